@@ -1,0 +1,106 @@
+namespace Topple.Engine;
+
+/// <summary>What a runtime is started with; every backend left empty gets its null or local default.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Builds the scene at start and after every reload.</summary>
+    public Action<Scene>? SceneBuilder { get; init; }
+    public IInputSource? Input { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    /// <summary>Where every file the game writes goes; null means the user's standard folders.</summary>
+    public string? DataDirectory { get; init; }
+    /// <summary>Seed of the shared random generator; null seeds from the clock.</summary>
+    public int? Seed { get; init; }
+    /// <summary>Width and height of the screen in pixels, for cameras and the UI.</summary>
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+}
+
+/// <summary>
+/// The runtime: the scene, the clocks, physics, rendering data, input, audio and services, and the
+/// frame loop that drives them. One runtime runs at a time (<see cref="Current"/>).
+/// </summary>
+/// <remarks>
+/// One frame, in order: sample input → fixed steps while the accumulator holds one (FixedUpdate,
+/// physics step with its contact callbacks) → Start of new components → Update → timed sequences →
+/// LateUpdate → visibility of renderers → deferred destruction and reload. Drawing happens outside,
+/// after <see cref="Frame"/> returns.
+/// </remarks>
+public sealed class Runtime : IDisposable
+{
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        if (Current != null) throw new InvalidOperationException("A runtime is already running; dispose it first.");
+        Current = this;
+        Time.Reset();
+        Layers.Reset();
+        GameRandom.Seed(options.Seed ?? Environment.TickCount);
+        Paths = new DataPaths(options.DataDirectory);
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        Input = new InputState(options.Input ?? new VirtualInput());
+        Audio = new AudioSystem(options.Audio ?? new SilentAudioBackend());
+        Physics = new PhysicsWorld();
+        Rendering = new RenderWorld();
+        Scene = new Scene(options.SceneBuilder);
+    }
+
+    public static Runtime? Current { get; private set; }
+
+    public Scene Scene { get; }
+    public PhysicsWorld Physics { get; }
+    public RenderWorld Rendering { get; }
+    public InputState Input { get; }
+    public AudioSystem Audio { get; }
+    public DataPaths Paths { get; }
+    public Screen Screen { get; }
+
+    /// <summary>Exceptions thrown by components and sequences, each logged and survived.</summary>
+    public int ExceptionCount { get; private set; }
+
+    public bool IsStarted { get; private set; }
+
+    /// <summary>Builds the scene. Called once before the first frame.</summary>
+    public void Start()
+    {
+        if (IsStarted) return;
+        IsStarted = true;
+        Scene.Build();
+    }
+
+    /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        if (!IsStarted) Start();
+        Time.BeginFrame(realDeltaSeconds);
+        Input.BeginFrame();
+        Scene.RunPendingStarts();
+        while (Time.TryBeginFixedStep())
+        {
+            Scene.RunFixedUpdate();
+            Physics.Step(Time.FixedDeltaTime);
+        }
+        Time.EndFixedSteps();
+        Scene.RunPendingStarts();
+        Scene.RunUpdate();
+        Scene.Sequences.ResumeAll();
+        Scene.RunLateUpdate();
+        Rendering.UpdateVisibility();
+        Scene.EndOfFrame();
+        Audio.EndFrame();
+    }
+
+    internal static void ReportException(Exception e, string where)
+    {
+        if (Current != null) Current.ExceptionCount++;
+        Log.Error($"{where}: {e}");
+    }
+
+    public void Dispose()
+    {
+        if (Current != this) return;
+        Physics.Dispose();
+        Audio.Dispose();
+        Current = null;
+    }
+}
