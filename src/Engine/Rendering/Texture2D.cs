@@ -1,0 +1,63 @@
+namespace Topple.Engine;
+
+public enum TextureFilter { Point, Bilinear }
+public enum TextureWrap { Repeat, Clamp }
+
+/// <summary>An RGBA8 image made by code. <see cref="Version"/> changes on every edit so that a renderer re-uploads it.</summary>
+public sealed class Texture2D
+{
+    private readonly byte[] _pixels;
+
+    public Texture2D(int width, int height, string name = "Texture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width}×{height}.");
+        Width = width;
+        Height = height;
+        Name = name;
+        _pixels = new byte[width * height * 4];
+    }
+
+    public string Name { get; set; }
+    public int Width { get; }
+    public int Height { get; }
+    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+    public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
+    public int Version { get; private set; }
+
+    /// <summary>Pixels row by row from the bottom row up (texture coordinate v = 0 at the bottom), 4 bytes each.</summary>
+    public ReadOnlySpan<byte> Pixels => _pixels;
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        int i = (y * Width + x) * 4;
+        _pixels[i] = ToByte(color.R);
+        _pixels[i + 1] = ToByte(color.G);
+        _pixels[i + 2] = ToByte(color.B);
+        _pixels[i + 3] = ToByte(color.A);
+        Version++;
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+    }
+
+    /// <summary>Fills every pixel from a function of its coordinates.</summary>
+    public void Fill(Func<int, int, Color> colorAt)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                Color c = colorAt(x, y);
+                int i = (y * Width + x) * 4;
+                _pixels[i] = ToByte(c.R);
+                _pixels[i + 1] = ToByte(c.G);
+                _pixels[i + 2] = ToByte(c.B);
+                _pixels[i + 3] = ToByte(c.A);
+            }
+        Version++;
+    }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Mathx.Clamp01(v) * 255f);
+}
