@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Topple.Bench.HeadlessBenchmarks).Assembly).Run(args);

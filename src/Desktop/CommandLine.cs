@@ -1,0 +1,88 @@
+using System.CommandLine;
+using Topple.Scenes;
+
+namespace Topple.Desktop;
+
+/// <summary>The executable's flags: parsing, validation and usage.</summary>
+public static class CommandLine
+{
+    public const int UsageExitCode = 2;
+
+    private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window at a fixed 1/60 s per frame." };
+    private static readonly Option<int> Frames = new("--frames") { Description = "Number of frames to run (headless), at least 0.", DefaultValueFactory = _ => 600 };
+    private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the shared random generator (headless default 1; the window seeds from the clock)." };
+    private static readonly Option<string> DataDir = new("--data-dir") { Description = "Folder for every file the game writes (settings, logs, journals, screenshots)." };
+    private static readonly Option<string> Report = new("--report") { Description = "Write the JSON run report to FILE, or to standard output with '-'." };
+    private static readonly Option<string> SceneName = new("--scene") { Description = "Scene to start: " + string.Join(", ", SceneCatalog.Names) + ".", DefaultValueFactory = _ => SceneCatalog.Default };
+
+    private static RootCommand Build()
+    {
+        var root = new RootCommand("Topple: an endless domino chain.") { Headless, Frames, Seed, DataDir, Report, SceneName };
+        return root;
+    }
+
+    /// <summary>Parses the flags; on failure <paramref name="error"/> holds the message followed by usage.</summary>
+    public static bool TryParse(string[] args, out LaunchOptions options, out string error, out bool helpShown)
+    {
+        options = new LaunchOptions();
+        error = "";
+        helpShown = false;
+        RootCommand root = Build();
+        ParseResult result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            var message = new StringWriter();
+            foreach (var e in result.Errors) message.WriteLine("topple: " + e.Message);
+            message.WriteLine();
+            message.Write(Usage(root));
+            error = message.ToString();
+            return false;
+        }
+        if (args.Contains("--help") || args.Contains("-h") || args.Contains("-?"))
+        {
+            helpShown = true;
+            error = Usage(root);
+            return false;
+        }
+        string? invalid = Validate(result);
+        if (invalid != null)
+        {
+            error = "topple: " + invalid + Environment.NewLine + Environment.NewLine + Usage(root);
+            return false;
+        }
+        options = new LaunchOptions
+        {
+            Headless = result.GetValue(Headless),
+            Frames = result.GetValue(Frames),
+            Seed = result.GetResult(Seed) != null ? result.GetValue(Seed) : 1,
+            SeedGiven = result.GetResult(Seed) != null,
+            DataDirectory = result.GetValue(DataDir),
+            Report = result.GetValue(Report),
+            Scene = result.GetValue(SceneName) ?? SceneCatalog.Default,
+        };
+        return true;
+    }
+
+    /// <summary>Checks the values that parsed; null when all are good.</summary>
+    private static string? Validate(ParseResult result)
+    {
+        if (result.GetValue(Frames) < 0) return "--frames must be 0 or more.";
+        string scene = result.GetValue(SceneName) ?? "";
+        if (!SceneCatalog.TryGet(scene, out _)) return $"Unknown scene '{scene}'; known: {string.Join(", ", SceneCatalog.Names)}.";
+        if (result.GetResult(Report) != null && string.IsNullOrWhiteSpace(result.GetValue(Report))) return "--report needs a file path or '-'.";
+        if (result.GetResult(DataDir) != null)
+        {
+            string? dir = result.GetValue(DataDir);
+            if (string.IsNullOrWhiteSpace(dir)) return "--data-dir needs a folder.";
+            if (File.Exists(dir)) return $"--data-dir '{dir}' is a file, not a folder.";
+        }
+        return null;
+    }
+
+    private static string Usage(RootCommand root)
+    {
+        var writer = new StringWriter();
+        root.Parse("--help").Invoke(new InvocationConfiguration { Output = writer });
+        return writer.ToString();
+    }
+}

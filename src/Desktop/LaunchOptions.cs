@@ -1,0 +1,14 @@
+namespace Topple.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public int Frames { get; init; } = 600;
+    public int Seed { get; init; } = 1;
+    public bool SeedGiven { get; init; }
+    public string? DataDirectory { get; init; }
+    /// <summary>"-" for standard output, a file path, or null for no report.</summary>
+    public string? Report { get; init; }
+    public string Scene { get; init; } = Scenes.SceneCatalog.Default;
+}

@@ -1,0 +1,12 @@
+using Topple.Engine;
+
+namespace Topple.Scenes;
+
+/// <summary>Builds the game's scene: run at start-up and after every reload.</summary>
+public static class GameScene
+{
+    public static void Build(Scene scene)
+    {
+        SceneLayers.Define();
+    }
+}

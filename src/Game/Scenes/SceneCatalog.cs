@@ -1,0 +1,18 @@
+using Topple.Engine;
+
+namespace Topple.Scenes;
+
+/// <summary>The scenes the executable can start, by name.</summary>
+public static class SceneCatalog
+{
+    public const string Default = "game";
+
+    private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal)
+    {
+        [Default] = GameScene.Build,
+    };
+
+    public static IEnumerable<string> Names => Builders.Keys;
+
+    public static bool TryGet(string name, out Action<Scene> builder) => Builders.TryGetValue(name, out builder!);
+}

@@ -1,0 +1,60 @@
+using Topple.Desktop;
+
+namespace Topple.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void ParsesTheHeadlessFlags()
+    {
+        Assert.True(CommandLine.TryParse(["--headless", "--frames", "36000", "--seed", "7", "--data-dir", "/tmp/x", "--report", "-"],
+            out LaunchOptions o, out _, out _));
+        Assert.True(o.Headless);
+        Assert.Equal(36000, o.Frames);
+        Assert.Equal(7, o.Seed);
+        Assert.True(o.SeedGiven);
+        Assert.Equal("/tmp/x", o.DataDirectory);
+        Assert.Equal("-", o.Report);
+    }
+
+    [Fact]
+    public void DefaultsAreARepeatableHeadlessRun()
+    {
+        Assert.True(CommandLine.TryParse(["--headless"], out LaunchOptions o, out _, out _));
+        Assert.Equal(600, o.Frames);
+        Assert.Equal(1, o.Seed);
+        Assert.False(o.SeedGiven);
+        Assert.Null(o.Report);
+        Assert.Equal("game", o.Scene);
+    }
+
+    [Theory]
+    [InlineData("--frames x", "--frames")]
+    [InlineData("--frames -1", "--frames must be 0 or more")]
+    [InlineData("--seed 1.5", "--seed")]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--scene nowhere", "Unknown scene 'nowhere'")]
+    [InlineData("--report", "--report")]
+    public void BadFlagsGiveAMessageAndUsage(string args, string mentioned)
+    {
+        Assert.False(CommandLine.TryParse(("--headless " + args).Split(' '), out _, out string error, out bool help));
+        Assert.False(help);
+        Assert.Contains(mentioned, error);
+        Assert.Contains("Usage:", error);
+    }
+
+    [Fact]
+    public void ADataDirThatIsAFileIsRefused()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            Assert.False(CommandLine.TryParse(["--data-dir", file], out _, out string error, out _));
+            Assert.Contains("is a file", error);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+}

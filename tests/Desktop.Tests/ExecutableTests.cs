@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Topple.Desktop.Tests;
+
+/// <summary>Runs the built executable as a person would.</summary>
+public class ExecutableTests
+{
+    internal static (int ExitCode, string Output, string Error) Run(params string[] args)
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "topple.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(exe);
+        foreach (string a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("topple did not exit within two minutes");
+        }
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    [Fact]
+    public void HeadlessRunPrintsTheReport()
+    {
+        string dir = Directory.CreateTempSubdirectory("topple-").FullName;
+        var (code, output, _) = Run("--headless", "--frames", "600", "--data-dir", dir, "--report", "-");
+        Assert.Equal(0, code);
+        using JsonDocument report = JsonDocument.Parse(output);
+        JsonElement root = report.RootElement;
+        Assert.Equal(600, root.GetProperty("frames").GetInt32());
+        Assert.Equal(10.0, root.GetProperty("simSeconds").GetDouble(), 3);
+        Assert.Equal(500, root.GetProperty("fixedSteps").GetInt64());
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.True(root.TryGetProperty("wallSeconds", out _));
+        Assert.True(root.TryGetProperty("allocatedBytesPerFrame", out _));
+        // Every file the run writes stays under the data directory.
+        Assert.All(Directory.GetFiles(dir, "*", SearchOption.AllDirectories), f => Assert.StartsWith(dir, f));
+    }
+
+    [Fact]
+    public void ABadValueExitsWithTwoAndAMessage()
+    {
+        var (code, _, error) = Run("--headless", "--frames", "x");
+        Assert.Equal(2, code);
+        Assert.Contains("--frames", error);
+        Assert.Contains("Usage:", error);
+    }
+}

@@ -1,0 +1,25 @@
+using Topple.Headless;
+
+namespace Topple.Game.Tests;
+
+public class HeadlessRunnerTests
+{
+    [Fact]
+    public void RunsTheSceneAtSixtyFramesPerSimulatedSecond()
+    {
+        string dir = Directory.CreateTempSubdirectory("topple-").FullName;
+        HeadlessReport report = HeadlessRunner.Run(new HeadlessOptions { Frames = 120, Seed = 3, DataDirectory = dir });
+        Assert.Equal(120, report.Frames);
+        Assert.Equal(2.0, report.SimSeconds, 4);
+        Assert.Equal(100, report.FixedSteps);
+        Assert.Equal(0, report.Exceptions);
+        Assert.Contains("\"allocatedBytesPerFrame\"", report.ToJson());
+    }
+
+    [Fact]
+    public void AnUnknownSceneIsAClearError()
+    {
+        var e = Assert.Throws<ArgumentException>(() => HeadlessRunner.Run(new HeadlessOptions { Scene = "nowhere", Frames = 1 }));
+        Assert.Contains("nowhere", e.Message);
+    }
+}
