@@ -37,6 +37,7 @@ public sealed class Runtime : IDisposable
         Layers.Reset();
         GameRandom.Seed(options.Seed ?? Environment.TickCount);
         Paths = new DataPaths(options.DataDirectory);
+        Settings = new SettingsStore(Paths.SettingsFile);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Input = new InputState(options.Input ?? new VirtualInput());
         Audio = new AudioSystem(options.Audio ?? new SilentAudioBackend());
@@ -53,6 +54,8 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; }
     public AudioSystem Audio { get; }
     public DataPaths Paths { get; }
+    /// <summary>The persistent integer store, in <see cref="DataPaths.SettingsFile"/>.</summary>
+    public SettingsStore Settings { get; }
     public Screen Screen { get; }
 
     /// <summary>Exceptions thrown by components and sequences, each logged and survived.</summary>

@@ -1,0 +1,182 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace Topple.Engine;
+
+/// <summary>
+/// The persistent integer store: string keys, 32-bit integer values, kept as one JSON object in a
+/// file. The file is read at the first access and rewritten atomically on every change, so a crash
+/// never leaves a half-written file.
+/// </summary>
+/// <remarks>
+/// A file that is not a JSON object of integers is kept aside (renamed to
+/// <c>settings.json.&lt;time&gt;.corrupt</c>) and the store starts empty. When the file cannot be
+/// written (or a corrupt one cannot be moved out of the way) the store goes on with the values in
+/// memory. Each of these problems logs one warning, not one per change.
+/// </remarks>
+public sealed class SettingsStore
+{
+    private readonly Dictionary<string, int> _values = new(32, StringComparer.Ordinal);
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private readonly Action<AtomicWriteStage>? _probe;
+    private bool _loaded;
+    private bool _memoryOnly;
+    private bool _writeWarned;
+
+    public SettingsStore(string path) : this(path, null) { }
+
+    /// <param name="probe">A test's hook into the stages of every write (see <see cref="AtomicFile.Write"/>).</param>
+    internal SettingsStore(string path, Action<AtomicWriteStage>? probe)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        FilePath = Path.GetFullPath(path);
+        _probe = probe;
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>False once a write failed (until one succeeds again), or when the file must not be overwritten.</summary>
+    public bool IsPersisting => !_memoryOnly && !_writeWarned;
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        CheckKey(key);
+        EnsureLoaded();
+        return _values.TryGetValue(key, out int value) ? value : defaultValue;
+    }
+
+    /// <summary>Stores a value and writes the file at once when it changed.</summary>
+    public void SetInt(string key, int value)
+    {
+        CheckKey(key);
+        EnsureLoaded();
+        if (_values.TryGetValue(key, out int old) && old == value) return;
+        _values[key] = value;
+        Save();
+    }
+
+    public bool HasKey(string key)
+    {
+        CheckKey(key);
+        EnsureLoaded();
+        return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        CheckKey(key);
+        EnsureLoaded();
+        if (_values.Remove(key)) Save();
+    }
+
+    public void DeleteAll()
+    {
+        EnsureLoaded();
+        if (_values.Count == 0) return;
+        _values.Clear();
+        Save();
+    }
+
+    /// <summary>Writes every value to the file now (every change already does).</summary>
+    public void Save()
+    {
+        EnsureLoaded();
+        if (_memoryOnly) return;
+        try
+        {
+            AtomicFile.Write(FilePath, Serialize(), _probe);
+            _writeWarned = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_writeWarned) return;
+            _writeWarned = true;
+            Log.Warning($"Cannot save the settings to {FilePath} ({e.Message}); they are kept in memory for this session.");
+        }
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        AtomicFile.RemoveLeftovers(FilePath);
+        if (!File.Exists(FilePath)) return;
+        string? problem;
+        try
+        {
+            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            problem = Parse(stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What cannot be read must not be overwritten either.
+            _values.Clear();
+            _memoryOnly = true;
+            Log.Warning($"Cannot read the settings file {FilePath} ({e.Message}); starting from defaults, and changes stay in memory.");
+            return;
+        }
+        if (problem != null) SetCorruptFileAside(problem);
+    }
+
+    /// <summary>Fills the values from the file; returns what is wrong with it, or null.</summary>
+    private string? Parse(Stream stream)
+    {
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(stream);
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return $"its content is a JSON {document.RootElement.ValueKind}, not an object";
+            foreach (JsonProperty property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
+                    return $"the value of \"{property.Name}\" is not a 32-bit integer";
+                _values[property.Name] = value;
+            }
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return $"it is not valid JSON: {e.Message}";
+        }
+    }
+
+    private void SetCorruptFileAside(string problem)
+    {
+        _values.Clear();
+        string aside = CorruptCopyPath();
+        try
+        {
+            File.Move(FilePath, aside);
+            Log.Warning($"The settings file {FilePath} is unreadable ({problem}); it was kept as {aside} and the game starts from defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _memoryOnly = true;
+            Log.Warning($"The settings file {FilePath} is unreadable ({problem}) and cannot be moved aside ({e.Message}); the game starts from defaults and keeps changes in memory.");
+        }
+    }
+
+    private string CorruptCopyPath()
+    {
+        string stem = $"{FilePath}.{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        string candidate = stem + ".corrupt";
+        for (int i = 1; File.Exists(candidate); i++) candidate = $"{stem}-{i}.corrupt";
+        return candidate;
+    }
+
+    private ReadOnlySpan<byte> Serialize()
+    {
+        var keys = new string[_values.Count];
+        _values.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+        _buffer.ResetWrittenCount();
+        using (var writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (string key in keys) writer.WriteNumber(key, _values[key]);
+            writer.WriteEndObject();
+        }
+        return _buffer.WrittenSpan;
+    }
+
+    private static void CheckKey(string key) => ArgumentException.ThrowIfNullOrEmpty(key);
+}

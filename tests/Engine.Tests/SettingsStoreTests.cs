@@ -1,0 +1,200 @@
+using System.Text.Json;
+using Topple.Engine;
+
+namespace Topple.Engine.Tests;
+
+/// <summary>A fresh folder for one test's files, removed afterwards.</summary>
+public sealed class TempDirectory : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("topple-test-").FullName;
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose() => Directory.Delete(Path, recursive: true);
+}
+
+/// <summary>Collects the warnings logged while it lives.</summary>
+public sealed class WarningRecorder : IDisposable
+{
+    public WarningRecorder() => Log.MessageLogged += OnMessage;
+
+    public List<string> Warnings { get; } = new();
+
+    private void OnMessage(LogLevel level, string message)
+    {
+        if (level == LogLevel.Warning) Warnings.Add(message);
+    }
+
+    public void Dispose() => Log.MessageLogged -= OnMessage;
+}
+
+public class SettingsStoreTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+    private readonly WarningRecorder _log = new();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _dir.Dispose();
+    }
+
+    private string SettingsFile => _dir.File("settings.json");
+
+    private static Dictionary<string, int> ReadFile(string path) =>
+        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(path))!;
+
+    private void WithRuntime(string dataDirectory, Action<SettingsStore> body)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, Seed = 1 });
+        body(runtime.Settings);
+    }
+
+    [Fact]
+    public void ValuesSurviveANewRuntimeOnTheSameDataDirectory()
+    {
+        WithRuntime(_dir.Path, s =>
+        {
+            Assert.Equal(1, s.GetInt("SoundOn", 1));
+            s.SetInt("BestScore", 42);
+            s.SetInt("SoundOn", 0);
+            s.SetInt("SoftCurrency", -7);
+            s.SetInt("Gone", 5);
+            s.DeleteKey("Gone");
+            Assert.Equal(new Dictionary<string, int> { ["BestScore"] = 42, ["SoftCurrency"] = -7, ["SoundOn"] = 0 }, ReadFile(SettingsFile));
+        });
+        WithRuntime(_dir.Path, s =>
+        {
+            Assert.Equal(42, s.GetInt("BestScore"));
+            Assert.Equal(0, s.GetInt("SoundOn", 1));
+            Assert.Equal(-7, s.GetInt("SoftCurrency"));
+            Assert.False(s.HasKey("Gone"));
+            Assert.Equal(3, s.GetInt("LeftBoosts", 3));
+            s.DeleteAll();
+        });
+        WithRuntime(_dir.Path, s => Assert.False(s.HasKey("BestScore")));
+        Assert.Empty(_log.Warnings);
+        Assert.Equal(new[] { SettingsFile }, Directory.GetFiles(_dir.Path));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void KeysMustBeNonEmpty(string? key)
+    {
+        var store = new SettingsStore(SettingsFile);
+        Assert.ThrowsAny<ArgumentException>(() => store.SetInt(key!, 1));
+        Assert.ThrowsAny<ArgumentException>(() => store.GetInt(key!));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("{\"BestScore\": 12")]
+    [InlineData("[1, 2]")]
+    [InlineData("7")]
+    [InlineData("{\"BestScore\": \"12\"}")]
+    [InlineData("{\"BestScore\": 1.5}")]
+    [InlineData("{\"BestScore\": 3000000000}")]
+    [InlineData("{\"BestScore\": null}")]
+    [InlineData("{\"BestScore\": true}")]
+    [InlineData("{\"SoundOn\": 0, \"BestScore\": {}}")]
+    public void ACorruptFileIsKeptAsideAndTheStoreStartsFromDefaults(string content)
+    {
+        File.WriteAllText(SettingsFile, content);
+        var store = new SettingsStore(SettingsFile);
+
+        Assert.Equal(99, store.GetInt("BestScore", 99));
+        Assert.Equal(1, store.GetInt("SoundOn", 1)); // nothing of a half-valid file is taken
+        store.SetInt("HardCurrency", 5);
+        store.SetInt("HardCurrency", 6);
+
+        Assert.Single(_log.Warnings);
+        string aside = Assert.Single(Directory.GetFiles(_dir.Path, "settings.json.*.corrupt"));
+        Assert.Contains(aside, _log.Warnings[0]);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(new Dictionary<string, int> { ["HardCurrency"] = 6 }, ReadFile(SettingsFile));
+        Assert.Equal(6, new SettingsStore(SettingsFile).GetInt("HardCurrency"));
+    }
+
+    [Fact]
+    public void ASecondCorruptFileDoesNotReplaceTheFirstCopy()
+    {
+        File.WriteAllText(SettingsFile, "first");
+        new SettingsStore(SettingsFile).GetInt("a");
+        File.WriteAllText(SettingsFile, "second");
+        new SettingsStore(SettingsFile).GetInt("a");
+
+        var copies = Directory.GetFiles(_dir.Path, "settings.json.*.corrupt").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(new[] { "first", "second" }, copies);
+    }
+
+    [Fact]
+    public void AnUnwritableFolderKeepsTheValuesInMemoryWithOneWarning()
+    {
+        // A folder below a plain file cannot be created, even by root.
+        string blocker = _dir.File("blocker");
+        File.WriteAllText(blocker, "");
+        WithRuntime(Path.Combine(blocker, "data"), s =>
+        {
+            Assert.Equal(1, s.GetInt("MusicOn", 1));
+            s.SetInt("MusicOn", 0);
+            s.SetInt("BestScore", 10);
+            s.SetInt("BestScore", 11);
+            s.DeleteKey("MusicOn");
+            Assert.Equal(11, s.GetInt("BestScore"));
+            Assert.False(s.HasKey("MusicOn"));
+            Assert.False(s.IsPersisting);
+
+            // Once the folder can be made, the next change writes everything held in memory.
+            File.Delete(blocker);
+            s.SetInt("SoundOn", 0);
+            Assert.True(s.IsPersisting);
+            Assert.Equal(new Dictionary<string, int> { ["BestScore"] = 11, ["SoundOn"] = 0 }, ReadFile(s.FilePath));
+        });
+        Assert.Single(_log.Warnings);
+    }
+
+    [Theory]
+    [InlineData(nameof(AtomicWriteStage.TempCreated), 1)]
+    [InlineData(nameof(AtomicWriteStage.HalfWritten), 1)]
+    [InlineData(nameof(AtomicWriteStage.Flushed), 1)]
+    [InlineData(nameof(AtomicWriteStage.Replaced), 2)]
+    public void AFailedWriteLeavesTheOldFileOrTheNewOneComplete(string stageName, int expectedOnDisk)
+    {
+        var stage = Enum.Parse<AtomicWriteStage>(stageName);
+        bool fail = false;
+        var store = new SettingsStore(SettingsFile, s =>
+        {
+            if (fail && s == stage) throw new IOException($"disk failure at {s}");
+        });
+        store.SetInt("SoftCurrency", 1);
+
+        fail = true;
+        store.SetInt("SoftCurrency", 2);
+
+        Assert.Equal(expectedOnDisk, ReadFile(SettingsFile)["SoftCurrency"]);
+        Assert.Equal(2, store.GetInt("SoftCurrency"));
+        Assert.Equal(new[] { SettingsFile }, Directory.GetFiles(_dir.Path));
+        Assert.Single(_log.Warnings);
+
+        fail = false;
+        store.SetInt("HardCurrency", 3);
+        Assert.Equal(new Dictionary<string, int> { ["HardCurrency"] = 3, ["SoftCurrency"] = 2 }, ReadFile(SettingsFile));
+    }
+
+    [Fact]
+    public void ATemporaryFileLeftByACrashIsIgnoredAndRemoved()
+    {
+        new SettingsStore(SettingsFile).SetInt("BestScore", 40);
+        string full = File.ReadAllText(SettingsFile).Replace("40", "50");
+        string leftover = SettingsFile + ".0123456789abcdef0123456789abcdef.tmp";
+        File.WriteAllText(leftover, full[..(full.Length / 2)]);
+
+        var store = new SettingsStore(SettingsFile);
+
+        Assert.Equal(40, store.GetInt("BestScore"));
+        Assert.False(File.Exists(leftover));
+        Assert.Empty(_log.Warnings);
+    }
+}
