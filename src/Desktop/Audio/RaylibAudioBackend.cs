@@ -1,0 +1,126 @@
+using Raylib_cs;
+using Topple.Engine;
+
+namespace Topple.Desktop.Audio;
+
+/// <summary>
+/// Plays voices on the default audio device through raylib. Each clip is loaded once as a sound;
+/// each voice is an alias of it. Raylib cannot tell a sound's position, so a silent backend beside
+/// it keeps every voice's clock, state and looping; this backend mirrors those onto the device.
+/// </summary>
+public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    private readonly SilentAudioBackend _clock = new();
+    private readonly Dictionary<AudioClip, Sound> _sounds = new(64);
+    private readonly Dictionary<int, Sound> _voices = new(64);
+    private readonly List<(int Voice, float Position, bool Playing)> _before = new(64);
+
+    private RaylibAudioBackend() { }
+
+    /// <summary>Opens the default device; null (after one log line) when there is none.</summary>
+    public static RaylibAudioBackend? TryOpen()
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+        Log.Warning("No audio device: the game runs silently.");
+        return null;
+    }
+
+    public int CreateVoice(AudioClip clip)
+    {
+        int voice = _clock.CreateVoice(clip);
+        _voices[voice] = Raylib.LoadSoundAlias(SoundOf(clip));
+        return voice;
+    }
+
+    public void DestroyVoice(int voice)
+    {
+        if (_voices.Remove(voice, out Sound alias))
+        {
+            Raylib.StopSound(alias);
+            Raylib.UnloadSoundAlias(alias);
+        }
+        _clock.DestroyVoice(voice);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        _clock.SetVolume(voice, volume);
+        Raylib.SetSoundVolume(_voices[voice], volume);
+    }
+
+    public void SetLooping(int voice, bool loop) => _clock.SetLooping(voice, loop);
+
+    public void Play(int voice)
+    {
+        _clock.Play(voice);
+        Raylib.PlaySound(_voices[voice]);
+    }
+
+    public void Pause(int voice)
+    {
+        _clock.Pause(voice);
+        Raylib.PauseSound(_voices[voice]);
+    }
+
+    public void Resume(int voice)
+    {
+        _clock.Resume(voice);
+        Raylib.ResumeSound(_voices[voice]);
+    }
+
+    public void Stop(int voice)
+    {
+        _clock.Stop(voice);
+        Raylib.StopSound(_voices[voice]);
+    }
+
+    public bool IsPlaying(int voice) => _clock.IsPlaying(voice);
+
+    public float GetPosition(int voice) => _clock.GetPosition(voice);
+
+    public void ReleaseClip(AudioClip clip)
+    {
+        _clock.ReleaseClip(clip);
+        if (_sounds.Remove(clip, out Sound sound)) Raylib.UnloadSound(sound);
+    }
+
+    public void Update(float deltaSeconds)
+    {
+        _before.Clear();
+        foreach (int voice in _voices.Keys) _before.Add((voice, _clock.GetPosition(voice), _clock.IsPlaying(voice)));
+        _clock.Update(deltaSeconds);
+        // A looping voice whose clock wrapped this frame starts its device sound over.
+        foreach (var (voice, position, playing) in _before)
+            if (playing && _clock.IsPlaying(voice) && _clock.GetPosition(voice) < position) Raylib.PlaySound(_voices[voice]);
+    }
+
+    private unsafe Sound SoundOf(AudioClip clip)
+    {
+        if (_sounds.TryGetValue(clip, out Sound sound)) return sound;
+        fixed (float* samples = clip.Samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.FrameCount,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 32,
+                Channels = (uint)clip.Channels,
+                Data = samples,
+            };
+            // LoadSoundFromWave copies the samples into the device's buffer.
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+        _sounds[clip] = sound;
+        return sound;
+    }
+
+    public void Dispose()
+    {
+        foreach (Sound alias in _voices.Values) Raylib.UnloadSoundAlias(alias);
+        foreach (Sound sound in _sounds.Values) Raylib.UnloadSound(sound);
+        _voices.Clear();
+        _sounds.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}
