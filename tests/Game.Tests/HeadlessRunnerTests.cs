@@ -23,3 +23,14 @@ public class HeadlessRunnerTests
         Assert.Contains("nowhere", e.Message);
     }
 }
+
+public class TextResourceTests
+{
+    [Fact]
+    public void TheVersionResourceHoldsTheProductVersion()
+    {
+        Engine.TextResources.RegisterEmbedded(typeof(Scenes.GameScene).Assembly);
+        string expected = typeof(Scenes.GameScene).Assembly.GetName().Version!.ToString(3);
+        Assert.Equal(expected, Engine.TextResources.Load("version"));
+    }
+}
