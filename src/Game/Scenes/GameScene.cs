@@ -1,4 +1,5 @@
 using Topple.Engine;
+using Topple.Game;
 
 namespace Topple.Scenes;
 
@@ -7,7 +8,10 @@ public static class GameScene
 {
     public static void Build(Scene scene)
     {
+        // A new runtime is a new launch: the attract loop runs until a game is started.
+        if (scene.ReloadCount == 0) GameManager.SetStartedGame(false);
         SceneLayers.Define();
         TextResources.RegisterEmbedded(typeof(GameScene).Assembly);
+        TrackSceneParts.Create();
     }
 }
