@@ -1,0 +1,18 @@
+namespace Topple.Engine;
+
+/// <summary>A component that lives on a UI element and works with its <see cref="Engine.RectTransform"/>.</summary>
+public abstract class UIBehaviour : Component
+{
+    private RectTransform? _rectTransform;
+
+    /// <summary>The element's rectangle; one is added when the object has none yet.</summary>
+    public RectTransform RectTransform
+    {
+        get
+        {
+            if (_rectTransform is { IsDestroyed: false }) return _rectTransform;
+            _rectTransform = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+            return _rectTransform;
+        }
+    }
+}
