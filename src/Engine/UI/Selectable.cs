@@ -79,6 +79,7 @@ public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler
 
     protected override void Awake()
     {
+        base.Awake();
         if (_targetGraphic == null) TargetGraphic = SceneObject.GetComponent<Graphic>();
     }
 

@@ -1,6 +1,9 @@
 namespace Topple.Engine;
 
-/// <summary>A component that lives on a UI element and works with its <see cref="Engine.RectTransform"/>.</summary>
+/// <summary>
+/// A component that lives on a UI element and works with its <see cref="Engine.RectTransform"/>, which
+/// it adds at wake-up when the object has none (so that the element lays out the same from its first frame).
+/// </summary>
 public abstract class UIBehaviour : Component
 {
     private RectTransform? _rectTransform;
@@ -15,4 +18,6 @@ public abstract class UIBehaviour : Component
             return _rectTransform;
         }
     }
+
+    protected override void Awake() => _ = RectTransform;
 }
