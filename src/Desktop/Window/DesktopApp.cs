@@ -20,6 +20,7 @@ public sealed class DesktopApp : IDisposable
 
     private readonly WindowOptions _window;
     private readonly RaylibAudioBackend? _audio;
+    private readonly GpuTextures _textures = new();
     private readonly SceneRenderer _sceneRenderer;
     private readonly UiRenderer _uiRenderer;
     private bool _disposed;
@@ -49,7 +50,7 @@ public sealed class DesktopApp : IDisposable
             ScreenHeight = Raylib.GetScreenHeight(),
         });
         Log.SetFile(Runtime.Paths.LogFile);
-        _sceneRenderer = new SceneRenderer();
+        _sceneRenderer = new SceneRenderer(_textures);
         _uiRenderer = new UiRenderer();
         Runtime.Start();
     }
@@ -118,6 +119,7 @@ public sealed class DesktopApp : IDisposable
         _disposed = true;
         _uiRenderer.Dispose();
         _sceneRenderer.Dispose();
+        _textures.Dispose();
         Runtime.Dispose();
         _audio?.Dispose();
         Log.SetFile(null);
