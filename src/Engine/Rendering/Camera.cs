@@ -249,6 +249,5 @@ public sealed class Camera : Component
         Depth = camera.Depth;
         IsMain = camera.IsMain;
         ClearColor = camera.ClearColor;
-        Enabled = camera.Enabled;
     }
 }

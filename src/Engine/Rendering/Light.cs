@@ -28,6 +28,5 @@ public sealed class Light : Component
         Intensity = light.Intensity;
         Shadows = light.Shadows;
         ShadowStrength = light.ShadowStrength;
-        Enabled = light.Enabled;
     }
 }

@@ -99,6 +99,5 @@ public sealed class MeshRenderer : Component
         SharedMaterial = renderer.SharedMaterial;
         ShadowCasting = renderer.ShadowCasting;
         ReceiveShadows = renderer.ReceiveShadows;
-        Enabled = renderer.Enabled;
     }
 }
