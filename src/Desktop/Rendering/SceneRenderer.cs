@@ -1,19 +1,23 @@
 using Raylib_cs;
 using Topple.Engine;
 using EngineMaterial = Topple.Engine.Material;
-using RlMaterial = Raylib_cs.Material;
 using Mesh = Topple.Engine.Mesh;
 
 namespace Topple.Desktop.Rendering;
 
 /// <summary>
-/// Draws the runtime's scene for every enabled camera, in depth order: opaque renderers grouped by
-/// mesh and material and drawn instanced, then translucent ones back to front without depth writes,
-/// all lit by the sun and ambient light and fogged linearly.
+/// Draws the runtime's scene for every enabled camera, in depth order: the sun's shadow map from the
+/// shadow casters, then opaque renderers grouped by mesh and material and drawn instanced, then
+/// translucent ones back to front without depth writes, all lit by the sun and ambient light and
+/// fogged linearly.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    /// <summary>A run of opaque renderers sharing mesh and material.</summary>
+    /// <summary>Side of the square region around the camera's focus that receives shadows, in world units.</summary>
+    public const float ShadowRegion = 70f;
+    public const int ShadowResolution = 2048;
+
+    /// <summary>A run of renderers sharing mesh and material.</summary>
     private sealed class Batch
     {
         public Mesh Mesh = null!;
@@ -22,27 +26,25 @@ public sealed class SceneRenderer : IDisposable
         public int Count;
     }
 
-    private readonly SceneShader _single = new(instanced: false);
-    private readonly SceneShader _instanced = new(instanced: true);
+    private readonly SceneShader _single = new(instanced: false, ShaderSources.Fragment);
+    private readonly SceneShader _instanced = new(instanced: true, ShaderSources.Fragment);
+    private readonly SceneShader _depthSingle = new(instanced: false, ShaderSources.DepthFragment);
+    private readonly SceneShader _depthInstanced = new(instanced: true, ShaderSources.DepthFragment);
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures;
     private readonly Dictionary<(Mesh, EngineMaterial), Batch> _batchByKey = new(256);
     private readonly List<Batch> _batches = new(256);
     private readonly List<string> _materialFloatNames = new(16);
     private readonly HashSet<string> _knownMaterialFloats = new(StringComparer.Ordinal);
-    private RlMaterial _singleMaterial;
-    private RlMaterial _instancedMaterial;
+    private readonly ShadowMap? _shadowMap;
 
-    public SceneRenderer(GpuTextures textures)
+    public SceneRenderer(GpuTextures textures, bool shadows = true)
     {
         _textures = textures;
-        _singleMaterial = Raylib.LoadMaterialDefault();
-        _singleMaterial.Shader = _single.Shader;
-        _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instanced.Shader;
+        if (shadows) _shadowMap = new ShadowMap(ShadowResolution);
     }
 
-    /// <summary>Draw calls of the last frame (instanced batches count once).</summary>
+    /// <summary>Draw calls of the last frame (an instanced batch counts once).</summary>
     public int DrawCalls { get; private set; }
 
     public void Draw(RenderWorld world, Screen screen)
@@ -54,28 +56,47 @@ public sealed class SceneRenderer : IDisposable
         {
             Camera camera = cameras[i];
             if (!camera.IsActiveAndEnabled) continue;
+            world.PrepareDraw(camera);
+            Light? sun = world.Environment.Sun;
+            bool shadows = _shadowMap != null && sun is { IsActiveAndEnabled: true, Shadows: true } && world.ShadowCasters.Count > 0;
+            if (shadows) DrawShadowMap(world, camera, sun!);
             if (!cleared)
             {
                 Raylib.ClearBackground(ToRaylib(camera.ClearColor));
                 cleared = true;
             }
-            DrawCamera(world, camera, screen);
+            DrawCamera(world, camera, screen, shadows ? _shadowMap : null);
         }
         if (!cleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
     }
 
-    private void DrawCamera(RenderWorld world, Camera camera, Screen screen)
+    private void DrawShadowMap(RenderWorld world, Camera camera, Light sun)
+    {
+        Engine.Transform eye = camera.Transform;
+        Vec3 focus = GlSpace.Point(eye.Position + eye.Forward * (ShadowRegion * 0.45f));
+        _shadowMap!.Aim(focus, GlSpace.Point(sun.Direction), ShadowRegion * 0.5f, ShadowRegion * 2f);
+        Raylib.BeginTextureMode(_shadowMap.Target);
+        Rlgl.ClearScreenBuffers();
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Orthographic));
+        Rlgl.SetMatrixProjection(GlSpace.ForRaylib(_shadowMap.Projection));
+        Rlgl.SetMatrixModelView(GlSpace.ForRaylib(_shadowMap.View));
+        BuildBatches(world.ShadowCasters);
+        foreach (Batch batch in _batches) DrawBatch(batch, _depthSingle, _depthInstanced);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    private void DrawCamera(RenderWorld world, Camera camera, Screen screen, ShadowMap? shadows)
     {
         Engine.Transform eye = camera.Transform;
         Vec3 eyePosition = eye.Position;
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(GlSpace.ForRaylib(GlSpace.Perspective(camera.FieldOfView, screen.Aspect, camera.NearClipPlane, camera.FarClipPlane)));
         Rlgl.SetMatrixModelView(GlSpace.ForRaylib(GlSpace.View(eyePosition, eye.Rotation)));
-        SetFrameUniforms(world, GlSpace.Point(eyePosition));
+        SetFrameUniforms(world, GlSpace.Point(eyePosition), shadows);
 
-        world.PrepareDraw(camera);
         BuildBatches(world.OpaqueRenderers);
-        foreach (Batch batch in _batches) DrawBatch(batch);
+        foreach (Batch batch in _batches) DrawBatch(batch, _single, _instanced);
 
         IReadOnlyList<MeshRenderer> translucent = world.TranslucentRenderers;
         if (translucent.Count > 0)
@@ -86,8 +107,8 @@ public sealed class SceneRenderer : IDisposable
             for (int i = 0; i < translucent.Count; i++)
             {
                 MeshRenderer renderer = translucent[i];
-                Matrix4x4 model = GlSpace.ForRaylib(GlSpace.Model(renderer.Transform.LocalToWorldMatrix));
-                DrawSingle(renderer.SharedMesh!, renderer.SharedMaterial!, model);
+                if (renderer.SharedMesh is not { } mesh || renderer.SharedMaterial is not { } material) continue;
+                DrawSingle(mesh, material, GlSpace.ForRaylib(GlSpace.Model(renderer.Transform.LocalToWorldMatrix)), _single);
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -96,15 +117,19 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void SetFrameUniforms(RenderWorld world, Vec3 viewPosition)
+    private void SetFrameUniforms(RenderWorld world, Vec3 viewPosition, ShadowMap? shadows)
     {
         RenderEnvironment environment = world.Environment;
         Light? sun = environment.Sun;
         Vec3 direction = sun != null ? GlSpace.Point(sun.Direction) : Vec3.Normalize(new Vec3(0.3f, -1f, 0.4f));
-        Vec3 lightColor = sun != null && sun.IsActiveAndEnabled ? Rgb(sun.Color) * sun.Intensity : Vec3.Zero;
+        Vec3 lightColor = sun is { IsActiveAndEnabled: true } ? Rgb(sun.Color) * sun.Intensity : Vec3.Zero;
         Vec3 ambient = Rgb(environment.AmbientColor);
-        _single.SetFrame(direction, lightColor, ambient, viewPosition, environment, world.Globals);
-        _instanced.SetFrame(direction, lightColor, ambient, viewPosition, environment, world.Globals);
+        float strength = sun?.ShadowStrength ?? 0f;
+        foreach (SceneShader shader in (ReadOnlySpan<SceneShader>)[_single, _instanced])
+        {
+            shader.SetFrame(direction, lightColor, ambient, viewPosition, environment, world.Globals);
+            shader.SetShadows(shadows, strength);
+        }
     }
 
     private void BuildBatches(IReadOnlyList<MeshRenderer> renderers)
@@ -126,33 +151,33 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawBatch(Batch batch)
+    private void DrawBatch(Batch batch, SceneShader single, SceneShader instanced)
     {
         if (batch.Count == 1)
         {
-            DrawSingle(batch.Mesh, batch.Material, batch.Transforms[0]);
+            DrawSingle(batch.Mesh, batch.Material, batch.Transforms[0], single);
             return;
         }
         if (!_meshes.TryGet(batch.Mesh, out Raylib_cs.Mesh gpu)) return;
-        Prepare(_instanced, ref _instancedMaterial, batch.Material);
-        Raylib.DrawMeshInstanced(gpu, _instancedMaterial, batch.Transforms, batch.Count);
+        Prepare(instanced, batch.Material);
+        Raylib.DrawMeshInstanced(gpu, instanced.Material, batch.Transforms, batch.Count);
         DrawCalls++;
     }
 
-    private void DrawSingle(Mesh mesh, EngineMaterial material, Matrix4x4 raylibModel)
+    private void DrawSingle(Mesh mesh, EngineMaterial material, Matrix4x4 raylibModel, SceneShader shader)
     {
         if (!_meshes.TryGet(mesh, out Raylib_cs.Mesh gpu)) return;
-        Prepare(_single, ref _singleMaterial, material);
-        Raylib.DrawMesh(gpu, _singleMaterial, raylibModel);
+        Prepare(shader, material);
+        Raylib.DrawMesh(gpu, shader.Material, raylibModel);
         DrawCalls++;
     }
 
-    private unsafe void Prepare(SceneShader shader, ref RlMaterial target, EngineMaterial material)
+    private unsafe void Prepare(SceneShader shader, EngineMaterial material)
     {
         NoteMaterialFloats(material);
         shader.SetMaterial(material, KindOf(material.Shader), _materialFloatNames);
-        target.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture);
-        target.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
+        shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture);
+        shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
     }
 
     private void NoteMaterialFloats(EngineMaterial material)
@@ -178,8 +203,11 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _shadowMap?.Dispose();
         _meshes.Dispose();
         _single.Dispose();
         _instanced.Dispose();
+        _depthSingle.Dispose();
+        _depthInstanced.Dispose();
     }
 }

@@ -13,15 +13,23 @@ internal sealed class SceneShader : IDisposable
 {
     private readonly Dictionary<string, int> _locations = new(32, StringComparer.Ordinal);
     private readonly int _kind, _lightDirection, _lightColor, _ambient, _viewPosition, _fogEnabled, _fogColor, _fogStart, _fogEnd, _texOffset, _texScale;
+    private readonly int _shadowsEnabled, _shadowStrength, _lightViewProjection, _shadowTexel;
 
-    public SceneShader(bool instanced)
+    /// <summary>The raylib material map whose texture unit carries the shadow map.</summary>
+    public const MaterialMapIndex ShadowMapSlot = MaterialMapIndex.Metalness;
+
+    public SceneShader(bool instanced, string fragment)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.VertexInstanced : ShaderSources.Vertex, ShaderSources.Fragment);
+        Instanced = instanced;
+        Shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.VertexInstanced : ShaderSources.Vertex, fragment);
         if (Shader.Id == 0) throw new InvalidOperationException("The scene shader did not compile.");
         unsafe
         {
             if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
         }
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
         _kind = Location("shaderKind");
         _lightDirection = Location("lightDirection");
         _lightColor = Location("lightColor");
@@ -33,9 +41,17 @@ internal sealed class SceneShader : IDisposable
         _fogEnd = Location("fogEnd");
         _texOffset = Location("texOffset");
         _texScale = Location("texScale");
+        _shadowsEnabled = Location("shadowsEnabled");
+        _shadowStrength = Location("shadowStrength");
+        _lightViewProjection = Location("lightViewProjection");
+        _shadowTexel = Location("shadowTexel");
     }
 
     public Shader Shader { get; }
+    public bool Instanced { get; }
+
+    /// <summary>The raylib material that carries this shader, the material's texture and colour, and the shadow map.</summary>
+    public Raylib_cs.Material Material;
 
     /// <summary>The uniform's location, or -1 when the shader does not declare it (looked up once).</summary>
     public int Location(string name)
@@ -62,6 +78,21 @@ internal sealed class SceneShader : IDisposable
             int location = Location(globals.NameAt(i));
             if (location >= 0) Raylib.SetShaderValue(Shader, location, globals.ValueAt(i).X, ShaderUniformDataType.Float);
         }
+    }
+
+    /// <summary>Shadows for the frame: off, or the sun's view-projection (OpenGL space, System.Numerics layout) and its depth map.</summary>
+    public unsafe void SetShadows(ShadowMap? shadows, float strength)
+    {
+        Raylib.SetShaderValue(Shader, _shadowsEnabled, shadows != null ? 1 : 0, ShaderUniformDataType.Int);
+        if (shadows == null)
+        {
+            Material.Maps[(int)ShadowMapSlot].Texture = default;
+            return;
+        }
+        Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, GlSpace.ForRaylib(shadows.ViewProjection));
+        Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowTexel, new Vec2(1f / shadows.Resolution), ShaderUniformDataType.Vec2);
+        Material.Maps[(int)ShadowMapSlot].Texture = shadows.DepthTexture;
     }
 
     public void SetMaterial(Material material, int kind, IReadOnlyList<string> materialFloatNames)

@@ -48,6 +48,9 @@ internal static class ShaderSources
 
     public const string VertexInstanced = "#version 330\n#define INSTANCED\nin mat4 instanceTransform;\n" + VertexBody;
 
+    /// <summary>The shadow pass writes depth only.</summary>
+    public const string DepthFragment = "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec4(1.0); }\n";
+
     public const string Fragment = """
         #version 330
         in vec3 fragPosition;
@@ -70,7 +73,28 @@ internal static class ShaderSources
         // fog colour below it, over that depth.
         uniform float currentHeight;
         uniform float fadeDepth;
+        uniform int shadowsEnabled;
+        uniform float shadowStrength;
+        uniform mat4 lightViewProjection;
+        uniform sampler2D shadowMap;
+        uniform vec2 shadowTexel;
         out vec4 finalColor;
+
+        // Fraction of the sun's light that reaches this point: 1 lit, 0 in full shadow (3×3 filtered).
+        float sunlight(vec3 normal, vec3 toLight)
+        {
+            if (shadowsEnabled == 0) return 1.0;
+            vec4 clip = lightViewProjection * vec4(fragPosition, 1.0);
+            vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.004 * (1.0 - dot(normal, toLight)), 0.0008);
+            float shadowed = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    shadowed += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 1.0 : 0.0;
+            return 1.0 - shadowed / 9.0 * shadowStrength;
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -81,6 +105,7 @@ internal static class ShaderSources
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float diffuse = max(dot(n, -lightDirection), 0.0);
+                if (diffuse > 0.0) diffuse *= sunlight(n, -lightDirection);
                 rgb *= ambientColor + lightColor * diffuse;
             }
             if (shaderKind == 3) alpha *= clamp(fragRawTexCoord.y, 0.0, 1.0);
