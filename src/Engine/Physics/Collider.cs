@@ -56,7 +56,7 @@ public abstract class Collider : Component
     internal virtual bool ContentChanged => false;
 
     /// <summary>Call when the geometry changed: the host rebuilds before the next step.</summary>
-    protected void OnGeometryChanged()
+    private protected void OnGeometryChanged()
     {
         if (Host != null) Host.World.MarkDirty(Host);
     }

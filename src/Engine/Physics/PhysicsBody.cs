@@ -113,6 +113,8 @@ internal sealed class PhysicsBody
         bool entering = !IsLive;
         IsLive = true;
         PlaceColliders();
+        // Posed before new shapes join, so that they enter the broad phase where they belong.
+        PushPose();
         bool detect = Owner == null || Owner.DetectCollisions;
         foreach (Collider collider in Colliders)
         {
@@ -120,7 +122,6 @@ internal sealed class PhysicsBody
             else if (!detect && collider.Attached) Detach(collider);
         }
         Owner?.ApplySettings(this, entering);
-        PushPose();
     }
 
     private void Leave()
@@ -204,7 +205,6 @@ internal sealed class PhysicsBody
     public void SyncToPhysics()
     {
         bool placementChanged = false;
-        Vec3 bodyScale = Transform.LossyScale;
         foreach (Collider collider in Colliders)
         {
             Transform t = collider.Transform;
@@ -212,7 +212,7 @@ internal sealed class PhysicsBody
             {
                 collider.CheckedVersion = t.Version;
                 if (t.Parent != collider.ResolvedParent) World.MarkDirty(collider);
-                if (ToBody(collider, bodyScale) != collider.ToBody) placementChanged = true;
+                if (ToBody(collider, Transform.LossyScale) != collider.ToBody) placementChanged = true;
             }
             if (collider.ContentChanged) placementChanged = true;
         }
@@ -256,6 +256,7 @@ internal sealed class PhysicsBody
     /// <summary>Gives a kinematic body the velocities that carry it to its move target in one step.</summary>
     public void StartMove(float dt)
     {
+        if (!IsLive || !Owner!.IsKinematic) return;
         Quat current = Jitter.Orientation;
         Vec3 target = MoveTargetPosition + Vec3.Transform(CenterOfMass, MoveTargetRotation);
         Jitter.Velocity = (target - (Vec3)Jitter.Position) / dt;

@@ -5,7 +5,7 @@ namespace Topple.Engine;
 /// <summary>How a rigidbody keeps from tunnelling through thin geometry at speed.</summary>
 public enum CollisionDetectionMode
 {
-    /// <summary>Contacts are found where shapes overlap after each step.</summary>
+    /// <summary>Contacts are found where shapes overlap.</summary>
     Discrete,
     /// <summary>Sweeps the body along its motion (Jitter's continuous collision detection).</summary>
     Continuous,
