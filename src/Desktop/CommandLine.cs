@@ -9,7 +9,7 @@ public static class CommandLine
     public const int UsageExitCode = 2;
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window at a fixed 1/60 s per frame." };
-    private static readonly Option<int> Frames = new("--frames") { Description = "Number of frames to run (headless), at least 0.", DefaultValueFactory = _ => 600 };
+    private static readonly Option<int> Frames = new("--frames") { Description = "Frames to run: headless (default 600), or in the window before it closes (default: until closed; 60 with --screenshot).", DefaultValueFactory = _ => 600 };
     private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the shared random generator (headless default 1; the window seeds from the clock)." };
     private static readonly Option<string> DataDir = new("--data-dir") { Description = "Folder for every file the game writes (settings, logs, journals, screenshots)." };
     private static readonly Option<string> Report = new("--report") { Description = "Write the JSON run report to FILE, or to standard output with '-'." };
@@ -17,7 +17,7 @@ public static class CommandLine
 
     private static readonly Option<string> WindowSize = new("--window") { Description = "Window size WxH in pixels (default 1280x720)." };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
-    private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Render --frames frames in the window, save the last one as PNG to PATH, exit." };
+    private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Save the last frame of the window as PNG to PATH and exit (frames advance 1/60 s each)." };
 
     private static RootCommand Build()
     {

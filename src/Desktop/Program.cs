@@ -35,7 +35,7 @@ using var app = new DesktopApp(new WindowOptions
     Height = options.WindowHeight,
     Fullscreen = options.Fullscreen,
     ScreenshotPath = options.Screenshot,
-    Frames = options.FramesGiven ? options.Frames : 60,
+    Frames = options.FramesGiven ? options.Frames : options.Screenshot != null ? 60 : 0,
 }, scene, options.SeedGiven ? options.Seed : null, options.DataDirectory);
 app.Run();
 return app.Runtime.ExceptionCount == 0 ? 0 : 1;

@@ -80,7 +80,7 @@ internal static class ShaderSources
         uniform vec2 shadowTexel;
         out vec4 finalColor;
 
-        // Fraction of the sun's light that reaches this point: 1 lit, 0 in full shadow (3×3 filtered).
+        // Fraction of the sun's light that reaches this point: 1 lit, 0 in full shadow (2×2 filtered).
         float sunlight(vec3 normal, vec3 toLight)
         {
             if (shadowsEnabled == 0) return 1.0;
@@ -89,10 +89,10 @@ internal static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - dot(normal, toLight)), 0.0008);
             float shadowed = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    shadowed += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 1.0 : 0.0;
-            return 1.0 - shadowed / 9.0 * shadowStrength;
+            for (int x = 0; x <= 1; x++)
+                for (int y = 0; y <= 1; y++)
+                    shadowed += p.z - bias > texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel).r ? 1.0 : 0.0;
+            return 1.0 - shadowed / 4.0 * shadowStrength;
         }
 
         void main()

@@ -29,12 +29,12 @@ public sealed class DesktopApp : IDisposable
     {
         _window = window;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(window.Width, window.Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape belongs to the game (pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(window.Uncapped ? 0 : 60);
         if (window.Fullscreen) Raylib.ToggleFullscreen();
 
         Input = new RaylibInput();
@@ -62,21 +62,15 @@ public sealed class DesktopApp : IDisposable
     public int FramesDrawn { get; private set; }
     public TimeSpan DrawingTime { get; private set; }
 
-    /// <summary>Runs until the window closes, or for the screenshot's frames.</summary>
+    /// <summary>Runs until the window closes or the frame limit is reached; then saves the screenshot if one was asked for.</summary>
     public void Run()
     {
-        bool screenshotRun = _window.ScreenshotPath != null;
+        bool fixedSteps = _window.ScreenshotPath != null || _window.Uncapped;
         var clock = Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose())
-        {
-            Frame(screenshotRun ? FixedFrameSeconds : Raylib.GetFrameTime());
-            if (screenshotRun && FramesDrawn >= Math.Max(1, _window.Frames))
-            {
-                SaveScreenshot(_window.ScreenshotPath!);
-                break;
-            }
-        }
+        while (!Raylib.WindowShouldClose() && (_window.Frames <= 0 || FramesDrawn < _window.Frames))
+            Frame(fixedSteps ? FixedFrameSeconds : Raylib.GetFrameTime());
         DrawingTime = clock.Elapsed;
+        if (_window.ScreenshotPath != null) SaveScreenshot(_window.ScreenshotPath);
     }
 
     /// <summary>One frame: window keys, the runtime's work, then drawing.</summary>

@@ -68,7 +68,6 @@ public abstract class Collider : Component
     protected internal override void CopyFrom(Component source, CloneMap map)
     {
         var collider = (Collider)source;
-        Enabled = collider.Enabled;
         Material = collider.Material;
     }
 }

@@ -222,7 +222,6 @@ public sealed class Rigidbody : Component
     protected internal override void CopyFrom(Component source, CloneMap map)
     {
         var body = (Rigidbody)source;
-        Enabled = body.Enabled;
         _useGravity = body._useGravity;
         _detectCollisions = body._detectCollisions;
         _isKinematic = body._isKinematic;
