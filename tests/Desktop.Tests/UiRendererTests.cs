@@ -177,6 +177,23 @@ public sealed class UiRendererTests
     }
 
     [DisplayFact]
+    public void TexturesUnusedForTenSecondsOfFramesAreReleased()
+    {
+        using var window = new UiWindow(320, 240, _ => { });
+        using var textures = new UiTextures();
+        Texture2D kept = new(2, 2), dropped = new(2, 2);
+        textures.Get(kept);
+        textures.Get(dropped);
+        for (int frame = 0; frame < 1200; frame++)
+        {
+            textures.BeginFrame();
+            textures.Get(kept);
+        }
+        Assert.Equal(1, textures.Count);
+        Assert.True(Raylib_cs.Raylib.IsTextureValid(textures.Get(kept)));
+    }
+
+    [DisplayFact]
     public void TheSystemFontHasCyrillicAndTypographicMarks()
     {
         using var window = new UiWindow(320, 240, _ => { });
@@ -191,6 +208,30 @@ public sealed class UiRendererTests
         foreach (char c in "ИграйтеЁё«»—–…×№")
             Assert.True(face.Has(c), $"The font lacks '{c}'.");
         Assert.InRange(fonts.LineHeightPerEm, 1f, 1.5f);
+    }
+
+    [DisplayFact]
+    public void WithoutAFontFileTheBuiltInFontDrawsAndOneLineSaysSo()
+    {
+        using var window = new UiWindow(320, 240, _ => { });
+        var warnings = new List<string>();
+        void Listen(LogLevel level, string message)
+        {
+            if (level == LogLevel.Warning) warnings.Add(message);
+        }
+        Log.MessageLogged += Listen;
+        try
+        {
+            using UiFonts fonts = UiFonts.Load([Path.Combine(Path.GetTempPath(), "no-such-font.ttf")]);
+            Assert.Null(fonts.File);
+            Assert.True(fonts.Pick(40f).Has('A'));
+        }
+        finally
+        {
+            Log.MessageLogged -= Listen;
+        }
+        Assert.Single(warnings);
+        Assert.Contains("built-in font", warnings[0]);
     }
 
     /// <summary>A colour drawn at an opacity over the window's background.</summary>
@@ -260,10 +301,19 @@ public sealed class UiRendererTests
             Seed.TextComponent = fieldText;
             Seed.Text = "Сид 42";
 
-            Paragraph = Element<Text>(root, "Paragraph", new Vec2(0f, 1f), new Vec2(260f, -300f), new Vec2(440f, 220f));
+            Paragraph = Element<Text>(root, "Paragraph", new Vec2(0f, 1f), new Vec2(230f, -300f), new Vec2(380f, 220f));
             Paragraph.Content = "Толкни первую костяшку — и цепочка побежит дальше. Jump over gaps, collect coins ×2!";
             Paragraph.FontSize = 26;
             Paragraph.Effect = TextEffect.Shadow;
+
+            Text version = Stretched<Text>(root, "Version");
+            version.RectTransform.AnchorMax = new Vec2(1f, 0f);
+            version.RectTransform.OffsetMin = new Vec2(0f, 8f);
+            version.RectTransform.OffsetMax = new Vec2(-10f, 40f);
+            version.RaycastTarget = false;
+            version.Content = "v1.0 · сборка 7 (мелкий текст)";
+            version.FontSize = 14;
+            version.Alignment = TextAnchor.LowerRight;
 
             Image panel = Element<Image>(root, "Faded", new Vec2(1f, 1f), new Vec2(-180f, -420f), new Vec2(280f, 110f));
             panel.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;

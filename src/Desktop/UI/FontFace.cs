@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Topple.Desktop.UI;
@@ -48,8 +50,8 @@ public sealed class FontFace
     {
         get
         {
-            ref readonly Glyph glyph = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_glyphs, c);
-            return ref System.Runtime.CompilerServices.Unsafe.IsNullRef(in glyph) ? ref _missing : ref glyph;
+            ref readonly Glyph glyph = ref CollectionsMarshal.GetValueRefOrNullRef(_glyphs, c);
+            return ref Unsafe.IsNullRef(in glyph) ? ref _missing : ref glyph;
         }
     }
 

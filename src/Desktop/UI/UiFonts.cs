@@ -29,9 +29,12 @@ public sealed class UiFonts : IDisposable
     }
 
     /// <summary>Loads the first usable system font, or falls back to raylib's default font with a log line.</summary>
-    public static UiFonts Load()
+    public static UiFonts Load() => Load(SystemFontLocator.Candidates());
+
+    /// <summary>Loads the first usable font of <paramref name="candidates"/>, or falls back to raylib's default font with a log line.</summary>
+    public static UiFonts Load(IEnumerable<string> candidates)
     {
-        foreach (string path in SystemFontLocator.Candidates())
+        foreach (string path in candidates)
         {
             UiFonts? fonts = TryLoad(path);
             if (fonts != null) return fonts;
