@@ -1,3 +1,4 @@
+using Topple.Desktop.Rendering;
 using Topple.Desktop.UI;
 using Topple.Engine;
 using RlColor = Raylib_cs.Color;
@@ -159,7 +160,8 @@ public sealed class UiRendererTests
         window.Frames(2);
         menu.Seed.ActivateInputField();
         window.Frames(2);
-        using var renderer = new UiRenderer();
+        using var textures = new GpuTextures();
+        using var renderer = new UiRenderer(textures);
         Screen screen = window.App.Runtime.Screen;
         void DrawFrame()
         {
@@ -180,7 +182,7 @@ public sealed class UiRendererTests
     public void TexturesUnusedForTenSecondsOfFramesAreReleased()
     {
         using var window = new UiWindow(320, 240, _ => { });
-        using var textures = new UiTextures();
+        using var textures = new GpuTextures();
         Texture2D kept = new(2, 2), dropped = new(2, 2);
         textures.Get(kept);
         textures.Get(dropped);
