@@ -105,10 +105,10 @@ public static class DemoScene
     {
         RectTransform canvas = UiFactory.Canvas("Canvas", new Vec2(1280f, 720f));
         var ink = Color.FromHex("#1E2430");
-        UiFactory.Label("Title", canvas, new Vec2(0.5f, 1f), new Vec2(0f, -24f), new Vec2(900f, 70f),
-            "Домино падают — проверка окна", 40, ink);
-        UiFactory.Label("Hint", canvas, new Vec2(0.5f, 1f), new Vec2(0f, -86f), new Vec2(900f, 40f),
-            "Нажмите кнопку, чтобы уронить коробки; ползунок поворачивает камеру.", 22, ink);
+        UiFactory.StretchWidth(UiFactory.Label("Title", canvas, new Vec2(0.5f, 1f), new Vec2(0f, -20f), new Vec2(0f, 100f),
+            "Домино падают — проверка окна", 36, ink), 24f);
+        UiFactory.StretchWidth(UiFactory.Label("Hint", canvas, new Vec2(0.5f, 1f), new Vec2(0f, -120f), new Vec2(0f, 60f),
+            "Нажмите кнопку, чтобы уронить коробки; ползунок поворачивает камеру.", 22, ink), 24f);
 
         Button drop = UiFactory.Button("DropButton", canvas, new Vec2(0.5f, 0f), new Vec2(-170f, 40f), new Vec2(260f, 84f),
             DropLabel, 34, Color.FromHex("#2F7DE1"), Color.White);
