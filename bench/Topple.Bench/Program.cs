@@ -1,3 +1,7 @@
 using BenchmarkDotNet.Running;
+using Topple.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Topple.Bench.HeadlessBenchmarks).Assembly).Run(args);
+// `draw ...` measures a scene in a window; anything else goes to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "draw") return DrawBenchmark.Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(HeadlessBenchmarks).Assembly).Run(args);
+return 0;

@@ -9,15 +9,22 @@ public static class CommandLine
     public const int UsageExitCode = 2;
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window at a fixed 1/60 s per frame." };
-    private static readonly Option<int> Frames = new("--frames") { Description = "Number of frames to run (headless), at least 0.", DefaultValueFactory = _ => 600 };
+    private static readonly Option<int> Frames = new("--frames") { Description = "Frames to run: headless (default 600), or in the window before it closes (default: until closed; 60 with --screenshot).", DefaultValueFactory = _ => 600 };
     private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the shared random generator (headless default 1; the window seeds from the clock)." };
     private static readonly Option<string> DataDir = new("--data-dir") { Description = "Folder for every file the game writes (settings, logs, journals, screenshots)." };
     private static readonly Option<string> Report = new("--report") { Description = "Write the JSON run report to FILE, or to standard output with '-'." };
     private static readonly Option<string> SceneName = new("--scene") { Description = "Scene to start: " + string.Join(", ", SceneCatalog.Names) + ".", DefaultValueFactory = _ => SceneCatalog.Default };
 
+    private static readonly Option<string> WindowSize = new("--window") { Description = "Window size WxH in pixels (default 1280x720)." };
+    private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
+    private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Save the last frame of the window as PNG to PATH and exit (frames advance 1/60 s each)." };
+
     private static RootCommand Build()
     {
-        var root = new RootCommand("Topple: an endless domino chain.") { Headless, Frames, Seed, DataDir, Report, SceneName };
+        var root = new RootCommand("Topple: an endless domino chain.")
+        {
+            Headless, Frames, Seed, DataDir, Report, SceneName, WindowSize, Fullscreen, Screenshot,
+        };
         return root;
     }
 
@@ -50,8 +57,14 @@ public static class CommandLine
             error = "topple: " + invalid + Environment.NewLine + Environment.NewLine + Usage(root);
             return false;
         }
+        (int width, int height) = ParseWindowSize(result.GetValue(WindowSize)) ?? (1280, 720);
         options = new LaunchOptions
         {
+            WindowWidth = width,
+            WindowHeight = height,
+            Fullscreen = result.GetValue(Fullscreen),
+            Screenshot = result.GetValue(Screenshot),
+            FramesGiven = result.GetResult(Frames) is { Implicit: false },
             Headless = result.GetValue(Headless),
             Frames = result.GetValue(Frames),
             Seed = result.GetResult(Seed) != null ? result.GetValue(Seed) : 1,
@@ -76,7 +89,23 @@ public static class CommandLine
             if (string.IsNullOrWhiteSpace(dir)) return "--data-dir needs a folder.";
             if (File.Exists(dir)) return $"--data-dir '{dir}' is a file, not a folder.";
         }
+        if (result.GetResult(WindowSize) != null && ParseWindowSize(result.GetValue(WindowSize)) == null)
+            return $"--window '{result.GetValue(WindowSize)}' is not a size like 1280x720 (each side 64 to 16384).";
+        if (result.GetResult(Screenshot) != null)
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValue(Screenshot))) return "--screenshot needs a file path.";
+            if (result.GetValue(Headless)) return "--screenshot draws in a window; it cannot go with --headless.";
+        }
         return null;
+    }
+
+    /// <summary>"1280x720" → (1280, 720); null when malformed or out of range.</summary>
+    private static (int, int)? ParseWindowSize(string? text)
+    {
+        if (text == null) return null;
+        string[] parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h)) return null;
+        return w is >= 64 and <= 16384 && h is >= 64 and <= 16384 ? (w, h) : null;
     }
 
     private static string Usage(RootCommand root)

@@ -11,4 +11,11 @@ public sealed record LaunchOptions
     /// <summary>"-" for standard output, a file path, or null for no report.</summary>
     public string? Report { get; init; }
     public string Scene { get; init; } = Scenes.SceneCatalog.Default;
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    /// <summary>Render <see cref="Frames"/> frames, save the last as PNG here, exit.</summary>
+    public string? Screenshot { get; init; }
+    /// <summary>Whether --frames was given (a window without it runs until closed).</summary>
+    public bool FramesGiven { get; init; }
 }

@@ -1,5 +1,8 @@
 using Topple.Desktop;
+using Topple.Desktop.Window;
+using Topple.Engine;
 using Topple.Headless;
+using Topple.Scenes;
 
 if (!CommandLine.TryParse(args, out LaunchOptions options, out string error, out bool helpShown))
 {
@@ -25,5 +28,14 @@ if (options.Headless)
     return report.Exceptions == 0 ? 0 : 1;
 }
 
-Console.Error.WriteLine("topple: the window is not available in this build; run with --headless.");
-return CommandLine.UsageExitCode;
+SceneCatalog.TryGet(options.Scene, out Action<Scene> scene);
+using var app = new DesktopApp(new WindowOptions
+{
+    Width = options.WindowWidth,
+    Height = options.WindowHeight,
+    Fullscreen = options.Fullscreen,
+    ScreenshotPath = options.Screenshot,
+    Frames = options.FramesGiven ? options.Frames : options.Screenshot != null ? 60 : 0,
+}, scene, options.SeedGiven ? options.Seed : null, options.DataDirectory);
+app.Run();
+return app.Runtime.ExceptionCount == 0 ? 0 : 1;

@@ -147,6 +147,7 @@ public class LifecycleTests : RuntimeTest
         link.Points.Add(child.Transform);
         link.Speed = 3f;
         link.Shared = shared;
+        link.Other.Enabled = false;
         Assert.False(template.ActiveInHierarchy);
 
         SceneObject clone = SceneObject.Instantiate(template);
@@ -159,6 +160,8 @@ public class LifecycleTests : RuntimeTest
         Assert.Same(clone.Find("Gate")!.Transform, copy.Points[0]);
         Assert.Equal(3f, copy.Speed);
         Assert.Same(shared, copy.Shared);
+        Assert.False(copy.Other.Enabled);
+        Assert.True(copy.Enabled);
     }
 
     private sealed class Survivor : Component

@@ -6,7 +6,10 @@ public sealed record WindowOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
-    /// <summary>Render this many frames at a fixed 1/60 s, save the last one as PNG here, and exit.</summary>
+    /// <summary>After the last frame, save it as PNG here; frames then advance a fixed 1/60 s each.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Close after this many frames; 0 runs until the window is closed.</summary>
     public int Frames { get; init; }
+    /// <summary>Draw as fast as possible (no vsync, no frame cap): for measuring.</summary>
+    public bool Uncapped { get; init; }
 }

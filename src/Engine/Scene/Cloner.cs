@@ -13,7 +13,11 @@ internal static class Cloner
     {
         map = new CloneMap();
         SceneObject root = CloneTree(original, parent, map, isRoot: true);
-        foreach (var (source, clone) in map.ComponentPairs) clone.CopyFrom(source, map);
+        foreach (var (source, clone) in map.ComponentPairs)
+        {
+            clone.CopyFrom(source, map);
+            clone.Enabled = source.Enabled;
+        }
         if (position.HasValue) root.Transform.Position = position.Value;
         if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
         root.SetActive(original.ActiveSelf);

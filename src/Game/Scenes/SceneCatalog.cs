@@ -10,6 +10,8 @@ public static class SceneCatalog
     private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal)
     {
         [Default] = GameScene.Build,
+        [Demo.DemoScene.Name] = Demo.DemoScene.Build,
+        [Demo.BoxesScene.Name] = Demo.BoxesScene.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

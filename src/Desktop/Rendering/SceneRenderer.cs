@@ -1,0 +1,213 @@
+using Raylib_cs;
+using Topple.Engine;
+using EngineMaterial = Topple.Engine.Material;
+using Mesh = Topple.Engine.Mesh;
+
+namespace Topple.Desktop.Rendering;
+
+/// <summary>
+/// Draws the runtime's scene for every enabled camera, in depth order: the sun's shadow map from the
+/// shadow casters, then opaque renderers grouped by mesh and material and drawn instanced, then
+/// translucent ones back to front without depth writes, all lit by the sun and ambient light and
+/// fogged linearly.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Side of the square region around the camera's focus that receives shadows, in world units.</summary>
+    public const float ShadowRegion = 70f;
+    public const int ShadowResolution = 2048;
+
+    /// <summary>A run of renderers sharing mesh and material.</summary>
+    private sealed class Batch
+    {
+        public Mesh Mesh = null!;
+        public EngineMaterial Material = null!;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+    }
+
+    private readonly SceneShader _single = new(instanced: false, ShaderSources.Fragment);
+    private readonly SceneShader _instanced = new(instanced: true, ShaderSources.Fragment);
+    private readonly SceneShader _depthSingle = new(instanced: false, ShaderSources.DepthFragment);
+    private readonly SceneShader _depthInstanced = new(instanced: true, ShaderSources.DepthFragment);
+    private readonly GpuMeshes _meshes = new();
+    private readonly GpuTextures _textures;
+    private readonly Dictionary<(Mesh, EngineMaterial), Batch> _batchByKey = new(256);
+    private readonly List<Batch> _batches = new(256);
+    private readonly List<string> _materialFloatNames = new(16);
+    private readonly HashSet<string> _knownMaterialFloats = new(StringComparer.Ordinal);
+    private readonly ShadowMap? _shadowMap;
+
+    public SceneRenderer(GpuTextures textures, bool shadows = true)
+    {
+        _textures = textures;
+        if (shadows) _shadowMap = new ShadowMap(ShadowResolution);
+    }
+
+    /// <summary>Draw calls of the last frame (an instanced batch counts once).</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Draw(RenderWorld world, Screen screen)
+    {
+        DrawCalls = 0;
+        bool cleared = false;
+        IReadOnlyList<Camera> cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            Camera camera = cameras[i];
+            if (!camera.IsActiveAndEnabled) continue;
+            world.PrepareDraw(camera);
+            Light? sun = world.Environment.Sun;
+            bool shadows = _shadowMap != null && sun is { IsActiveAndEnabled: true, Shadows: true } && world.ShadowCasters.Count > 0;
+            if (shadows) DrawShadowMap(world, camera, sun!);
+            if (!cleared)
+            {
+                Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+                cleared = true;
+            }
+            DrawCamera(world, camera, screen, shadows ? _shadowMap : null);
+        }
+        if (!cleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
+    }
+
+    private void DrawShadowMap(RenderWorld world, Camera camera, Light sun)
+    {
+        Engine.Transform eye = camera.Transform;
+        Vec3 focus = GlSpace.Point(eye.Position + eye.Forward * (ShadowRegion * 0.45f));
+        _shadowMap!.Aim(focus, GlSpace.Point(sun.Direction), ShadowRegion * 0.5f, ShadowRegion * 2f);
+        Raylib.BeginTextureMode(_shadowMap.Target);
+        Rlgl.ClearScreenBuffers();
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Orthographic));
+        Rlgl.SetMatrixProjection(GlSpace.ForRaylib(_shadowMap.Projection));
+        Rlgl.SetMatrixModelView(GlSpace.ForRaylib(_shadowMap.View));
+        BuildBatches(world.ShadowCasters);
+        foreach (Batch batch in _batches) DrawBatch(batch, _depthSingle, _depthInstanced);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    private void DrawCamera(RenderWorld world, Camera camera, Screen screen, ShadowMap? shadows)
+    {
+        Engine.Transform eye = camera.Transform;
+        Vec3 eyePosition = eye.Position;
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(GlSpace.ForRaylib(GlSpace.Perspective(camera.FieldOfView, screen.Aspect, camera.NearClipPlane, camera.FarClipPlane)));
+        Rlgl.SetMatrixModelView(GlSpace.ForRaylib(GlSpace.View(eyePosition, eye.Rotation)));
+        SetFrameUniforms(world, GlSpace.Point(eyePosition), shadows);
+
+        BuildBatches(world.OpaqueRenderers);
+        foreach (Batch batch in _batches) DrawBatch(batch, _single, _instanced);
+
+        IReadOnlyList<MeshRenderer> translucent = world.TranslucentRenderers;
+        if (translucent.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < translucent.Count; i++)
+            {
+                MeshRenderer renderer = translucent[i];
+                if (renderer.SharedMesh is not { } mesh || renderer.SharedMaterial is not { } material) continue;
+                DrawSingle(mesh, material, GlSpace.ForRaylib(GlSpace.Model(renderer.Transform.LocalToWorldMatrix)), _single);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Raylib.EndBlendMode();
+        }
+        Raylib.EndMode3D();
+    }
+
+    private void SetFrameUniforms(RenderWorld world, Vec3 viewPosition, ShadowMap? shadows)
+    {
+        RenderEnvironment environment = world.Environment;
+        Light? sun = environment.Sun;
+        Vec3 direction = sun != null ? GlSpace.Point(sun.Direction) : Vec3.Normalize(new Vec3(0.3f, -1f, 0.4f));
+        Vec3 lightColor = sun is { IsActiveAndEnabled: true } ? Rgb(sun.Color) * sun.Intensity : Vec3.Zero;
+        Vec3 ambient = Rgb(environment.AmbientColor);
+        float strength = sun?.ShadowStrength ?? 0f;
+        foreach (SceneShader shader in (ReadOnlySpan<SceneShader>)[_single, _instanced])
+        {
+            shader.SetFrame(direction, lightColor, ambient, viewPosition, environment, world.Globals);
+            shader.SetShadows(shadows, strength);
+        }
+    }
+
+    private void BuildBatches(IReadOnlyList<MeshRenderer> renderers)
+    {
+        foreach (Batch batch in _batches) batch.Count = 0;
+        _batches.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer renderer = renderers[i];
+            if (renderer.SharedMesh is not { } mesh || renderer.SharedMaterial is not { } material) continue;
+            if (!_batchByKey.TryGetValue((mesh, material), out Batch? batch))
+            {
+                batch = new Batch { Mesh = mesh, Material = material };
+                _batchByKey[(mesh, material)] = batch;
+            }
+            if (batch.Count == 0) _batches.Add(batch);
+            if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
+            batch.Transforms[batch.Count++] = GlSpace.ForRaylib(GlSpace.Model(renderer.Transform.LocalToWorldMatrix));
+        }
+    }
+
+    private void DrawBatch(Batch batch, SceneShader single, SceneShader instanced)
+    {
+        if (batch.Count == 1)
+        {
+            DrawSingle(batch.Mesh, batch.Material, batch.Transforms[0], single);
+            return;
+        }
+        if (!_meshes.TryGet(batch.Mesh, out Raylib_cs.Mesh gpu)) return;
+        Prepare(instanced, batch.Material);
+        Raylib.DrawMeshInstanced(gpu, instanced.Material, batch.Transforms, batch.Count);
+        DrawCalls++;
+    }
+
+    private void DrawSingle(Mesh mesh, EngineMaterial material, Matrix4x4 raylibModel, SceneShader shader)
+    {
+        if (!_meshes.TryGet(mesh, out Raylib_cs.Mesh gpu)) return;
+        Prepare(shader, material);
+        Raylib.DrawMesh(gpu, shader.Material, raylibModel);
+        DrawCalls++;
+    }
+
+    private unsafe void Prepare(SceneShader shader, EngineMaterial material)
+    {
+        NoteMaterialFloats(material);
+        shader.SetMaterial(material, KindOf(material.Shader), _materialFloatNames);
+        shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture);
+        shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
+    }
+
+    private void NoteMaterialFloats(EngineMaterial material)
+    {
+        ShaderValues values = material.Properties;
+        for (int i = 0; i < values.Count; i++)
+            if (_knownMaterialFloats.Add(values.NameAt(i))) _materialFloatNames.Add(values.NameAt(i));
+    }
+
+    private static int KindOf(ShaderKind kind) => kind switch
+    {
+        ShaderKind.Translucent => ShaderSources.KindTranslucent,
+        ShaderKind.Unlit => ShaderSources.KindUnlit,
+        ShaderKind.Strip => ShaderSources.KindStrip,
+        _ => ShaderSources.KindLit,
+    };
+
+    private static Vec3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
+
+    internal static Raylib_cs.Color ToRaylib(Engine.Color c) =>
+        new((byte)MathF.Round(Mathx.Clamp01(c.R) * 255f), (byte)MathF.Round(Mathx.Clamp01(c.G) * 255f),
+            (byte)MathF.Round(Mathx.Clamp01(c.B) * 255f), (byte)MathF.Round(Mathx.Clamp01(c.A) * 255f));
+
+    public void Dispose()
+    {
+        _shadowMap?.Dispose();
+        _meshes.Dispose();
+        _single.Dispose();
+        _instanced.Dispose();
+        _depthSingle.Dispose();
+        _depthInstanced.Dispose();
+    }
+}

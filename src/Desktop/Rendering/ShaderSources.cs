@@ -1,0 +1,120 @@
+namespace Topple.Desktop.Rendering;
+
+/// <summary>
+/// The GLSL of the scene: one vertex stage with an instanced variant, and one fragment stage that
+/// lights, fades and fogs every material kind. Positions reach the shaders in OpenGL space (engine
+/// z negated); heights are unchanged, so height-based values apply as they are.
+/// </summary>
+internal static class ShaderSources
+{
+    public const int KindLit = 0;
+    public const int KindTranslucent = 1;
+    public const int KindUnlit = 2;
+    public const int KindStrip = 3;
+
+    private const string VertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec2 texOffset;
+        uniform vec2 texScale;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec2 fragRawTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            mat3 normalMatrix = transpose(inverse(mat3(model)));
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        #else
+            mat4 model = matModel;
+            mat3 normalMatrix = mat3(matNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = vec3(model * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(normalMatrix * vertexNormal);
+            fragRawTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * texScale + texOffset;
+            fragColor = vertexColor;
+        }
+        """;
+
+    public const string Vertex = "#version 330\nuniform mat4 matModel;\nuniform mat4 matNormal;\n" + VertexBody;
+
+    public const string VertexInstanced = "#version 330\n#define INSTANCED\nin mat4 instanceTransform;\n" + VertexBody;
+
+    /// <summary>The shadow pass writes depth only.</summary>
+    public const string DepthFragment = "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec4(1.0); }\n";
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec2 fragRawTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int shaderKind;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform int fogEnabled;
+        uniform vec3 fogColor;
+        uniform float fogStart;
+        uniform float fogEnd;
+        // Global value: the height of the followed point. Materials with a fadeDepth fade into the
+        // fog colour below it, over that depth.
+        uniform float currentHeight;
+        uniform float fadeDepth;
+        uniform int shadowsEnabled;
+        uniform float shadowStrength;
+        uniform mat4 lightViewProjection;
+        uniform sampler2D shadowMap;
+        uniform vec2 shadowTexel;
+        out vec4 finalColor;
+
+        // Fraction of the sun's light that reaches this point: 1 lit, 0 in full shadow (2×2 filtered).
+        float sunlight(vec3 normal, vec3 toLight)
+        {
+            if (shadowsEnabled == 0) return 1.0;
+            vec4 clip = lightViewProjection * vec4(fragPosition, 1.0);
+            vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.004 * (1.0 - dot(normal, toLight)), 0.0008);
+            float shadowed = 0.0;
+            for (int x = 0; x <= 1; x++)
+                for (int y = 0; y <= 1; y++)
+                    shadowed += p.z - bias > texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel).r ? 1.0 : 0.0;
+            return 1.0 - shadowed / 4.0 * shadowStrength;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 rgb = base.rgb;
+            float alpha = base.a;
+            if (shaderKind <= 1)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                float diffuse = max(dot(n, -lightDirection), 0.0);
+                if (diffuse > 0.0) diffuse *= sunlight(n, -lightDirection);
+                rgb *= ambientColor + lightColor * diffuse;
+            }
+            if (shaderKind == 3) alpha *= clamp(fragRawTexCoord.y, 0.0, 1.0);
+            float fog = 0.0;
+            if (fogEnabled == 1)
+                fog = clamp((length(fragPosition - viewPosition) - fogStart) / max(fogEnd - fogStart, 0.0001), 0.0, 1.0);
+            if (fadeDepth > 0.0)
+                fog = max(fog, clamp((currentHeight - fragPosition.y) / fadeDepth, 0.0, 1.0));
+            finalColor = vec4(mix(rgb, fogColor, fog), alpha);
+        }
+        """;
+}

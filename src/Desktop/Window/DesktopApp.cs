@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Topple.Desktop.Audio;
+using Topple.Desktop.Input;
+using Topple.Desktop.Rendering;
+using Topple.Desktop.UI;
+using Topple.Engine;
+using Topple.Scenes;
+
+namespace Topple.Desktop.Window;
+
+/// <summary>
+/// The game in a native window: 60 frames per second with vsync, the runtime's frame from real time,
+/// then the 3D scene and the UI drawn over it. F11 toggles fullscreen, F12 saves a screenshot.
+/// </summary>
+public sealed class DesktopApp : IDisposable
+{
+    public const string Title = "Topple";
+    private const float FixedFrameSeconds = 1f / 60f;
+
+    private readonly WindowOptions _window;
+    private readonly RaylibAudioBackend? _audio;
+    private readonly GpuTextures _textures = new();
+    private readonly SceneRenderer _sceneRenderer;
+    private readonly UiRenderer _uiRenderer;
+    private bool _disposed;
+
+    public DesktopApp(WindowOptions window, Action<Scene> scene, int? seed, string? dataDirectory)
+    {
+        _window = window;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint));
+        Raylib.InitWindow(window.Width, window.Height, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        // Escape belongs to the game (pause), not to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(window.Uncapped ? 0 : 60);
+        if (window.Fullscreen) Raylib.ToggleFullscreen();
+
+        Input = new RaylibInput();
+        _audio = RaylibAudioBackend.TryOpen();
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            SceneBuilder = scene,
+            Seed = seed,
+            DataDirectory = dataDirectory,
+            Input = Input,
+            Audio = _audio,
+            ScreenWidth = Raylib.GetScreenWidth(),
+            ScreenHeight = Raylib.GetScreenHeight(),
+        });
+        Log.SetFile(Runtime.Paths.LogFile);
+        _sceneRenderer = new SceneRenderer(_textures);
+        _uiRenderer = new UiRenderer();
+        Runtime.Start();
+    }
+
+    public Runtime Runtime { get; }
+    public RaylibInput Input { get; }
+
+    /// <summary>Frames drawn so far and the wall time they took, for the frame-rate figure.</summary>
+    public int FramesDrawn { get; private set; }
+    public TimeSpan DrawingTime { get; private set; }
+
+    /// <summary>Runs until the window closes or the frame limit is reached; then saves the screenshot if one was asked for.</summary>
+    public void Run()
+    {
+        bool fixedSteps = _window.ScreenshotPath != null || _window.Uncapped;
+        var clock = Stopwatch.StartNew();
+        while (!Raylib.WindowShouldClose() && (_window.Frames <= 0 || FramesDrawn < _window.Frames))
+            Frame(fixedSteps ? FixedFrameSeconds : Raylib.GetFrameTime());
+        DrawingTime = clock.Elapsed;
+        if (_window.ScreenshotPath != null) SaveScreenshot(_window.ScreenshotPath);
+    }
+
+    /// <summary>One frame: window keys, the runtime's work, then drawing.</summary>
+    public void Frame(float deltaSeconds)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        Runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Runtime.Frame(deltaSeconds);
+
+        Raylib.BeginDrawing();
+        _sceneRenderer.Draw(Runtime.Rendering, Runtime.Screen);
+        _uiRenderer.Draw(Runtime.Screen);
+        Raylib.EndDrawing();
+        FramesDrawn++;
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            SaveScreenshot(Runtime.Paths.StateFile($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+    }
+
+    /// <summary>Saves what the last frame showed as PNG.</summary>
+    public static void SaveScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) throw new IOException($"Could not write the screenshot {full}.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        Log.Info($"Screenshot saved: {full}");
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _uiRenderer.Dispose();
+        _sceneRenderer.Dispose();
+        _textures.Dispose();
+        Runtime.Dispose();
+        _audio?.Dispose();
+        Log.SetFile(null);
+        Raylib.CloseWindow();
+    }
+}

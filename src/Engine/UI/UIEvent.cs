@@ -1,0 +1,62 @@
+namespace Topple.Engine;
+
+/// <summary>
+/// Listeners of a widget event. Adding or removing copies the listener array, so invoking allocates
+/// nothing and a listener may add or remove listeners while the event runs (the change applies from
+/// the next invocation). An exception in one listener is logged and the others still run. Listeners
+/// are wiring, not configuration: a cloned widget starts without them.
+/// </summary>
+public abstract class UIEventBase<TListener> where TListener : Delegate
+{
+    protected TListener[] Listeners { get; private set; } = [];
+
+    public int ListenerCount => Listeners.Length;
+
+    public void AddListener(TListener listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        var grown = new TListener[Listeners.Length + 1];
+        Listeners.CopyTo(grown, 0);
+        grown[^1] = listener;
+        Listeners = grown;
+    }
+
+    /// <summary>Removes one registration of the listener (the last one made).</summary>
+    public void RemoveListener(TListener listener)
+    {
+        int index = Array.LastIndexOf(Listeners, listener);
+        if (index < 0) return;
+        var shrunk = new TListener[Listeners.Length - 1];
+        Array.Copy(Listeners, 0, shrunk, 0, index);
+        Array.Copy(Listeners, index + 1, shrunk, index, shrunk.Length - index);
+        Listeners = shrunk;
+    }
+
+    public void RemoveAllListeners() => Listeners = [];
+
+    protected static void Report(Exception e) => Runtime.ReportException(e, "UI event listener");
+}
+
+public sealed class UIEvent : UIEventBase<Action>
+{
+    public void Invoke()
+    {
+        foreach (Action listener in Listeners)
+        {
+            try { listener(); }
+            catch (Exception e) { Report(e); }
+        }
+    }
+}
+
+public sealed class UIEvent<T> : UIEventBase<Action<T>>
+{
+    public void Invoke(T value)
+    {
+        foreach (Action<T> listener in Listeners)
+        {
+            try { listener(value); }
+            catch (Exception e) { Report(e); }
+        }
+    }
+}

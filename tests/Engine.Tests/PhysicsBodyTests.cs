@@ -1,0 +1,266 @@
+using Topple.Engine;
+
+namespace Topple.Engine.Tests;
+
+public class PhysicsBodyTests : PhysicsTest
+{
+    [Theory]
+    [InlineData("box", "box")]
+    [InlineData("mesh", "box")]
+    [InlineData("box", "sphere")]
+    public void FallingBodyLandsOnStaticGround(string ground, string shape)
+    {
+        SceneObject floor;
+        if (ground == "box")
+        {
+            floor = Box("floor", new Vec3(0f, -0.5f, 0f), new Vec3(10f, 1f, 10f));
+        }
+        else
+        {
+            floor = new SceneObject("floor");
+            floor.AddComponent<MeshCollider>().SharedMesh = Quad(5f);
+        }
+        var floorContacts = floor.AddComponent<ContactRecorder>();
+        SceneObject box;
+        if (shape == "box")
+        {
+            box = Box("box", new Vec3(0f, 2f, 0f), Vec3.One, dynamic: true);
+        }
+        else
+        {
+            box = new SceneObject("ball");
+            box.Transform.Position = new Vec3(0f, 2f, 0f);
+            box.AddComponent<SphereCollider>().Radius = 0.5f;
+            box.AddComponent<Rigidbody>();
+        }
+        var boxContacts = box.AddComponent<ContactRecorder>();
+
+        Assert.Equal(new Vec3(0f, -9.81f, 0f), Physics.Gravity);
+        Steps(150);
+
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
+        Assert.True(box.GetComponent<Rigidbody>()!.Velocity.Length() < 0.05f);
+        var contact = Assert.Single(boxContacts.Contacts);
+        Assert.Same(floor, contact.Other);
+        Assert.Null(contact.OtherBody);
+        Assert.True(Vec3.Dot(contact.Normal, Vec3.UnitY) > 0.99f, $"normal {contact.Normal}");
+        // The floor comes up at the falling box at about sqrt(2 g h).
+        Assert.InRange(contact.RelativeVelocity.Y, 4f, 6.5f);
+        Assert.Equal(0f, contact.Point.Y, 0.1f);
+        var seen = Assert.Single(floorContacts.Contacts);
+        Assert.Same(box, seen.Other);
+        Assert.Same(box.GetComponent<Rigidbody>(), seen.OtherBody);
+        Assert.True(Vec3.Dot(seen.Normal, -Vec3.UnitY) > 0.99f);
+    }
+
+    [Theory]
+    [InlineData("collider disabled")]
+    [InlineData("detection off")]
+    [InlineData("layers ignore each other")]
+    [InlineData("rigidbody disabled")]
+    public void PairsOutOfTheSimulationNeitherTouchNorRaiseContacts(string way)
+    {
+        SceneObject floor = Box("floor", new Vec3(0f, -0.5f, 0f), new Vec3(10f, 1f, 10f));
+        var floorContacts = floor.AddComponent<ContactRecorder>();
+        SceneObject box = Box("box", new Vec3(0f, 2f, 0f), Vec3.One, dynamic: true);
+        var boxContacts = box.AddComponent<ContactRecorder>();
+        var body = box.GetComponent<Rigidbody>()!;
+        switch (way)
+        {
+            case "collider disabled":
+                floor.GetComponent<BoxCollider>()!.Enabled = false;
+                break;
+            case "detection off":
+                body.DetectCollisions = false;
+                break;
+            case "layers ignore each other":
+                int layer = Layers.Define("Falling");
+                box.Layer = layer;
+                Layers.IgnoreCollision(layer, Layers.Default);
+                break;
+            case "rigidbody disabled":
+                body.Enabled = false;
+                break;
+        }
+
+        Steps(60);
+
+        if (way == "rigidbody disabled") Assert.Equal(2f, box.Transform.Position.Y);
+        else Assert.True(box.Transform.Position.Y < -2f, $"the box fell through to {box.Transform.Position.Y}");
+        Assert.Empty(boxContacts.Contacts);
+        Assert.Empty(floorContacts.Contacts);
+    }
+
+    [Fact]
+    public void ColliderSwitchedOnAgainCatchesTheFallingBox()
+    {
+        SceneObject floor = Box("floor", new Vec3(0f, -0.5f, 0f), new Vec3(10f, 1f, 10f));
+        var floorCollider = floor.GetComponent<BoxCollider>()!;
+        floorCollider.Enabled = false;
+        SceneObject box = Box("box", new Vec3(0f, 3f, 0f), Vec3.One, dynamic: true);
+        var contacts = box.AddComponent<ContactRecorder>();
+        Steps(10);
+        floorCollider.Enabled = true;
+        Steps(120);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
+        Assert.Single(contacts.Contacts);
+    }
+
+    [Fact]
+    public void TheBodyTurnsAboutTheCentreOfItsColliders()
+    {
+        Box("floor", new Vec3(0f, -0.5f, 0f), new Vec3(10f, 1f, 10f));
+        // The object's origin lies beside its box: were the mass there, the box would tip over.
+        SceneObject box = Box("box", Vec3.Zero, Vec3.One, dynamic: true);
+        box.GetComponent<BoxCollider>()!.Center = new Vec3(2f, 0.5f, 0f);
+        var body = box.GetComponent<Rigidbody>()!;
+        Steps(100);
+        Assert.Equal(new Vec3(2f, 0.5f, 0f), body.WorldCenterOfMass, new Vec3Comparer(0.02f));
+        Assert.True(Vec3.Dot(box.Transform.Up, Vec3.UnitY) > 0.999f, $"up is {box.Transform.Up}");
+        Assert.Equal(0f, box.Transform.Position.Y, 0.02f);
+    }
+
+    [Fact]
+    public void AddingARigidbodyMakesAStaticColliderFallAndRemovingItMakesItStaticAgain()
+    {
+        SceneObject box = Box("box", new Vec3(0f, 5f, 0f), Vec3.One);
+        Steps(10);
+        Assert.Equal(5f, box.Transform.Position.Y);
+        var body = box.AddComponent<Rigidbody>();
+        Steps(20);
+        Assert.True(box.Transform.Position.Y < 4.5f, $"the box is at {box.Transform.Position.Y}");
+        // Destroyed at the end of the next frame.
+        Component.Destroy(body);
+        Steps(1);
+        float y = box.Transform.Position.Y;
+        Steps(20);
+        Assert.Equal(y, box.Transform.Position.Y);
+        Assert.Null(box.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        // Static again, it carries what falls on it.
+        SceneObject crate = Box("crate", new Vec3(0f, y + 2f, 0f), Vec3.One, dynamic: true);
+        Steps(100);
+        Assert.Equal(y + 1f, crate.Transform.Position.Y, 0.02f);
+    }
+
+    [Fact]
+    public void ChildCollidersArePartsOfTheBodyAndBothObjectsHearTheContact()
+    {
+        SceneObject floor = Box("floor", new Vec3(0f, -0.5f, 0f), new Vec3(10f, 1f, 10f));
+        var body = new SceneObject("body");
+        body.Transform.Position = new Vec3(0f, 3f, 0f);
+        body.AddComponent<Rigidbody>();
+        var bodyContacts = body.AddComponent<ContactRecorder>();
+        SceneObject foot = Box("foot", Vec3.Zero, new Vec3(0.5f, 0.5f, 0.5f), parent: body.Transform);
+        foot.Transform.LocalPosition = new Vec3(0f, -1f, 0f);
+        var footContacts = foot.AddComponent<ContactRecorder>();
+
+        Steps(150);
+
+        // The body rests on its foot, one unit below its origin.
+        Assert.Equal(1.25f, body.Transform.Position.Y, 0.03f);
+        Assert.Equal(0.25f, foot.Transform.Position.Y, 0.03f);
+        Assert.Same(floor, Assert.Single(bodyContacts.Contacts).Other);
+        var contact = Assert.Single(footContacts.Contacts);
+        Assert.Same(foot.GetComponent<BoxCollider>(), contact.ThisCollider);
+        Assert.Same(body.GetComponent<Rigidbody>(), foot.GetComponent<BoxCollider>()!.AttachedRigidbody);
+    }
+
+    private sealed class Vec3Comparer(float tolerance) : IEqualityComparer<Vec3>
+    {
+        public bool Equals(Vec3 a, Vec3 b) => Vec3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vec3 v) => 0;
+    }
+
+    private sealed class PoseProbe : Component
+    {
+        public float BeforeStepY = float.NaN, AtContactY = float.NaN, AtContactVelocityY = float.NaN;
+        protected internal override void FixedUpdate() => BeforeStepY = Transform.Position.Y;
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            AtContactY = Transform.Position.Y;
+            AtContactVelocityY = GetComponent<Rigidbody>()!.Velocity.Y;
+        }
+    }
+
+    [Fact]
+    public void ContactsAreDispatchedAfterTheStepWithTheBodyInItsSimulatedPose()
+    {
+        Box("floor", new Vec3(0f, -0.5f, 0f), new Vec3(10f, 1f, 10f));
+        SceneObject box = Box("box", new Vec3(0f, 2f, 0f), Vec3.One, dynamic: true);
+        var probe = box.AddComponent<PoseProbe>();
+        var body = box.GetComponent<Rigidbody>()!;
+        while (float.IsNaN(probe.AtContactY) && Time.FixedStepCount < 200)
+        {
+            Steps(1);
+            if (float.IsNaN(probe.AtContactY)) continue;
+            Assert.Equal(box.Transform.Position.Y, probe.AtContactY);
+            Assert.NotEqual(probe.BeforeStepY, probe.AtContactY);
+            Assert.Equal(body.Velocity.Y, probe.AtContactVelocityY);
+        }
+        Assert.False(float.IsNaN(probe.AtContactY), "the box never touched the floor");
+    }
+
+    [Fact]
+    public void ClonedTemplateKeepsItsColliderAndBodySettings()
+    {
+        var material = new PhysicsMaterial("ice") { Friction = 0.05f, Bounciness = 0.2f };
+        SceneObject template = SceneObject.CreateTemplate("domino");
+        var collider = template.AddComponent<BoxCollider>();
+        collider.Center = new Vec3(0f, 0.75f, 0f);
+        collider.Size = new Vec3(0.25f, 1.5f, 0.75f);
+        collider.Material = material;
+        var templateBody = template.AddComponent<Rigidbody>();
+        templateBody.UseGravity = false;
+        templateBody.DetectCollisions = false;
+        templateBody.IsKinematic = true;
+        templateBody.Mass = 3f;
+        templateBody.Drag = 0.5f;
+        templateBody.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
+        var sphere = new SceneObject("cap", template.Transform).AddComponent<SphereCollider>();
+        sphere.Radius = 0.2f;
+        sphere.Enabled = false;
+
+        SceneObject clone = SceneObject.Instantiate(template, new Vec3(5f, 0f, 0f), Quat.Identity);
+
+        var box = clone.GetComponent<BoxCollider>()!;
+        Assert.Equal(new Vec3(0f, 0.75f, 0f), box.Center);
+        Assert.Equal(new Vec3(0.25f, 1.5f, 0.75f), box.Size);
+        Assert.Same(material, box.Material);
+        var body = clone.GetComponent<Rigidbody>()!;
+        Assert.False(body.UseGravity);
+        Assert.False(body.DetectCollisions);
+        Assert.True(body.IsKinematic);
+        Assert.Equal(3f, body.Mass);
+        Assert.Equal(0.5f, body.Drag);
+        Assert.Equal(CollisionDetectionMode.ContinuousSpeculative, body.CollisionDetectionMode);
+        var cap = clone.Find("cap")!.GetComponent<SphereCollider>()!;
+        Assert.Equal(0.2f, cap.Radius);
+        Assert.False(cap.Enabled);
+
+        // The clone's box is in the simulation with the template's size once detection is on.
+        body.DetectCollisions = true;
+        Assert.True(Physics.Raycast(new Ray(new Vec3(5f, 0.75f, -5f), Vec3.UnitZ), out RaycastHit hit));
+        Assert.Equal(5f - 0.375f, hit.Distance, 1e-3f);
+        Assert.Same(box, hit.Collider);
+    }
+
+    [Fact]
+    public void KinematicBodyFollowsItsTransformAndPushesDynamicBodies()
+    {
+        Box("floor", new Vec3(0f, -0.5f, 0f), new Vec3(20f, 1f, 20f));
+        SceneObject pusher = Box("pusher", new Vec3(-2f, 0.5f, 0f), Vec3.One, dynamic: true);
+        pusher.GetComponent<Rigidbody>()!.IsKinematic = true;
+        SceneObject crate = Box("crate", new Vec3(0f, 0.5f, 0f), Vec3.One, dynamic: true);
+        Steps(20);
+        for (int i = 0; i < 50; i++)
+        {
+            pusher.GetComponent<Rigidbody>()!.MovePosition(pusher.Transform.Position + new Vec3(0.04f, 0f, 0f));
+            Steps(1);
+        }
+        // The pusher went exactly where it was sent; the crate was shoved ahead of it.
+        Assert.Equal(0f, pusher.Transform.Position.X, 1e-4f);
+        Assert.Equal(0.5f, pusher.Transform.Position.Y, 1e-4f);
+        Assert.True(crate.Transform.Position.X > 0.9f, $"crate at {crate.Transform.Position}");
+    }
+}
