@@ -138,4 +138,27 @@ public class TrackDeletionTests : TrackTest
         Assert.Equal(5f, track.GetTrackLengthWithPushedDominoes(), 5);
         Assert.Equal(5f, track.GetTrackLengthWithoutPushedDominoes(), 5);
     }
+
+    [Fact]
+    public void TheFirstPushOnAPieceMakesThePiecesAfterItSolid()
+    {
+        StartUp();
+        Track track = FreshTrack();
+        track.AddSection(Filler(5));
+        track.AddSection(Filler(5));
+        TrackMesh first = track.GetTrackMeshes()[0], second = track.GetTrackMeshes()[1];
+        Assert.False(first.GetMeshCollider().Enabled);
+        Assert.False(second.GetMeshCollider().Enabled);
+        Assert.Same(first.GetSurfaceMesh(), first.GetMeshCollider().SharedMesh);
+        Assert.Same(first.GetSideMesh(), first.GetTrackSideMeshFilter().SharedMesh);
+
+        first.SetHasPushedDominoTrue();
+        Assert.True(second.GetMeshCollider().Enabled);
+        Assert.False(first.GetMeshCollider().Enabled);
+
+        track.DeleteSection(second);
+        TrackMesh.FreeTrackMeshInstance(second);
+        Assert.False(second.GetMeshCollider().Enabled);
+        Assert.Null(second.GetPreviousTrackMesh());
+    }
 }
