@@ -4,36 +4,125 @@ using Topple.Tracks;
 namespace Topple.Game;
 
 /// <summary>
-/// The run controller. So far it holds what the track construction reads: whether a game has been
-/// started since launch and the requests the generator sends through it. Every frame it has the
-/// builder fill the space ahead.
+/// The one controller of a run. It owns the run's state machine (attract loop behind the main menu,
+/// first start, play, pause, countdown, game over, continue, restart by scene reload:
+/// <c>GameManager.Run.cs</c>), the per-frame order of work (the builder fills the space ahead, then
+/// the frame's tap is dispatched to the world: <c>GameManager.Pointer.cs</c>), and the score, the
+/// currencies and the stored settings (<c>GameManager.Score.cs</c>).
 /// </summary>
-public sealed class GameManager : Component
+/// <remarks>
+/// Created once per scene load; every other controller finds it when it wakes. Its creation work runs
+/// in <see cref="Awake"/>, so the scene wires its UI before activating it. A scene without menus (the
+/// track preview, tests of the track) runs as in play from its start: there is nothing to show or to
+/// count down. Class-level state (<c>_startedGame</c>, <c>_bestScore</c>) survives the reload of a restart.
+/// </remarks>
+public sealed partial class GameManager : Component
 {
-    /// <summary>Class-level: survives the scene reload of a restart.</summary>
+    public Button? restartButton;
+    /// <summary>Shows "Version: " and the product version.</summary>
+    public Text? versionText;
+    /// <summary>Finish (game over) panel; starts hidden.</summary>
+    public SceneObject? finishMenu;
+    /// <summary>Main menu, also the pause menu; starts shown. Needs an opacity group.</summary>
+    public SceneObject? mainMenu;
+    /// <summary>Countdown panel; starts hidden.</summary>
+    public SceneObject? countdownMenu;
+    public Text? countdownText;
+    /// <summary>In-game UI, parent of the score popups. Needs a UI rectangle.</summary>
+    public SceneObject? gameMenu;
+    public int mainMenuFadeOutSteps;
+    /// <summary>Length of the main menu's fade-out, scaled seconds.</summary>
+    public float mainMenuFadeOutSeconds;
+    public int countdownIterations;
+    /// <summary>Length of the countdown, real seconds.</summary>
+    public float countdownSeconds;
+    /// <summary>Click of the menu buttons.</summary>
+    public AudioClip? buttonSound;
+    /// <summary>Boosts a new player starts with.</summary>
+    public int startBoostsCount;
+
+    /// <summary>Class-level: the game was started since the app was launched; survives the reload of a restart.</summary>
     private static bool _startedGame;
 
     private TrackBuilder _trackBuilder = null!;
+    private CanvasGroup? _mainMenuCanvasGroup;
+    private AudioSource _audioSource = null!;
     private bool _requestedSplitSection;
+    private bool _soundOn = true;
+    private bool _musicOn = true;
+    private int _leftBoosts;
+    private int _currentTexture = 1;
 
+    // Seconds of one step of the stepped sequences, built at creation from the tuning fields.
+    private float _scoreAnimationStepSeconds;
+    private float _countdownStepSeconds;
+    private float _mainMenuFadeOutStepSeconds;
+
+    public GameManager()
+    {
+        mainMenuFadeOutSteps = 20;
+        mainMenuFadeOutSeconds = 0.5f;
+        countdownIterations = 3;
+        countdownSeconds = 2f;
+        startBoostsCount = 3;
+        SetScoreDefaults();
+        SetPointerDefaults();
+    }
+
+    /// <summary>Creation, in this order: the other controllers and the menus' parts, the version line, the stored settings, the step lengths, the texts and the menu.</summary>
     protected override void Awake()
     {
         _trackBuilder = Scene.Current!.FindObjectOfType<TrackBuilder>(true)!;
+        _mainMenuCanvasGroup = mainMenu?.GetComponent<CanvasGroup>();
+        _gameMenuRect = gameMenu?.GetComponent<RectTransform>();
+        _audioSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+
+        string? version = TextResources.Load("version");
+        if (versionText != null) versionText.Content = "Version: " + (version ?? "undefined");
+
+        LoadCurrenciesAndBestScore();
+        _currentTexture = Settings.GetInt(StoredSettings.CurrentTexture, StoredSettings.CurrentTextureDefault);
+
+        _scoreAnimationStepSeconds = scoreAnimationSeconds / scoreAnimationSteps;
+        _countdownStepSeconds = countdownSeconds / countdownIterations;
+        _mainMenuFadeOutStepSeconds = mainMenuFadeOutSeconds / mainMenuFadeOutSteps;
+
+        _soundOn = StoredSettings.ReadFlag(StoredSettings.SoundOn, true);
+        _musicOn = StoredSettings.ReadFlag(StoredSettings.MusicOn, true);
+
+        UpdateScoreText();
+        UpdateSoftCurrencyText();
+        UpdateHardCurrencyText();
+
+        UpdateMenu(false, true);
+
+        _leftBoosts = Settings.GetInt(StoredSettings.LeftBoosts, startBoostsCount);
     }
 
-    protected override void Update()
+    /// <summary>
+    /// The frame, in this order: a focus change asks for a pause; nothing more once the run is over;
+    /// a pending or asked-for pause is taken; the builder fills the space ahead; the test requests
+    /// follow the split state; the frame's tap goes to the world; the in-game hard-currency counter fades.
+    /// </summary>
+    protected internal override void Update()
     {
+        if (Runtime.Current!.Input.FocusChanged) _needPause = true;
+        if (_gameOver) return;
+        if (_canPause && !_pausedGame && (Input.GetKeyDown(KeyCode.Escape) || _needPause))
+        {
+            PauseGame();
+            _needPause = false;
+        }
         _trackBuilder.FillSpace(false);
         if (_requestedSplitSection && _trackBuilder.IsSplit()) _requestedSplitSection = false;
+        ProcessTouches();
+        ProcessInGameHardCurrency();
     }
 
-    /// <summary>First start of a game: the builder switches to the in-game track lengths.</summary>
-    public void StartGame()
-    {
-        if (_startedGame) return;
-        _startedGame = true;
-        _trackBuilder.StartGame();
-    }
+    /// <summary>After every component's per-frame work: walls may start a drag again.</summary>
+    protected internal override void LateUpdate() => _canDrag = true;
+
+    private static SettingsStore Settings => Runtime.Current!.Settings;
 
     public static bool GetStartedGame() => _startedGame;
 
@@ -42,6 +131,16 @@ public sealed class GameManager : Component
     /// loop, true for scenes that show the track as in a game.
     /// </summary>
     public static void SetStartedGame(bool startedGame) => _startedGame = startedGame;
+
+    public bool GetSoundOn() => _soundOn;
+
+    public bool GetMusicOn() => _musicOn;
+
+    public int GetLeftBoosts() => _leftBoosts;
+
+    public int GetCurrentTexture() => _currentTexture;
+
+    // Requests the generator sends through the game manager.
 
     public void RequestSplitSection(int tracksCount)
     {
@@ -55,4 +154,11 @@ public sealed class GameManager : Component
 
     /// <summary>A large gate needs a single track with no fork on order.</summary>
     public bool CanRequestLargeGate() => !_trackBuilder.IsSplit() && !_requestedSplitSection;
+
+    private static void Show(SceneObject? panel, bool shown) => panel?.SetActive(shown);
+
+    private void PlayButtonSound()
+    {
+        if (_soundOn && buttonSound != null) _audioSource.PlayOneShot(buttonSound);
+    }
 }

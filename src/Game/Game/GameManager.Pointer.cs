@@ -1,0 +1,161 @@
+using Topple.Dominoes;
+using Topple.Engine;
+using Topple.Obstacles;
+
+namespace Topple.Game;
+
+// A tap on the screen either hits the game's UI or reaches the world. Once per frame the dispatch
+// turns the frame's tap into a ray through the scene and touches the ghost strip, bonus or door under
+// it; the other pointer readers (wall and bridge drags, camera rotation) share the UI-blocking rule
+// and the drag and rotation permissions kept here.
+public sealed partial class GameManager
+{
+    /// <summary>UI elements that never block a pointer meant for the world.</summary>
+    public List<SceneObject> ignoredUIObjects = new(256);
+    /// <summary>Sideways offset within which a dragged bridge snaps to a place.</summary>
+    public float snapDistance;
+    /// <summary>Share of the remaining way a wall's gate or a bridge moves per frame during a boost.</summary>
+    public float automaticMovementStep;
+    /// <summary>Share of the remaining way a large gate's leaves move per opening step.</summary>
+    public float largeGateMovementStep;
+
+    private readonly List<RaycastHit> _raycastHits = new(256);
+    private Ray _ray;
+    private bool _canDrag = true;
+    private bool _canRotateCamera;
+    private int _ghostsMaterialized;
+
+    private void SetPointerDefaults()
+    {
+        snapDistance = 1f;
+        automaticMovementStep = 0.1f;
+        largeGateMovementStep = 0.01f;
+    }
+
+    /// <summary>True for the scene object of a flying score popup and for the listed UI elements: they let taps through to the world.</summary>
+    public bool IsUIObjectIgnored(SceneObject uiObject)
+    {
+        List<Score> scores = Score.GetActiveScores();
+        for (int i = 0; i < scores.Count; i++)
+            if (scores[i].SceneObject == uiObject) return true;
+        return ignoredUIObjects.Contains(uiObject);
+    }
+
+    /// <summary>
+    /// True when the UI event system reports the pointer (a finger id, or the mouse's
+    /// <see cref="PointerInputModule.MousePointerId"/>) over a UI element that is not ignored.
+    /// </summary>
+    public bool IsPointerBlocked(int pointerId)
+    {
+        SceneObject? under = StandaloneInputModuleV2.CurrentInput?.ObjectUnderPointer(pointerId);
+        return under != null && !IsUIObjectIgnored(under);
+    }
+
+    public bool GetCanDrag() => _canDrag;
+
+    /// <summary>A wall started a drag: no other may start one in this frame.</summary>
+    public void SetCanDragFalse() => _canDrag = false;
+
+    public bool GetCanRotateCamera() => _canRotateCamera;
+
+    /// <summary>The camera toggle of the test panel.</summary>
+    public void OnCameraToggleChanged(Toggle toggle) => _canRotateCamera = toggle.IsOn;
+
+    /// <summary>Ghosts materialised by the player's taps in this run.</summary>
+    public int GetGhostsMaterialized() => _ghostsMaterialized;
+
+    /// <summary>
+    /// The frame's tap: the first touch (or, without touches, the left mouse button) going down where no
+    /// UI element blocks it. Its ray's hits are scanned in the order the physics reports them for a
+    /// ghost strip, a bonus and a door; a strip is touched only when nothing else of interest was hit.
+    /// </summary>
+    private void ProcessTouches()
+    {
+        bool blocked, pressed;
+        Vec2 position;
+        if (Input.TouchCount > 0)
+        {
+            Touch touch = Input.GetTouch(0);
+            blocked = IsPointerBlocked(touch.FingerId);
+            pressed = touch.Phase == TouchPhase.Began;
+            position = touch.Position;
+        }
+        else
+        {
+            blocked = IsPointerBlocked(PointerInputModule.MousePointerId);
+            pressed = Input.GetMouseButtonDown(0);
+            position = Input.MousePosition;
+        }
+        if (blocked || !pressed) return;
+        Camera? camera = Camera.Main;
+        if (camera == null) return;
+
+        _ray = camera.ScreenPointToRay(position);
+        Physics.RaycastAll(_ray, float.PositiveInfinity, _raycastHits);
+        Fade? fade = null;
+        Bonus? bonus = null;
+        Door? door = null;
+        for (int i = 0; i < _raycastHits.Count && (fade == null || bonus == null || door == null); i++)
+        {
+            SceneObject hit = _raycastHits[i].SceneObject;
+            fade ??= FindActiveFade(hit);
+            bonus ??= FindActive(Bonus.GetActiveBonuses(), hit);
+            door ??= FindActive(Door.GetActiveDoors(), hit);
+        }
+        if (fade != null && bonus == null && door == null) fade.Touch();
+        bonus?.Touch();
+        door?.Touch();
+    }
+
+    private static Fade? FindActiveFade(SceneObject hit)
+    {
+        foreach (List<Fade> fades in Fade.GetActiveFades().Values)
+        {
+            Fade? fade = FindActive(fades, hit);
+            if (fade != null) return fade;
+        }
+        return null;
+    }
+
+    /// <summary>The pooled instance whose own scene object was hit (a collider on a child matches nothing).</summary>
+    private static T? FindActive<T>(List<T> active, SceneObject hit) where T : Component
+    {
+        for (int i = 0; i < active.Count; i++)
+            if (active[i].SceneObject == hit) return active[i];
+        return null;
+    }
+
+    /// <summary>
+    /// A tap on a ghost strip (<paramref name="fade"/>; none for any strip): of the ghosts whose strip's
+    /// start the falling front of their track has come within a strip's length of, the one nearest to
+    /// that front materialises (the first met on equal distances).
+    /// </summary>
+    public void MaterializeDomino(Fade? fade)
+    {
+        if (_gameOver) return;
+        Domino? chosen = null;
+        float chosenKey = 0f;
+        List<Domino> dominoes = Domino.GetActiveDominoes();
+        for (int i = 0; i < dominoes.Count; i++)
+        {
+            Domino domino = dominoes[i];
+            if (!domino.GetIsGhost()) continue;
+            Fade? strip = domino.GetGhostRoot()?.GetFade();
+            Fade? trackFade = domino.GetTrackFade();
+            if (strip == null || trackFade == null || (fade != null && strip != fade)) continue;
+            Vec3 front = trackFade.GetStartPoint();
+            Vec3 start = strip.GetStartPoint();
+            if (!(Vec3.Distance(front, start) < Vec3.Distance(strip.GetEndPoint(), start))) continue;
+            float key = Vec3.Distance(front, domino.Transform.Position);
+            if (chosen != null && !(key < chosenKey)) continue;
+            chosen = domino;
+            chosenKey = key;
+        }
+        if (chosen == null) return;
+        chosen.SetIsGhostFalse(true);
+        _ghostsMaterialized++;
+    }
+
+    /// <summary>The test button: materialises the eligible ghost of any strip.</summary>
+    public void MaterializeAnyDomino() => MaterializeDomino(null);
+}

@@ -1,0 +1,101 @@
+using Topple.Engine;
+using Topple.Foundations;
+
+namespace Topple.Game;
+
+/// <summary>
+/// A popup label that flies from a bonus's place on screen to the score or hard-currency counter,
+/// fading as it goes; the game manager moves it and credits its value half-way
+/// (<c>GameManager.Score.cs</c>). Its template has children "ScoreIcon" (an image) and "ScoreText" (a text).
+/// </summary>
+/// <remarks>Pooled (class-level); the pool runs <see cref="Initialize"/> on every new clone. No per-frame work of its own.</remarks>
+public sealed class Score : Component
+{
+    public const string IconChildName = "ScoreIcon";
+    public const string TextChildName = "ScoreText";
+
+    /// <summary>Picture shown for a score popup.</summary>
+    public Texture2D? scoreIcon;
+    /// <summary>Picture shown for a hard-currency popup.</summary>
+    public Texture2D? hardCurrencyIcon;
+
+    private static readonly ScenePool<Score> _scorePool = new();
+
+    private RectTransform? _rect;
+    private CanvasGroup? _canvasGroup;
+    private AudioSource? _audioSource;
+    private ScoreType _scoreType;
+    private int _scoreValue;
+    private Image? _icon;
+    private Text? _text;
+
+    public static void PrepareScoreInstances(Score scorePrefab, int count)
+    {
+        _scorePool.Clear();
+        for (int i = 0; i < count; i++) _scorePool.Park(CreateScoreInstance(scorePrefab));
+        _scorePool.SetActiveCapacity(count);
+    }
+
+    public static Score GetScoreInstance(Score scorePrefab)
+    {
+        if (!_scorePool.TryTakeIdle(out Score score)) score = CreateScoreInstance(scorePrefab);
+        _scorePool.AddActive(score);
+        return score;
+    }
+
+    /// <summary>Back to the pool: off the game menu (a UI element keeps no world pose), reset, idle.</summary>
+    public static void FreeScoreInstance(Score score)
+    {
+        _scorePool.Release(score, keepWorldPose: false);
+        score.ResetToDefaults();
+        _scorePool.Park(score);
+    }
+
+    public static List<Score> GetActiveScores() => _scorePool.GetActive();
+
+    internal static int GetIdleScoresCount() => _scorePool.GetIdleCount();
+
+    private static Score CreateScoreInstance(Score scorePrefab)
+    {
+        Score score = SceneObject.Instantiate(scorePrefab);
+        score.Initialize();
+        return score;
+    }
+
+    /// <summary>Takes each reference that is still empty from the popup itself and its two children.</summary>
+    public void Initialize()
+    {
+        _rect ??= GetComponent<RectTransform>();
+        _canvasGroup ??= GetComponent<CanvasGroup>();
+        _audioSource ??= GetComponent<AudioSource>();
+        _icon ??= SceneObject.Find(IconChildName)?.GetComponent<Image>();
+        _text ??= SceneObject.Find(TextChildName)?.GetComponent<Text>();
+    }
+
+    public void ResetToDefaults()
+    {
+        if (_canvasGroup != null) _canvasGroup.Alpha = 1f;
+    }
+
+    public void PlaySound() => _audioSource?.Play();
+
+    public RectTransform GetRect() => _rect!;
+
+    public CanvasGroup GetCanvasGroup() => _canvasGroup!;
+
+    public ScoreType GetScoreType() => _scoreType;
+
+    public void SetScoreType(ScoreType scoreType)
+    {
+        _scoreType = scoreType;
+        if (_icon != null) _icon.Texture = scoreType == ScoreType.HardCurrency ? hardCurrencyIcon : scoreIcon;
+    }
+
+    public int GetScoreValue() => _scoreValue;
+
+    public void SetScoreValue(int value)
+    {
+        _scoreValue = value;
+        if (_text != null) _text.Content = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Topple.Game;
+
+/// <summary>What a score popup carries to its counter.</summary>
+public enum ScoreType
+{
+    Score = 0,
+    HardCurrency = 1,
+}

@@ -1,0 +1,113 @@
+using Topple.Dominoes;
+using Topple.Engine;
+using Topple.Foundations;
+using Topple.Game;
+
+namespace Topple.Obstacles;
+
+/// <summary>
+/// The simplest obstacle: a closed door stands on one domino of the track, in that domino's place,
+/// and one tap opens it. A pushed domino whose door is still closed ends the run with "door". The
+/// domino takes its door from the pool, places it and hides its own renderer (<c>Domino.Attachments.cs</c>).
+/// </summary>
+/// <remarks>
+/// The template carries an animator with the states "DoorAnimation" (opening) and "DoorReset" (closed
+/// pose), a box collider (the tap target, enabled while closed), an audio source (the opening sound)
+/// and, on a child, the visible renderer. Pooled (class-level); doors placed active in the scene
+/// count as in use. Takes its parts when it wakes (when the pool clones it).
+/// </remarks>
+public sealed class Door : Component
+{
+    public const string OpenState = "DoorAnimation";
+    public const string ResetState = "DoorReset";
+
+    private static readonly ScenePool<Door> _doorPool = new();
+    private static readonly List<Door> _sceneDoors = new(256);
+
+    private bool _open;
+    private GameManager? _gameManager;
+    private Domino? _domino;
+    private Animator _animator = null!;
+    private BoxCollider _boxCollider = null!;
+    private AudioSource _audioSource = null!;
+
+    protected override void Awake()
+    {
+        _gameManager = Scene.Current!.FindObjectOfType<GameManager>(true);
+        _animator = GetComponent<Animator>()!;
+        _boxCollider = GetComponent<BoxCollider>()!;
+        _audioSource = GetComponent<AudioSource>()!;
+    }
+
+    // Pool.
+
+    /// <summary>Clones <paramref name="count"/> idle doors; the doors already standing active in the scene are in use.</summary>
+    public static void PrepareDoorInstances(Door doorPrefab, int count)
+    {
+        _doorPool.Clear();
+        for (int i = 0; i < count; i++) _doorPool.Park(SceneObject.Instantiate(doorPrefab));
+        _doorPool.SetActiveCapacity(count);
+        _sceneDoors.Clear();
+        Scene.Current!.FindObjectsOfType(_sceneDoors);
+        for (int i = 0; i < _sceneDoors.Count; i++)
+            if (_sceneDoors[i].SceneObject.ActiveSelf) _doorPool.AddActive(_sceneDoors[i]);
+        _sceneDoors.Clear();
+    }
+
+    public static Door GetDoorInstance(Door doorPrefab)
+    {
+        if (!_doorPool.TryTakeIdle(out Door door)) door = SceneObject.Instantiate(doorPrefab);
+        _doorPool.AddActive(door);
+        return door;
+    }
+
+    public static void FreeDoorInstance(Door door)
+    {
+        _doorPool.Release(door);
+        door.ResetToDefaults();
+        _doorPool.Park(door);
+    }
+
+    public static List<Door> GetActiveDoors() => _doorPool.GetActive();
+
+    internal static int GetIdleDoorsCount() => _doorPool.GetIdleCount();
+
+    public void SetDomino(Domino? domino) => _domino = domino;
+
+    public Domino? GetDomino() => _domino;
+
+    /// <summary>What the push of its domino reads: an open door lets the chain through.</summary>
+    public bool GetOpen() => _open;
+
+    /// <summary>A tap: a closed door opens with its sound (when sound is on); an open one ignores it.</summary>
+    public void Touch()
+    {
+        if (_open) return;
+        OpenDoor(true);
+        if (_open && _gameManager!.GetSoundOn()) _audioSource.Play();
+    }
+
+    /// <summary>
+    /// Opens the door (<paramref name="manual"/>: the player's tap, not a forced opening), unless the
+    /// run is over: it swings open, stops taking taps, shows its domino again and scores.
+    /// </summary>
+    public void OpenDoor(bool manual)
+    {
+        if (_gameManager!.GetGameOver()) return;
+        _animator.Play(OpenState);
+        _boxCollider.Enabled = false;
+        _open = true;
+        _domino?.OpenDoor();
+        _gameManager.AddScore(_gameManager.doorScore);
+        _gameManager.IncDoorsOpened();
+    }
+
+    /// <summary>Closed again, with its collider on, for its next use.</summary>
+    public void ResetToDefaults()
+    {
+        _domino = null;
+        _open = false;
+        _boxCollider.Enabled = true;
+        _animator.Play(ResetState);
+    }
+}

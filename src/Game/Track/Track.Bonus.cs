@@ -1,0 +1,62 @@
+using Topple.Engine;
+using Topple.Foundations;
+using Topple.Obstacles;
+
+namespace Topple.Tracks;
+
+// The requested bonus, placed beside the piece just built: on the side asked for (either, at random,
+// when any will do), beyond the track's edge and, on a fork, beyond the branches outside it.
+public sealed partial class Track
+{
+    /// <summary>
+    /// One bonus beside a random segment of the current piece. Beside a single track it lies a random
+    /// distance off the edge, at a random height (kept high on the side toward which the view looks
+    /// down, so that the track does not hide it); beside the outer branch of a fork it lies just off
+    /// the edge, or past one more branch, high above the track.
+    /// </summary>
+    private void CreateBonus()
+    {
+        TrackMesh trackMesh = _currentTrackMesh!;
+        Bonus bonus = Bonus.GetBonusInstance(_trackBuilder.bonusPrefab);
+        bonus.SetTrackMesh(trackMesh);
+        if (_bonusPositionType == BonusPositionType.Any)
+            _bonusPositionType = GameRandom.Range(0, 2) == 0 ? BonusPositionType.Right : BonusPositionType.Left;
+
+        List<Vec3> positions = trackMesh.GetPositions();
+        List<float> widths = trackMesh.GetWidths();
+        int a = GameRandom.Range(0, positions.Count - 1);
+        Vec3 pa = positions[a], pb = positions[a + 1];
+        float meanWidth = (widths[a] + widths[a + 1]) * 0.5f;
+        float r = bonus.GetRadius();
+        var along = new Vec2(pb.X - pa.X, pb.Z - pa.Z);
+        Vec2 n = along.LengthSquared() > 0f ? Vec2.Normalize(new Vec2(-along.Y, along.X)) : Vec2.Zero;
+        float w = _trackBuilder.width;
+        float d = _trackBuilder.dominoWidth;
+        bool right = _bonusPositionType == BonusPositionType.Right;
+
+        int m = Math.Abs(_bonusShiftTracks);
+        Vec2 o;
+        float y;
+        if (m >= 2)
+        {
+            o = n * (meanWidth + r + w);
+            y = 3f * d;
+        }
+        else
+        {
+            o = m == 1
+                ? n * (w + meanWidth + r + 3f * w)
+                : n * (w + meanWidth + r + GameRandom.Range(0f, _bonusMaximumShiftTracks * 3f * w));
+            float phi = Utils.GetLineSegmentAngle(positions, a) - MathF.PI / 4f;
+            if (phi < 0f) phi += Utils.TwoPi;
+            bool facing = phi < MathF.PI / 2f || phi > 3f * MathF.PI / 2f;
+            bool wide = (facing && right) || (!facing && !right);
+            y = wide ? GameRandom.Range(-3f * d, 3f * d) : GameRandom.Range(2f * d, 3f * d);
+        }
+        if (right) o = -o;
+
+        Vec3 midpoint = trackMesh.Transform.Position + (pa + pb) * 0.5f;
+        bonus.Transform.Position = midpoint + new Vec3(o.X, y, o.Y);
+        _requestedBonus = false;
+    }
+}
