@@ -1,28 +1,42 @@
+using Topple.Cameras;
 using Topple.Engine;
 using Topple.Tracks;
 
 namespace Topple.Game;
 
 /// <summary>
-/// The run controller. So far it holds what the track construction reads: whether a game has been
-/// started since launch and the requests the generator sends through it. Every frame it has the
-/// builder fill the space ahead.
+/// The run controller. So far it holds what the track construction and the chain read: whether a
+/// game has been started since launch, the requests the generator sends through it, the push speed
+/// (<c>GameManager.PushSpeed.cs</c>), the score, the end of a run and the pointer permissions
+/// (<c>GameManager.Chain.cs</c>). Every frame, while the run is not over, it has the builder fill the
+/// space ahead.
 /// </summary>
-public sealed class GameManager : Component
+public sealed partial class GameManager : Component
 {
     /// <summary>Class-level: survives the scene reload of a restart.</summary>
     private static bool _startedGame;
 
     private TrackBuilder _trackBuilder = null!;
+    private LookAtCurrentPosition? _camera;
     private bool _requestedSplitSection;
+
+    public GameManager()
+    {
+        rotationBaseAcceleration = 3900f;
+        rotationAccelerationStep = 150f;
+        dominoScore = 1;
+        bridgeScore = 10;
+    }
 
     protected override void Awake()
     {
         _trackBuilder = Scene.Current!.FindObjectOfType<TrackBuilder>(true)!;
+        _camera = Scene.Current!.FindObjectOfType<LookAtCurrentPosition>(true);
     }
 
     protected override void Update()
     {
+        if (_gameOver) return;
         _trackBuilder.FillSpace(false);
         if (_requestedSplitSection && _trackBuilder.IsSplit()) _requestedSplitSection = false;
     }

@@ -12,6 +12,7 @@ public static class GameScene
         if (scene.ReloadCount == 0) GameManager.SetStartedGame(false);
         SceneLayers.Define();
         TextResources.RegisterEmbedded(typeof(GameScene).Assembly);
+        ViewSceneParts.Create();
         TrackSceneParts.Create();
     }
 }

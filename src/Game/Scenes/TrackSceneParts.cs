@@ -1,3 +1,4 @@
+using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Generation;
@@ -8,7 +9,8 @@ namespace Topple.Scenes;
 
 /// <summary>
 /// The track's part of a scene: the domino and track-piece templates and the one game manager,
-/// section generator and track builder, wired so that each finds the others when it wakes.
+/// section generator, track builder and push synchroniser, wired so that each finds the others when
+/// it wakes.
 /// </summary>
 public static class TrackSceneParts
 {
@@ -18,22 +20,23 @@ public static class TrackSceneParts
     /// <summary>Creates the templates and the managers; the builder's start-up runs before the first frame.</summary>
     public static TrackBuilder Create()
     {
-        SceneObject domino = SceneObject.CreateTemplate("Domino");
-        domino.Transform.LocalScale = DominoScale;
-
         // The managers find each other when they wake: all of them exist before any is activated.
         SceneObject gameManagerObject = CreateInactive("GameManager");
         SceneObject trackManagerObject = CreateInactive("TrackManager");
         SceneObject trackBuilderObject = CreateInactive("TrackBuilder");
+        SceneObject dominoesSyncObject = CreateInactive("DominoesSync");
         gameManagerObject.AddComponent<GameManager>();
         trackManagerObject.AddComponent<TrackManager>();
         TrackBuilder trackBuilder = trackBuilderObject.AddComponent<TrackBuilder>();
         trackBuilderObject.AddComponent<TrackReportSource>();
-        trackBuilder.dominoPrefabs = [domino];
+        dominoesSyncObject.AddComponent<DominoesSync>();
+        dominoesSyncObject.AddComponent<ChainReportSource>();
+        trackBuilder.dominoPrefabs = DominoSceneParts.CreateDominoTemplates();
         trackBuilder.trackMeshPrefab = CreateTrackMeshTemplate();
         gameManagerObject.SetActive(true);
         trackManagerObject.SetActive(true);
         trackBuilderObject.SetActive(true);
+        dominoesSyncObject.SetActive(true);
         return trackBuilder;
     }
 
@@ -44,12 +47,17 @@ public static class TrackSceneParts
         return sceneObject;
     }
 
-    /// <summary>A piece: the surface on the root, the sides on its child "TrackSide".</summary>
+    /// <summary>A piece: the surface, drawn and solid, on the root; the sides, drawn, on its child "TrackSide".</summary>
     private static TrackMesh CreateTrackMeshTemplate()
     {
         SceneObject template = SceneObject.CreateTemplate("TrackMesh");
+        template.AddComponent<MeshFilter>();
+        template.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Lit, "TrackSurface") { Color = Color.FromHex("#7F98A6") };
+        template.AddComponent<MeshCollider>().Material = new PhysicsMaterial("TrackSurface") { Friction = 0.6f, Bounciness = 0f };
         TrackMesh trackMesh = template.AddComponent<TrackMesh>();
-        _ = new SceneObject(TrackMesh.TrackSideName, template.Transform);
+        var side = new SceneObject(TrackMesh.TrackSideName, template.Transform);
+        side.AddComponent<MeshFilter>();
+        side.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Lit, "TrackSide") { Color = Color.FromHex("#4E6472"), CastsShadows = false };
         return trackMesh;
     }
 }

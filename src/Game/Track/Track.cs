@@ -234,5 +234,6 @@ public sealed partial class Track : Component
         _positions.Clear();
         _widths.Clear();
         ClearMeshBuffers();
+        ResetPlacement();
     }
 }

@@ -150,6 +150,7 @@ public sealed partial class TrackBuilder
             splitTrack.SetSplitAngle(track.GetCurrentAngle());
             splitTrack.SetPreviousTrack(track);
             splitTrack.SetCurrentDistance(step);
+            if (idx < track.GetSplitDominoes().Count) splitTrack.SetPreviousDomino(track.GetSplitDominoes()[idx]);
 
             TrackSectionFiller filler = TrackSectionsPool.GetTrackSection<TrackSectionFiller>();
             filler.needZoom = true;

@@ -1,3 +1,4 @@
+using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Game;
@@ -18,9 +19,9 @@ public sealed partial class TrackBuilder : Component
     public float width;
     public float height;
     /// <summary>Domino templates, one per skin; element 0 is the default skin.</summary>
-    public SceneObject[] dominoPrefabs = [];
+    public Domino[] dominoPrefabs = [];
     /// <summary>Class-level: the domino template in use, kept across scene reloads.</summary>
-    public static SceneObject? dominoPrefab;
+    public static Domino? dominoPrefab;
     public TrackMesh trackMeshPrefab = null!;
     public float followingMaximumTrackLength;
     public float precedingMaximumTrackLength;
@@ -99,7 +100,9 @@ public sealed partial class TrackBuilder : Component
     /// <summary>Start-up: pools, dimensions, lengths, the first track and its first stretch, in this order.</summary>
     protected override void Start()
     {
-        if (!SceneObject.IsAlive(dominoPrefab)) dominoPrefab = dominoPrefabs[0];
+        if (!IsAlive(dominoPrefab)) dominoPrefab = dominoPrefabs[0];
+        FindChainParts();
+        Domino.StaticInitialize();
         PreparePools();
         RandomWallType.Initialize();
         FindLayers();
@@ -122,6 +125,7 @@ public sealed partial class TrackBuilder : Component
         preparedTracks = mostTracks;
         preparedTrackSections = preparedTrackMeshInstancesCount;
 
+        Domino.PrepareDominoInstances(dominoPrefab, preparedDominoInstancesCount);
         TrackMesh.PrepareTrackMeshInstances(trackMeshPrefab, preparedTrackMeshInstancesCount);
         Track.PrepareStackOfChainedTrackMeshes(preparedChainedTrackMeshes);
         PrepareChainedTrackMeshesLists(preparedChainedTrackMeshesLists);

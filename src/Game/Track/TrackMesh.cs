@@ -10,7 +10,7 @@ namespace Topple.Tracks;
 /// the chain is torn down. Pooled (class-level): both meshes are created once per instance and refilled.
 /// </summary>
 /// <remarks>Creates its meshes when it wakes, that is when it is cloned into the pool.</remarks>
-public sealed class TrackMesh : Component
+public sealed partial class TrackMesh : Component
 {
     public const string TrackSideName = "TrackSide";
 
@@ -33,6 +33,7 @@ public sealed class TrackMesh : Component
     {
         _sideMesh = new Mesh("TrackSide");
         _surfaceMesh = new Mesh("TrackSurface");
+        AttachMeshes();
     }
 
     // Pool.
@@ -124,12 +125,14 @@ public sealed class TrackMesh : Component
         if (_hasPushedDomino) return;
         _hasPushedDomino = true;
         _track!.AddTrackMeshWithPushedDominoes(this);
+        for (int i = 0; i < _nextTrackMeshes.Count; i++) _nextTrackMeshes[i].EnablePhysics();
         if (_descent) _track.SetReachedDescent(true);
     }
 
     /// <summary>Unlinks the piece before it goes back to its pool.</summary>
     public void Free()
     {
+        FreeDominoes();
         if (_descent) _track?.IncDeletedDescentMeshes();
         for (int i = 0; i < _nextTrackMeshes.Count; i++) _nextTrackMeshes[i].SetPreviousTrackMesh(null);
     }
@@ -149,5 +152,6 @@ public sealed class TrackMesh : Component
         Transform.Position = Vec3.Zero;
         _sideMesh.Clear();
         _surfaceMesh.Clear();
+        ResetDominoes();
     }
 }
