@@ -14,6 +14,10 @@ namespace Topple.Scenes;
 /// </summary>
 public static class TrackSceneParts
 {
+    /// <summary>The material value of the depth below the followed point over which a surface fades into the fog.</summary>
+    private const string SideFadeDepthName = "fadeDepth";
+    private const float SideFadeDepth = 6f;
+
     /// <summary>Local scale of the domino template: thickness, height, width.</summary>
     public static readonly Vec3 DominoScale = new(0.25f, 1.5f, 0.75f);
 
@@ -52,12 +56,15 @@ public static class TrackSceneParts
     {
         SceneObject template = SceneObject.CreateTemplate("TrackMesh");
         template.AddComponent<MeshFilter>();
-        template.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Lit, "TrackSurface") { Color = Color.FromHex("#7F98A6") };
+        template.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Lit, "TrackSurface") { Color = Color.FromHex("#6B7F8C") };
         template.AddComponent<MeshCollider>().Material = new PhysicsMaterial("TrackSurface") { Friction = 0.6f, Bounciness = 0f };
         TrackMesh trackMesh = template.AddComponent<TrackMesh>();
         var side = new SceneObject(TrackMesh.TrackSideName, template.Transform);
         side.AddComponent<MeshFilter>();
-        side.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Lit, "TrackSide") { Color = Color.FromHex("#4E6472"), CastsShadows = false };
+        var sideMaterial = new Material(ShaderKind.Lit, "TrackSide") { Color = Color.FromHex("#4E6472"), CastsShadows = false };
+        // The sides hang deep below the surface: they fade into the fog below the followed point.
+        sideMaterial.SetFloat(SideFadeDepthName, SideFadeDepth);
+        side.AddComponent<MeshRenderer>().SharedMaterial = sideMaterial;
         return trackMesh;
     }
 }

@@ -13,8 +13,8 @@ public static class ViewSceneParts
     public static readonly Color Sky = Color.FromHex("#CADCE8");
 
     /// <summary>Elevation of the orbit direction above the horizon, degrees.</summary>
-    private const float OrbitElevation = 52f;
-    private const float FieldOfView = 60f;
+    private const float OrbitElevation = 48f;
+    private const float FieldOfView = 55f;
 
     /// <summary>Creates the parts; the builder, the game manager and the cameras find each other before the first frame.</summary>
     public static void Create()
@@ -39,6 +39,13 @@ public static class ViewSceneParts
         camera.FarClipPlane = 400f;
         float elevation = OrbitElevation * Mathx.Deg2Rad;
         eye.Transform.Position = new Vec3(0f, MathF.Sin(elevation), -MathF.Cos(elevation));
-        eye.AddComponent<LookAtCurrentPosition>();
+        // Closer than the orbit's default, so that a wide window shows the dominoes as dominoes; the fog
+        // begins soon beyond the look position, so that the short stretch built behind the menu fades into it.
+        LookAtCurrentPosition orbit = eye.AddComponent<LookAtCurrentPosition>();
+        orbit.distance = 30f;
+        orbit.relativeFogStartDistance = 10f;
+        orbit.relativeFogEndDistance = 40f;
+        orbit.relativeEnhancedFogStartDistance = 34f;
+        orbit.relativeEnhancedFogEndDistance = 40f;
     }
 }
