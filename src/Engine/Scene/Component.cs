@@ -23,6 +23,7 @@ public abstract class Component
 
     internal bool Awoken;
     internal bool Started;
+    internal bool StartQueued;
     internal bool IsEnabledCallbackDone;
     internal long Serial;
     internal int RunningSequences;
@@ -146,6 +147,7 @@ public abstract class Component
     {
         if (IsEnabledCallbackDone) return;
         IsEnabledCallbackDone = true;
+        if (!Started) SceneObject.Scene?.QueueStart(this);
         Guard(ComponentCall.Enable);
     }
 

@@ -55,6 +55,13 @@ public sealed class Scene
         if (phases.FixedUpdate) _fixedUpdaters.Add(component, order);
         if (phases.Update) _updaters.Add(component, order);
         if (phases.LateUpdate) _lateUpdaters.Add(component, order);
+    }
+
+    /// <summary>A component became active and enabled before it started: its Start is due at the next call.</summary>
+    internal void QueueStart(Component component)
+    {
+        if (component.StartQueued) return;
+        component.StartQueued = true;
         _pendingStart.Add(component);
     }
 
@@ -66,21 +73,23 @@ public sealed class Scene
         _lateUpdaters.NoteRemoval();
     }
 
-    /// <summary>Calls Start on every component that is active and enabled and has not started yet.</summary>
+    /// <summary>
+    /// Calls Start on every component that is active and enabled and has not started yet. Components
+    /// that went inactive or disabled before their Start leave the queue; they join it again when they
+    /// are enabled (so that idle pooled objects cost nothing here).
+    /// </summary>
     internal void RunPendingStarts()
     {
         if (_pendingStart.Count == 0) return;
         // Starts may create components; those wait for the next call.
         _startBatch.Clear();
-        int kept = 0;
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             Component c = _pendingStart[i];
-            if (c.IsDestroyed) continue;
-            if (c.IsActiveAndEnabled) _startBatch.Add(c);
-            else _pendingStart[kept++] = c;
+            c.StartQueued = false;
+            if (!c.IsDestroyed && !c.Started && c.IsActiveAndEnabled) _startBatch.Add(c);
         }
-        _pendingStart.RemoveRange(kept, _pendingStart.Count - kept);
+        _pendingStart.Clear();
         foreach (Component c in _startBatch)
             if (!c.Started && c.IsActiveAndEnabled) c.CallStart();
         _startBatch.Clear();

@@ -13,6 +13,9 @@ public sealed class IdleStack<T> where T : Component
 
     public int Count => _instances.Count;
 
+    /// <summary>The idle instances, last parked first (a struct enumerator: no allocation).</summary>
+    public Stack<T>.Enumerator GetEnumerator() => _instances.GetEnumerator();
+
     /// <summary>Drops every held instance (those of an earlier scene), without destroying them.</summary>
     public void Clear() => _instances.Clear();
 

@@ -16,6 +16,8 @@ public sealed class ScenePool<T> where T : Component
 
     public int GetIdleCount() => _idle.Count;
 
+    public IdleStack<T> GetIdle() => _idle;
+
     /// <summary>Prepare, step 1: forgets the active and idle instances of an earlier scene.</summary>
     public void Clear()
     {

@@ -11,7 +11,7 @@ namespace Topple.Game;
 public sealed partial class GameManager
 {
     /// <summary>UI elements that never block a pointer meant for the world.</summary>
-    public List<SceneObject> ignoredUIObjects = new(256);
+    public readonly List<SceneObject> ignoredUIObjects = new(256);
     /// <summary>Sideways offset within which a dragged bridge snaps to a place.</summary>
     public float snapDistance;
     /// <summary>Share of the remaining way a wall's gate or a bridge moves per frame during a boost.</summary>
@@ -59,7 +59,7 @@ public sealed partial class GameManager
     public bool GetCanRotateCamera() => _canRotateCamera;
 
     /// <summary>The camera toggle of the test panel.</summary>
-    public void OnCameraToggleChanged(Toggle toggle) => _canRotateCamera = toggle.IsOn;
+    public void SetCanRotateCamera(bool canRotateCamera) => _canRotateCamera = canRotateCamera;
 
     /// <summary>Ghosts materialised by the player's taps in this run.</summary>
     public int GetGhostsMaterialized() => _ghostsMaterialized;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Topple.Dominoes;
 using Topple.Engine;
+using Topple.Tracks;
 
 namespace Topple.Game;
 
@@ -21,7 +22,6 @@ public sealed partial class GameManager
     private bool _pausedGame;
     private bool _countingDown;
     private bool _gameOver;
-    private bool _isBoostOn;
     private string _gameOverObstacle = "";
     private readonly List<Domino> _failedDominoes = new(256);
 
@@ -91,8 +91,6 @@ public sealed partial class GameManager
     /// <summary>What ended the run; empty while it goes on.</summary>
     public string GetGameOverObstacle() => _gameOverObstacle;
 
-    public bool GetIsBoostOn() => _isBoostOn;
-
     public RunState GetRunState() =>
         _gameOver ? RunState.GameOver
         : _pausedGame ? RunState.Paused
@@ -126,7 +124,7 @@ public sealed partial class GameManager
     {
         StopAllSequences();
         Time.TimeScale = 1f;
-        _trackBuilder.ClearDominoes();
+        TrackBuilder.ClearDominoes();
         Scene.Current!.Reload();
     }
 

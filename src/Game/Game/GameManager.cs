@@ -1,3 +1,4 @@
+using Topple.Cameras;
 using Topple.Engine;
 using Topple.Tracks;
 
@@ -45,6 +46,7 @@ public sealed partial class GameManager : Component
     private static bool _startedGame;
 
     private TrackBuilder _trackBuilder = null!;
+    private LookAtCurrentPosition? _camera;
     private CanvasGroup? _mainMenuCanvasGroup;
     private AudioSource _audioSource = null!;
     private bool _requestedSplitSection;
@@ -52,6 +54,8 @@ public sealed partial class GameManager : Component
     private bool _musicOn = true;
     private int _leftBoosts;
     private int _currentTexture = 1;
+    private int _doorsOpened;
+    private int _bonusesCollected;
 
     // Seconds of one step of the stepped sequences, built at creation from the tuning fields.
     private float _scoreAnimationStepSeconds;
@@ -65,6 +69,8 @@ public sealed partial class GameManager : Component
         countdownIterations = 3;
         countdownSeconds = 2f;
         startBoostsCount = 3;
+        rotationBaseAcceleration = 3900f;
+        rotationAccelerationStep = 150f;
         SetScoreDefaults();
         SetPointerDefaults();
     }
@@ -72,7 +78,9 @@ public sealed partial class GameManager : Component
     /// <summary>Creation, in this order: the other controllers and the menus' parts, the version line, the stored settings, the step lengths, the texts and the menu.</summary>
     protected override void Awake()
     {
-        _trackBuilder = Scene.Current!.FindObjectOfType<TrackBuilder>(true)!;
+        Scene scene = Scene.Current!;
+        _trackBuilder = scene.FindObjectOfType<TrackBuilder>(true)!;
+        _camera = scene.FindObjectOfType<LookAtCurrentPosition>(true);
         _mainMenuCanvasGroup = mainMenu?.GetComponent<CanvasGroup>();
         _gameMenuRect = gameMenu?.GetComponent<RectTransform>();
         _audioSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
@@ -104,7 +112,7 @@ public sealed partial class GameManager : Component
     /// a pending or asked-for pause is taken; the builder fills the space ahead; the test requests
     /// follow the split state; the frame's tap goes to the world; the in-game hard-currency counter fades.
     /// </summary>
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Runtime.Current!.Input.FocusChanged) _needPause = true;
         if (_gameOver) return;
@@ -120,7 +128,7 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>After every component's per-frame work: walls may start a drag again.</summary>
-    protected internal override void LateUpdate() => _canDrag = true;
+    protected override void LateUpdate() => _canDrag = true;
 
     private static SettingsStore Settings => Runtime.Current!.Settings;
 
@@ -134,11 +142,21 @@ public sealed partial class GameManager : Component
 
     public bool GetSoundOn() => _soundOn;
 
+    /// <summary>The main camera glides to <paramref name="camera"/>'s pose while it is set, and back to its orbit once it is none.</summary>
+    public void SetFixedCamera(Camera? camera) => _camera?.SetFixedCamera(camera);
+
     public bool GetMusicOn() => _musicOn;
 
     public int GetLeftBoosts() => _leftBoosts;
 
     public int GetCurrentTexture() => _currentTexture;
+
+    // What the player cleared and collected in this run, for the report.
+
+    public void IncDoorsOpened() => _doorsOpened++;
+    public int GetDoorsOpened() => _doorsOpened;
+    public void IncBonusesCollected() => _bonusesCollected++;
+    public int GetBonusesCollected() => _bonusesCollected;
 
     // Requests the generator sends through the game manager.
 

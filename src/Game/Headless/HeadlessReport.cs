@@ -28,6 +28,17 @@ public sealed class HeadlessReport
     public int TrackMeshes { get; set; }
     /// <summary>Unpushed length of the single track (of the longest one while forked) at the end of the run.</summary>
     public float AheadLength { get; set; }
+    /// <summary>Generations of the chain pushed by the synchroniser.</summary>
+    public int Pushes { get; set; }
+    /// <summary>Longest scaled time between two pushes (or from the last push to the end of the run).</summary>
+    public double LongestPushGapSeconds { get; set; }
+    /// <summary>Dominoes in use at the end of the run, and the most in use at once during it.</summary>
+    public int ActiveDominoes { get; set; }
+    public int MaxActiveDominoes { get; set; }
+    /// <summary>The most track pieces in use at once during the run.</summary>
+    public int MaxTrackMeshes { get; set; }
+    /// <summary>Largest absolute coordinate of any domino or of the main camera during the run.</summary>
+    public float MaxAbsCoordinate { get; set; }
 
     private static readonly JsonSerializerOptions Json = new()
     {

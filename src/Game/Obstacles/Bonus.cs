@@ -97,7 +97,7 @@ public sealed class Bonus : Component
     public void Free() => _trackMesh?.RemoveBonus(this);
 
     /// <summary>The bonus always shows its front to the main camera.</summary>
-    protected internal override void Update()
+    protected override void Update()
     {
         Camera? camera = Camera.Main;
         if (camera != null) Transform.Rotation = Rotation.LookRotation(-camera.Transform.Forward);

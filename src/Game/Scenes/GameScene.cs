@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Game;
+using Topple.Generation;
 using Topple.Tracks;
 
 namespace Topple.Scenes;
@@ -17,6 +18,8 @@ public static class GameScene
         }
         SceneLayers.Define();
         TextResources.RegisterEmbedded(typeof(GameScene).Assembly);
-        TrackSceneParts.Create();
+        ViewSceneParts.Create();
+        TrackSceneParts.Create(GameMenus.Create);
+        UnbuiltObstacles.HoldBack(scene.FindObjectOfType<TrackManager>()!);
     }
 }

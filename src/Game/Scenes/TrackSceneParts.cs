@@ -1,3 +1,4 @@
+using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Generation;
@@ -8,8 +9,8 @@ namespace Topple.Scenes;
 
 /// <summary>
 /// The track's part of a scene: the domino and track-piece templates with the track's materials, and
-/// the one game manager, section generator and track builder, wired so that each finds the others
-/// when it wakes.
+/// the one game manager, section generator, track builder and push synchroniser, wired so that each
+/// finds the others when it wakes.
 /// </summary>
 public static class TrackSceneParts
 {
@@ -22,25 +23,31 @@ public static class TrackSceneParts
     public static readonly Color SurfaceColor = Color.FromHex("#A89A82");
     public static readonly Color SideColor = Color.FromHex("#5C6C84");
 
-    /// <summary>Creates the templates and the managers; the builder's start-up runs before the first frame.</summary>
-    public static TrackBuilder Create()
+    /// <summary>
+    /// Creates the templates and the managers; <paramref name="configureGameManager"/> wires the game
+    /// manager (its UI) before it wakes. The builder's start-up runs before the first frame.
+    /// </summary>
+    public static TrackBuilder Create(Action<GameManager>? configureGameManager = null)
     {
-        SceneObject domino = SceneObject.CreateTemplate("Domino");
-        domino.Transform.LocalScale = DominoScale;
-
         // The managers find each other when they wake: all of them exist before any is activated.
         SceneObject gameManagerObject = CreateInactive("GameManager");
         SceneObject trackManagerObject = CreateInactive("TrackManager");
         SceneObject trackBuilderObject = CreateInactive("TrackBuilder");
-        gameManagerObject.AddComponent<GameManager>();
+        SceneObject dominoesSyncObject = CreateInactive("DominoesSync");
+        GameManager gameManager = gameManagerObject.AddComponent<GameManager>();
         trackManagerObject.AddComponent<TrackManager>();
         TrackBuilder trackBuilder = trackBuilderObject.AddComponent<TrackBuilder>();
         trackBuilderObject.AddComponent<TrackReportSource>();
-        trackBuilder.dominoPrefabs = [domino];
+        dominoesSyncObject.AddComponent<DominoesSync>();
+        dominoesSyncObject.AddComponent<ChainReportSource>();
+        trackBuilder.dominoPrefabs = DominoSceneParts.CreateDominoTemplates();
         trackBuilder.trackMeshPrefab = CreateTrackMeshTemplate();
+        ObstacleSceneParts.Create(trackBuilder, gameManager);
+        configureGameManager?.Invoke(gameManager);
         gameManagerObject.SetActive(true);
         trackManagerObject.SetActive(true);
         trackBuilderObject.SetActive(true);
+        dominoesSyncObject.SetActive(true);
         return trackBuilder;
     }
 
@@ -57,7 +64,9 @@ public static class TrackSceneParts
         SceneObject template = SceneObject.CreateTemplate("TrackMesh");
         template.AddComponent<MeshFilter>();
         template.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Lit, "TrackSurface") { Color = SurfaceColor };
-        template.AddComponent<MeshCollider>().Enabled = false;
+        MeshCollider collider = template.AddComponent<MeshCollider>();
+        collider.Material = new PhysicsMaterial("TrackSurface") { Friction = 0.6f, Bounciness = 0f };
+        collider.Enabled = false;
         TrackMesh trackMesh = template.AddComponent<TrackMesh>();
 
         var side = new SceneObject(TrackMesh.TrackSideName, template.Transform);

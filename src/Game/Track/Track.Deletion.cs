@@ -46,6 +46,7 @@ public sealed partial class Track
     {
         _trackMeshesWithoutPushedDominoes.Remove(trackMesh);
         _trackMeshesWithPushedDominoes.Add(trackMesh);
+        _trackBuilder.CorrectPositions();
         UpdateNeedAddSection();
         UpdateTrackMeshesToDelete();
     }

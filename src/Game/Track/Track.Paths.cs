@@ -15,12 +15,15 @@ public sealed partial class Track
         // The run-up's path is a quarter step shorter than its dominoes: the first domino stands in the next section.
         if (trackSection is TrackSectionStraight)
             _currentDistance = _trackBuilder.step * _trackBuilder.straightSectionDominoesCount;
+        if (_needCreateDominoes) CreateDominoes(trackSection);
+        if (_requestedBonus) CreateBonus();
         if (trackSection is TrackSectionSplit) _currentDistance = 0f;
         UpdateNeedAddSection();
     }
 
     private void BuildTrack(TrackSection trackSection)
     {
+        _isFall = false;
         if (trackSection is TrackSectionAbyss abyss)
         {
             BuildTrackAbyss(abyss);
@@ -103,6 +106,7 @@ public sealed partial class Track
     private void FillFallPath(int falls)
     {
         TrackBuilder b = _trackBuilder;
+        _isFall = true;
         Vec3 p = Vec3.Zero;
         _positions.Add(p);
         p += new Vec3(b.step * b.fallDominoesCount, 0f, 0f);

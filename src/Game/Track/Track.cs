@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Foundations;
+using Topple.Obstacles;
 
 namespace Topple.Tracks;
 
@@ -25,6 +26,7 @@ public sealed partial class Track : Component
 
     private int _index = -1;
     private TrackMesh? _currentTrackMesh;
+    private Fade? _fade;
     private readonly List<TrackMesh> _trackMeshes = new(ListCapacity);
     private readonly List<TrackMesh> _trackMeshesWithoutPushedDominoes = new(ListCapacity);
     private readonly List<TrackMesh> _trackMeshesWithPushedDominoes = new(ListCapacity);
@@ -182,6 +184,8 @@ public sealed partial class Track : Component
     public List<Vec3> GetSplitPositions() => _splitPositions;
     public void SetCurrentDistance(float currentDistance) => _currentDistance = currentDistance;
     public TrackMesh? GetCurrentTrackMesh() => _currentTrackMesh;
+    public void SetFade(Fade? fade) => _fade = fade;
+    public Fade? GetFade() => _fade;
     public void SetSplitAngle(float? splitAngle) => _splitAngle = splitAngle;
     public float? GetSplitAngle() => _splitAngle;
     public void SetIsSplit(bool isSplit) => _isSplit = isSplit;
@@ -198,12 +202,16 @@ public sealed partial class Track : Component
     {
         for (int i = 0; i < _nextTracks.Count; i++) _nextTracks[i].SetPreviousTrack(null);
         _trackBuilder.RemoveTrack(this);
+        if (_fade == null) return;
+        Fade.FreeFadeInstance(_fade);
+        _fade = null;
     }
 
     public void ResetToDefaults()
     {
         SetIndex(-1);
         _currentTrackMesh = null;
+        _fade = null;
         _trackBuilder = null!;
         _previousTrack = null;
         _trackMeshes.Clear();
@@ -234,5 +242,6 @@ public sealed partial class Track : Component
         _positions.Clear();
         _widths.Clear();
         ClearMeshBuffers();
+        ResetPlacement();
     }
 }

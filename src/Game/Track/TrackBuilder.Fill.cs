@@ -145,11 +145,13 @@ public sealed partial class TrackBuilder
             splitTrack.SetIndex(idx);
             _chainedTrackMeshes[splitTrack] = GetChainedTrackMeshesList();
             splitTrack.SetIsSplit(true);
+            CreateFade(splitTrack);
             splitTrack.SetCurrentPosition(splitPositions[idx]);
             splitTrack.SetCurrentAngle(track.GetCurrentAngle());
             splitTrack.SetSplitAngle(track.GetCurrentAngle());
             splitTrack.SetPreviousTrack(track);
             splitTrack.SetCurrentDistance(step);
+            if (idx < track.GetSplitDominoes().Count) splitTrack.SetPreviousDomino(track.GetSplitDominoes()[idx]);
 
             TrackSectionFiller filler = TrackSectionsPool.GetTrackSection<TrackSectionFiller>();
             filler.needZoom = true;

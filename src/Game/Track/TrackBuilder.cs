@@ -1,3 +1,4 @@
+using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Game;
@@ -18,9 +19,9 @@ public sealed partial class TrackBuilder : Component
     public float width;
     public float height;
     /// <summary>Domino templates, one per skin; element 0 is the default skin.</summary>
-    public SceneObject[] dominoPrefabs = [];
+    public Domino[] dominoPrefabs = [];
     /// <summary>Class-level: the domino template in use, kept across scene reloads.</summary>
-    public static SceneObject? dominoPrefab;
+    public static Domino? dominoPrefab;
     public TrackMesh trackMeshPrefab = null!;
     public float followingMaximumTrackLength;
     public float precedingMaximumTrackLength;
@@ -99,7 +100,9 @@ public sealed partial class TrackBuilder : Component
     /// <summary>Start-up: pools, dimensions, lengths, the first track and its first stretch, in this order.</summary>
     protected override void Start()
     {
-        if (!SceneObject.IsAlive(dominoPrefab)) dominoPrefab = dominoPrefabs[0];
+        if (!IsAlive(dominoPrefab)) dominoPrefab = dominoPrefabs[0];
+        FindChainParts();
+        Domino.StaticInitialize();
         PreparePools();
         RandomWallType.Initialize();
         FindLayers();
@@ -122,7 +125,9 @@ public sealed partial class TrackBuilder : Component
         preparedTracks = mostTracks;
         preparedTrackSections = preparedTrackMeshInstancesCount;
 
+        Domino.PrepareDominoInstances(dominoPrefab, preparedDominoInstancesCount);
         TrackMesh.PrepareTrackMeshInstances(trackMeshPrefab, preparedTrackMeshInstancesCount);
+        PrepareFadePools(mostTracks);
         Track.PrepareStackOfChainedTrackMeshes(preparedChainedTrackMeshes);
         PrepareChainedTrackMeshesLists(preparedChainedTrackMeshesLists);
         Track.PrepareTracks(preparedTracks);
@@ -136,6 +141,7 @@ public sealed partial class TrackBuilder : Component
         TrackSectionsPool.PrepareTrackSections<TrackSectionBridge>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionAbyss>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionLargeGate>(preparedTrackSections);
+        PrepareBonusScoreAndDoorPools();
     }
 
     private void FindLayers()
@@ -182,6 +188,7 @@ public sealed partial class TrackBuilder : Component
         Track track = Track.GetTrack();
         track.SetTrackBuilder(this);
         track.SetIndex(-1);
+        CreateFade(track);
         track.SetCurrentAngle(GameRandom.Range(0f, Utils.TwoPi));
         TrackSectionStraight straight = TrackSectionsPool.GetTrackSection<TrackSectionStraight>();
         straight.rotation = 0f;

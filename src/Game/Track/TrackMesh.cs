@@ -15,7 +15,7 @@ namespace Topple.Tracks;
 /// creates its two meshes and hands them to the filters and the collider; the collider stays off until
 /// the chain comes near.
 /// </remarks>
-public sealed class TrackMesh : Component
+public sealed partial class TrackMesh : Component
 {
     public const string TrackSideName = "TrackSide";
 
@@ -154,7 +154,10 @@ public sealed class TrackMesh : Component
     /// <summary>Unlinks the piece before it goes back to its pool.</summary>
     public void Free()
     {
+        FreeDominoes();
+        _track?.GetFade()?.RemoveTrackMesh(this);
         if (_descent) _track?.IncDeletedDescentMeshes();
+        FreeBonuses();
         for (int i = 0; i < _nextTrackMeshes.Count; i++) _nextTrackMeshes[i].SetPreviousTrackMesh(null);
     }
 
@@ -174,5 +177,7 @@ public sealed class TrackMesh : Component
         _meshCollider.Enabled = false;
         _sideMesh.Clear();
         _surfaceMesh.Clear();
+        ResetDominoes();
+        _bonuses.Clear();
     }
 }

@@ -1,0 +1,51 @@
+using Topple.Engine;
+using Topple.Tracks;
+
+namespace Topple.Dominoes;
+
+// The look of a domino: its material follows whether it (or the domino before it, whose shadow may
+// fall into view) is seen, and the skin in use replaces materials and mesh.
+public sealed partial class Domino
+{
+    /// <summary>
+    /// Shows the material it should have while it or the domino before it is in view, and the
+    /// shadowless one otherwise; the renderer's material is set only when it changes.
+    /// </summary>
+    protected override void Update()
+    {
+        _isVisible = _meshRenderer.IsVisible;
+        bool seen = _isVisible || (_previousDomino != null && _previousDomino._isVisible);
+        Material? material = seen ? _currentMaterial : shadowlessMaterial;
+        if (_currentRendererMaterial == material) return;
+        _meshRenderer.SharedMaterial = material;
+        _currentRendererMaterial = material;
+    }
+
+    /// <summary>
+    /// Takes the skin of <paramref name="dominoPrefab"/>: each material kind is replaced by the
+    /// template's (the material shown follows its kind), then the mesh child's pose, scale and mesh.
+    /// </summary>
+    public void ApplyTexture(Domino dominoPrefab)
+    {
+        if (_currentMaterial == defaultMaterial) _currentMaterial = dominoPrefab.defaultMaterial;
+        defaultMaterial = dominoPrefab.defaultMaterial;
+        if (_currentMaterial == ghostMaterial) _currentMaterial = dominoPrefab.ghostMaterial;
+        ghostMaterial = dominoPrefab.ghostMaterial;
+        if (_currentMaterial == shadowlessMaterial) _currentMaterial = dominoPrefab.shadowlessMaterial;
+        shadowlessMaterial = dominoPrefab.shadowlessMaterial;
+        Transform template = dominoPrefab.meshTransform!;
+        meshTransform!.LocalPosition = template.LocalPosition;
+        meshTransform.LocalRotation = template.LocalRotation;
+        meshTransform.LocalScale = template.LocalScale;
+        meshFilter!.SharedMesh = dominoPrefab.meshFilter!.SharedMesh;
+    }
+
+    /// <summary>Every domino, in use and idle, takes the skin of the template in use.</summary>
+    public static void UpdateTextures()
+    {
+        Domino dominoPrefab = TrackBuilder.dominoPrefab!;
+        List<Domino> active = _dominoPool.GetActive();
+        for (int i = 0; i < active.Count; i++) active[i].ApplyTexture(dominoPrefab);
+        foreach (Domino idle in _dominoPool.GetIdle()) idle.ApplyTexture(dominoPrefab);
+    }
+}

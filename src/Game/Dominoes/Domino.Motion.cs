@@ -1,0 +1,137 @@
+using Topple.Engine;
+
+namespace Topple.Dominoes;
+
+// Motion at every physics step, by state: standing (pinned to its start pose while it can be hit),
+// toppling (a scripted rotation about its front edge that speeds up every step), falling over a drop,
+// handing over to the physics with the velocities of the scripted motion, and free until at rest.
+// The physics switches that put a domino into and out of the simulation.
+public sealed partial class Domino
+{
+    protected override void FixedUpdate()
+    {
+        float dt = Time.DeltaTime;
+        if (!_pushed)
+        {
+            if (ArePhysicsEnabled()) Pin();
+        }
+        else if (_collided)
+        {
+            MoveFreely();
+        }
+        else if (_isFalling)
+        {
+            FallOverDrop();
+        }
+        else
+        {
+            Topple(dt);
+        }
+    }
+
+    /// <summary>A standing domino that can be hit is held in its start pose, so that nothing but a push moves it.</summary>
+    private void Pin()
+    {
+        Transform.SetPositionAndRotation(_startPosition, _startRotation);
+        _rigidbody.Velocity = Vec3.Zero;
+        _rigidbody.AngularVelocity = Vec3.Zero;
+    }
+
+    /// <summary>
+    /// The hand-over gives the body the measured velocities and gravity; afterwards the physics moves
+    /// it, and it switches off once it and the domino before it are at rest (the chain settles from the back).
+    /// </summary>
+    private void MoveFreely()
+    {
+        if (_needApplyPhysics)
+        {
+            _rigidbody.AngularVelocity = _angularVelocity;
+            _rigidbody.Velocity = _velocity;
+            _rigidbody.UseGravity = true;
+            _needApplyPhysics = false;
+            return;
+        }
+        if (!ArePhysicsEnabled() || _nextDominoes.Count == 0) return;
+        if (_rigidbody.AngularVelocity.Length() < minimalMagnitude && _rigidbody.Velocity.Length() < minimalMagnitude &&
+            (_previousDomino == null || !_previousDomino.ArePhysicsEnabled()))
+            DisablePhysics();
+    }
+
+    /// <summary>
+    /// The last domino before a drop. Its baked fall is not played yet: it crosses the drop at once, by
+    /// asking the synchroniser to push while its first successor still stands.
+    /// </summary>
+    private void FallOverDrop()
+    {
+        if (_nextDominoes.Count > 0 && !_nextDominoes[0]._pushed) _dominoesSync!.Push();
+    }
+
+    /// <summary>
+    /// Turns the domino forward about the pivot on its front face by this step's angle, with a speed
+    /// that grows by the push acceleration every step. A look-ahead by the same angle measures the
+    /// velocities the body takes at the hand-over: the angular one from the rotation between the two
+    /// look-ahead poses, in radians per second, and the linear one from their positions.
+    /// </summary>
+    private void Topple(float dt)
+    {
+        Vec3 s = Transform.LocalScale;
+        Vec3 pivot = Transform.TransformPoint(new Vec3(2f * s.X, -0.25f * s.Y, 0f));
+        Vec3 axis = Transform.TransformDirection(-Vec3.UnitZ);
+        _rotationSpeed += _gameManager!.GetRotationAcceleration() * dt;
+        Quat turn = Rotation.AngleAxis(dt * _rotationSpeed, axis);
+
+        Vec3 position1 = pivot + Vec3.Transform(Transform.Position - pivot, turn);
+        Quat rotation1 = Quat.Normalize(turn * Transform.Rotation);
+        Vec3 position2 = pivot + Vec3.Transform(position1 - pivot, turn);
+        Quat rotation2 = Quat.Normalize(turn * rotation1);
+        _angularVelocity = AngularVelocityBetween(rotation1, rotation2, dt);
+        _velocity = (position2 - position1) / dt;
+
+        Transform.SetPositionAndRotation(position1, rotation1);
+        _rigidbody.Velocity = Vec3.Zero;
+        _rigidbody.AngularVelocity = Vec3.Zero;
+    }
+
+    /// <summary>The constant angular velocity, radians per second about a world axis, that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>
+    internal static Vec3 AngularVelocityBetween(Quat from, Quat to, float dt)
+    {
+        Quat delta = to * Quat.Conjugate(from);
+        if (delta.W < 0f) delta = Quat.Negate(delta);
+        var axis = new Vec3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-9f) return Vec3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return axis * (angle / (sinHalf * dt));
+    }
+
+    // Physics switches.
+
+    /// <summary>The domino can be hit: its collider joins the simulation (gravity stays off).</summary>
+    public void EnablePhysics()
+    {
+        _boxCollider.Enabled = true;
+        _rigidbody.DetectCollisions = true;
+    }
+
+    /// <summary>The domino leaves the simulation at rest; its piece counts one more domino at rest.</summary>
+    public void DisablePhysics()
+    {
+        _rigidbody.DetectCollisions = false;
+        _rigidbody.UseGravity = false;
+        _rigidbody.Velocity = Vec3.Zero;
+        _rigidbody.AngularVelocity = Vec3.Zero;
+        _boxCollider.Enabled = false;
+        _trackMesh?.IncrementStaticDominoes();
+    }
+
+    public bool ArePhysicsEnabled() => _rigidbody.DetectCollisions;
+
+    /// <summary>Every successor can be hit from now on.</summary>
+    public void CreateNextDominoesRigidBody()
+    {
+        for (int i = 0; i < _nextDominoes.Count; i++) _nextDominoes[i].EnablePhysics();
+    }
+
+    /// <summary>Marks the last domino before a drop, which crosses it instead of toppling.</summary>
+    public void SetIsFalling(bool isFalling) => _isFalling = isFalling;
+}

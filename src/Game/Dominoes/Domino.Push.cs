@@ -1,0 +1,135 @@
+using Topple.Engine;
+using Topple.Game;
+
+namespace Topple.Dominoes;
+
+// The push: a domino the chain reaches either topples (the way is free) or ends the run (an obstacle
+// is still in place); a toppling domino that touches a successor asks the synchroniser to push the
+// next generation.
+public sealed partial class Domino
+{
+    /// <summary>
+    /// The chain reaches this domino: it scores (unless on a descent), goes back to its start pose,
+    /// clears its obstacles first while a boost is on, and topples when its way is free; otherwise it
+    /// stays standing and the run ends with the name of its obstacle.
+    /// </summary>
+    public void Push()
+    {
+        if (!_trackMesh!.GetDescent()) _gameManager!.AddScore(_gameManager.dominoScore);
+        Transform.SetPositionAndRotation(_startPosition, _startRotation);
+        if (_gameManager!.GetIsBoostOn()) ForceComplete();
+        if (IsWayFree())
+        {
+            ProcessPush();
+            return;
+        }
+        _gameManager.AddFailedDomino(this);
+        _gameManager.SetGameOverTrue(GetObstacleName());
+    }
+
+    /// <summary>No ghost, no closed door, and no bridge, wall or large gate in its way (none of these opens yet: each counts as closed).</summary>
+    private bool IsWayFree() => !_isGhost && !_isOnBridge && IsDoorPassable() && !_hasWall && !_hasLargeGate;
+
+    private string GetObstacleName()
+    {
+        if (_isGhost) return "ghost";
+        if (_isOnBridge) return "bridge";
+        if (_hasDoor) return "door";
+        if (_hasWall) return "wall";
+        return "large_gate";
+    }
+
+    /// <summary>
+    /// The domino starts to topple: the run of dominoes over a bridge shows at once, its successors can
+    /// be hit from now on, a domino without successors goes to the physics at once, and its piece
+    /// learns that it holds a pushed domino.
+    /// </summary>
+    public void ProcessPush()
+    {
+        if (_isOnBridge)
+        {
+            for (Domino? d = this; d != null && d._isOnBridge; d = d._nextDominoes.Count > 0 ? d._nextDominoes[0] : null)
+                d._meshRenderer.Enabled = true;
+            _gameManager!.AddScore(_gameManager.bridgeScore);
+        }
+        _pushed = true;
+        if (_nextDominoes.Count == 0)
+        {
+            _collided = true;
+            _needApplyPhysics = true;
+        }
+        else
+        {
+            CreateNextDominoesRigidBody();
+            if (_isFalling)
+            {
+                _previousPosition = Transform.Position;
+                _previousEulerAngles = Transform.EulerAngles;
+                _relativeObject.Transform.Position = _startPosition;
+                _relativeObject.Transform.EulerAngles = _startEulerAngles;
+                if (_gameManager!.recordAnimation)
+                {
+                    _collided = true;
+                    _needApplyPhysics = true;
+                }
+            }
+        }
+        _trackMesh!.SetHasPushedDominoTrue();
+    }
+
+    /// <summary>The push after a continue: the obstacle is cleared and the domino topples.</summary>
+    public void ContinuePush()
+    {
+        ForceComplete();
+        ProcessPush();
+    }
+
+    /// <summary>Clears what would stop this domino: the ghosts of its run, from here on, materialise, and a closed door opens.</summary>
+    public void ForceComplete()
+    {
+        for (Domino? d = this; d != null && d._isGhost; d = d._nextDominoes.Count > 0 ? d._nextDominoes[0] : null)
+            d.SetIsGhostFalse(false);
+        if (_door != null && !_door.GetOpen()) _door.OpenDoor(false);
+    }
+
+    /// <summary>
+    /// Pushes every successor not pushed before, in order; once all are pushed the domino belongs to
+    /// the physics. Each step of height to a successor changes the push speed, except on descents and
+    /// from a domino that falls over a drop.
+    /// </summary>
+    public void PushNextDominoes()
+    {
+        for (int i = 0; i < _nextDominoes.Count; i++)
+        {
+            Domino next = _nextDominoes[i];
+            if (_collidedDominoes.Contains(next)) continue;
+            _collidedDominoes.Add(next);
+            if (_collidedDominoes.Count == _nextDominoes.Count)
+            {
+                _collided = true;
+                _needApplyPhysics = true;
+            }
+            next.Push();
+            if (!_trackMesh!.GetDescent() && !_isFalling) _gameManager!.ChangeHeight(next._startPosition.Y - _startPosition.Y);
+        }
+    }
+
+    /// <summary>The click of a generation pushed, in a game with sound on.</summary>
+    public void PlayPushSound()
+    {
+        if (_gameManager!.GetSoundOn() && GameManager.GetStartedGame()) _audioSource.Play();
+    }
+
+    /// <summary>A toppling domino that touches one of its successors asks the synchroniser to push.</summary>
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!_pushed || _collided || _nextDominoes.Count == 0) return;
+        SceneObject other = collision.SceneObject;
+        for (int i = 0; i < _nextDominoes.Count; i++)
+        {
+            if (_nextDominoes[i].SceneObject != other) continue;
+            _dominoesSync!.Push();
+            return;
+        }
+    }
+}

@@ -1,0 +1,270 @@
+using Topple.Engine;
+using Topple.Foundations;
+using Topple.Game;
+using Topple.Tracks;
+
+namespace Topple.Dominoes;
+
+/// <summary>
+/// One domino of the chain. It stands where the track placed it, linked to the domino before it and
+/// the dominoes after it (several after a fork). A pushed domino topples forward by a scripted
+/// rotation that speeds up every physics step (<c>Domino.Motion.cs</c>); when it touches one of the
+/// dominoes after it the synchroniser pushes the next generation on every track at once
+/// (<c>Domino.Push.cs</c>). Once it has pushed all of them it is handed to the physics with the
+/// velocities of its scripted motion, falls freely and switches its physics off at rest. Its look
+/// follows its visibility and the skin in use (<c>Domino.Looks.cs</c>).
+/// </summary>
+/// <remarks>
+/// Lifecycle: cloned into the class-level pool, where the creation step adds its collider, body, audio
+/// source and reference object; taken by the track's placement (<see cref="GetDominoInstance"/>), which
+/// places, links and initialises it; every frame it picks its material, every physics step it moves;
+/// returned to the pool with its track piece (<see cref="FreeDominoInstance"/>), which unlinks and
+/// resets it.
+/// </remarks>
+public sealed partial class Domino : Component
+{
+    /// <summary>The child of the template that carries the visible mesh.</summary>
+    public const string MeshChildName = "Domino";
+
+    /// <summary>The child that carries the visible mesh; its local pose and scale follow the skin.</summary>
+    public Transform? meshTransform;
+    /// <summary>The visible mesh, replaced on a skin change.</summary>
+    public MeshFilter? meshFilter;
+    public Material? defaultMaterial;
+    public Material? ghostMaterial;
+    /// <summary>The look while neither this domino nor the one before it is in view: it casts no shadow.</summary>
+    public Material? shadowlessMaterial;
+    public PhysicsMaterial? colliderMaterial;
+    /// <summary>Speed (units and radians per second) below which a freely falling domino counts as at rest.</summary>
+    public float minimalMagnitude;
+    /// <summary>Played once per generation of the chain pushed.</summary>
+    public AudioClip? pushSound;
+
+    // A domino has one next domino, or one per branch after a fork.
+    private const int NextDominoesCapacity = 8;
+
+    private static GameManager? _gameManager;
+    private static TrackBuilder? _trackBuilder;
+    private static DominoesSync? _dominoesSync;
+    private static readonly ScenePool<Domino> _dominoPool = new();
+
+    private bool _pushed;
+    private Rigidbody _rigidbody = null!;
+    private BoxCollider _boxCollider = null!;
+    private AudioSource _audioSource = null!;
+    private float _rotationSpeed;
+    private Domino? _ghostRoot;
+    private bool _isGhost;
+    private bool _isGhostRoot;
+    private bool _hasDoor;
+    private bool _hasWall;
+    private bool _hasLargeGate;
+    private Material? _currentMaterial;
+    private Material? _currentRendererMaterial;
+    private bool _isVisible;
+    private bool _isOnBridge;
+    private TrackMesh? _trackMesh;
+    private bool _isFalling;
+    private Domino? _previousDomino;
+    private readonly List<Domino> _nextDominoes = new(NextDominoesCapacity);
+    private readonly List<Domino> _collidedDominoes = new(NextDominoesCapacity);
+    private bool _collided;
+    private bool _needApplyPhysics;
+    private Vec3 _startPosition;
+    private Quat _startRotation;
+    private Vec3 _startEulerAngles;
+    private Vec3 _angularVelocity;
+    private Vec3 _velocity;
+    private SceneObject _relativeObject = null!;
+    private Vec3 _previousPosition;
+    private Vec3 _previousEulerAngles;
+    private MeshRenderer _meshRenderer = null!;
+
+    public Domino()
+    {
+        minimalMagnitude = 0.1f;
+    }
+
+    /// <summary>Finds the scene's game manager, builder and synchroniser where they are missing or gone (after a reload).</summary>
+    public static void StaticInitialize()
+    {
+        Scene scene = Scene.Current!;
+        if (!IsAlive(_gameManager)) _gameManager = scene.FindObjectOfType<GameManager>(true);
+        if (!IsAlive(_trackBuilder)) _trackBuilder = scene.FindObjectOfType<TrackBuilder>(true);
+        if (!IsAlive(_dominoesSync)) _dominoesSync = scene.FindObjectOfType<DominoesSync>(true);
+    }
+
+    // Pool.
+
+    /// <summary>Forgets the instances of an earlier scene and clones <paramref name="count"/> idle ones (none without a template).</summary>
+    public static void PrepareDominoInstances(Domino? dominoPrefab, int count)
+    {
+        _dominoPool.Clear();
+        for (int i = 0; i < count; i++) _dominoPool.Park(CreateDominoInstance(dominoPrefab!));
+        _dominoPool.SetActiveCapacity(count);
+    }
+
+    /// <summary>
+    /// A standing domino at <paramref name="position"/> on <paramref name="trackMesh"/>, linked to
+    /// <paramref name="previousDomino"/> (the caller adds it as that domino's successor), with its obstacle flags.
+    /// </summary>
+    public static Domino GetDominoInstance(Domino dominoPrefab, Vec3 position, Quat rotation, TrackMesh trackMesh, Domino? previousDomino,
+        bool isGhost, bool isGhostRoot, bool hasDoor, bool hasWall, bool hasLargeGate)
+    {
+        if (!_dominoPool.TryTakeIdle(out Domino domino)) domino = CreateDominoInstance(dominoPrefab);
+        domino.Transform.SetPositionAndRotation(position, rotation);
+        domino.Transform.SetParent(trackMesh.Transform, true);
+        domino.SetTrackMesh(trackMesh);
+        domino._previousDomino = previousDomino;
+        domino._isGhost = isGhost;
+        domino._isGhostRoot = isGhostRoot;
+        domino._hasDoor = hasDoor;
+        domino._hasWall = hasWall;
+        domino._hasLargeGate = hasLargeGate;
+        domino.Initialize();
+        _dominoPool.AddActive(domino);
+        return domino;
+    }
+
+    public static void FreeDominoInstance(Domino domino)
+    {
+        _dominoPool.Release(domino);
+        domino.Free();
+        domino.ResetToDefaults();
+        _dominoPool.Park(domino);
+    }
+
+    public static List<Domino> GetActiveDominoes() => _dominoPool.GetActive();
+
+    internal static int GetIdleDominoesCount() => _dominoPool.GetIdleCount();
+
+    private static Domino CreateDominoInstance(Domino dominoPrefab)
+    {
+        Domino domino = SceneObject.Instantiate(dominoPrefab);
+        domino.GetComponents();
+        return domino;
+    }
+
+    /// <summary>
+    /// The creation step: the renderer of the mesh child, a disabled box collider, a body without
+    /// gravity or collisions, the audio source on an object of its own, and the reference object of
+    /// baked falls (made here, once, so that taking a domino allocates nothing).
+    /// </summary>
+    private void GetComponents()
+    {
+        _meshRenderer = SceneObject.Find(MeshChildName)!.GetComponent<MeshRenderer>()!;
+        _boxCollider = GetComponent<BoxCollider>() ?? SceneObject.AddComponent<BoxCollider>();
+        _boxCollider.Material = colliderMaterial;
+        _boxCollider.Enabled = false;
+        _rigidbody = GetComponent<Rigidbody>() ?? SceneObject.AddComponent<Rigidbody>();
+        _rigidbody.UseGravity = false;
+        _rigidbody.CollisionDetectionMode = CollisionDetectionMode.Discrete;
+        _rigidbody.DetectCollisions = false;
+        _audioSource ??= new SceneObject("DominoAudio").AddComponent<AudioSource>();
+        _audioSource.Clip = pushSound;
+        _relativeObject ??= new SceneObject("DominoReference");
+    }
+
+    /// <summary>Material, start pose and reference object of a domino just placed; its callbacks run from now on.</summary>
+    private void Initialize()
+    {
+        if (_isGhost) SetIsGhostTrue(_isGhostRoot);
+        else _currentMaterial = defaultMaterial;
+        if (_hasDoor) CreateDoor();
+        _startPosition = Transform.Position;
+        _startRotation = Transform.Rotation;
+        _startEulerAngles = Transform.EulerAngles;
+        _relativeObject.Transform.Position = _startPosition;
+        _relativeObject.Transform.EulerAngles = _startEulerAngles;
+        // A door hides its domino until it opens.
+        _meshRenderer.Enabled = !_hasDoor;
+        Enabled = true;
+    }
+
+    // Chain.
+
+    public void SetPreviousDomino(Domino? previousDomino) => _previousDomino = previousDomino;
+    public Domino? GetPreviousDomino() => _previousDomino;
+    public void AddNextDomino(Domino nextDomino) => _nextDominoes.Add(nextDomino);
+    public List<Domino> GetNextDominoes() => _nextDominoes;
+    public int GetNextDominoesCount() => _nextDominoes.Count;
+
+    // Placement and queries.
+
+    /// <summary>The domino takes the layer of its piece's track.</summary>
+    public void SetTrackMesh(TrackMesh trackMesh)
+    {
+        _trackMesh = trackMesh;
+        SceneObject.SetLayerRecursively(trackMesh.GetTrack()!.GetLayer());
+    }
+
+    public TrackMesh? GetTrackMesh() => _trackMesh;
+    public Track? GetTrack() => _trackMesh?.GetTrack();
+    public Vec3 GetStartPosition() => _startPosition;
+    public bool GetNeedZoom() => _trackMesh != null && _trackMesh.GetNeedZoom();
+    public MeshRenderer GetMeshRenderer() => _meshRenderer;
+    public void SetCurrentMaterial(Material? material) => _currentMaterial = material;
+    public bool GetIsVisible() => _isVisible;
+    public void SetIsOnBridge(bool isOnBridge) => _isOnBridge = isOnBridge;
+    public bool GetIsOnBridge() => _isOnBridge;
+    public bool GetPushed() => _pushed;
+    internal bool GetCollided() => _collided;
+
+    /// <summary>The world moved by <paramref name="delta"/>: the pose a pinned domino is held in moves with it.</summary>
+    public void CorrectStartPosition(Vec3 delta) => _startPosition += delta;
+
+    /// <summary>
+    /// The point the cameras follow: on the front face, a quarter of the height up in the template's
+    /// frame, at the height of the track surface the domino was placed on.
+    /// </summary>
+    public Vec3 GetFrontPosition()
+    {
+        Vec3 s = Transform.LocalScale;
+        Vec3 front = Transform.TransformPoint(new Vec3(2f * s.X, 0.25f * s.Y, 0f));
+        return new Vec3(front.X, _startPosition.Y - _trackBuilder!.dominoWidth, front.Z);
+    }
+
+    // Release.
+
+    /// <summary>Unlinks the domino before it is reset: its successors lose their predecessor and the front loses it.</summary>
+    public void Free()
+    {
+        for (int i = 0; i < _nextDominoes.Count; i++) _nextDominoes[i].SetPreviousDomino(null);
+        _dominoesSync?.RemoveCurrentDomino(this);
+        DeactivateFade();
+        RemoveDoor();
+    }
+
+    public void ResetToDefaults()
+    {
+        _pushed = false;
+        DisablePhysics();
+        _rotationSpeed = 0f;
+        _ghostRoot = null;
+        _isGhost = false;
+        _isGhostRoot = false;
+        _ghostsLength = 0;
+        _ghostsLeft = 0;
+        _hasWall = false;
+        _hasLargeGate = false;
+        _hasDoor = false;
+        _trackMesh = null;
+        _isFalling = false;
+        _previousDomino = null;
+        _isVisible = false;
+        _isOnBridge = false;
+        _currentMaterial = null;
+        _currentRendererMaterial = null;
+        _nextDominoes.Clear();
+        _collidedDominoes.Clear();
+        _collided = false;
+        _needApplyPhysics = false;
+        _startPosition = Vec3.Zero;
+        _startRotation = default;
+        _startEulerAngles = Vec3.Zero;
+        _angularVelocity = Vec3.Zero;
+        _velocity = Vec3.Zero;
+        _previousPosition = Vec3.Zero;
+        _previousEulerAngles = Vec3.Zero;
+    }
+}

@@ -1,0 +1,143 @@
+using Topple.Engine;
+using Topple.Game;
+
+namespace Topple.Scenes;
+
+/// <summary>
+/// The game's UI: the main menu over the attract loop (title, play, currencies, version line, with
+/// room below the play button for the shop and the sound and music switches), the game menu (score,
+/// hard-currency counter, pause), the countdown and the finish panel. One layout for landscape and
+/// portrait windows: the canvas scales from 1280 × 720 halfway between width and height, and every
+/// element is anchored to a corner, an edge or a relative point of the screen.
+/// </summary>
+public static class GameMenus
+{
+    public static readonly Vec2 ReferenceResolution = new(1280f, 720f);
+
+    public static readonly Color Ink = Color.FromHex("#1E2430");
+    public static readonly Color Light = Color.FromHex("#FFF6E8");
+    public static readonly Color Muted = Color.FromHex("#C9D6E4");
+    public static readonly Color Accent = Color.FromHex("#F2A531");
+
+    private static readonly Color Shade = new(0.04f, 0.06f, 0.1f, 0.3f);
+
+    /// <summary>Builds the canvas with its event system and fills the game manager's UI fields; call before the game manager wakes.</summary>
+    public static void Create(GameManager gameManager)
+    {
+        var events = new SceneObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModuleV2>();
+        RectTransform canvas = UiFactory.Canvas("GameCanvas", ReferenceResolution);
+
+        CreateGameMenu(canvas, gameManager);
+        CreateMainMenu(canvas, gameManager);
+        CreateCountdownMenu(canvas, gameManager);
+        CreateFinishMenu(canvas, gameManager);
+    }
+
+    /// <summary>Starts hidden: the score at top centre (where score popups fly), the hard-currency counter near the top right, pause at the top left.</summary>
+    private static void CreateGameMenu(RectTransform canvas, GameManager gameManager)
+    {
+        RectTransform menu = FullScreen("GameMenu", canvas);
+        gameManager.gameMenu = menu.SceneObject;
+        gameManager.inGameScoreText = Outlined(UiFactory.Label("Score", menu, gameManager.scoreEndRelativeScreenPosition, Vec2.Zero,
+            new Vec2(520f, 110f), "0", 84, Light));
+
+        RectTransform hardCurrency = UiFactory.Element("HardCurrency", menu, gameManager.hardCurrencyEndRelativeScreenPosition, Vec2.Zero, new Vec2(56f, 56f));
+        CanvasGroup group = hardCurrency.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        gameManager.inGameHardCurrencyCanvasGroup = group;
+        Icon("HardCurrencyIcon", hardCurrency, new Vec2(0.5f), Vec2.Zero, 52f, Pictures.GemIcon());
+        gameManager.inGameHardCurrencyText = Outlined(UiFactory.Label("HardCurrencyText", hardCurrency, new Vec2(0f, 0.5f), new Vec2(-10f, 0f),
+            new Vec2(200f, 56f), "0", 38, Light, TextAnchor.MiddleRight));
+        gameManager.inGameHardCurrencyText.RectTransform.Pivot = new Vec2(1f, 0.5f);
+
+        Button pause = UiFactory.Button("PauseButton", menu, new Vec2(0f, 1f), new Vec2(28f, -28f), new Vec2(84f, 84f), "II", 40,
+            new Color(0.08f, 0.1f, 0.16f, 0.55f), Light);
+        pause.OnClick.AddListener(gameManager.PauseGame);
+        menu.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Shown at launch and during a pause, over a light shade that keeps taps off the world.</summary>
+    private static void CreateMainMenu(RectTransform canvas, GameManager gameManager)
+    {
+        RectTransform menu = FullScreen("MainMenu", canvas);
+        menu.SceneObject.AddComponent<Image>().Color = Shade;
+        menu.SceneObject.AddComponent<CanvasGroup>();
+        gameManager.mainMenu = menu.SceneObject;
+
+        Outlined(UiFactory.StretchWidth(UiFactory.Label("Title", menu, new Vec2(0.5f, 0.74f), Vec2.Zero, new Vec2(0f, 150f), "TOPPLE", 124, Light), 20f));
+        Outlined(UiFactory.StretchWidth(UiFactory.Label("Tagline", menu, new Vec2(0.5f, 0.74f), new Vec2(0f, -92f), new Vec2(0f, 44f),
+            "Tap ghosts solid, tap doors open: keep the chain falling", 26, Muted), 20f));
+
+        Button play = UiFactory.Button("PlayButton", menu, new Vec2(0.5f, 0.44f), Vec2.Zero, new Vec2(340f, 124f), "Play", 60, Accent, Ink);
+        play.OnClick.AddListener(gameManager.StartGame);
+
+        Icon("SoftCurrencyIcon", menu, new Vec2(0f, 1f), new Vec2(24f, -24f), 52f, Pictures.Coin());
+        gameManager.inMenuSoftCurrencyText = Outlined(UiFactory.Label("SoftCurrency", menu, new Vec2(0f, 1f), new Vec2(88f, -24f),
+            new Vec2(260f, 52f), "0", 38, Light, TextAnchor.MiddleLeft));
+        Icon("HardCurrencyIcon", menu, new Vec2(1f, 1f), new Vec2(-24f, -24f), 52f, Pictures.GemIcon());
+        gameManager.inMenuHardCurrencyText = Outlined(UiFactory.Label("HardCurrency", menu, new Vec2(1f, 1f), new Vec2(-88f, -24f),
+            new Vec2(260f, 52f), "0", 38, Light, TextAnchor.MiddleRight));
+
+        gameManager.versionText = UiFactory.StretchWidth(UiFactory.Label("Version", menu, new Vec2(0.5f, 0f), new Vec2(0f, 18f), new Vec2(0f, 30f),
+            "", 20, Muted), 20f);
+    }
+
+    /// <summary>Starts hidden: a big number over a light shade.</summary>
+    private static void CreateCountdownMenu(RectTransform canvas, GameManager gameManager)
+    {
+        RectTransform menu = FullScreen("CountdownMenu", canvas);
+        menu.SceneObject.AddComponent<Image>().Color = Shade;
+        gameManager.countdownMenu = menu.SceneObject;
+        gameManager.countdownText = Outlined(UiFactory.Label("CountdownText", menu, new Vec2(0.5f), Vec2.Zero, new Vec2(400f, 300f), "3", 240, Light));
+        menu.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Starts hidden: a card with the run's score, the best score and the restart button (hidden until the game over shows it).</summary>
+    private static void CreateFinishMenu(RectTransform canvas, GameManager gameManager)
+    {
+        RectTransform menu = FullScreen("FinishMenu", canvas);
+        menu.SceneObject.AddComponent<Image>().Color = new Color(0.04f, 0.05f, 0.09f, 0.5f);
+        gameManager.finishMenu = menu.SceneObject;
+
+        RectTransform card = UiFactory.Panel("Card", menu, new Vec2(0.5f), Vec2.Zero, new Vec2(560f, 540f), new Color(0.11f, 0.13f, 0.19f, 0.94f)).RectTransform;
+        UiFactory.Label("Title", card, new Vec2(0.5f, 1f), new Vec2(0f, -30f), new Vec2(520f, 70f), "Game over", 56, Light);
+        UiFactory.Label("ScoreLabel", card, new Vec2(0.5f, 1f), new Vec2(0f, -118f), new Vec2(520f, 40f), "Score", 30, Muted);
+        gameManager.textScore = UiFactory.Label("ScoreValue", card, new Vec2(0.5f, 1f), new Vec2(0f, -158f), new Vec2(520f, 100f), "0", 92, Light);
+        UiFactory.Label("BestLabel", card, new Vec2(0.5f, 1f), new Vec2(0f, -266f), new Vec2(520f, 36f), "Best", 28, Muted);
+        gameManager.textBestScore = UiFactory.Label("BestValue", card, new Vec2(0.5f, 1f), new Vec2(0f, -302f), new Vec2(520f, 64f), "0", 54, Pictures.Gold);
+
+        Button restart = UiFactory.Button("RestartButton", card, new Vec2(0.5f, 0f), new Vec2(0f, 34f), new Vec2(320f, 110f), "Restart", 48, Accent, Ink);
+        restart.OnClick.AddListener(gameManager.Restart);
+        restart.SceneObject.SetActive(false);
+        gameManager.restartButton = restart;
+        menu.SceneObject.SetActive(false);
+    }
+
+    private static RectTransform FullScreen(string name, RectTransform canvas)
+    {
+        RectTransform rect = RectTransform.Create(name, canvas);
+        rect.Stretch();
+        return rect;
+    }
+
+    private static Image Icon(string name, RectTransform parent, Vec2 anchor, Vec2 position, float size, Texture2D texture)
+    {
+        Image icon = UiFactory.Panel(name, parent, anchor, position, new Vec2(size, size), Color.White);
+        icon.Texture = texture;
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        return icon;
+    }
+
+    /// <summary>A thin dark outline keeps light text readable over the bright scene.</summary>
+    private static Text Outlined(Text text)
+    {
+        text.Effect = TextEffect.Outline;
+        text.EffectColor = new Color(0.05f, 0.07f, 0.12f, 0.7f);
+        text.EffectDistance = new Vec2(2f, -2f);
+        return text;
+    }
+}

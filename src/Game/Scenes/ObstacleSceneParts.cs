@@ -1,0 +1,204 @@
+using Topple.Dominoes;
+using Topple.Engine;
+using Topple.Game;
+using Topple.Obstacles;
+using Topple.Tracks;
+
+namespace Topple.Scenes;
+
+/// <summary>
+/// The templates of what the tracks carry besides dominoes: the trail strip of every track, the marker
+/// strip of ghost runs with its nine looks, the bonus token, the score popup and the door with its two
+/// animator states. The tap targets (strip, bonus, door) sit on a layer that takes rays but collides
+/// with nothing, so that the falling chain never bumps into them.
+/// </summary>
+public static class ObstacleSceneParts
+{
+    public const string TouchTargetsLayerName = "TouchTargets";
+
+    /// <summary>Length of the marker strip of a single ghost; each further ghost of a run adds one step.</summary>
+    public const float GhostStripLength = 2.5f;
+    public const float TrailLength = 9f;
+
+    // The door's frame: x across the track, y back along it, z up (the domino turns it upright).
+    private const float DoorHalfWidth = 1.95f;
+    private const float DoorHeight = 2.1f;
+    private const float DoorOpenDegrees = 100f;
+    private const float DoorOpenSeconds = 0.45f;
+
+    /// <summary>Gives the builder, the game manager and the domino templates their templates, materials and sounds.</summary>
+    public static void Create(TrackBuilder trackBuilder, GameManager gameManager)
+    {
+        int touchLayer = DefineTouchTargetsLayer();
+        trackBuilder.fadePrefab = CreateTrailTemplate();
+        trackBuilder.eventFadePrefab = CreateGhostStripTemplate(touchLayer);
+        trackBuilder.bonusPrefab = CreateBonusTemplate(touchLayer);
+        trackBuilder.scorePrefab = CreateScoreTemplate();
+        trackBuilder.doorPrefab = CreateDoorTemplate(touchLayer);
+        gameManager.scorePrefab = trackBuilder.scorePrefab;
+        gameManager.buttonSound = Sounds.ButtonClick();
+
+        AudioClip materialize = Sounds.Materialize();
+        Material[] looks = CreateGhostStripLooks();
+        foreach (Domino domino in trackBuilder.dominoPrefabs)
+        {
+            domino.fadePrefab = trackBuilder.eventFadePrefab;
+            domino.materializeSound = materialize;
+            domino.eventGradient1_1 = looks[0];
+            domino.eventGradient1_0 = looks[1];
+            domino.eventGradient2_2 = looks[2];
+            domino.eventGradient2_1 = looks[3];
+            domino.eventGradient2_0 = looks[4];
+            domino.eventGradient3_3 = looks[5];
+            domino.eventGradient3_2 = looks[6];
+            domino.eventGradient3_1 = looks[7];
+            domino.eventGradient3_0 = looks[8];
+        }
+    }
+
+    private static int DefineTouchTargetsLayer()
+    {
+        int layer = Layers.Define(TouchTargetsLayerName);
+        for (int other = 0; other < Layers.Count; other++) Layers.IgnoreCollision(layer, other);
+        return layer;
+    }
+
+    /// <summary>The strip behind every track's falling front: a warm trail, fading away from the front.</summary>
+    private static Fade CreateTrailTemplate()
+    {
+        SceneObject template = SceneObject.CreateTemplate("TrackFade");
+        template.AddComponent<MeshFilter>();
+        template.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Strip, "Trail") { Texture = Pictures.Trail() };
+        Fade fade = template.AddComponent<Fade>();
+        fade.lineDistance = TrailLength;
+        fade.height = 0.015f;
+        return fade;
+    }
+
+    /// <summary>The marker strip of a ghost run, its sphere the tap target; placed once, it moves rigidly when the world is recentred.</summary>
+    private static Fade CreateGhostStripTemplate(int touchLayer)
+    {
+        SceneObject template = SceneObject.CreateTemplate("GhostStrip");
+        template.Layer = touchLayer;
+        template.AddComponent<MeshFilter>();
+        template.AddComponent<MeshRenderer>().ShadowCasting = false;
+        template.AddComponent<SphereCollider>();
+        Fade fade = template.AddComponent<Fade>();
+        fade.lineDistance = GhostStripLength;
+        fade.height = 0.03f;
+        fade.dynamic = false;
+        return fade;
+    }
+
+    /// <summary>The nine looks in the order 1_1, 1_0, 2_2, 2_1, 2_0, 3_3, 3_2, 3_1, 3_0: a band per ghost, lit while it is still a ghost.</summary>
+    private static Material[] CreateGhostStripLooks()
+    {
+        var looks = new List<Material>(9);
+        for (int length = 1; length <= 3; length++)
+            for (int left = length; left >= 0; left--)
+                looks.Add(new Material(ShaderKind.Translucent, $"eventGradient{length}_{left}")
+                {
+                    Texture = Pictures.GhostStrip(length, left),
+                    CastsShadows = false,
+                });
+        return looks.ToArray();
+    }
+
+    /// <summary>A gold token on a camera-facing quad, in a halo; its sphere is the tap target.</summary>
+    private static Bonus CreateBonusTemplate(int touchLayer)
+    {
+        SceneObject template = SceneObject.CreateTemplate("Bonus");
+        template.Layer = touchLayer;
+        template.AddComponent<SphereCollider>().Radius = 0.9f;
+        var token = new SceneObject("BonusToken", template.Transform);
+        var quad = new Mesh("BonusToken", 4);
+        // Facing +z: the bonus turns its +z toward the camera.
+        MeshBuilder.AddFace(quad, Vec3.Zero, new Vec3(-1.1f, 0f, 0f), new Vec3(0f, 1.1f, 0f));
+        token.AddComponent<MeshFilter>().SharedMesh = quad;
+        MeshRenderer renderer = token.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material(ShaderKind.Translucent, "BonusToken") { Texture = Pictures.BonusToken(), CastsShadows = false };
+        renderer.ShadowCasting = false;
+        return template.AddComponent<Bonus>();
+    }
+
+    /// <summary>A small dark pill with an icon and a number; the pill takes pointer hits, which the game lets through to the world.</summary>
+    private static Score CreateScoreTemplate()
+    {
+        SceneObject template = SceneObject.CreateTemplate("Score");
+        RectTransform rect = template.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vec2(150f, 56f);
+        template.AddComponent<CanvasGroup>();
+        template.AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.16f, 0.55f);
+        template.AddComponent<AudioSource>().Clip = Sounds.PopupChime();
+
+        Image icon = UiFactory.Panel(Score.IconChildName, rect, new Vec2(0f, 0.5f), new Vec2(8f, 0f), new Vec2(42f, 42f), Color.White);
+        icon.RaycastTarget = false;
+        UiFactory.Label(Score.TextChildName, rect, new Vec2(0f, 0.5f), new Vec2(58f, 0f), new Vec2(88f, 50f), "", 32,
+            Color.White, TextAnchor.MiddleLeft);
+
+        Score score = template.AddComponent<Score>();
+        score.scoreIcon = Pictures.Star();
+        score.hardCurrencyIcon = Pictures.GemIcon();
+        return score;
+    }
+
+    /// <summary>
+    /// A wooden double door in a dark frame, as wide as the track. "DoorAnimation" swings both leaves
+    /// about their hinges, away from the coming chain; "DoorReset" closes them at once.
+    /// </summary>
+    private static Door CreateDoorTemplate(int touchLayer)
+    {
+        SceneObject template = SceneObject.CreateTemplate("Door");
+        template.Layer = touchLayer;
+        BoxCollider collider = template.AddComponent<BoxCollider>();
+        collider.Center = new Vec3(0f, 0f, DoorHeight * 0.55f);
+        collider.Size = new Vec3(DoorHalfWidth * 2.2f, 1f, DoorHeight * 1.2f);
+        template.AddComponent<AudioSource>().Clip = Sounds.DoorOpen();
+        Animator animator = template.AddComponent<Animator>();
+
+        var frameMaterial = new Material(ShaderKind.Lit, "DoorFrame") { Color = Color.FromHex("#3E3530") };
+        var leafMaterial = new Material(ShaderKind.Lit, "DoorLeaf") { Color = Color.FromHex("#B9793C") };
+        var handleMaterial = new Material(ShaderKind.Lit, "DoorHandle") { Color = Pictures.Gold };
+
+        var frame = new Mesh("DoorFrame", 72);
+        MeshBuilder.AddBox(frame, new Vec3(-DoorHalfWidth - 0.1f, 0f, DoorHeight * 0.55f), new Vec3(0.2f, 0.3f, DoorHeight * 1.1f));
+        MeshBuilder.AddBox(frame, new Vec3(DoorHalfWidth + 0.1f, 0f, DoorHeight * 0.55f), new Vec3(0.2f, 0.3f, DoorHeight * 1.1f));
+        MeshBuilder.AddBox(frame, new Vec3(0f, 0f, DoorHeight * 1.1f + 0.1f), new Vec3(DoorHalfWidth * 2f + 0.6f, 0.34f, 0.22f));
+        AddMesh(template.Transform, "DoorFrame", frame, frameMaterial);
+
+        Transform left = AddLeaf(template.Transform, "LeftHinge", -DoorHalfWidth, 1f, leafMaterial, handleMaterial);
+        Transform right = AddLeaf(template.Transform, "RightHinge", DoorHalfWidth, -1f, leafMaterial, handleMaterial);
+
+        animator.AddState(Door.OpenState, DoorOpenSeconds);
+        animator.SetPose(Door.OpenState, left, new Pose(left.LocalPosition, Rotation.AngleAxis(-DoorOpenDegrees, Vec3.UnitZ)));
+        animator.SetPose(Door.OpenState, right, new Pose(right.LocalPosition, Rotation.AngleAxis(DoorOpenDegrees, Vec3.UnitZ)));
+        animator.AddState(Door.ResetState, 0f);
+        animator.SetPose(Door.ResetState, left, new Pose(left.LocalPosition, Quat.Identity));
+        animator.SetPose(Door.ResetState, right, new Pose(right.LocalPosition, Quat.Identity));
+        return template.AddComponent<Door>();
+    }
+
+    /// <summary>A hinge at <paramref name="hingeX"/> carrying a leaf that reaches to the middle (<paramref name="toMiddle"/> is its direction) with a handle near the middle.</summary>
+    private static Transform AddLeaf(Transform door, string name, float hingeX, float toMiddle, Material leafMaterial, Material handleMaterial)
+    {
+        var hinge = new SceneObject(name, door);
+        hinge.Transform.LocalPosition = new Vec3(hingeX, 0f, 0f);
+        var leaf = new Mesh(name + "Leaf", 96);
+        MeshBuilder.AddBox(leaf, new Vec3(toMiddle * DoorHalfWidth * 0.5f, 0f, DoorHeight * 0.5f + 0.05f), new Vec3(DoorHalfWidth - 0.04f, 0.12f, DoorHeight));
+        // Two raised panels on each face.
+        MeshBuilder.AddBox(leaf, new Vec3(toMiddle * DoorHalfWidth * 0.5f, 0f, DoorHeight * 0.3f), new Vec3(DoorHalfWidth * 0.7f, 0.18f, DoorHeight * 0.32f));
+        MeshBuilder.AddBox(leaf, new Vec3(toMiddle * DoorHalfWidth * 0.5f, 0f, DoorHeight * 0.74f), new Vec3(DoorHalfWidth * 0.7f, 0.18f, DoorHeight * 0.32f));
+        AddMesh(hinge.Transform, name + "Leaf", leaf, leafMaterial);
+        var handle = new Mesh(name + "Handle", 24);
+        MeshBuilder.AddBox(handle, new Vec3(toMiddle * (DoorHalfWidth - 0.3f), 0f, DoorHeight * 0.52f), new Vec3(0.12f, 0.3f, 0.12f));
+        AddMesh(hinge.Transform, name + "Handle", handle, handleMaterial);
+        return hinge.Transform;
+    }
+
+    private static void AddMesh(Transform parent, string name, Mesh mesh, Material material)
+    {
+        var part = new SceneObject(name, parent);
+        part.AddComponent<MeshFilter>().SharedMesh = mesh;
+        part.AddComponent<MeshRenderer>().SharedMaterial = material;
+    }
+}

@@ -1,0 +1,134 @@
+using Topple.Engine;
+
+namespace Topple.Scenes;
+
+/// <summary>
+/// The game's pictures, drawn by code: the icons of score, soft and hard currency, the bonus token and
+/// the looks of the strips. Shapes are covered with 4 × 4 samples per texel for smooth edges.
+/// </summary>
+public static class Pictures
+{
+    public static readonly Color Gold = Color.FromHex("#FFC83D");
+    public static readonly Color DeepGold = Color.FromHex("#D98A1C");
+    public static readonly Color Gem = Color.FromHex("#5FE0F0");
+    public static readonly Color DeepGem = Color.FromHex("#1F8FC8");
+    public static readonly Color Amber = Color.FromHex("#FFB23A");
+    public static readonly Color Mint = Color.FromHex("#74E6A6");
+
+    private const int Samples = 4;
+
+    /// <summary>A five-pointed star on a clear ground.</summary>
+    public static Texture2D Star(int size = 64) =>
+        Draw("StarIcon", size, (x, y) => InStar(x, y, 0.48f, 0.2f) ? Color.Lerp(Gold, DeepGold, (1f - y) * 0.6f) : Color.Clear);
+
+    /// <summary>A coin: a gold disc with a darker ring.</summary>
+    public static Texture2D Coin(int size = 64) => Draw("CoinIcon", size, (x, y) =>
+    {
+        float r = Radius(x, y);
+        if (r > 0.47f) return Color.Clear;
+        if (r > 0.38f) return DeepGold;
+        return Color.Lerp(Gold, DeepGold, r * 0.8f);
+    });
+
+    /// <summary>A cut gem: a diamond in two shades, lighter on its upper facets.</summary>
+    public static Texture2D GemIcon(int size = 64) => Draw("GemIcon", size, (x, y) =>
+    {
+        float dx = MathF.Abs(x - 0.5f), dy = y - 0.58f;
+        bool upper = dy >= 0f && dy <= 0.2f && dx <= 0.42f - dy * 0.6f;
+        bool lower = dy < 0f && dx <= 0.42f * (1f + dy / 0.5f);
+        if (upper) return Color.Lerp(Color.White, Gem, 0.35f + dy);
+        if (lower) return x < 0.5f ? Gem : DeepGem;
+        return Color.Clear;
+    });
+
+    /// <summary>The bonus token: a gold coin with a white star, in a soft halo that fades out.</summary>
+    public static Texture2D BonusToken(int size = 128) => Draw("BonusToken", size, (x, y) =>
+    {
+        float r = Radius(x, y);
+        if (r <= 0.3f) return InStar(x, y, 0.2f, 0.085f) ? Color.White : Color.Lerp(Gold, DeepGold, r * 1.4f);
+        if (r <= 0.34f) return DeepGold;
+        float halo = 1f - (r - 0.34f) / 0.16f;
+        return halo > 0f ? Gold.WithAlpha(0.55f * halo * halo) : Color.Clear;
+    });
+
+    /// <summary>
+    /// A ghost run's strip: <paramref name="length"/> bands along it, the <paramref name="left"/> nearest
+    /// the run's last ghost lit (ghosts still to materialise), the others in the colour of done. Texture v
+    /// runs from the far end of the strip (0) to its start behind the run's last ghost (1).
+    /// </summary>
+    public static Texture2D GhostStrip(int length, int left)
+    {
+        const int width = 16, height = 96;
+        var texture = new Texture2D(width, height, $"GhostStrip{length}_{left}") { Wrap = TextureWrap.Clamp };
+        texture.Fill((x, y) =>
+        {
+            float v = (y + 0.5f) / height;
+            float fromStart = (1f - v) * length;
+            int band = Math.Min((int)fromStart, length - 1);
+            float inBand = fromStart - band;
+            bool gap = inBand < 0.07f || inBand > 0.93f;
+            bool edge = x == 0 || x == width - 1;
+            Color color = band < left ? Amber : Mint;
+            if (gap) return color.WithAlpha(0.12f);
+            return edge ? Color.Lerp(color, Color.White, 0.5f).WithAlpha(0.95f) : color.WithAlpha(band < left ? 0.8f : 0.5f);
+        });
+        return texture;
+    }
+
+    /// <summary>The trail behind the falling front: a warm glow, fading toward the track's edges.</summary>
+    public static Texture2D Trail()
+    {
+        const int width = 32;
+        var texture = new Texture2D(width, 4, "Trail") { Wrap = TextureWrap.Clamp };
+        texture.Fill((x, _) =>
+        {
+            float u = (x + 0.5f) / width;
+            float edge = MathF.Min(u, 1f - u) * 2f;
+            return Color.FromHex("#FFE2A8").WithAlpha(0.5f * MathF.Min(1f, edge * 3f));
+        });
+        return texture;
+    }
+
+    private static Texture2D Draw(string name, int size, Func<float, float, Color> colorAt)
+    {
+        var texture = new Texture2D(size, size, name) { Wrap = TextureWrap.Clamp };
+        texture.Fill((px, py) =>
+        {
+            float r = 0f, g = 0f, b = 0f, a = 0f;
+            for (int sy = 0; sy < Samples; sy++)
+                for (int sx = 0; sx < Samples; sx++)
+                {
+                    Color c = colorAt((px + (sx + 0.5f) / Samples) / size, (py + (sy + 0.5f) / Samples) / size);
+                    r += c.R * c.A;
+                    g += c.G * c.A;
+                    b += c.B * c.A;
+                    a += c.A;
+                }
+            return a <= 0f ? Color.Clear : new Color(r / a, g / a, b / a, a / (Samples * Samples));
+        });
+        return texture;
+    }
+
+    private static float Radius(float x, float y) => MathF.Sqrt((x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f));
+
+    /// <summary>Inside a five-pointed star centred in the square, point up, with outer and inner radii (an even-odd test on its ten corners).</summary>
+    private static bool InStar(float x, float y, float outer, float inner)
+    {
+        bool inside = false;
+        for (int i = 0, j = 9; i < 10; j = i++)
+        {
+            StarCorner(i, outer, inner, out float xi, out float yi);
+            StarCorner(j, outer, inner, out float xj, out float yj);
+            if ((yi > y) != (yj > y) && x < (xj - xi) * (y - yi) / (yj - yi) + xi) inside = !inside;
+        }
+        return inside;
+    }
+
+    private static void StarCorner(int index, float outer, float inner, out float x, out float y)
+    {
+        float angle = MathF.PI * index / 5f;
+        float r = index % 2 == 0 ? outer : inner;
+        x = 0.5f + r * MathF.Sin(angle);
+        y = 0.5f + r * MathF.Cos(angle);
+    }
+}

@@ -1,0 +1,48 @@
+using Topple.Cameras;
+using Topple.Dominoes;
+using Topple.Engine;
+
+namespace Topple.Tracks;
+
+// The chain's side of the builder: the parts of the scene it works with, the first domino and its
+// push on the first frame, which starts the chain falling behind the main menu.
+public sealed partial class TrackBuilder
+{
+    /// <summary>Size of the domino pool.</summary>
+    public int preparedDominoInstancesCount = 1500;
+
+    private Domino? _firstDomino;
+    private bool _isFirstDominoPushed;
+    private DominoesSync _dominoesSync = null!;
+    private LookAtCurrentPosition? _camera;
+    private CurrentPosition? _currentPosition;
+    private Light? _light;
+
+    /// <summary>Start-up, step 2: the synchroniser, the main camera rig, the followed point and the light of the scene.</summary>
+    private void FindChainParts()
+    {
+        Scene scene = Scene.Current!;
+        _dominoesSync = scene.FindObjectOfType<DominoesSync>(true)!;
+        _camera = scene.FindObjectOfType<LookAtCurrentPosition>(true);
+        _currentPosition = scene.FindObjectOfType<CurrentPosition>(true);
+        _light = scene.FindObjectOfType<Light>(true);
+    }
+
+    /// <summary>On the first frame only: the first domino, with its piece's surface and its own physics on, joins the front and is pushed.</summary>
+    protected override void Update()
+    {
+        if (_isFirstDominoPushed || _firstDomino == null) return;
+        _firstDomino.GetTrackMesh()!.EnablePhysics();
+        _firstDomino.EnablePhysics();
+        _dominoesSync.AddCurrentDomino(_firstDomino);
+        _firstDomino.Push();
+        _isFirstDominoPushed = true;
+    }
+
+    public void SetFirstDomino(Domino domino) => _firstDomino = domino;
+
+    public Domino? GetFirstDomino() => _firstDomino;
+
+    /// <summary>Empties the domino pool before the scene reloads; the new scene's builder prepares it again.</summary>
+    public static void ClearDominoes() => Domino.PrepareDominoInstances(null, 0);
+}

@@ -1,0 +1,39 @@
+using Topple.Dominoes;
+using Topple.Obstacles;
+
+namespace Topple.Tracks;
+
+// Keeping the building head near the origin: the track is endless, so once the end of the latest
+// piece has moved far enough away, everything that lives in world coordinates is shifted back by that
+// end point in one step. Relative arrangements are kept; nothing is rebuilt.
+public sealed partial class TrackBuilder
+{
+    /// <summary>Distance of the building head from the origin beyond which the world is shifted back.</summary>
+    public float maximumCurrentPositionMagnitude = 1000f;
+
+    /// <summary>
+    /// Run at every first push on a piece: when the building head lies beyond
+    /// <see cref="maximumCurrentPositionMagnitude"/>, the pieces (with the dominoes and bonuses on them),
+    /// the dominoes' start poses, the strips, the doors, the followed point, the camera rig, the light
+    /// and the tracks' ends move
+    /// so that the head lands on the origin.
+    /// </summary>
+    public void CorrectPositions()
+    {
+        if (_position.Length() <= maximumCurrentPositionMagnitude) return;
+        Vec3 delta = -_position;
+        List<TrackMesh> trackMeshes = TrackMesh.GetActiveTrackMeshes();
+        for (int i = 0; i < trackMeshes.Count; i++) trackMeshes[i].CorrectPositions(delta);
+        List<Domino> dominoes = Domino.GetActiveDominoes();
+        for (int i = 0; i < dominoes.Count; i++) dominoes[i].CorrectStartPosition(delta);
+        foreach (List<Fade> fades in Fade.GetActiveFades().Values)
+            for (int i = 0; i < fades.Count; i++) fades[i].CorrectPositions(delta);
+        List<Door> doors = Door.GetActiveDoors();
+        for (int i = 0; i < doors.Count; i++) doors[i].Transform.Position += delta;
+        _currentPosition?.CorrectPositions(delta);
+        if (_camera != null) _camera.Transform.Position += delta;
+        if (_light != null) _light.Transform.Position += delta;
+        for (int i = 0; i < _tracks.Count; i++) _tracks[i].CorrectPositions(delta);
+        _position = Vec3.Zero;
+    }
+}
