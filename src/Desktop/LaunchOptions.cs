@@ -11,6 +11,10 @@ public sealed record LaunchOptions
     /// <summary>"-" for standard output, a file path, or null for no report.</summary>
     public string? Report { get; init; }
     public string Scene { get; init; } = Scenes.SceneCatalog.Default;
+    /// <summary>The built-in player presses Play one second after launch.</summary>
+    public bool Start { get; init; }
+    /// <summary>The built-in player clears the obstacles through the input path.</summary>
+    public bool Autoplay { get; init; }
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public bool Fullscreen { get; init; }

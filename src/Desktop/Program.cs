@@ -1,6 +1,7 @@
 using Topple.Desktop;
 using Topple.Desktop.Window;
 using Topple.Engine;
+using Topple.Game;
 using Topple.Headless;
 using Topple.Scenes;
 
@@ -23,12 +24,15 @@ if (options.Headless)
         Frames = options.Frames,
         Seed = options.Seed,
         DataDirectory = options.DataDirectory,
+        Start = options.Start,
+        Autoplay = options.Autoplay,
     });
     ReportWriter.Write(report, options.Report);
     return report.Exceptions == 0 ? 0 : 1;
 }
 
 SceneCatalog.TryGet(options.Scene, out Action<Scene> scene);
+if (options.Start || options.Autoplay) scene = AutoPlayer.AddTo(scene, options.Start, options.Autoplay);
 using var app = new DesktopApp(new WindowOptions
 {
     Width = options.WindowWidth,

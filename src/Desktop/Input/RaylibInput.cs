@@ -9,16 +9,14 @@ namespace Topple.Desktop.Input;
 /// positions are flipped to the runtime's bottom-left origin. Synthetic events (tests, the built-in
 /// player) can be injected and are merged into the next sample.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IPointerInjector
 {
     private static readonly (KeyboardKey Key, KeyCode Code)[] KeyMap = BuildKeyMap();
     private readonly bool[] _injectedButtons = new bool[InputFrame.MouseButtonCount];
     private Vec2? _injectedMouse;
 
-    /// <summary>Moves the pointer as if the mouse had moved there (screen pixels, origin bottom left).</summary>
     public void InjectMousePosition(Vec2 position) => _injectedMouse = position;
 
-    /// <summary>Holds or releases a mouse button as if the user had pressed it.</summary>
     public void InjectMouseButton(int button, bool held) => _injectedButtons[button] = held;
 
     public void Sample(InputFrame frame)

@@ -5,7 +5,7 @@ namespace Topple.Engine;
 /// the runtime reads them at the start of the next frame. One-frame events (scroll, typed text) are
 /// consumed by that frame.
 /// </summary>
-public sealed class VirtualInput : IInputSource
+public sealed class VirtualInput : IInputSource, IPointerInjector
 {
     private readonly bool[] _buttons = new bool[InputFrame.MouseButtonCount];
     private readonly HashSet<KeyCode> _keys = new();
@@ -22,6 +22,10 @@ public sealed class VirtualInput : IInputSource
         if (held) _keys.Add(key);
         else _keys.Remove(key);
     }
+
+    public void InjectMousePosition(Vec2 position) => MousePosition = position;
+
+    public void InjectMouseButton(int button, bool held) => SetMouseButton(button, held);
 
     public void Scroll(Vec2 delta) => _scroll += delta;
     public void Type(string text) => _typed.AddRange(text);

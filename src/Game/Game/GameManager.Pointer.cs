@@ -126,9 +126,9 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// A tap on a ghost strip (<paramref name="fade"/>; none for any strip): of the ghosts whose strip's
-    /// start the falling front of their track has come within a strip's length of, the one nearest to
-    /// that front materialises (the first met on equal distances).
+    /// A tap on a ghost strip (<paramref name="fade"/>; none for any strip): of the eligible ghosts of
+    /// that strip, the one nearest to its track's falling front materialises (the first met on equal
+    /// distances).
     /// </summary>
     public void MaterializeDomino(Fade? fade)
     {
@@ -139,21 +139,33 @@ public sealed partial class GameManager
         for (int i = 0; i < dominoes.Count; i++)
         {
             Domino domino = dominoes[i];
-            if (!domino.GetIsGhost()) continue;
-            Fade? strip = domino.GetGhostRoot()?.GetFade();
-            Fade? trackFade = domino.GetTrackFade();
-            if (strip == null || trackFade == null || (fade != null && strip != fade)) continue;
-            Vec3 front = trackFade.GetStartPoint();
-            Vec3 start = strip.GetStartPoint();
-            if (!(Vec3.Distance(front, start) < Vec3.Distance(strip.GetEndPoint(), start))) continue;
-            float key = Vec3.Distance(front, domino.Transform.Position);
-            if (chosen != null && !(key < chosenKey)) continue;
+            if (!TryGetMaterializeKey(domino, fade, out float key) || (chosen != null && !(key < chosenKey))) continue;
             chosen = domino;
             chosenKey = key;
         }
         if (chosen == null) return;
         chosen.SetIsGhostFalse(true);
         _ghostsMaterialized++;
+    }
+
+    /// <summary>
+    /// Whether a tap on <paramref name="fade"/> (none: on any strip) may materialise
+    /// <paramref name="domino"/>: it is a ghost of that strip's run, and the falling front of its track
+    /// (the start of the track's fade strip) has come nearer to the strip's start than the strip is
+    /// long. <paramref name="key"/> is then the ghost's distance from that front.
+    /// </summary>
+    public static bool TryGetMaterializeKey(Domino domino, Fade? fade, out float key)
+    {
+        key = 0f;
+        if (!domino.GetIsGhost()) return false;
+        Fade? strip = domino.GetGhostRoot()?.GetFade();
+        Fade? trackFade = domino.GetTrackFade();
+        if (strip == null || trackFade == null || (fade != null && strip != fade)) return false;
+        Vec3 front = trackFade.GetStartPoint();
+        Vec3 start = strip.GetStartPoint();
+        if (!(Vec3.Distance(front, start) < Vec3.Distance(strip.GetEndPoint(), start))) return false;
+        key = Vec3.Distance(front, domino.Transform.Position);
+        return true;
     }
 
     /// <summary>The test button: materialises the eligible ghost of any strip.</summary>

@@ -10,4 +10,8 @@ public sealed class HeadlessOptions
     public int Seed { get; init; } = 1;
     /// <summary>Where every file the run writes goes; null means the user's standard folders.</summary>
     public string? DataDirectory { get; init; }
+    /// <summary>The built-in player presses Play one second after launch.</summary>
+    public bool Start { get; init; }
+    /// <summary>The built-in player clears the obstacles through the input path.</summary>
+    public bool Autoplay { get; init; }
 }

@@ -39,6 +39,18 @@ public sealed class HeadlessReport
     public int MaxTrackMeshes { get; set; }
     /// <summary>Largest absolute coordinate of any domino or of the main camera during the run.</summary>
     public float MaxAbsCoordinate { get; set; }
+    /// <summary>Where the run stands at the end: "attract", "menuFadingOut", "playing", "paused", "countdown" or "gameOver".</summary>
+    public string State { get; set; } = "";
+    /// <summary>What ended the run ("ghost", "door", ...), empty while it goes on.</summary>
+    public string GameOver { get; set; } = "";
+    public int Score { get; set; }
+    public int BestScore { get; set; }
+    public int SoftCurrency { get; set; }
+    public int HardCurrency { get; set; }
+    /// <summary>Ghosts the player's taps materialised, doors they opened and bonuses they collected in the run.</summary>
+    public int GhostsMaterialized { get; set; }
+    public int DoorsOpened { get; set; }
+    public int BonusesCollected { get; set; }
 
     private static readonly JsonSerializerOptions Json = new()
     {

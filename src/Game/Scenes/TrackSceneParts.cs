@@ -35,6 +35,7 @@ public static class TrackSceneParts
         SceneObject trackBuilderObject = CreateInactive("TrackBuilder");
         SceneObject dominoesSyncObject = CreateInactive("DominoesSync");
         GameManager gameManager = gameManagerObject.AddComponent<GameManager>();
+        gameManagerObject.AddComponent<GameReportSource>();
         trackManagerObject.AddComponent<TrackManager>();
         TrackBuilder trackBuilder = trackBuilderObject.AddComponent<TrackBuilder>();
         trackBuilderObject.AddComponent<TrackReportSource>();
