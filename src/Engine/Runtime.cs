@@ -102,6 +102,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         if (Current != this) return;
+        Scene.DestroyAll();
         Physics.Dispose();
         Audio.Dispose();
         Current = null;

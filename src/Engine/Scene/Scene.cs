@@ -118,6 +118,16 @@ public sealed class Scene
         }
     }
 
+    /// <summary>The runtime ends: every object goes, those that survive reloads too, so that nothing refers to a live object of an ended scene.</summary>
+    internal void DestroyAll()
+    {
+        _reloadScratch.Clear();
+        foreach (SceneObject obj in _objects)
+            if (obj.Transform.Parent == null) _reloadScratch.Add(obj);
+        foreach (SceneObject root in _reloadScratch) root.DestroyNow();
+        _reloadScratch.Clear();
+    }
+
     /// <summary>Builds the scene for the first time.</summary>
     internal void Build() => Builder?.Invoke(this);
 

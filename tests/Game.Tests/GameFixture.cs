@@ -1,0 +1,122 @@
+using Topple.Dominoes;
+using Topple.Engine;
+using Topple.Foundations;
+using Topple.Generation;
+using Topple.Obstacles;
+using Topple.Scenes;
+using Topple.Tracks;
+
+namespace Topple.Game.Tests;
+
+/// <summary>
+/// The game's real scene in a fresh runtime on a fresh data folder, played through a virtual mouse
+/// at 60 frames per second. Everything a test reaches is looked up again after a reload.
+/// </summary>
+public abstract class GameTest : IDisposable
+{
+    protected GameTest(string? dataDirectory = null, int seed = 1)
+    {
+        DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("topple-game-").FullName;
+        _ownsDataDirectory = dataDirectory == null;
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            SceneBuilder = GameScene.Build,
+            Input = Input,
+            Seed = seed,
+            DataDirectory = DataDirectory,
+        });
+        Runtime.Start();
+        Input.MousePosition = new Vec2(-100f, -100f);
+    }
+
+    private readonly bool _ownsDataDirectory;
+
+    protected string DataDirectory { get; }
+    protected VirtualInput Input { get; } = new();
+    protected Runtime Runtime { get; }
+
+    protected GameManager Manager => Runtime.Scene.FindObjectOfType<GameManager>()!;
+    protected TrackBuilder Builder => Runtime.Scene.FindObjectOfType<TrackBuilder>()!;
+    protected TrackManager Generator => Runtime.Scene.FindObjectOfType<TrackManager>()!;
+    protected DominoesSync Sync => Runtime.Scene.FindObjectOfType<DominoesSync>()!;
+
+    protected void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Runtime.Frame(1f / 60f);
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds (checked after each frame); fails after <paramref name="limit"/> frames.</summary>
+    protected int FramesUntil(Func<bool> done, int limit = 3600, string? what = null)
+    {
+        for (int i = 1; i <= limit; i++)
+        {
+            Runtime.Frame(1f / 60f);
+            if (done()) return i;
+        }
+        Assert.Fail($"Not within {limit} frames: {what ?? "the condition"}.");
+        return limit;
+    }
+
+    /// <summary>A mouse click at a screen point: the button goes down for one frame and up on the next.</summary>
+    protected void Click(Vec2 screenPoint)
+    {
+        Input.MousePosition = screenPoint;
+        Input.SetMouseButton(0, true);
+        Frames(1);
+        Input.SetMouseButton(0, false);
+        Frames(1);
+    }
+
+    protected void Click(Button button) => Click(button.RectTransform.ScreenRect.Center);
+
+    /// <summary>A click where <paramref name="world"/> shows on screen.</summary>
+    protected void Click(Vec3 world)
+    {
+        Vec3 p = Camera.Main!.WorldToScreenPoint(world);
+        Click(new Vec2(p.X, p.Y));
+    }
+
+    protected static T Named<T>(SceneObject root, string name) where T : class =>
+        root.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} named '{name}' under '{root.Name}'.");
+
+    protected Button PlayButton => Named<Button>(Manager.mainMenu!, "PlayButton");
+
+    /// <summary>Presses Play and lets the main menu fade out: the game is on.</summary>
+    protected void StartPlaying()
+    {
+        Frames(2);
+        Click(PlayButton);
+        FramesUntil(() => Manager.GetRunState() == RunState.Playing, 120, "play after the menu's fade-out");
+    }
+
+    /// <summary>The next obstacle the generator decides on is <paramref name="obstacle"/>.</summary>
+    protected void Request(ObstacleType obstacle) => Generator.RequestObstacle(obstacle);
+
+    protected static Domino? FindGhostRoot(int length) =>
+        Domino.GetActiveDominoes().FirstOrDefault(d => d.GetIsGhost() && d.GetGhostRoot() == d && d.GetGhostsLength() == length);
+
+    protected static List<Domino> RunOf(Domino root) =>
+        Domino.GetActiveDominoes().Where(d => d.GetGhostRoot() == root).ToList();
+
+    /// <summary>Whether the ghost's strip is eligible for a tap: the falling front has come within a strip's length of it.</summary>
+    protected static bool IsEligible(Domino ghost) => GameManager.TryGetMaterializeKey(ghost, null, out _);
+
+    protected static Door? FindClosedDoorInView() =>
+        Door.GetActiveDoors().FirstOrDefault(d => !d.GetOpen() && InView(DoorCentre(d)));
+
+    protected static Vec3 DoorCentre(Door door) => door.Transform.TransformPoint(door.GetComponent<BoxCollider>()!.Center);
+
+    protected static bool InView(Vec3 world)
+    {
+        Vec3 p = Camera.Main!.WorldToScreenPoint(world);
+        Screen screen = Runtime.Current!.Screen;
+        return p.Z > 0f && p.X > 150f && p.Y > 150f && p.X < screen.Width - 150f && p.Y < screen.Height - 150f;
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        if (_ownsDataDirectory) Directory.Delete(DataDirectory, recursive: true);
+        GC.SuppressFinalize(this);
+    }
+}
