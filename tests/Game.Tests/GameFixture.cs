@@ -81,16 +81,21 @@ public abstract class GameTest : IDisposable
 
     protected Button PlayButton => Named<Button>(Manager.mainMenu!, "PlayButton");
 
-    /// <summary>Presses Play and lets the main menu fade out: the game is on.</summary>
-    protected void StartPlaying()
+    /// <summary>
+    /// Presses Play and lets the main menu fade out: the game is on. The first obstacles the generator
+    /// decides on in the game are <paramref name="obstacles"/>, in this order (asked for as Play starts
+    /// the game, before any in-game section is built).
+    /// </summary>
+    protected void StartPlaying(params ObstacleType[] obstacles)
     {
         Frames(2);
+        PlayButton.OnClick.AddListener(() =>
+        {
+            for (int i = obstacles.Length - 1; i >= 0; i--) Generator.RequestObstacle(obstacles[i]);
+        });
         Click(PlayButton);
         FramesUntil(() => Manager.GetRunState() == RunState.Playing, 120, "play after the menu's fade-out");
     }
-
-    /// <summary>The next obstacle the generator decides on is <paramref name="obstacle"/>.</summary>
-    protected void Request(ObstacleType obstacle) => Generator.RequestObstacle(obstacle);
 
     protected static Domino? FindGhostRoot(int length) =>
         Domino.GetActiveDominoes().FirstOrDefault(d => d.GetIsGhost() && d.GetGhostRoot() == d && d.GetGhostsLength() == length);

@@ -40,7 +40,7 @@ public static class GameMenus
     {
         RectTransform menu = FullScreen("GameMenu", canvas);
         gameManager.gameMenu = menu.SceneObject;
-        gameManager.inGameScoreText = Outlined(UiFactory.Label("Score", menu, gameManager.scoreEndRelativeScreenPosition, Vec2.Zero,
+        gameManager.inGameScoreText = Outlined(UiFactory.Label("ScoreCounter", menu, gameManager.scoreEndRelativeScreenPosition, Vec2.Zero,
             new Vec2(520f, 110f), "0", 84, Light));
 
         RectTransform hardCurrency = UiFactory.Element("HardCurrency", menu, gameManager.hardCurrencyEndRelativeScreenPosition, Vec2.Zero, new Vec2(56f, 56f));
