@@ -28,6 +28,7 @@ public sealed partial class Fade
     private Vec2 _widths;
     private Vec3 _positionsDifference;
     private Vec2 _perpendicular2d;
+    private float _segmentLength;
 
     /// <summary>
     /// Moves the strip to <paramref name="currentPosition"/> (or, when <paramref name="smooth"/>, a
@@ -159,16 +160,20 @@ public sealed partial class Fade
         _positionEnd = origin + positions[_closestPositionIndex + 1];
         _widths = new Vec2(widths[_closestPositionIndex], widths[_closestPositionIndex + 1]);
         _positionsDifference = _positionEnd - _positionStart;
+        _segmentLength = HorizontalDistance(_positionStart, _positionEnd);
         var perpendicular = new Vec2(-_positionsDifference.Z, _positionsDifference.X);
         _perpendicular2d = perpendicular.LengthSquared() > 0f ? Vec2.Normalize(perpendicular) : Vec2.Zero;
     }
 
-    /// <summary>A cross line through <paramref name="point"/>, as wide as the track there (linear along the working segment).</summary>
+    /// <summary>
+    /// A cross line through <paramref name="point"/>, as wide as the track there: the widths at the
+    /// working segment's two path points, interpolated by how far along the segment the point lies
+    /// (measured in the horizontal plane, on the whole segment).
+    /// </summary>
     private void AddLine(Vec3 point)
     {
-        float segmentLength = Vec3.Distance(_positionStart, _positionEnd);
-        float t = Vec3.Distance(_positionStart, point);
-        float w = segmentLength > 0f ? _widths.X + (_widths.Y - _widths.X) / segmentLength * t : _widths.X;
+        float t = HorizontalDistance(_positionStart, point);
+        float w = _segmentLength > 0f ? _widths.X + (_widths.Y - _widths.X) * (t / _segmentLength) : _widths.X;
         Vec3 offset = new Vec3(_perpendicular2d.X, 0f, _perpendicular2d.Y) * w;
         Vec3 origin = Transform.Position;
         _lines.Add((point - offset - origin, point + offset - origin));
@@ -227,6 +232,8 @@ public sealed partial class Fade
     /// <summary>The segment's (or its line's) point nearest to <paramref name="point"/>; a segment of no length is its start.</summary>
     private static Vec3 ClosestPoint(Vec3 start, Vec3 end, Vec3 point, bool limit) =>
         Vec3.DistanceSquared(start, end) > 0f ? Utils.ClosestPointOnLineSegment(start, end, point, limit) : start;
+
+    private static float HorizontalDistance(Vec3 a, Vec3 b) => new Vec2(b.X - a.X, b.Z - a.Z).Length();
 
     private static Vec3 Normalized(Vec3 v) => v.LengthSquared() > 0f ? Vec3.Normalize(v) : Vec3.Zero;
 

@@ -1,0 +1,120 @@
+using System.Text.Json;
+using Topple.Engine;
+
+namespace Topple.Game.Tests;
+
+/// <summary>The game on a data folder prepared beforehand: what it reads at launch and what it does when the store misbehaves.</summary>
+public sealed class StoredSettingsTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("topple-settings-").FullName;
+    private readonly List<string> _warnings = new();
+
+    public StoredSettingsTests() => Log.MessageLogged += OnMessage;
+
+    private string SettingsFile => Path.Combine(_dir, "settings.json");
+
+    private void OnMessage(LogLevel level, string message)
+    {
+        if (level == LogLevel.Warning) _warnings.Add(message);
+    }
+
+    private sealed class Launch(string dataDirectory) : GameTest(dataDirectory)
+    {
+        public GameManager Game => Manager;
+        public Runtime Run => Runtime;
+        public void Play() => StartPlaying();
+        public void Wait(int frames) => Frames(frames);
+    }
+
+    [Fact]
+    public void AFirstLaunchStartsFromTheDefaults()
+    {
+        using var launch = new Launch(_dir);
+        launch.Wait(2);
+        GameManager game = launch.Game;
+        Assert.Equal((0, 0, 0), (game.GetSoftCurrency(), game.GetHardCurrency(), GameManager.GetBestScore()));
+        Assert.True(game.GetSoundOn());
+        Assert.True(game.GetMusicOn());
+        Assert.Equal(3, game.GetLeftBoosts());
+        Assert.Equal(1, game.GetCurrentTexture());
+        Assert.Equal("0", game.inMenuSoftCurrencyText!.Content);
+        Assert.Equal("0", game.inMenuHardCurrencyText!.Content);
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void StoredValuesComeBackAtTheNextLaunchAndFlagsCountOnlyWhenOne()
+    {
+        File.WriteAllText(SettingsFile, """{"SoftCurrency": 12, "HardCurrency": 7, "BestScore": 300, "SoundOn": 2, "MusicOn": 0, "LeftBoosts": 1, "CurrentTexture": 3}""");
+        using var launch = new Launch(_dir);
+        GameManager game = launch.Game;
+        Assert.Equal((12, 7, 300), (game.GetSoftCurrency(), game.GetHardCurrency(), GameManager.GetBestScore()));
+        Assert.False(game.GetSoundOn());
+        Assert.False(game.GetMusicOn());
+        Assert.Equal(1, game.GetLeftBoosts());
+        Assert.Equal(3, game.GetCurrentTexture());
+        Assert.Equal("12", game.inMenuSoftCurrencyText!.Content);
+        Assert.Equal("7", game.inMenuHardCurrencyText!.Content);
+    }
+
+    [Fact]
+    public void ACorruptFileLeavesTheGameRunningOnDefaultsWithOneClearWarning()
+    {
+        File.WriteAllText(SettingsFile, """{"SoftCurrency": 12, "BestScore": """);
+        using var launch = new Launch(_dir);
+        launch.Play();
+        launch.Game.SetGameOverTrue("ghost");
+        Assert.Equal(0, launch.Game.GetSoftCurrency() - launch.Game.GetScore() / 10);
+        string warning = Assert.Single(_warnings);
+        Assert.Contains("settings.json", warning);
+        Assert.Contains("defaults", warning);
+        Assert.Equal(0, launch.Run.ExceptionCount);
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.*.corrupt"));
+        Assert.Equal(GameManager.GetBestScore(), Stored()["BestScore"]);
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenLeavesTheGameRunningWithOneWarning()
+    {
+        // A folder below a plain file cannot be made, even by root.
+        string blocker = Path.Combine(_dir, "blocker");
+        File.WriteAllText(blocker, "");
+        using var launch = new Launch(Path.Combine(blocker, "data"));
+        launch.Play();
+        launch.Wait(60);
+        launch.Game.SetGameOverTrue("ghost");
+        launch.Game.AddHardCurrency(5);
+        Assert.Equal(5, launch.Game.GetHardCurrency());
+        Assert.Single(_warnings);
+        Assert.Equal(0, launch.Run.ExceptionCount);
+    }
+
+    /// <summary>What a crash leaves at each point of a write of HardCurrency 5 over a file with 4: a temporary file, empty, half or fully written, or the new file in place.</summary>
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(1, 4)]
+    [InlineData(2, 4)]
+    [InlineData(3, 5)]
+    public void AWriteInterruptedAtAnyPointLeavesTheOldValuesOrTheNewOnes(int stage, int expected)
+    {
+        const string old = """{"HardCurrency": 4}""", written = """{"HardCurrency": 5}""";
+        string temp = SettingsFile + ".00112233445566778899aabbccddeeff.tmp";
+        File.WriteAllText(SettingsFile, stage == 3 ? written : old);
+        if (stage < 3) File.WriteAllText(temp, written[..(written.Length * stage / 2)]);
+
+        using var launch = new Launch(_dir);
+        Assert.Equal(expected, launch.Game.GetHardCurrency());
+        Assert.False(File.Exists(temp));
+        Assert.Empty(_warnings);
+        launch.Game.AddHardCurrency(1);
+        Assert.Equal(expected + 1, Stored()["HardCurrency"]);
+    }
+
+    private Dictionary<string, int> Stored() => JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsFile))!;
+
+    public void Dispose()
+    {
+        Log.MessageLogged -= OnMessage;
+        Directory.Delete(_dir, recursive: true);
+    }
+}
