@@ -94,8 +94,6 @@ public sealed partial class Track : Component
 
     public static void FreeChainedTrackMeshes(List<TrackMesh> chainedTrackMeshes) => _StackOfChainedTrackMeshes.Free(chainedTrackMeshes);
 
-    internal static int GetIdleTracksCount() => _tracks.Count;
-
     // Section queue.
 
     /// <summary>Queues a record: at the front when <paramref name="prioritized"/>, otherwise at the back. A forced record is built even when the track has enough ahead.</summary>
@@ -171,8 +169,6 @@ public sealed partial class Track : Component
     }
 
     public void SetPreviousTrack(Track? track) => _previousTrack = track;
-
-    public List<Track> GetNextTracks() => _nextTracks;
 
     // Plain accessors.
 
