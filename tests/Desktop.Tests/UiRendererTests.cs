@@ -1,3 +1,4 @@
+using Topple.Desktop.Rendering;
 using Topple.Desktop.UI;
 using Topple.Engine;
 using RlColor = Raylib_cs.Color;
@@ -21,7 +22,7 @@ public sealed class UiRendererTests
     private static void CheckMenu(int width, int height)
     {
         var menu = new Menu();
-        using var window = new UiWindow(width, height, menu.Build);
+        using var window = new TestWindow(width, height, menu.Build);
         window.Frames(3);
         menu.Seed.ActivateInputField();
         window.Frames(2);
@@ -54,7 +55,7 @@ public sealed class UiRendererTests
     public void ButtonLooksFollowHoverPressAndInteractable()
     {
         var menu = new Menu();
-        using var window = new UiWindow(1280, 720, menu.Build);
+        using var window = new TestWindow(1280, 720, menu.Build);
         menu.Play.Colors = new ColorBlock(Color.White, new Color(1f, 1f, 0f), new Color(0.5f, 0.5f, 0.5f), new Color(1f, 1f, 1f, 0.25f));
         window.Frames(2);
         Rect play = menu.Play.RectTransform.ScreenRect;
@@ -97,7 +98,7 @@ public sealed class UiRendererTests
             wrapped.Content = "один два три четыре пять";
             wrapped.FontSize = 30;
         }
-        using var window = new UiWindow(1280, 720, Build);
+        using var window = new TestWindow(1280, 720, Build);
         window.Frames(2);
         Screenshot shot = window.Shoot("ui-anchors");
 
@@ -122,7 +123,7 @@ public sealed class UiRendererTests
     public void AFocusedInputFieldShowsItsCaret()
     {
         var menu = new Menu();
-        using var window = new UiWindow(1280, 720, menu.Build);
+        using var window = new TestWindow(1280, 720, menu.Build);
         window.Frames(2);
         Rect field = menu.Seed.RectTransform.ScreenRect;
         RlColor white = new(255, 255, 255, 255);
@@ -139,7 +140,7 @@ public sealed class UiRendererTests
     public void AChangedTextureIsUploadedAgain()
     {
         var menu = new Menu();
-        using var window = new UiWindow(1280, 720, menu.Build);
+        using var window = new TestWindow(1280, 720, menu.Build);
         window.Frames(2);
         Rect checker = menu.Checker.RectTransform.ScreenRect;
         var corner = new Vec2(checker.X + 4f, checker.Y + 4f);
@@ -155,11 +156,12 @@ public sealed class UiRendererTests
     public void DrawingTheUiAllocatesNothing()
     {
         var menu = new Menu();
-        using var window = new UiWindow(1280, 720, menu.Build);
+        using var window = new TestWindow(1280, 720, menu.Build);
         window.Frames(2);
         menu.Seed.ActivateInputField();
         window.Frames(2);
-        using var renderer = new UiRenderer();
+        using var textures = new GpuTextures();
+        using var renderer = new UiRenderer(textures);
         Screen screen = window.App.Runtime.Screen;
         void DrawFrame()
         {
@@ -179,8 +181,8 @@ public sealed class UiRendererTests
     [DisplayFact]
     public void TexturesUnusedForTenSecondsOfFramesAreReleased()
     {
-        using var window = new UiWindow(320, 240, _ => { });
-        using var textures = new UiTextures();
+        using var window = new TestWindow(320, 240, _ => { });
+        using var textures = new GpuTextures();
         Texture2D kept = new(2, 2), dropped = new(2, 2);
         textures.Get(kept);
         textures.Get(dropped);
@@ -196,7 +198,7 @@ public sealed class UiRendererTests
     [DisplayFact]
     public void TheSystemFontHasCyrillicAndTypographicMarks()
     {
-        using var window = new UiWindow(320, 240, _ => { });
+        using var window = new TestWindow(320, 240, _ => { });
         using UiFonts fonts = UiFonts.Load();
         if (!SystemFontLocator.Candidates().Any())
         {
@@ -213,7 +215,7 @@ public sealed class UiRendererTests
     [DisplayFact]
     public void WithoutAFontFileTheBuiltInFontDrawsAndOneLineSaysSo()
     {
-        using var window = new UiWindow(320, 240, _ => { });
+        using var window = new TestWindow(320, 240, _ => { });
         var warnings = new List<string>();
         void Listen(LogLevel level, string message)
         {

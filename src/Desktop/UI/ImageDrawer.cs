@@ -1,3 +1,4 @@
+using Topple.Desktop.Rendering;
 using Raylib_cs;
 using Topple.Engine;
 
@@ -13,9 +14,9 @@ public sealed class ImageDrawer
     /// <summary>Corner radius as a share of the shorter side of a widget's plain rectangle.</summary>
     private const float WidgetCornerShare = 0.18f;
 
-    private readonly UiTextures _textures;
+    private readonly GpuTextures _textures;
 
-    public ImageDrawer(UiTextures textures) => _textures = textures;
+    public ImageDrawer(GpuTextures textures) => _textures = textures;
 
     public void Draw(in UIDrawItem item, int screenHeight)
     {

@@ -83,7 +83,9 @@ public sealed class UiFonts : IDisposable
         var list = new List<int>();
         for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
-        for (int c = 0x400; c <= 0x4FF; c++) list.Add(c);
+        // Cyrillic, without the combining marks U+0483–U+0489 (they have no advance of their own).
+        for (int c = 0x400; c <= 0x4FF; c++)
+            if (c is < 0x483 or > 0x489) list.Add(c);
         // Dashes, quotes, bullet, ellipsis; angle quotes; euro, numero, trade mark; arrows; minus; play marks; stars; check marks.
         for (int c = 0x2010; c <= 0x2027; c++) list.Add(c);
         list.AddRange([0x2039, 0x203A, 0x20AC, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x25B6, 0x25C0, 0x2605, 0x2606, 0x2713, 0x2714, 0x2715]);

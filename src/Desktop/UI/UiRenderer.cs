@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Topple.Desktop.Rendering;
 using Topple.Engine;
 
 namespace Topple.Desktop.UI;
@@ -11,15 +12,15 @@ namespace Topple.Desktop.UI;
 public sealed class UiRenderer : IDisposable
 {
     private readonly UIRenderList _list = new();
-    private readonly UiTextures _textures = new();
     private readonly ImageDrawer _images;
     private readonly TextDrawer _texts;
     private bool _disposed;
 
-    public UiRenderer()
+    /// <param name="textures">The window's texture cache, shared with the scene; its owner advances and frees it.</param>
+    public UiRenderer(GpuTextures textures)
     {
         Fonts = UiFonts.Load();
-        _images = new ImageDrawer(_textures);
+        _images = new ImageDrawer(textures);
         _texts = new TextDrawer(Fonts);
     }
 
@@ -32,7 +33,6 @@ public sealed class UiRenderer : IDisposable
     public void Draw(Screen screen)
     {
         _list.Build();
-        _textures.BeginFrame();
         double now = Raylib.GetTime();
         foreach (ref readonly UIDrawItem item in _list.Items)
         {
@@ -45,7 +45,6 @@ public sealed class UiRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _textures.Dispose();
         Fonts.Dispose();
     }
 }

@@ -9,11 +9,11 @@ namespace Topple.Desktop.Tests;
 /// window per process); dispose it to close the window. Screenshots go to $TOPPLE_TEST_SCREENSHOTS
 /// when set (to look at them), else into the run's temporary data directory.
 /// </summary>
-internal sealed class UiWindow : IDisposable
+internal sealed class TestWindow : IDisposable
 {
     private readonly string _dataDirectory = Directory.CreateTempSubdirectory("topple-ui-").FullName;
 
-    public UiWindow(int width, int height, Action<Scene> build)
+    public TestWindow(int width, int height, Action<Scene> build)
     {
         App = new DesktopApp(new WindowOptions { Width = width, Height = height }, build, seed: 1, _dataDirectory);
         // Wherever the display's pointer happens to be, it must not hover the scene.
