@@ -22,6 +22,12 @@ public sealed class HeadlessReport
     public double AllocatedBytesPerFrame { get; set; }
     public long AllocatedBytesPerFrameMedian { get; set; }
     public int Exceptions { get; set; }
+    /// <summary>Live tracks at the end of the run.</summary>
+    public int Tracks { get; set; }
+    /// <summary>Track pieces in use at the end of the run.</summary>
+    public int TrackMeshes { get; set; }
+    /// <summary>Unpushed length of the single track (of the longest one while forked) at the end of the run.</summary>
+    public float AheadLength { get; set; }
 
     private static readonly JsonSerializerOptions Json = new()
     {

@@ -49,12 +49,21 @@ public static class HeadlessRunner
             report.FixedSteps = Time.FixedStepCount;
             report.Exceptions = runtime.ExceptionCount;
             FillAllocations(report, allocations);
+            FillFromScene(runtime.Scene, report);
             return report;
         }
         finally
         {
             Log.SetFile(null);
         }
+    }
+
+    /// <summary>Each subsystem of the scene adds its own counters.</summary>
+    private static void FillFromScene(Scene scene, HeadlessReport report)
+    {
+        var sources = new List<IHeadlessReportSource>();
+        scene.FindObjectsOfType(sources);
+        foreach (IHeadlessReportSource source in sources) source.FillReport(report);
     }
 
     private static void FillAllocations(HeadlessReport report, long[] allocations)

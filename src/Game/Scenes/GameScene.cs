@@ -1,4 +1,6 @@
 using Topple.Engine;
+using Topple.Game;
+using Topple.Tracks;
 
 namespace Topple.Scenes;
 
@@ -7,7 +9,14 @@ public static class GameScene
 {
     public static void Build(Scene scene)
     {
+        // A new runtime is a new launch: the attract loop runs until a game is started, with the default skin.
+        if (scene.ReloadCount == 0)
+        {
+            GameManager.SetStartedGame(false);
+            TrackBuilder.dominoPrefab = null;
+        }
         SceneLayers.Define();
         TextResources.RegisterEmbedded(typeof(GameScene).Assembly);
+        TrackSceneParts.Create();
     }
 }

@@ -1,0 +1,12 @@
+namespace Topple.Foundations;
+
+/// <summary>Draws wall types, each with probability 1/3, from a generator of its own seeded from the clock.</summary>
+public static class RandomWallType
+{
+    private static readonly WallType[] Values = [WallType.Left, WallType.Right, WallType.Up];
+    private static Random _random = new();
+
+    public static void Initialize() => _random = new Random();
+
+    public static WallType Get() => Values[_random.Next(0, Values.Length)];
+}

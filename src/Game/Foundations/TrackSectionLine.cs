@@ -1,0 +1,6 @@
+namespace Topple.Foundations;
+
+/// <summary>A section whose path is copied from an authored polyline.</summary>
+public class TrackSectionLine : TrackSection
+{
+}

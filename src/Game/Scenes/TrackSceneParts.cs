@@ -1,0 +1,87 @@
+using Topple.Engine;
+using Topple.Game;
+using Topple.Generation;
+using Topple.Headless;
+using Topple.Tracks;
+
+namespace Topple.Scenes;
+
+/// <summary>
+/// The track's part of a scene: the domino and track-piece templates with the track's materials, and
+/// the one game manager, section generator and track builder, wired so that each finds the others
+/// when it wakes.
+/// </summary>
+public static class TrackSceneParts
+{
+    /// <summary>Local scale of the domino template: thickness, height, width.</summary>
+    public static readonly Vec3 DominoScale = new(0.25f, 1.5f, 0.75f);
+
+    /// <summary>Depth below the followed point over which the track's sides fade into the fog.</summary>
+    public const float SideFadeDepth = 18f;
+
+    public static readonly Color SurfaceColor = Color.FromHex("#A89A82");
+    public static readonly Color SideColor = Color.FromHex("#5C6C84");
+
+    /// <summary>Creates the templates and the managers; the builder's start-up runs before the first frame.</summary>
+    public static TrackBuilder Create()
+    {
+        SceneObject domino = SceneObject.CreateTemplate("Domino");
+        domino.Transform.LocalScale = DominoScale;
+
+        // The managers find each other when they wake: all of them exist before any is activated.
+        SceneObject gameManagerObject = CreateInactive("GameManager");
+        SceneObject trackManagerObject = CreateInactive("TrackManager");
+        SceneObject trackBuilderObject = CreateInactive("TrackBuilder");
+        gameManagerObject.AddComponent<GameManager>();
+        trackManagerObject.AddComponent<TrackManager>();
+        TrackBuilder trackBuilder = trackBuilderObject.AddComponent<TrackBuilder>();
+        trackBuilderObject.AddComponent<TrackReportSource>();
+        trackBuilder.dominoPrefabs = [domino];
+        trackBuilder.trackMeshPrefab = CreateTrackMeshTemplate();
+        gameManagerObject.SetActive(true);
+        trackManagerObject.SetActive(true);
+        trackBuilderObject.SetActive(true);
+        return trackBuilder;
+    }
+
+    private static SceneObject CreateInactive(string name)
+    {
+        var sceneObject = new SceneObject(name);
+        sceneObject.SetActive(false);
+        return sceneObject;
+    }
+
+    /// <summary>A piece: the surface (drawn and solid) on the root, the sides on its child "TrackSide".</summary>
+    private static TrackMesh CreateTrackMeshTemplate()
+    {
+        SceneObject template = SceneObject.CreateTemplate("TrackMesh");
+        template.AddComponent<MeshFilter>();
+        template.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Lit, "TrackSurface") { Color = SurfaceColor };
+        template.AddComponent<MeshCollider>().Enabled = false;
+        TrackMesh trackMesh = template.AddComponent<TrackMesh>();
+
+        var side = new SceneObject(TrackMesh.TrackSideName, template.Transform);
+        side.AddComponent<MeshFilter>();
+        side.AddComponent<MeshRenderer>().SharedMaterial = CreateSideMaterial();
+        return trackMesh;
+    }
+
+    /// <summary>
+    /// The sides: lit, banded along their height (the texture's V runs one unit per side height, and the
+    /// bands follow ladders as a slope) and fading into the fog below the followed point.
+    /// </summary>
+    private static Material CreateSideMaterial()
+    {
+        var bands = new Texture2D(1, 16, "TrackSideBands");
+        bands.Fill((_, y) => y % 8 < 6 ? Color.White : new Color(0.86f, 0.88f, 0.92f));
+        var material = new Material(ShaderKind.Lit, "TrackSide")
+        {
+            Color = SideColor,
+            Texture = bands,
+            TextureScale = new Vec2(1f, 8f),
+            CastsShadows = false,
+        };
+        material.SetFloat("fadeDepth", SideFadeDepth);
+        return material;
+    }
+}

@@ -1,0 +1,176 @@
+using Topple.Engine;
+using Topple.Foundations;
+
+namespace Topple.Tracks;
+
+// Filling the space ahead: every track that needs a section gets one from its queue or from the
+// generator, with the composite records (fork, bridge, large gate) expanded on the way.
+public sealed partial class TrackBuilder
+{
+    /// <summary>
+    /// Builds sections where tracks need them: all that is needed when <paramref name="full"/>, at most
+    /// one per track otherwise. Tracks opened by a fork join the live tracks after the walk.
+    /// </summary>
+    public void FillSpace(bool full)
+    {
+        _newTracks.Clear();
+        int tracksCount = _tracks.Count;
+        if (_trackManager.GetTracksCount() != tracksCount)
+        {
+            _trackManager.SetTracksCount(tracksCount);
+            if (tracksCount == 1) BecomeSingle(_tracks[0]);
+        }
+
+        for (int i = 0; i < _tracks.Count; i++)
+        {
+            Track track = _tracks[i];
+            bool added = false;
+            while (track.NeedAddSection() && (full || !added))
+            {
+                TrackSection? trackSection = track.ExtractFirstRequestedSection() ?? _trackManager.GetNextSection(track);
+                if (trackSection == null) break;
+                if (trackSection is TrackSectionSplit or TrackSectionModel)
+                {
+                    TrackSectionFiller filler = TrackSectionsPool.GetTrackSection<TrackSectionFiller>();
+                    filler.needEndSide = trackSection is TrackSectionModel;
+                    track.AddSection(filler);
+                    TrackSectionsPool.FreeTrackSection(filler);
+                }
+                while (trackSection is TrackSectionBridge)
+                {
+                    ExpandBridge();
+                    TrackSectionsPool.FreeTrackSection(trackSection);
+                    trackSection = track.ExtractFirstRequestedSection();
+                }
+                if (trackSection == null) break;
+                if (trackSection is TrackSectionLargeGate)
+                {
+                    ExpandLargeGate(track);
+                    TrackSectionsPool.FreeTrackSection(trackSection);
+                    trackSection = track.ExtractFirstRequestedSection()!;
+                }
+                track.AddSection(trackSection);
+                if (trackSection is TrackSectionSplit split) OpenSplitTracks(track, split.tracksCount);
+                TrackSectionsPool.FreeTrackSection(trackSection);
+                added = true;
+            }
+        }
+
+        for (int i = 0; i < _newTracks.Count; i++) _tracks.Add(_newTracks[i]);
+    }
+
+    /// <summary>The branches have died down to one: it is the single track again.</summary>
+    private void BecomeSingle(Track track)
+    {
+        track.SetIndex(-1);
+        track.SetIsSplit(false);
+        track.SetSplitAngle(null);
+        foreach (List<TrackMesh?> list in _chainedTrackMeshes.Values) FreeChainedTrackMeshesList(list);
+        _chainedTrackMeshes.Clear();
+    }
+
+    /// <summary>
+    /// A bridge crossing on every branch: a filler turning back to the fork's heading and closing the
+    /// track, the abyss, and short fillers. One branch, drawn at random, is the true one; every other
+    /// branch descends from now on. The record is dropped when fewer than two branches exist or a
+    /// crossing is already under way (some track descends).
+    /// </summary>
+    private void ExpandBridge()
+    {
+        int splitCount = 0;
+        for (int i = 0; i < _tracks.Count; i++)
+            if (_tracks[i].GetIsSplit()) splitCount++;
+        if (splitCount < 2 || _isDescent) return;
+
+        for (int i = 0; i < _tracks.Count; i++)
+        {
+            if (!_tracks[i].GetIsSplit()) continue;
+            TrackSectionFiller filler = TrackSectionsPool.GetTrackSection<TrackSectionFiller>();
+            filler.dominoCount = 16;
+            filler.needEndSide = true;
+            filler.needHalfStep = true;
+            filler.needResetSplitAngle = true;
+            _tracks[i].RequestSection(filler, false, false);
+        }
+
+        int trueTrack = GameRandom.Range(0, splitCount);
+        int initialTrack;
+        do initialTrack = GameRandom.Range(0, splitCount);
+        while (initialTrack == trueTrack);
+
+        int j = 0;
+        for (int i = 0; i < _tracks.Count; i++)
+        {
+            Track track = _tracks[i];
+            if (!track.GetIsSplit()) continue;
+            TrackSectionAbyss abyss = TrackSectionsPool.GetTrackSection<TrackSectionAbyss>();
+            abyss.isInitial = j == initialTrack;
+            abyss.isTrue = j == trueTrack;
+            abyss.dominoCount = bridgeDominoesCount;
+            if (j != trueTrack) track.SetDescent(true);
+            track.RequestSection(abyss, false, false);
+            for (int f = 0; f < bridgeFillersCount; f++)
+                track.RequestSection(TrackSectionsPool.GetTrackSection<TrackSectionFiller>(), false, false);
+            j++;
+        }
+    }
+
+    /// <summary>A large gate: the track's queue begins with a long filler, the gate's 3-domino section and a filler after it.</summary>
+    private void ExpandLargeGate(Track track)
+    {
+        TrackSectionFiller before = TrackSectionsPool.GetTrackSection<TrackSectionFiller>();
+        before.dominoCount = largeGateFillerDominoesCount;
+        TrackSection gate = TrackSectionsPool.GetTrackSection<TrackSection>();
+        gate.dominoCount = 3;
+        gate.obstacle = ObstacleType.LargeGate;
+        TrackSectionFiller after = TrackSectionsPool.GetTrackSection<TrackSectionFiller>();
+        after.dominoCount = largeGateFollowingFillerDominoesCount;
+        track.RequestSection(after, false, true);
+        track.RequestSection(gate, false, true);
+        track.RequestSection(before, false, true);
+    }
+
+    /// <summary>
+    /// Opens one branch per start point of the fork just built on <paramref name="track"/>. Each branch
+    /// starts with the parent's heading as its split heading, builds a first filler at once, and has two
+    /// forced bends queued: away from the common heading and back, by g = (index − (k − 1) / 2) × 10 degrees.
+    /// </summary>
+    private void OpenSplitTracks(Track track, int tracksCount)
+    {
+        List<Vec3> splitPositions = track.GetSplitPositions();
+        for (int idx = 0; idx < tracksCount; idx++)
+        {
+            Track splitTrack = Track.GetTrack();
+            splitTrack.SetTrackBuilder(this);
+            splitTrack.SetIndex(idx);
+            _chainedTrackMeshes[splitTrack] = GetChainedTrackMeshesList();
+            splitTrack.SetIsSplit(true);
+            splitTrack.SetCurrentPosition(splitPositions[idx]);
+            splitTrack.SetCurrentAngle(track.GetCurrentAngle());
+            splitTrack.SetSplitAngle(track.GetCurrentAngle());
+            splitTrack.SetPreviousTrack(track);
+            splitTrack.SetCurrentDistance(step);
+
+            TrackSectionFiller filler = TrackSectionsPool.GetTrackSection<TrackSectionFiller>();
+            filler.needZoom = true;
+            splitTrack.AddSection(filler);
+            TrackSectionsPool.FreeTrackSection(filler);
+            track.GetCurrentTrackMesh()!.AddNextTrackMesh(splitTrack.GetCurrentTrackMesh()!);
+
+            float g = (idx - (tracksCount - 1) * 0.5f) * 10f;
+            TrackSection bend = TrackSectionsPool.GetTrackSection<TrackSection>();
+            bend.dominoCount = 10;
+            bend.rotation = -g;
+            bend.needZoom = true;
+            splitTrack.RequestSection(bend, true, false);
+            TrackSectionSplitLast bendBack = TrackSectionsPool.GetTrackSection<TrackSectionSplitLast>();
+            bendBack.dominoCount = 10;
+            bendBack.rotation = g;
+            bendBack.needZoom = true;
+            splitTrack.RequestSection(bendBack, true, false);
+
+            track.AddNextTrack(splitTrack);
+            _newTracks.Add(splitTrack);
+        }
+    }
+}

@@ -1,0 +1,242 @@
+using Topple.Engine;
+using Topple.Foundations;
+using Topple.Game;
+using Topple.Generation;
+
+namespace Topple.Tracks;
+
+/// <summary>
+/// Owns the running tracks. At start-up it fills the pools, derives the track dimensions from the
+/// domino template, creates the first track with a random heading and builds its first stretch; then
+/// the game manager has it fill the space ahead every frame (<c>TrackBuilder.Fill.cs</c>). It is also
+/// the entry point for requests of forks, bridges, large gates, bonuses and falls
+/// (<c>TrackBuilder.Requests.cs</c>).
+/// </summary>
+/// <remarks>Finds the section generator when it wakes; <see cref="Start"/> runs the start-up once before its first frame.</remarks>
+public sealed partial class TrackBuilder : Component
+{
+    public float width;
+    public float height;
+    /// <summary>Domino templates, one per skin; element 0 is the default skin.</summary>
+    public SceneObject[] dominoPrefabs = [];
+    /// <summary>Class-level: the domino template in use, kept across scene reloads.</summary>
+    public static SceneObject? dominoPrefab;
+    public TrackMesh trackMeshPrefab = null!;
+    public float followingMaximumTrackLength;
+    public float precedingMaximumTrackLength;
+    public float inGameMaximumTrackLength;
+    public float inGameHalfMaximumTrackLength;
+    public float inMenuMaximumTrackLength;
+    public float inMenuHalfMaximumTrackLength;
+    public int partsPerDomino;
+    public int straightSectionDominoesCount;
+    public int maximumDeletedDescentMeshes;
+    public int bridgeDominoesCount;
+    public int bridgeFillersCount;
+    public int largeGateFillerDominoesCount;
+    public int largeGateFollowingFillerDominoesCount;
+    public int preparedTrackMeshInstancesCount;
+    public int preparedChainedTrackMeshes;
+    public int preparedChainedTrackMeshesLists;
+    public int preparedTracks;
+    public int preparedTrackSections;
+    public int maxFalls;
+    public float fallHeight;
+    public int fallDominoesCount;
+    public int fallSkipDominoes;
+    public int fallFollowingFillerDominoesCount;
+    public Vec3 dominoSize;
+    public float step;
+    public float halfStep;
+    public float dominoThickness;
+    public float dominoHalfThickness;
+    public float dominoWidth;
+    public float dominoHalfWidth;
+    public float dominoHeight;
+    /// <summary>Tilt in degrees at which a domino rests on the next one.</summary>
+    public float pushAngle;
+
+    private Vec3 _position;
+    private readonly List<Track> _tracks = new(256);
+    private int _track0Layer;
+    private int _track1Layer;
+    private int _track2Layer;
+    private int _track3Layer;
+    private int _track4Layer;
+    private int _defaultTrackLayer;
+    private readonly Dictionary<Track, List<TrackMesh?>> _chainedTrackMeshes = new(256);
+    private readonly ListStack<TrackMesh?> _chainedTrackMeshesLists = new();
+    private bool _isDescent;
+    private TrackManager _trackManager = null!;
+    private readonly List<Track> _newTracks = new(256);
+
+    public TrackBuilder()
+    {
+        width = 2f;
+        height = 100f;
+        inGameMaximumTrackLength = 200f;
+        inMenuMaximumTrackLength = 75f;
+        partsPerDomino = 4;
+        straightSectionDominoesCount = 20;
+        maximumDeletedDescentMeshes = 10;
+        bridgeDominoesCount = 3;
+        bridgeFillersCount = 10;
+        largeGateFillerDominoesCount = 32;
+        largeGateFollowingFillerDominoesCount = 20;
+        preparedTrackMeshInstancesCount = 200;
+        maxFalls = 5;
+        fallHeight = 10f;
+        fallDominoesCount = 5;
+        fallSkipDominoes = 2;
+        fallFollowingFillerDominoesCount = 17;
+    }
+
+    protected override void Awake()
+    {
+        _trackManager = Scene.Current!.FindObjectOfType<TrackManager>(true)!;
+    }
+
+    /// <summary>Start-up: pools, dimensions, lengths, the first track and its first stretch, in this order.</summary>
+    protected override void Start()
+    {
+        if (!SceneObject.IsAlive(dominoPrefab)) dominoPrefab = dominoPrefabs[0];
+        PreparePools();
+        RandomWallType.Initialize();
+        FindLayers();
+        SetDimensions(dominoPrefab!.Transform.LocalScale);
+        SetLengths();
+        _trackManager.Restart();
+        CreateFirstTrack();
+        if (GameManager.GetStartedGame()) StartGame();
+        FillSpace(true);
+        pushAngle = GetPushAngle();
+        GC.Collect();
+    }
+
+    /// <summary>The pools of the track construction, in the order of the table of pools; counts computed from the generator's largest fork.</summary>
+    private void PreparePools()
+    {
+        int mostTracks = _trackManager.maxSplitTracks + 1;
+        preparedChainedTrackMeshes = mostTracks;
+        preparedChainedTrackMeshesLists = mostTracks;
+        preparedTracks = mostTracks;
+        preparedTrackSections = preparedTrackMeshInstancesCount;
+
+        TrackMesh.PrepareTrackMeshInstances(trackMeshPrefab, preparedTrackMeshInstancesCount);
+        Track.PrepareStackOfChainedTrackMeshes(preparedChainedTrackMeshes);
+        PrepareChainedTrackMeshesLists(preparedChainedTrackMeshesLists);
+        Track.PrepareTracks(preparedTracks);
+        TrackSectionsPool.PrepareTrackSections<TrackSection>(preparedTrackSections);
+        TrackSectionsPool.PrepareTrackSections<TrackSectionSplit>(preparedTrackSections);
+        TrackSectionsPool.PrepareTrackSections<TrackSectionSplitLast>(preparedTrackSections);
+        TrackSectionsPool.PrepareTrackSections<TrackSectionStraight>(preparedTrackSections);
+        TrackSectionsPool.PrepareTrackSections<TrackSectionFiller>(preparedTrackSections);
+        TrackSectionsPool.PrepareTrackSections<TrackSectionLine>(preparedTrackSections);
+        TrackSectionsPool.PrepareTrackSections<TrackSectionModel>(preparedTrackSections);
+        TrackSectionsPool.PrepareTrackSections<TrackSectionBridge>(preparedTrackSections);
+        TrackSectionsPool.PrepareTrackSections<TrackSectionAbyss>(preparedTrackSections);
+        TrackSectionsPool.PrepareTrackSections<TrackSectionLargeGate>(preparedTrackSections);
+    }
+
+    private void FindLayers()
+    {
+        _track0Layer = FindLayer("Track0");
+        _track1Layer = FindLayer("Track1");
+        _track2Layer = FindLayer("Track2");
+        _track3Layer = FindLayer("Track3");
+        _track4Layer = FindLayer("Track4");
+        _defaultTrackLayer = FindLayer("DefaultTrack");
+    }
+
+    /// <summary>The scene layer of that name; the default layer when the scene defines none.</summary>
+    private static int FindLayer(string name)
+    {
+        int layer = Layers.NameToLayer(name);
+        return layer >= 0 ? layer : Layers.Default;
+    }
+
+    /// <summary>Dominoes stand two thirds of their height apart.</summary>
+    private void SetDimensions(Vec3 scale)
+    {
+        dominoSize = scale;
+        dominoThickness = scale.X;
+        dominoWidth = scale.Z;
+        dominoHeight = scale.Y;
+        step = scale.Y / 1.5f;
+        dominoHalfThickness = scale.X * 0.5f;
+        halfStep = step * 0.5f;
+        dominoHalfWidth = scale.Z * 0.5f;
+    }
+
+    private void SetLengths()
+    {
+        inGameHalfMaximumTrackLength = inGameMaximumTrackLength * 0.5f;
+        inMenuHalfMaximumTrackLength = inMenuMaximumTrackLength * 0.5f;
+        followingMaximumTrackLength = inMenuHalfMaximumTrackLength;
+        precedingMaximumTrackLength = inGameMaximumTrackLength * 0.5f;
+    }
+
+    /// <summary>The single track, pointing in a random direction, with its straight run-up queued.</summary>
+    private void CreateFirstTrack()
+    {
+        Track track = Track.GetTrack();
+        track.SetTrackBuilder(this);
+        track.SetIndex(-1);
+        track.SetCurrentAngle(GameRandom.Range(0f, Utils.TwoPi));
+        TrackSectionStraight straight = TrackSectionsPool.GetTrackSection<TrackSectionStraight>();
+        straight.rotation = 0f;
+        straight.dominoCount = straightSectionDominoesCount;
+        track.RequestSection(straight, false, false);
+        _tracks.Add(track);
+    }
+
+    private float GetPushAngle() => 90f - MathF.Acos((step - dominoThickness) / dominoHeight) * 57.29578f;
+
+    /// <summary>Switches to the game's ahead limit.</summary>
+    public void StartGame() => followingMaximumTrackLength = inGameHalfMaximumTrackLength;
+
+    public List<Track> GetTracks() => _tracks;
+
+    public int GetTracksCount() => _tracks.Count;
+
+    public bool IsSplit() => _tracks.Count > 1;
+
+    public void SetPosition(Vec3 position) => _position = position;
+
+    internal Vec3 GetPosition() => _position;
+
+    /// <summary>Drops a freed track from the live ones (and its chain of pieces).</summary>
+    public void RemoveTrack(Track track)
+    {
+        RemoveChainedTrack(track);
+        _tracks.Remove(track);
+        UpdateIsDescent();
+    }
+
+    public void UpdateIsDescent()
+    {
+        _isDescent = false;
+        for (int i = 0; i < _tracks.Count; i++) _isDescent |= _tracks[i].GetDescent();
+    }
+
+    public bool GetIsDescent() => _isDescent;
+
+    /// <summary>The layer of branch 0 … 4; the single track (index −1) and any other index are on the default track layer.</summary>
+    public int GetLayerByTrackIndex(int trackIndex) => trackIndex switch
+    {
+        0 => _track0Layer,
+        1 => _track1Layer,
+        2 => _track2Layer,
+        3 => _track3Layer,
+        4 => _track4Layer,
+        _ => _defaultTrackLayer,
+    };
+
+    // The builder's stack of lists for the chains of pieces.
+
+    public void PrepareChainedTrackMeshesLists(int count) => _chainedTrackMeshesLists.Prepare(count);
+
+    public List<TrackMesh?> GetChainedTrackMeshesList() => _chainedTrackMeshesLists.Take();
+
+    public void FreeChainedTrackMeshesList(List<TrackMesh?> chainedTrackMeshesList) => _chainedTrackMeshesLists.Free(chainedTrackMeshesList);
+}

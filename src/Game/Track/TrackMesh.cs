@@ -1,0 +1,185 @@
+using Topple.Engine;
+using Topple.Foundations;
+
+namespace Topple.Tracks;
+
+/// <summary>
+/// One built piece of a track: the surface and side meshes of one section, the path points and widths
+/// it was built from, and its links to the pieces before and after it. The unit in which a track is
+/// measured, in which the chain's progress is recorded (its first push) and in which the track behind
+/// the chain is torn down. Pooled (class-level): both meshes are created once per instance and refilled.
+/// </summary>
+/// <remarks>
+/// The template carries a mesh filter, a mesh renderer and a mesh collider for the surface and a child
+/// "TrackSide" with a filter and renderer of its own. When it wakes (cloned into the pool) the piece
+/// creates its two meshes and hands them to the filters and the collider; the collider stays off until
+/// the chain comes near.
+/// </remarks>
+public sealed class TrackMesh : Component
+{
+    public const string TrackSideName = "TrackSide";
+
+    // Room in the meshes (and in the tracks' buffers) for the largest generated section: 24 dominoes,
+    // 96 points, a riser at every domino step. Building a section then never grows them.
+    internal const int SideMeshCapacity = 768;
+    internal const int SurfaceMeshCapacity = 512;
+
+    private static readonly ScenePool<TrackMesh> _trackMeshPool = new();
+
+    private MeshRenderer _meshRenderer = null!;
+    private MeshCollider _meshCollider = null!;
+    private MeshFilter _meshFilter = null!;
+    private MeshFilter _trackSideMeshFilter = null!;
+    private Track? _track;
+    private bool _hasPushedDomino;
+    private readonly List<Vec3> _positions = new(256);
+    private readonly List<float> _widths = new(256);
+    private float _length;
+    private TrackMesh? _previousTrackMesh;
+    private readonly List<TrackMesh> _nextTrackMeshes = new(256);
+    private bool _descent;
+    private bool _empty;
+    private bool _needZoom;
+    private Mesh _sideMesh = null!;
+    private Mesh _surfaceMesh = null!;
+
+    protected override void Awake()
+    {
+        _meshRenderer = GetComponent<MeshRenderer>()!;
+        _meshCollider = GetComponent<MeshCollider>()!;
+        _meshFilter = GetComponent<MeshFilter>()!;
+        _trackSideMeshFilter = SceneObject.Find(TrackSideName)!.GetComponent<MeshFilter>()!;
+        _sideMesh = new Mesh("TrackSide", SideMeshCapacity);
+        _surfaceMesh = new Mesh("TrackSurface", SurfaceMeshCapacity);
+        _meshFilter.SharedMesh = _surfaceMesh;
+        _meshCollider.SharedMesh = _surfaceMesh;
+        _trackSideMeshFilter.SharedMesh = _sideMesh;
+    }
+
+    // Pool.
+
+    public static void PrepareTrackMeshInstances(TrackMesh trackMeshPrefab, int count)
+    {
+        _trackMeshPool.Clear();
+        for (int i = 0; i < count; i++) _trackMeshPool.Park(SceneObject.Instantiate(trackMeshPrefab));
+        _trackMeshPool.SetActiveCapacity(count);
+    }
+
+    public static TrackMesh GetTrackMeshInstance(TrackMesh trackMeshPrefab)
+    {
+        if (!_trackMeshPool.TryTakeIdle(out TrackMesh trackMesh)) trackMesh = SceneObject.Instantiate(trackMeshPrefab);
+        _trackMeshPool.AddActive(trackMesh);
+        return trackMesh;
+    }
+
+    public static void FreeTrackMeshInstance(TrackMesh trackMesh)
+    {
+        _trackMeshPool.Release(trackMesh);
+        trackMesh.Free();
+        trackMesh.ResetToDefaults();
+        _trackMeshPool.Park(trackMesh);
+    }
+
+    public static List<TrackMesh> GetActiveTrackMeshes() => _trackMeshPool.GetActive();
+
+    internal static int GetIdleTrackMeshesCount() => _trackMeshPool.GetIdleCount();
+
+    // Track, path and measures.
+
+    /// <summary>The piece (surface and sides) takes its track's layer.</summary>
+    public void SetTrack(Track track)
+    {
+        _track = track;
+        int layer = track.GetLayer();
+        SceneObject.Layer = layer;
+        _trackSideMeshFilter.SceneObject.Layer = layer;
+    }
+
+    public Track? GetTrack() => _track;
+
+    public void CopyPositions(List<Vec3> positions)
+    {
+        _positions.Clear();
+        _positions.AddRange(positions);
+        UpdateLength();
+    }
+
+    public void CopyWidths(List<float> widths)
+    {
+        _widths.Clear();
+        _widths.AddRange(widths);
+    }
+
+    /// <summary>Sum of the horizontal lengths of the segments: a ladder or a drop counts only its run.</summary>
+    private void UpdateLength()
+    {
+        _length = 0f;
+        for (int i = 0; i + 1 < _positions.Count; i++) _length += Utils.GetLineSegmentLength(_positions, i);
+    }
+
+    public List<Vec3> GetPositions() => _positions;
+    public List<float> GetWidths() => _widths;
+    public float GetLength() => _length;
+
+    // Links and flags.
+
+    public void AddNextTrackMesh(TrackMesh trackMesh) => _nextTrackMeshes.Add(trackMesh);
+    public List<TrackMesh> GetNextTrackMeshes() => _nextTrackMeshes;
+    public void SetPreviousTrackMesh(TrackMesh? trackMesh) => _previousTrackMesh = trackMesh;
+    public TrackMesh? GetPreviousTrackMesh() => _previousTrackMesh;
+    public void SetEmpty(bool empty) => _empty = empty;
+    public bool GetEmpty() => _empty;
+    public void SetNeedZoom(bool needZoom) => _needZoom = needZoom;
+    public bool GetNeedZoom() => _needZoom;
+    public bool GetDescent() => _descent;
+    public bool GetHasPushedDomino() => _hasPushedDomino;
+    public Mesh GetSideMesh() => _sideMesh;
+    public Mesh GetSurfaceMesh() => _surfaceMesh;
+    public MeshRenderer GetMeshRenderer() => _meshRenderer;
+    public MeshCollider GetMeshCollider() => _meshCollider;
+    public MeshFilter GetMeshFilter() => _meshFilter;
+    public MeshFilter GetTrackSideMeshFilter() => _trackSideMeshFilter;
+
+    /// <summary>The surface becomes solid: switched on ahead of the chain, just before the chain reaches it.</summary>
+    public void EnablePhysics() => _meshCollider.Enabled = true;
+
+    public void SetDescent(bool descent)
+    {
+        if (!_descent) _descent = descent;
+    }
+
+    /// <summary>The first push on the piece moves it behind the chain on its track; later pushes change nothing.</summary>
+    public void SetHasPushedDominoTrue()
+    {
+        if (_hasPushedDomino) return;
+        _hasPushedDomino = true;
+        _track!.AddTrackMeshWithPushedDominoes(this);
+        for (int i = 0; i < _nextTrackMeshes.Count; i++) _nextTrackMeshes[i].EnablePhysics();
+        if (_descent) _track.SetReachedDescent(true);
+    }
+
+    /// <summary>Unlinks the piece before it goes back to its pool.</summary>
+    public void Free()
+    {
+        if (_descent) _track?.IncDeletedDescentMeshes();
+        for (int i = 0; i < _nextTrackMeshes.Count; i++) _nextTrackMeshes[i].SetPreviousTrackMesh(null);
+    }
+
+    public void ResetToDefaults()
+    {
+        _track = null;
+        _previousTrackMesh = null;
+        _hasPushedDomino = false;
+        _descent = false;
+        _empty = false;
+        _needZoom = false;
+        _positions.Clear();
+        _widths.Clear();
+        _nextTrackMeshes.Clear();
+        _length = 0f;
+        Transform.Position = Vec3.Zero;
+        _meshCollider.Enabled = false;
+        _sideMesh.Clear();
+        _surfaceMesh.Clear();
+    }
+}
