@@ -65,6 +65,20 @@ public class PoolTests : TrackTest
     }
 
     [Fact]
+    public void RecordsStillQueuedOnAFreedTrackGoBackToTheirPool()
+    {
+        StartUp();
+        Track track = FreshTrack();
+        TrackSectionFiller queued = TrackSectionsPool.GetTrackSection<TrackSectionFiller>();
+        queued.dominoCount = 9;
+        track.RequestSection(queued, false, false);
+        int idle = TrackSectionsPool.GetIdleCount(typeof(TrackSectionFiller));
+        Track.FreeTrack(track);
+        Assert.Equal(idle + 1, TrackSectionsPool.GetIdleCount(typeof(TrackSectionFiller)));
+        Assert.Equal(2, queued.dominoCount);
+    }
+
+    [Fact]
     public void ListsComeBackEmpty()
     {
         var stack = new ListStack<int>();

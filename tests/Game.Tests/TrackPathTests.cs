@@ -154,4 +154,17 @@ public class TrackPathTests : TrackTest
         Assert.Equal(80, track.GetCurrentTrackMesh()!.GetPositions().Count);
         Assert.Equal(19.75f, track.GetCurrentTrackMesh()!.GetLength(), 4);
     }
+
+    [Fact]
+    public void OnlySectionsThatDoNotDescendMoveTheBuildingHead()
+    {
+        StartUp();
+        Track track = FreshTrack();
+        track.AddSection(Section(4));
+        Vec3 head = track.GetCurrentPosition();
+        Assert.Equal(head, Builder.GetPosition());
+        track.AddSection(Section(4, descent: true));
+        Assert.Equal(head, Builder.GetPosition());
+        Assert.NotEqual(head, track.GetCurrentPosition());
+    }
 }

@@ -83,7 +83,10 @@ public sealed class UiFonts : IDisposable
         var list = new List<int>();
         for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
-        for (int c = 0x400; c <= 0x4FF; c++) list.Add(c);
+        // The Cyrillic of today's languages (the historic letters and combining marks beyond U+045F
+        // are taller than the em and only make raylib warn), and Ґ ґ.
+        for (int c = 0x400; c <= 0x45F; c++) list.Add(c);
+        list.AddRange([0x490, 0x491]);
         // Dashes, quotes, bullet, ellipsis; angle quotes; euro, numero, trade mark; arrows; minus; play marks; stars; check marks.
         for (int c = 0x2010; c <= 0x2027; c++) list.Add(c);
         list.AddRange([0x2039, 0x203A, 0x20AC, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x25B6, 0x25C0, 0x2605, 0x2606, 0x2713, 0x2714, 0x2715]);

@@ -19,6 +19,11 @@ public sealed partial class TrackMesh : Component
 {
     public const string TrackSideName = "TrackSide";
 
+    // Room in the meshes (and in the tracks' buffers) for the largest generated section: 24 dominoes,
+    // 96 points, a riser at every domino step. Building a section then never grows them.
+    internal const int SideMeshCapacity = 768;
+    internal const int SurfaceMeshCapacity = 512;
+
     private static readonly ScenePool<TrackMesh> _trackMeshPool = new();
 
     private MeshRenderer _meshRenderer = null!;
@@ -44,8 +49,8 @@ public sealed partial class TrackMesh : Component
         _meshCollider = GetComponent<MeshCollider>()!;
         _meshFilter = GetComponent<MeshFilter>()!;
         _trackSideMeshFilter = SceneObject.Find(TrackSideName)!.GetComponent<MeshFilter>()!;
-        _sideMesh = new Mesh("TrackSide");
-        _surfaceMesh = new Mesh("TrackSurface");
+        _sideMesh = new Mesh("TrackSide", SideMeshCapacity);
+        _surfaceMesh = new Mesh("TrackSurface", SurfaceMeshCapacity);
         _meshFilter.SharedMesh = _surfaceMesh;
         _meshCollider.SharedMesh = _surfaceMesh;
         _trackSideMeshFilter.SharedMesh = _sideMesh;
@@ -81,11 +86,13 @@ public sealed partial class TrackMesh : Component
 
     // Track, path and measures.
 
-    /// <summary>The piece takes its track's layer.</summary>
+    /// <summary>The piece (surface and sides) takes its track's layer.</summary>
     public void SetTrack(Track track)
     {
         _track = track;
-        SceneObject.SetLayerRecursively(track.GetLayer());
+        int layer = track.GetLayer();
+        SceneObject.Layer = layer;
+        _trackSideMeshFilter.SceneObject.Layer = layer;
     }
 
     public Track? GetTrack() => _track;

@@ -13,25 +13,15 @@ public static class DemoScene
     public const int BoxCount = 12;
     public const string DropLabel = "Уронить";
 
-    private static readonly Color Sky = Color.FromHex("#B8CCE0");
-
     public static void Build(Scene scene)
     {
-        RenderSettings.AmbientColor = new Color(0.45f, 0.47f, 0.52f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = Sky;
-        RenderSettings.FogStartDistance = 18f;
-        RenderSettings.FogEndDistance = 55f;
-
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Transform.EulerAngles = new Vec3(50f, -30f, 0f);
-        sun.Intensity = 0.9f;
+        DemoEnvironment.Apply(18f, 55f, new Vec3(50f, -30f, 0f));
 
         var rig = new SceneObject("CameraRig");
         var eye = new SceneObject("MainCamera", rig.Transform);
         Camera camera = eye.AddComponent<Camera>();
         camera.IsMain = true;
-        camera.ClearColor = Sky;
+        camera.ClearColor = DemoEnvironment.Sky;
         camera.FieldOfView = 55f;
         eye.Transform.LocalPosition = new Vec3(0f, 6f, -13f);
         eye.Transform.LookAt(new Vec3(0f, 1f, 2f));
