@@ -1,14 +1,31 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineTexture = Topple.Engine.Texture2D;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Topple.Desktop.Rendering;
 
-/// <summary>The GPU copies of engine textures, uploaded on first use and again when their version changes.</summary>
+/// <summary>
+/// The GPU copies of the engine's textures, shared by the scene and the UI: uploaded on first use
+/// with mipmaps, updated in place when a texture's version changes, released after a while unused.
+/// The first row of a copy is the texture's bottom row (texture coordinate v = 0).
+/// </summary>
 public sealed class GpuTextures : IDisposable
 {
-    private readonly Dictionary<EngineTexture, (RlTexture Gpu, int Version)> _entries = new(64, ReferenceEqualityComparer.Instance);
+    private const int ReleaseAfterFrames = 600;
+
+    private struct Entry
+    {
+        public RlTexture Gpu;
+        public int Version;
+        public int LastUsedFrame;
+    }
+
+    private readonly Dictionary<EngineTexture, Entry> _uploaded = new(64, ReferenceEqualityComparer.Instance);
     private RlTexture _white;
+    private int _frame;
+
+    public int Count => _uploaded.Count;
 
     /// <summary>A 1×1 white texture for materials without one.</summary>
     public RlTexture White
@@ -25,19 +42,37 @@ public sealed class GpuTextures : IDisposable
         }
     }
 
+    /// <summary>Marks a new frame; textures unused for <see cref="ReleaseAfterFrames"/> frames are released.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % ReleaseAfterFrames != 0) return;
+        foreach (var (texture, entry) in _uploaded)
+        {
+            if (_frame - entry.LastUsedFrame < ReleaseAfterFrames) continue;
+            Raylib.UnloadTexture(entry.Gpu);
+            _uploaded.Remove(texture);
+        }
+    }
+
+    /// <summary>The GPU texture holding the current pixels of <paramref name="texture"/>, or white for none.</summary>
     public RlTexture Get(EngineTexture? texture)
     {
         if (texture == null) return White;
-        if (_entries.TryGetValue(texture, out var entry))
+        ref Entry entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_uploaded, texture, out bool exists);
+        if (!exists)
         {
-            if (entry.Version == texture.Version) return entry.Gpu;
-            Raylib.UpdateTexture(entry.Gpu, texture.Pixels);
-            _entries[texture] = (entry.Gpu, texture.Version);
-            return entry.Gpu;
+            entry.Gpu = Upload(texture);
+            entry.Version = texture.Version;
         }
-        RlTexture gpu = Upload(texture);
-        _entries[texture] = (gpu, texture.Version);
-        return gpu;
+        else if (entry.Version != texture.Version)
+        {
+            Raylib.UpdateTexture(entry.Gpu, texture.Pixels);
+            Raylib.GenTextureMipmaps(ref entry.Gpu);
+            entry.Version = texture.Version;
+        }
+        entry.LastUsedFrame = _frame;
+        return entry.Gpu;
     }
 
     private static unsafe RlTexture Upload(EngineTexture texture)
@@ -63,8 +98,8 @@ public sealed class GpuTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var (gpu, _) in _entries.Values) Raylib.UnloadTexture(gpu);
-        _entries.Clear();
+        foreach (Entry entry in _uploaded.Values) Raylib.UnloadTexture(entry.Gpu);
+        _uploaded.Clear();
         if (_white.Id != 0) Raylib.UnloadTexture(_white);
         _white = default;
     }

@@ -17,6 +17,9 @@ public sealed class SceneRenderer : IDisposable
     public const float ShadowRegion = 70f;
     public const int ShadowResolution = 2048;
 
+    /// <summary>What a scene without a camera (a UI only) is drawn over.</summary>
+    public static readonly Raylib_cs.Color NoCameraBackground = new(40, 44, 52, 255);
+
     /// <summary>A run of renderers sharing mesh and material.</summary>
     private sealed class Batch
     {
@@ -67,7 +70,7 @@ public sealed class SceneRenderer : IDisposable
             }
             DrawCamera(world, camera, screen, shadows ? _shadowMap : null);
         }
-        if (!cleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (!cleared) Raylib.ClearBackground(NoCameraBackground);
     }
 
     private void DrawShadowMap(RenderWorld world, Camera camera, Light sun)

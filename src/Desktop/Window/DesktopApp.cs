@@ -51,7 +51,7 @@ public sealed class DesktopApp : IDisposable
         });
         Log.SetFile(Runtime.Paths.LogFile);
         _sceneRenderer = new SceneRenderer(_textures);
-        _uiRenderer = new UiRenderer();
+        _uiRenderer = new UiRenderer(_textures);
         Runtime.Start();
     }
 
@@ -80,6 +80,7 @@ public sealed class DesktopApp : IDisposable
         Runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Runtime.Frame(deltaSeconds);
 
+        _textures.BeginFrame();
         Raylib.BeginDrawing();
         _sceneRenderer.Draw(Runtime.Rendering, Runtime.Screen);
         _uiRenderer.Draw(Runtime.Screen);

@@ -29,11 +29,7 @@ public sealed class Texture2D
 
     public void SetPixel(int x, int y, Color color)
     {
-        int i = (y * Width + x) * 4;
-        _pixels[i] = ToByte(color.R);
-        _pixels[i + 1] = ToByte(color.G);
-        _pixels[i + 2] = ToByte(color.B);
-        _pixels[i + 3] = ToByte(color.A);
+        Write(x, y, color);
         Version++;
     }
 
@@ -48,15 +44,17 @@ public sealed class Texture2D
     {
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
-            {
-                Color c = colorAt(x, y);
-                int i = (y * Width + x) * 4;
-                _pixels[i] = ToByte(c.R);
-                _pixels[i + 1] = ToByte(c.G);
-                _pixels[i + 2] = ToByte(c.B);
-                _pixels[i + 3] = ToByte(c.A);
-            }
+                Write(x, y, colorAt(x, y));
         Version++;
+    }
+
+    private void Write(int x, int y, Color color)
+    {
+        int i = (y * Width + x) * 4;
+        _pixels[i] = ToByte(color.R);
+        _pixels[i + 1] = ToByte(color.G);
+        _pixels[i + 2] = ToByte(color.B);
+        _pixels[i + 3] = ToByte(color.A);
     }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Mathx.Clamp01(v) * 255f);

@@ -8,7 +8,7 @@ public enum TextEffect { None, Outline, Shadow }
 
 /// <summary>
 /// A label. <see cref="FontSize"/> is in canvas units (the renderer multiplies it by the element's
-/// pixel scale); lines break at '\n' only.
+/// pixel scale); lines break at '\n', and at spaces where a line would overflow the rectangle's width.
 /// </summary>
 public sealed class Text : Graphic
 {

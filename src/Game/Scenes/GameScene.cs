@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Game;
+using Topple.Tracks;
 
 namespace Topple.Scenes;
 
@@ -8,8 +9,12 @@ public static class GameScene
 {
     public static void Build(Scene scene)
     {
-        // A new runtime is a new launch: the attract loop runs until a game is started.
-        if (scene.ReloadCount == 0) GameManager.SetStartedGame(false);
+        // A new runtime is a new launch: the attract loop runs until a game is started, with the default skin.
+        if (scene.ReloadCount == 0)
+        {
+            GameManager.SetStartedGame(false);
+            TrackBuilder.dominoPrefab = null;
+        }
         SceneLayers.Define();
         TextResources.RegisterEmbedded(typeof(GameScene).Assembly);
         ViewSceneParts.Create();

@@ -10,6 +10,7 @@ public static class SceneCatalog
     private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal)
     {
         [Default] = GameScene.Build,
+        [TrackScene.Name] = TrackScene.Build,
         [Demo.DemoScene.Name] = Demo.DemoScene.Build,
         [Demo.BoxesScene.Name] = Demo.BoxesScene.Build,
     };

@@ -8,18 +8,20 @@ using Topple.Tracks;
 namespace Topple.Scenes;
 
 /// <summary>
-/// The track's part of a scene: the domino and track-piece templates and the one game manager,
-/// section generator, track builder and push synchroniser, wired so that each finds the others when
-/// it wakes.
+/// The track's part of a scene: the domino and track-piece templates with the track's materials, and
+/// the one game manager, section generator, track builder and push synchroniser, wired so that each
+/// finds the others when it wakes.
 /// </summary>
 public static class TrackSceneParts
 {
-    /// <summary>The material value of the depth below the followed point over which a surface fades into the fog.</summary>
-    private const string SideFadeDepthName = "fadeDepth";
-    private const float SideFadeDepth = 6f;
-
     /// <summary>Local scale of the domino template: thickness, height, width.</summary>
     public static readonly Vec3 DominoScale = new(0.25f, 1.5f, 0.75f);
+
+    /// <summary>Depth below the followed point over which the track's sides fade into the fog.</summary>
+    public const float SideFadeDepth = 18f;
+
+    public static readonly Color SurfaceColor = Color.FromHex("#A89A82");
+    public static readonly Color SideColor = Color.FromHex("#5C6C84");
 
     /// <summary>Creates the templates and the managers; the builder's start-up runs before the first frame.</summary>
     public static TrackBuilder Create()
@@ -51,20 +53,37 @@ public static class TrackSceneParts
         return sceneObject;
     }
 
-    /// <summary>A piece: the surface, drawn and solid, on the root; the sides, drawn, on its child "TrackSide".</summary>
+    /// <summary>A piece: the surface (drawn and solid) on the root, the sides on its child "TrackSide".</summary>
     private static TrackMesh CreateTrackMeshTemplate()
     {
         SceneObject template = SceneObject.CreateTemplate("TrackMesh");
         template.AddComponent<MeshFilter>();
-        template.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Lit, "TrackSurface") { Color = Color.FromHex("#6B7F8C") };
-        template.AddComponent<MeshCollider>().Material = new PhysicsMaterial("TrackSurface") { Friction = 0.6f, Bounciness = 0f };
+        template.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Lit, "TrackSurface") { Color = SurfaceColor };
+        template.AddComponent<MeshCollider>().Enabled = false;
         TrackMesh trackMesh = template.AddComponent<TrackMesh>();
+
         var side = new SceneObject(TrackMesh.TrackSideName, template.Transform);
         side.AddComponent<MeshFilter>();
-        var sideMaterial = new Material(ShaderKind.Lit, "TrackSide") { Color = Color.FromHex("#4E6472"), CastsShadows = false };
-        // The sides hang deep below the surface: they fade into the fog below the followed point.
-        sideMaterial.SetFloat(SideFadeDepthName, SideFadeDepth);
-        side.AddComponent<MeshRenderer>().SharedMaterial = sideMaterial;
+        side.AddComponent<MeshRenderer>().SharedMaterial = CreateSideMaterial();
         return trackMesh;
+    }
+
+    /// <summary>
+    /// The sides: lit, banded along their height (the texture's V runs one unit per side height, and the
+    /// bands follow ladders as a slope) and fading into the fog below the followed point.
+    /// </summary>
+    private static Material CreateSideMaterial()
+    {
+        var bands = new Texture2D(1, 16, "TrackSideBands");
+        bands.Fill((_, y) => y % 8 < 6 ? Color.White : new Color(0.86f, 0.88f, 0.92f));
+        var material = new Material(ShaderKind.Lit, "TrackSide")
+        {
+            Color = SideColor,
+            Texture = bands,
+            TextureScale = new Vec2(1f, 8f),
+            CastsShadows = false,
+        };
+        material.SetFloat("fadeDepth", SideFadeDepth);
+        return material;
     }
 }

@@ -33,6 +33,17 @@ public static class UiFactory
         return rect;
     }
 
+    /// <summary>Stretches an element across its parent's width, keeping <paramref name="margin"/> canvas units free on each side.</summary>
+    public static T StretchWidth<T>(T element, float margin) where T : UIBehaviour
+    {
+        RectTransform rect = element.RectTransform;
+        rect.AnchorMin = new Vec2(0f, rect.AnchorMin.Y);
+        rect.AnchorMax = new Vec2(1f, rect.AnchorMax.Y);
+        rect.SizeDelta = new Vec2(-2f * margin, rect.SizeDelta.Y);
+        rect.AnchoredPosition = new Vec2(0f, rect.AnchoredPosition.Y);
+        return element;
+    }
+
     public static Image Panel(string name, RectTransform parent, Vec2 anchor, Vec2 position, Vec2 size, Color color)
     {
         Image image = Element(name, parent, anchor, position, size).SceneObject.AddComponent<Image>();

@@ -58,14 +58,14 @@ public sealed partial class Track : Component
     private int _heightIndex = 1;
     private readonly List<Vec3> _positions = new(ListCapacity);
     private readonly List<float> _widths = new(ListCapacity);
-    private readonly List<Vec3> _sideVertices = new(ListCapacity);
-    private readonly List<int> _sideTriangles = new(ListCapacity);
-    private readonly List<Vec3> _sideNormals = new(ListCapacity);
-    private readonly List<Vec2> _sideUV = new(ListCapacity);
+    private readonly List<Vec3> _sideVertices = new(TrackMesh.SideMeshCapacity);
+    private readonly List<int> _sideTriangles = new(TrackMesh.SideMeshCapacity * 3 / 2);
+    private readonly List<Vec3> _sideNormals = new(TrackMesh.SideMeshCapacity);
+    private readonly List<Vec2> _sideUV = new(TrackMesh.SideMeshCapacity);
     private readonly List<float> _sideUVShifts = new(ListCapacity);
-    private readonly List<Vec3> _surfaceVertices = new(ListCapacity);
-    private readonly List<int> _surfaceTriangles = new(ListCapacity);
-    private readonly List<Vec3> _surfaceNormals = new(ListCapacity);
+    private readonly List<Vec3> _surfaceVertices = new(TrackMesh.SurfaceMeshCapacity);
+    private readonly List<int> _surfaceTriangles = new(TrackMesh.SurfaceMeshCapacity * 3 / 2);
+    private readonly List<Vec3> _surfaceNormals = new(TrackMesh.SurfaceMeshCapacity);
     private readonly List<Vec2> _surfaceUV = new(ListCapacity);
 
     // Pool of tracks (scene objects without template) and of the working lists used to mark chained pieces.
@@ -93,8 +93,6 @@ public sealed partial class Track : Component
     public static List<TrackMesh> GetChainedTrackMeshes() => _StackOfChainedTrackMeshes.Take();
 
     public static void FreeChainedTrackMeshes(List<TrackMesh> chainedTrackMeshes) => _StackOfChainedTrackMeshes.Free(chainedTrackMeshes);
-
-    internal static int GetIdleTracksCount() => _tracks.Count;
 
     // Section queue.
 
@@ -172,8 +170,6 @@ public sealed partial class Track : Component
 
     public void SetPreviousTrack(Track? track) => _previousTrack = track;
 
-    public List<Track> GetNextTracks() => _nextTracks;
-
     // Plain accessors.
 
     public void SetCurrentAngle(float currentAngle) => _currentAngle = currentAngle;
@@ -210,6 +206,8 @@ public sealed partial class Track : Component
         _trackMeshesWithoutPushedDominoes.Clear();
         _trackMeshesWithPushedDominoes.Clear();
         _trackMeshesToDelete.Clear();
+        // Records still queued (a parent gets its share of every generation) go back to their pool.
+        for (int i = 0; i < _requestedTrackSections.Count; i++) TrackSectionsPool.FreeTrackSection(_requestedTrackSections[i].trackSection);
         _requestedTrackSections.Clear();
         _nextTracks.Clear();
         _isSplit = false;

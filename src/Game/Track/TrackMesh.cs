@@ -9,13 +9,27 @@ namespace Topple.Tracks;
 /// measured, in which the chain's progress is recorded (its first push) and in which the track behind
 /// the chain is torn down. Pooled (class-level): both meshes are created once per instance and refilled.
 /// </summary>
-/// <remarks>Creates its meshes when it wakes, that is when it is cloned into the pool.</remarks>
+/// <remarks>
+/// The template carries a mesh filter, a mesh renderer and a mesh collider for the surface and a child
+/// "TrackSide" with a filter and renderer of its own. When it wakes (cloned into the pool) the piece
+/// creates its two meshes and hands them to the filters and the collider; the collider stays off until
+/// the chain comes near.
+/// </remarks>
 public sealed partial class TrackMesh : Component
 {
     public const string TrackSideName = "TrackSide";
 
+    // Room in the meshes (and in the tracks' buffers) for the largest generated section: 24 dominoes,
+    // 96 points, a riser at every domino step. Building a section then never grows them.
+    internal const int SideMeshCapacity = 768;
+    internal const int SurfaceMeshCapacity = 512;
+
     private static readonly ScenePool<TrackMesh> _trackMeshPool = new();
 
+    private MeshRenderer _meshRenderer = null!;
+    private MeshCollider _meshCollider = null!;
+    private MeshFilter _meshFilter = null!;
+    private MeshFilter _trackSideMeshFilter = null!;
     private Track? _track;
     private bool _hasPushedDomino;
     private readonly List<Vec3> _positions = new(256);
@@ -31,9 +45,15 @@ public sealed partial class TrackMesh : Component
 
     protected override void Awake()
     {
-        _sideMesh = new Mesh("TrackSide");
-        _surfaceMesh = new Mesh("TrackSurface");
-        AttachMeshes();
+        _meshRenderer = GetComponent<MeshRenderer>()!;
+        _meshCollider = GetComponent<MeshCollider>()!;
+        _meshFilter = GetComponent<MeshFilter>()!;
+        _trackSideMeshFilter = SceneObject.Find(TrackSideName)!.GetComponent<MeshFilter>()!;
+        _sideMesh = new Mesh("TrackSide", SideMeshCapacity);
+        _surfaceMesh = new Mesh("TrackSurface", SurfaceMeshCapacity);
+        _meshFilter.SharedMesh = _surfaceMesh;
+        _meshCollider.SharedMesh = _surfaceMesh;
+        _trackSideMeshFilter.SharedMesh = _sideMesh;
     }
 
     // Pool.
@@ -66,11 +86,13 @@ public sealed partial class TrackMesh : Component
 
     // Track, path and measures.
 
-    /// <summary>The piece takes its track's layer.</summary>
+    /// <summary>The piece (surface and sides) takes its track's layer.</summary>
     public void SetTrack(Track track)
     {
         _track = track;
-        SceneObject.SetLayerRecursively(track.GetLayer());
+        int layer = track.GetLayer();
+        SceneObject.Layer = layer;
+        _trackSideMeshFilter.SceneObject.Layer = layer;
     }
 
     public Track? GetTrack() => _track;
@@ -113,6 +135,13 @@ public sealed partial class TrackMesh : Component
     public bool GetHasPushedDomino() => _hasPushedDomino;
     public Mesh GetSideMesh() => _sideMesh;
     public Mesh GetSurfaceMesh() => _surfaceMesh;
+    public MeshRenderer GetMeshRenderer() => _meshRenderer;
+    public MeshCollider GetMeshCollider() => _meshCollider;
+    public MeshFilter GetMeshFilter() => _meshFilter;
+    public MeshFilter GetTrackSideMeshFilter() => _trackSideMeshFilter;
+
+    /// <summary>The surface becomes solid: switched on ahead of the chain, just before the chain reaches it.</summary>
+    public void EnablePhysics() => _meshCollider.Enabled = true;
 
     public void SetDescent(bool descent)
     {
@@ -150,6 +179,7 @@ public sealed partial class TrackMesh : Component
         _nextTrackMeshes.Clear();
         _length = 0f;
         Transform.Position = Vec3.Zero;
+        _meshCollider.Enabled = false;
         _sideMesh.Clear();
         _surfaceMesh.Clear();
         ResetDominoes();

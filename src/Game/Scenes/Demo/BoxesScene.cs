@@ -10,20 +10,11 @@ public static class BoxesScene
 
     public static void Build(Scene scene)
     {
-        var sky = Color.FromHex("#B8CCE0");
-        RenderSettings.AmbientColor = new Color(0.45f, 0.47f, 0.52f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = sky;
-        RenderSettings.FogStartDistance = 30f;
-        RenderSettings.FogEndDistance = 90f;
-
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Transform.EulerAngles = new Vec3(55f, -35f, 0f);
-        sun.Intensity = 0.9f;
+        DemoEnvironment.Apply(30f, 90f, new Vec3(55f, -35f, 0f));
 
         Camera camera = new SceneObject("MainCamera").AddComponent<Camera>();
         camera.IsMain = true;
-        camera.ClearColor = sky;
+        camera.ClearColor = DemoEnvironment.Sky;
         camera.Transform.Position = new Vec3(0f, 28f, -34f);
         camera.Transform.LookAt(Vec3.Zero);
 

@@ -13,25 +13,15 @@ public static class DemoScene
     public const int BoxCount = 12;
     public const string DropLabel = "Уронить";
 
-    private static readonly Color Sky = Color.FromHex("#B8CCE0");
-
     public static void Build(Scene scene)
     {
-        RenderSettings.AmbientColor = new Color(0.45f, 0.47f, 0.52f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = Sky;
-        RenderSettings.FogStartDistance = 18f;
-        RenderSettings.FogEndDistance = 55f;
-
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Transform.EulerAngles = new Vec3(50f, -30f, 0f);
-        sun.Intensity = 0.9f;
+        DemoEnvironment.Apply(18f, 55f, new Vec3(50f, -30f, 0f));
 
         var rig = new SceneObject("CameraRig");
         var eye = new SceneObject("MainCamera", rig.Transform);
         Camera camera = eye.AddComponent<Camera>();
         camera.IsMain = true;
-        camera.ClearColor = Sky;
+        camera.ClearColor = DemoEnvironment.Sky;
         camera.FieldOfView = 55f;
         eye.Transform.LocalPosition = new Vec3(0f, 6f, -13f);
         eye.Transform.LookAt(new Vec3(0f, 1f, 2f));
@@ -105,10 +95,10 @@ public static class DemoScene
     {
         RectTransform canvas = UiFactory.Canvas("Canvas", new Vec2(1280f, 720f));
         var ink = Color.FromHex("#1E2430");
-        UiFactory.Label("Title", canvas, new Vec2(0.5f, 1f), new Vec2(0f, -24f), new Vec2(900f, 70f),
-            "Домино падают — проверка окна", 40, ink);
-        UiFactory.Label("Hint", canvas, new Vec2(0.5f, 1f), new Vec2(0f, -86f), new Vec2(900f, 40f),
-            "Нажмите кнопку, чтобы уронить коробки; ползунок поворачивает камеру.", 22, ink);
+        UiFactory.StretchWidth(UiFactory.Label("Title", canvas, new Vec2(0.5f, 1f), new Vec2(0f, -20f), new Vec2(0f, 100f),
+            "Домино падают — проверка окна", 36, ink), 24f);
+        UiFactory.StretchWidth(UiFactory.Label("Hint", canvas, new Vec2(0.5f, 1f), new Vec2(0f, -120f), new Vec2(0f, 60f),
+            "Нажмите кнопку, чтобы уронить коробки; ползунок поворачивает камеру.", 22, ink), 24f);
 
         Button drop = UiFactory.Button("DropButton", canvas, new Vec2(0.5f, 0f), new Vec2(-170f, 40f), new Vec2(260f, 84f),
             DropLabel, 34, Color.FromHex("#2F7DE1"), Color.White);

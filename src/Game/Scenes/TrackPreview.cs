@@ -1,0 +1,62 @@
+using Topple.Engine;
+using Topple.Tracks;
+
+namespace Topple.Scenes;
+
+/// <summary>
+/// The preview's camera: whenever the set of built pieces changes (the start-up stretch, then the
+/// pieces the running chain has built ahead and torn down behind), it frames them from above and
+/// behind, and sets the followed height to the start of the track. R reloads the scene with a new seed.
+/// </summary>
+public sealed class TrackPreview : Component
+{
+    /// <summary>Class-level: the seed of the stretch on show, kept across the reload that R performs.</summary>
+    private static int? _seed;
+
+    private Camera _camera = null!;
+    private Text? _label;
+    private int _framedPieces;
+
+    public void SetLabel(Text label) => _label = label;
+
+    protected override void Awake() => _camera = GetComponent<Camera>()!;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.R))
+        {
+            _seed = Random.Shared.Next();
+            GameRandom.Seed(_seed.Value);
+            Scene.Current!.Reload();
+            return;
+        }
+        if (TrackMesh.GetActiveTrackMeshes().Count != _framedPieces) Frame();
+    }
+
+    private void Frame()
+    {
+        List<TrackMesh> pieces = TrackMesh.GetActiveTrackMeshes();
+        _framedPieces = pieces.Count;
+        if (pieces.Count == 0) return;
+        Vec3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (TrackMesh piece in pieces)
+        {
+            foreach (Vec3 point in piece.GetPositions())
+            {
+                Vec3 world = piece.Transform.TransformPoint(point);
+                min = Vec3.Min(min, world);
+                max = Vec3.Max(max, world);
+            }
+        }
+        Vec3 centre = (min + max) * 0.5f;
+        // Fit the horizontal box into the view: its x extent across the screen, its z extent up the screen.
+        float tanHalf = MathF.Tan(_camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        float distance = MathF.Max((max.Z - min.Z) * 0.5f / tanHalf, (max.X - min.X) * 0.5f / (tanHalf * _camera.Aspect)) * 1.1f + 10f;
+        // From above and a little to the south, so that the sides and risers show.
+        Vec3 view = Vec3.Normalize(new Vec3(0f, 1f, -0.5f));
+        Transform.Position = centre + view * distance;
+        Transform.LookAt(centre);
+        Shader.SetGlobalFloat("currentHeight", pieces[0].GetPositions()[0].Y);
+        if (_label != null) _label.Content = _seed.HasValue ? $"seed {_seed.Value} — R: new seed" : "R: new seed";
+    }
+}

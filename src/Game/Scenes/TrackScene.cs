@@ -1,0 +1,44 @@
+using Topple.Engine;
+using Topple.Game;
+using Topple.Tracks;
+
+namespace Topple.Scenes;
+
+/// <summary>
+/// A preview of the track construction: the builder in game mode fills to its ahead limit and a
+/// camera looks down on the generated stretch. R draws a new seed and builds the track again.
+/// </summary>
+public static class TrackScene
+{
+    public const string Name = "track";
+
+    public static readonly Color Sky = Color.FromHex("#B8CCE0");
+
+    public static void Build(Scene scene)
+    {
+        // The preview shows the track as in a game: in-game lengths, turns, ladders and obstacles.
+        if (scene.ReloadCount == 0) TrackBuilder.dominoPrefab = null;
+        GameManager.SetStartedGame(true);
+        SceneLayers.Define();
+
+        RenderSettings.AmbientColor = new Color(0.5f, 0.52f, 0.56f);
+        RenderSettings.Fog = false;
+        RenderSettings.FogColor = Sky;
+        Light sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vec3(55f, -35f, 0f);
+        sun.Intensity = 0.85f;
+
+        TrackSceneParts.Create();
+
+        Camera camera = new SceneObject("MainCamera").AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.ClearColor = Sky;
+        camera.FieldOfView = 50f;
+        camera.FarClipPlane = 2000f;
+        camera.SceneObject.AddComponent<TrackPreview>();
+
+        RectTransform canvas = UiFactory.Canvas("Canvas", new Vec2(1280f, 720f));
+        Text label = UiFactory.Label("Seed", canvas, new Vec2(0f, 1f), new Vec2(200f, -24f), new Vec2(380f, 40f), "", 24, Color.FromHex("#1E2430"));
+        camera.SceneObject.GetComponent<TrackPreview>()!.SetLabel(label);
+    }
+}

@@ -1,0 +1,124 @@
+using Raylib_cs;
+using Topple.Desktop.Window;
+using Topple.Engine;
+
+namespace Topple.Desktop.Tests;
+
+/// <summary>
+/// A real game window around a test scene, for screenshots. One exists at a time (raylib has one
+/// window per process); dispose it to close the window. Screenshots go to $TOPPLE_TEST_SCREENSHOTS
+/// when set (to look at them), else into the run's temporary data directory.
+/// </summary>
+internal sealed class TestWindow : IDisposable
+{
+    private readonly string _dataDirectory = Directory.CreateTempSubdirectory("topple-ui-").FullName;
+
+    public TestWindow(int width, int height, Action<Scene> build)
+    {
+        App = new DesktopApp(new WindowOptions { Width = width, Height = height }, build, seed: 1, _dataDirectory);
+        // Wherever the display's pointer happens to be, it must not hover the scene.
+        App.Input.InjectMousePosition(new Vec2(-100f, -100f));
+    }
+
+    public DesktopApp App { get; }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) App.Frame(1f / 60f);
+    }
+
+    public Screenshot Shoot(string name)
+    {
+        string folder = Environment.GetEnvironmentVariable("TOPPLE_TEST_SCREENSHOTS") is { Length: > 0 } kept ? kept : _dataDirectory;
+        string path = Path.Combine(folder, name + ".png");
+        DesktopApp.SaveScreenshot(path);
+        return Screenshot.Load(path);
+    }
+
+    public void Dispose()
+    {
+        App.Dispose();
+        Directory.Delete(_dataDirectory, recursive: true);
+    }
+}
+
+/// <summary>The pixels of a saved screenshot, addressed like the UI: origin bottom left, y up.</summary>
+internal sealed class Screenshot
+{
+    private readonly Raylib_cs.Color[] _pixels;
+
+    private Screenshot(int width, int height, Raylib_cs.Color[] pixels)
+    {
+        Width = width;
+        Height = height;
+        _pixels = pixels;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public static Screenshot Load(string path)
+    {
+        Raylib_cs.Image image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.True(image.Width > 0, $"The screenshot {path} could not be read.");
+            var pixels = new Raylib_cs.Color[image.Width * image.Height];
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                    pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
+            return new Screenshot(image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public Raylib_cs.Color At(int x, int y) => _pixels[(Height - 1 - y) * Width + x];
+
+    public Raylib_cs.Color At(Vec2 point) => At((int)point.X, (int)point.Y);
+
+    /// <summary>How many pixels of a screen rectangle differ from <paramref name="background"/> by more than a small tolerance.</summary>
+    public int CountDiffering(Rect rect, Raylib_cs.Color background)
+    {
+        int count = 0;
+        Bounds(rect, out int x0, out int y0, out int x1, out int y1);
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (Distance(At(x, y), background) > 24) count++;
+        return count;
+    }
+
+    /// <summary>The centre of the pixels of a screen rectangle that differ from <paramref name="background"/>.</summary>
+    public Vec2 CentreOfDiffering(Rect rect, Raylib_cs.Color background)
+    {
+        Bounds(rect, out int x0, out int y0, out int x1, out int y1);
+        Vec2 sum = Vec2.Zero;
+        int count = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (Distance(At(x, y), background) > 24)
+                {
+                    sum += new Vec2(x, y);
+                    count++;
+                }
+        Assert.True(count > 0, $"Nothing is drawn in {rect}.");
+        return sum / count;
+    }
+
+    public static int Distance(Raylib_cs.Color a, Raylib_cs.Color b) =>
+        Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+
+    public static void AssertClose(Raylib_cs.Color expected, Raylib_cs.Color actual, int tolerance = 4) =>
+        Assert.True(Distance(expected, actual) <= tolerance,
+            $"Expected about ({expected.R}, {expected.G}, {expected.B}), saw ({actual.R}, {actual.G}, {actual.B}).");
+
+    private void Bounds(Rect rect, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = Math.Max(0, (int)rect.X);
+        y0 = Math.Max(0, (int)rect.Y);
+        x1 = Math.Min(Width, (int)rect.XMax);
+        y1 = Math.Min(Height, (int)rect.YMax);
+    }
+}

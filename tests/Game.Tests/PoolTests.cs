@@ -1,0 +1,122 @@
+using Topple.Engine;
+using Topple.Foundations;
+using Topple.Tracks;
+
+namespace Topple.Game.Tests;
+
+public class PoolTests : TrackTest
+{
+    [Fact]
+    public void APieceReturnedIsTheNextOneTakenActiveAndReset()
+    {
+        StartUp();
+        int idle = TrackMesh.GetIdleTrackMeshesCount();
+        TrackMesh piece = TrackMesh.GetTrackMeshInstance(Builder.trackMeshPrefab);
+        piece.CopyPositions([Vec3.Zero, new Vec3(2f, 0f, 0f)]);
+        piece.SetNeedZoom(true);
+        piece.GetSurfaceMesh().Vertices.Add(Vec3.One);
+        Assert.Contains(piece, TrackMesh.GetActiveTrackMeshes());
+
+        TrackMesh.FreeTrackMeshInstance(piece);
+        Assert.False(piece.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(piece, TrackMesh.GetActiveTrackMeshes());
+        Assert.Equal(idle, TrackMesh.GetIdleTrackMeshesCount());
+
+        TrackMesh again = TrackMesh.GetTrackMeshInstance(Builder.trackMeshPrefab);
+        Assert.Same(piece, again);
+        Assert.True(again.SceneObject.ActiveSelf);
+        Assert.Equal(0f, again.GetLength());
+        Assert.False(again.GetNeedZoom());
+        Assert.Empty(again.GetSurfaceMesh().Vertices);
+    }
+
+    [Fact]
+    public void AnEmptyPoolClonesANewInstanceThatJoinsThePoolOnReturn()
+    {
+        StartUp();
+        var taken = new List<TrackMesh>();
+        int idle = TrackMesh.GetIdleTrackMeshesCount();
+        for (int i = 0; i <= idle; i++) taken.Add(TrackMesh.GetTrackMeshInstance(Builder.trackMeshPrefab));
+        Assert.Equal(0, TrackMesh.GetIdleTrackMeshesCount());
+        foreach (TrackMesh piece in taken) TrackMesh.FreeTrackMeshInstance(piece);
+        Assert.Equal(idle + 1, TrackMesh.GetIdleTrackMeshesCount());
+    }
+
+    [Fact]
+    public void AFreedTrackIsUnlinkedResetAndTakenAgain()
+    {
+        StartUp();
+        Track parent = FreshTrack(1f);
+        Track branch = FreshTrack();
+        branch.SetPreviousTrack(parent);
+        parent.AddNextTrack(branch);
+        branch.SetIndex(2);
+        branch.SetIsSplit(true);
+        branch.SetSplitAngle(1f);
+
+        Track.FreeTrack(branch);
+        Assert.False(branch.SceneObject.ActiveSelf);
+        Track again = Track.GetTrack();
+        Assert.Same(branch, again);
+        Assert.Equal(-1, again.GetIndex());
+        Assert.False(again.GetIsSplit());
+        Assert.Null(again.GetSplitAngle());
+        Assert.True(again.NeedAddSection());
+    }
+
+    [Fact]
+    public void RecordsStillQueuedOnAFreedTrackGoBackToTheirPool()
+    {
+        StartUp();
+        Track track = FreshTrack();
+        TrackSectionFiller queued = TrackSectionsPool.GetTrackSection<TrackSectionFiller>();
+        queued.dominoCount = 9;
+        track.RequestSection(queued, false, false);
+        int idle = TrackSectionsPool.GetIdleCount(typeof(TrackSectionFiller));
+        Track.FreeTrack(track);
+        Assert.Equal(idle + 1, TrackSectionsPool.GetIdleCount(typeof(TrackSectionFiller)));
+        Assert.Equal(2, queued.dominoCount);
+    }
+
+    [Fact]
+    public void ListsComeBackEmpty()
+    {
+        var stack = new ListStack<int>();
+        stack.Prepare(1);
+        List<int> list = stack.Take();
+        list.Add(3);
+        stack.Free(list);
+        Assert.Same(list, stack.Take());
+        Assert.Empty(list);
+        Assert.Equal(ListStack<int>.ListCapacity, stack.Take().Capacity);
+    }
+
+    private sealed class Pooled : Component
+    {
+    }
+
+    [Fact]
+    public void KeyedInstancesReturnToTheirOwnTemplate()
+    {
+        var pool = new KeyedScenePool<Pooled>();
+        Pooled a = SceneObject.CreateTemplate("A").AddComponent<Pooled>();
+        Pooled b = SceneObject.CreateTemplate("B").AddComponent<Pooled>();
+        pool.CheckKey(a);
+        pool.CheckKey(b);
+        Pooled fromA = SceneObject.Instantiate(a), fromB = SceneObject.Instantiate(b);
+        pool.AddActive(a, fromA);
+        pool.AddActive(b, fromB);
+
+        pool.Release(b, fromB);
+        pool.Park(b, fromB);
+        pool.Release(a, fromA);
+        pool.Park(a, fromA);
+
+        Assert.Empty(pool.GetActive()[a]);
+        Assert.True(pool.TryTakeIdle(a, out Pooled takenA));
+        Assert.Same(fromA, takenA);
+        Assert.True(pool.TryTakeIdle(b, out Pooled takenB));
+        Assert.Same(fromB, takenB);
+        Assert.False(pool.TryTakeIdle(a, out _));
+    }
+}
