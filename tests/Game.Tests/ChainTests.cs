@@ -33,7 +33,7 @@ public class ChainTests : ChainTest
         // The surface of a piece whose dominoes all rest has left the simulation.
         foreach (TrackMesh piece in TrackMesh.GetActiveTrackMeshes())
             if (piece.HasDominoes() && piece.GetDominoes().All(d => d.GetPushed() && !d.ArePhysicsEnabled()))
-                Assert.False(piece.GetMeshCollider()!.Enabled);
+                Assert.False(piece.GetMeshCollider().Enabled);
 
         // Ahead, only the dominoes the front can hit are in the simulation, pinned where they stand.
         Domino next = front.GetNextDominoes()[0];

@@ -92,7 +92,7 @@ public class DominoTests : ChainTest
         float heading = headingDegrees * Mathx.Deg2Rad;
         List<Domino> row = Row(new Vec3(0f, 20f, 80f), heading, 3);
         // The row's surface stays out of the simulation: the domino turns in the air.
-        row[0].GetTrackMesh()!.GetMeshCollider()!.Enabled = false;
+        row[0].GetTrackMesh()!.GetMeshCollider().Enabled = false;
         Domino domino = row[0];
         domino.Push();
         Steps(3);

@@ -56,7 +56,7 @@ public class PlacementTests : ChainTest
     }
 
     [Fact]
-    public void TheRunUpHoldsNoDominoAndCountsAsPushedAtOnce()
+    public void TheRunUpHoldsNoDominoAndTheFirstDominoIsPushedOnTheFirstFrame()
     {
         StartUp();
         TrackMesh runUp = FirstTrack.GetTrackMeshes()[0];
@@ -68,6 +68,11 @@ public class PlacementTests : ChainTest
         Vec3 start = runUp.GetPositions()[0];
         Assert.Equal(Builder.step * Builder.straightSectionDominoesCount,
             Vec3.Distance(start with { Y = 0f }, first.GetStartPosition() with { Y = 0f }), Tolerance);
+        // Pushed on the first frame, on a solid surface, as the whole front.
+        Assert.True(first.GetPushed());
+        Assert.True(first.ArePhysicsEnabled());
+        Assert.True(first.GetTrackMesh()!.GetMeshCollider().Enabled);
+        Assert.Equal([first], Sync.GetCurrentDominoes());
     }
 
     /// <summary>

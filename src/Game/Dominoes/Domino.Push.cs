@@ -137,12 +137,6 @@ public sealed partial class Domino
     public bool GetIsGhost() => _isGhost;
     public Domino? GetGhostRoot() => _ghostRoot;
 
-    public void SetIsGhost(bool isGhost, bool isGhostRoot)
-    {
-        _isGhost = isGhost;
-        _isGhostRoot = isGhostRoot;
-    }
-
     /// <summary>The domino is a ghost: it looks like one, and a root marks itself and the ghosts before it.</summary>
     public void SetIsGhostTrue(bool isGhostRoot)
     {
