@@ -169,7 +169,7 @@ public sealed partial class Domino : Component
         _relativeObject ??= new SceneObject("DominoReference");
     }
 
-    /// <summary>Material, start pose and reference object of a domino just placed; its callbacks run from now on.</summary>
+    /// <summary>Material, start pose and reference object of a domino just placed.</summary>
     private void Initialize()
     {
         if (_isGhost) SetIsGhostTrue(_isGhostRoot);
@@ -181,7 +181,6 @@ public sealed partial class Domino : Component
         _relativeObject.Transform.EulerAngles = _startEulerAngles;
         // A door hides its domino until it opens.
         _meshRenderer.Enabled = !_hasDoor;
-        Enabled = true;
     }
 
     // Chain.
