@@ -57,6 +57,31 @@ public class LifecycleTests : RuntimeTest
         Assert.Equal(new[] { ":OnDisable" }, Recorder.Calls);
     }
 
+    /// <summary>Idle pooled objects: woken, then parked inactive before their first frame, they start once when taken again.</summary>
+    [Fact]
+    public void AComponentParkedBeforeItsFirstFrameStartsOnceWhenActiveAgain()
+    {
+        var obj = new SceneObject("pooled");
+        obj.AddComponent<Recorder>();
+        obj.SetActive(false);
+        var disabled = new SceneObject("disabled").AddComponent<Recorder>();
+        disabled.Tag = "d";
+        disabled.Enabled = false;
+        Recorder.Calls.Clear();
+        Frames(3);
+        Assert.Empty(Recorder.Calls);
+
+        obj.SetActive(true);
+        disabled.Enabled = true;
+        Frames(1);
+        Assert.Equal(new[] { ":OnEnable", "d:OnEnable", ":Start", "d:Start", ":Update", "d:Update", ":LateUpdate", "d:LateUpdate" }, Recorder.Calls);
+        Recorder.Calls.Clear();
+        obj.SetActive(false);
+        obj.SetActive(true);
+        Frames(1);
+        Assert.DoesNotContain(":Start", Recorder.Calls);
+    }
+
     [Fact]
     public void DestroyHappensAtTheEndOfTheFrame()
     {

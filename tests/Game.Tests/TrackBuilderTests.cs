@@ -27,13 +27,14 @@ public class TrackBuilderTests : TrackTest
         Assert.Equal(Layers.NameToLayer("DefaultTrack"), track.GetLayer());
         Assert.Equal(37.5f, Builder.followingMaximumTrackLength);
         Assert.Equal(100f, Builder.precedingMaximumTrackLength);
-        float ahead = track.GetTrackLengthWithoutPushedDominoes();
-        // Up to the limit plus the section that crossed it (a menu section is 4 dominoes, 3.75 long).
+        // The first frame's push put the first domino's piece behind the chain: before it, start-up had
+        // filled up to the limit plus the section that crossed it (a menu section is 4 dominoes, 3.75 long).
+        float ahead = track.GetTrackLengthWithoutPushedDominoes() + Builder.GetFirstDomino()!.GetTrackMesh()!.GetLength();
         Assert.InRange(ahead, 37.5f, 37.5f + 3.75f);
-        Assert.False(track.NeedAddSection());
-        int pieces = track.GetTrackMeshes().Count;
+        // A few frames later, one section per frame, the track has grown back to the limit.
         Frames(5);
-        Assert.Equal(pieces, track.GetTrackMeshes().Count);
+        Assert.InRange(track.GetTrackLengthWithoutPushedDominoes(), 37.5f, 37.5f + 3.75f);
+        Assert.False(track.NeedAddSection());
         // The pieces join up: each starts where the one before it ended.
         List<TrackMesh> meshes = track.GetTrackMeshes();
         for (int i = 1; i < meshes.Count; i++)

@@ -75,7 +75,7 @@ public class TrackDeletionTests : TrackTest
         track.SetDescent(true);
         for (int i = 0; i < 6; i++) track.AddSection(Section(8, descent: true));
         Assert.All(track.GetTrackMeshes(), p => Assert.True(p.GetDescent()));
-        int active = TrackMesh.GetActiveTrackMeshes().Count;
+        List<TrackMesh> pieces = [.. track.GetTrackMeshes()];
 
         track.GetTrackMeshes()[0].SetHasPushedDominoTrue();
         track.GetTrackMeshes()[1].SetHasPushedDominoTrue();
@@ -85,7 +85,7 @@ public class TrackDeletionTests : TrackTest
         track.GetTrackMeshes()[1].SetHasPushedDominoTrue();
         Frames(1);
         Assert.Empty(track.GetTrackMeshes());
-        Assert.Equal(active - 6, TrackMesh.GetActiveTrackMeshes().Count);
+        Assert.All(pieces, p => Assert.DoesNotContain(p, TrackMesh.GetActiveTrackMeshes()));
         Assert.False(track.SceneObject.ActiveSelf);
     }
 
@@ -93,6 +93,8 @@ public class TrackDeletionTests : TrackTest
     public void AForcedRecordIsBuiltWhateverTheLengthAhead()
     {
         StartUp();
+        // The track grows back to the limit after the first push took a piece behind the chain.
+        Frames(5);
         Track track = FirstTrack;
         Assert.False(track.NeedAddSection());
         track.RequestSection(Section(4), true, false);

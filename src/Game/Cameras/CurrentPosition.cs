@@ -60,6 +60,9 @@ public sealed class CurrentPosition : Component
 
     public Vec3 GetLookPosition() => _lookPosition;
 
+    /// <summary>True once both points follow the front (from the first update that had one).</summary>
+    public bool GetHasStarted() => _hasStarted;
+
     /// <summary>The world moved by <paramref name="delta"/>: both points move with it; the smoothing goes on as it was.</summary>
     public void CorrectPositions(Vec3 delta)
     {
@@ -103,7 +106,8 @@ public sealed class CurrentPosition : Component
                 trackFade.SetCurrentPosition(MeanFrontPosition(_currentFollowingDominoes), _hasStarted, _hasStarted ? smoothTime : 0f);
         }
 
-        if (_followingDominoes.Count > 0) _target = MeanFrontPosition(_followingDominoes);
+        bool hasTarget = _followingDominoes.Count > 0;
+        if (hasTarget) _target = MeanFrontPosition(_followingDominoes);
         if (_followingLookDominoes.Count > 0) _lookTarget = MeanFrontPosition(_followingLookDominoes);
         if (_hasStarted)
         {
@@ -111,8 +115,10 @@ public sealed class CurrentPosition : Component
             Transform.Position = Mathx.SmoothDamp(Transform.Position, _target, ref _velocity, smoothTime, dt);
             _lookPosition = Mathx.SmoothDamp(_lookPosition, _lookTarget, ref _lookVelocity, smoothTime, dt);
         }
-        else
+        else if (hasTarget)
         {
+            // The first update with a front to follow (the chain may start after this component's
+            // first update) snaps both points.
             Transform.Position = _target;
             _lookPosition = _lookTarget;
             _hasStarted = true;

@@ -14,7 +14,8 @@ namespace Topple.Cameras;
 /// </summary>
 /// <remarks>
 /// Before its first frame it takes its orbit direction from where the scene placed it; every frame,
-/// after all per-frame updates (<see cref="LateUpdate"/>), it follows; the first one places it exactly.
+/// after all per-frame updates (<see cref="LateUpdate"/>), it follows; until the followed point has
+/// started it is placed exactly.
 /// </remarks>
 public sealed class LookAtCurrentPosition : Component
 {
@@ -131,14 +132,15 @@ public sealed class LookAtCurrentPosition : Component
         }
         else
         {
+            // Placed exactly until the followed point follows the front.
             Transform.SetPositionAndRotation(targetPosition, Rotation.LookRotation(targetForward));
-            _hasStarted = true;
+            _hasStarted = _currentPosition.GetHasStarted();
         }
         UpdateFogDistance(Vec3.Distance(Transform.Position, look));
     }
 
     /// <summary>The largest distance between two front dominoes on tracks that have not run into their descent; 0 with fewer than two.</summary>
-    private float GetSpread()
+    internal float GetSpread()
     {
         List<Domino> dominoes = _dominoesSync.GetCurrentDominoes();
         float spread = 0f;

@@ -141,7 +141,6 @@ public sealed partial class Domino
     public Vec3 GetFadeEndPoint() => _fade!.GetEndPoint();
     internal int GetGhostsLeft() => _ghostsLeft;
     internal int GetGhostsLength() => _ghostsLength;
-    internal Material? GetCurrentMaterial() => _currentMaterial;
 
     /// <summary>The strip that runs behind the falling front of this domino's track.</summary>
     public Fade? GetTrackFade() => GetTrack()?.GetFade();

@@ -85,13 +85,17 @@ public sealed partial class Domino : Component
         minimalMagnitude = 0.1f;
     }
 
-    /// <summary>Finds the scene's game manager, builder and synchroniser where they are missing or gone (after a reload).</summary>
+    /// <summary>
+    /// Finds the scene's game manager, builder and synchroniser. The builder runs it at every start-up,
+    /// so the class-level references always belong to the running scene, also when an earlier scene's
+    /// objects were left behind without being destroyed (a new runtime).
+    /// </summary>
     public static void StaticInitialize()
     {
         Scene scene = Scene.Current!;
-        if (!IsAlive(_gameManager)) _gameManager = scene.FindObjectOfType<GameManager>(true);
-        if (!IsAlive(_trackBuilder)) _trackBuilder = scene.FindObjectOfType<TrackBuilder>(true);
-        if (!IsAlive(_dominoesSync)) _dominoesSync = scene.FindObjectOfType<DominoesSync>(true);
+        _gameManager = scene.FindObjectOfType<GameManager>(true);
+        _trackBuilder = scene.FindObjectOfType<TrackBuilder>(true);
+        _dominoesSync = scene.FindObjectOfType<DominoesSync>(true);
     }
 
     // Pool.
@@ -165,7 +169,7 @@ public sealed partial class Domino : Component
         _relativeObject ??= new SceneObject("DominoReference");
     }
 
-    /// <summary>Material, start pose and reference object of a domino just placed; its callbacks run from now on.</summary>
+    /// <summary>Material, start pose and reference object of a domino just placed.</summary>
     private void Initialize()
     {
         if (_isGhost) SetIsGhostTrue(_isGhostRoot);
@@ -178,7 +182,6 @@ public sealed partial class Domino : Component
         _relativeObject.Transform.EulerAngles = _startEulerAngles;
         // A door hides its domino until it opens.
         _meshRenderer.Enabled = !_hasDoor;
-        Enabled = true;
     }
 
     // Chain.
@@ -209,6 +212,8 @@ public sealed partial class Domino : Component
     public bool GetIsOnBridge() => _isOnBridge;
     public bool GetPushed() => _pushed;
     internal bool GetCollided() => _collided;
+    internal float GetRotationSpeed() => _rotationSpeed;
+    internal Material? GetCurrentMaterial() => _currentMaterial;
 
     /// <summary>The world moved by <paramref name="delta"/>: the pose a pinned domino is held in moves with it.</summary>
     public void CorrectStartPosition(Vec3 delta) => _startPosition += delta;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Topple.Dominoes;
 using Topple.Engine;
-using Topple.Tracks;
 
 namespace Topple.Game;
 
@@ -124,7 +123,7 @@ public sealed partial class GameManager
     {
         StopAllSequences();
         Time.TimeScale = 1f;
-        TrackBuilder.ClearDominoes();
+        _trackBuilder.ClearDominoes();
         Scene.Current!.Reload();
     }
 

@@ -4,9 +4,9 @@ using Topple.Tracks;
 namespace Topple.Scenes;
 
 /// <summary>
-/// The preview's camera: once the builder has built its first stretch, it frames the built pieces
-/// from above and behind, and sets the followed height to the start of the track. R reloads the
-/// scene with a new seed.
+/// The preview's camera: whenever the set of built pieces changes (the start-up stretch, then the
+/// pieces the running chain has built ahead and torn down behind), it frames them from above and
+/// behind, and sets the followed height to the start of the track. R reloads the scene with a new seed.
 /// </summary>
 public sealed class TrackPreview : Component
 {
@@ -15,7 +15,7 @@ public sealed class TrackPreview : Component
 
     private Camera _camera = null!;
     private Text? _label;
-    private bool _framed;
+    private int _framedPieces;
 
     public void SetLabel(Text label) => _label = label;
 
@@ -30,21 +30,22 @@ public sealed class TrackPreview : Component
             Scene.Current!.Reload();
             return;
         }
-        if (!_framed) Frame();
+        if (TrackMesh.GetActiveTrackMeshes().Count != _framedPieces) Frame();
     }
 
     private void Frame()
     {
         List<TrackMesh> pieces = TrackMesh.GetActiveTrackMeshes();
+        _framedPieces = pieces.Count;
         if (pieces.Count == 0) return;
-        _framed = true;
         Vec3 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (TrackMesh piece in pieces)
         {
             foreach (Vec3 point in piece.GetPositions())
             {
-                min = Vec3.Min(min, point);
-                max = Vec3.Max(max, point);
+                Vec3 world = piece.Transform.TransformPoint(point);
+                min = Vec3.Min(min, world);
+                max = Vec3.Max(max, world);
             }
         }
         Vec3 centre = (min + max) * 0.5f;

@@ -219,6 +219,9 @@ public sealed partial class Track
 
     internal float GetCurrentDistance() => _currentDistance;
 
+    /// <summary>The path points the next placement works on.</summary>
+    internal List<Vec3> GetPositions() => _positions;
+
     private void ResetPlacement()
     {
         _previousDomino = null;

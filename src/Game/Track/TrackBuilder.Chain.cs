@@ -44,5 +44,5 @@ public sealed partial class TrackBuilder
     public Domino? GetFirstDomino() => _firstDomino;
 
     /// <summary>Empties the domino pool before the scene reloads; the new scene's builder prepares it again.</summary>
-    public static void ClearDominoes() => Domino.PrepareDominoInstances(null, 0);
+    public void ClearDominoes() => Domino.PrepareDominoInstances(null, 0);
 }

@@ -4,8 +4,8 @@ using Topple.Engine;
 namespace Topple.Tracks;
 
 // What the falling chain needs of a piece: the dominoes standing on it (owned: they go back to their
-// pool with the piece), the surface as a collider that is on only around the falling front, and the
-// shift of the piece when the world is recentred.
+// pool with the piece), the surface leaving the simulation once they all rest, and the shift of the
+// piece when the world is recentred.
 public sealed partial class TrackMesh
 {
     private readonly List<Domino> _dominoes = new(256);

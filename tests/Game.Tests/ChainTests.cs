@@ -1,0 +1,79 @@
+using Topple.Dominoes;
+using Topple.Engine;
+using Topple.Headless;
+using Topple.Tracks;
+
+namespace Topple.Game.Tests;
+
+/// <summary>The chain behind the main menu, run for a while: how it falls, settles and is torn down.</summary>
+public class ChainTests : ChainTest
+{
+    [Fact]
+    public void TheChainTopplesInSequenceAndTheFallenDominoesLieOnTheTrackWithTheirPhysicsOff()
+    {
+        StartUp();
+        int pushes = Sync.GetPushesCount();
+        Frames(15 * 60);
+        // About eight pushes a second, one generation at a time.
+        Assert.InRange(Sync.GetPushesCount() - pushes, 100, 160);
+
+        Domino front = Assert.Single(Sync.GetCurrentDominoes());
+        List<Domino> behind = [];
+        for (Domino? d = front.GetPreviousDomino(); d != null; d = d.GetPreviousDomino()) behind.Add(d);
+        Assert.True(behind.Count > 50);
+        foreach (Domino d in behind.Skip(8))
+        {
+            Assert.True(d.GetPushed());
+            Assert.False(d.ArePhysicsEnabled());
+            // Lying on the surface it stood on: its centre a little above it, its height axis tilted far over.
+            float surface = d.GetStartPosition().Y - Builder.dominoWidth;
+            Assert.InRange(d.Transform.Position.Y - surface, 0f, 0.5f);
+            Assert.InRange(Vec3.Dot(d.Transform.Up, Vec3.UnitY), -0.1f, 0.5f);
+        }
+        // The surface of a piece whose dominoes all rest has left the simulation.
+        foreach (TrackMesh piece in TrackMesh.GetActiveTrackMeshes())
+            if (piece.HasDominoes() && piece.GetDominoes().All(d => d.GetPushed() && !d.ArePhysicsEnabled()))
+                Assert.False(piece.GetMeshCollider().Enabled);
+
+        // Ahead, only the dominoes the front can hit are in the simulation, pinned where they stand.
+        Domino next = front.GetNextDominoes()[0];
+        Assert.True(next.ArePhysicsEnabled());
+        Assert.Equal(next.GetStartPosition(), next.Transform.Position);
+        for (Domino? d = next.GetNextDominoes().FirstOrDefault(); d != null; d = d.GetNextDominoes().FirstOrDefault())
+            Assert.False(d.ArePhysicsEnabled());
+    }
+
+    [Fact]
+    public void TheTrackBehindIsTornDownAndItsDominoesGoBackToThePool()
+    {
+        StartUp();
+        Frames(60 * 60);
+        List<Domino> active = Domino.GetActiveDominoes();
+        // The menu keeps about 37.5 units ahead and 100 behind, one domino a unit.
+        Assert.InRange(active.Count, 100, 180);
+        Assert.Equal(Builder.preparedDominoInstancesCount, active.Count + Domino.GetIdleDominoesCount());
+        Assert.All(active, d => Assert.Contains(d, d.GetTrackMesh()!.GetDominoes()));
+        Assert.Equal(0, Runtime.ExceptionCount);
+    }
+}
+
+public class ChainReportTests
+{
+    [Fact]
+    public void TheReportShowsAChainThatNeverStopsInBoundedWorldAndMemory()
+    {
+        string dir = Directory.CreateTempSubdirectory("topple-").FullName;
+        HeadlessReport report = HeadlessRunner.Run(new HeadlessOptions { Frames = 1800, Seed = 2, DataDirectory = dir });
+        Assert.InRange(report.Pushes, 200, 300);
+        Assert.InRange(report.LongestPushGapSeconds, 0.05, 0.5);
+        Assert.InRange(report.MaxActiveDominoes, 50, 200);
+        Assert.InRange(report.ActiveDominoes, 50, report.MaxActiveDominoes);
+        Assert.InRange(report.MaxTrackMeshes, 10, 60);
+        Assert.InRange(report.MaxAbsCoordinate, 1f, 1100f);
+        Assert.Equal(0, report.Exceptions);
+        Assert.Equal(0, report.AllocatedBytesPerFrameMedian);
+        string json = report.ToJson();
+        foreach (string field in new[] { "pushes", "longestPushGapSeconds", "activeDominoes", "maxActiveDominoes", "maxTrackMeshes", "maxAbsCoordinate" })
+            Assert.Contains($"\"{field}\"", json);
+    }
+}

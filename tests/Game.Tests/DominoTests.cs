@@ -1,0 +1,202 @@
+using Topple.Dominoes;
+using Topple.Engine;
+using Topple.Foundations;
+using Topple.Tracks;
+
+namespace Topple.Game.Tests;
+
+public class DominoTests : ChainTest
+{
+    public DominoTests() : base(inGame: true) { }
+
+    /// <summary>A track of <paramref name="count"/> dominoes of the test's own, its surface solid, its first domino ready to be pushed.</summary>
+    private List<Domino> Row(Vec3 start, float angle = 0f, int count = 8)
+    {
+        Track track = FreshTrack(angle, start);
+        track.AddSection(Filler(count));
+        TrackMesh piece = track.GetTrackMeshes()[0];
+        piece.EnablePhysics();
+        List<Domino> dominoes = piece.GetDominoes();
+        dominoes[0].EnablePhysics();
+        return dominoes;
+    }
+
+    private int PushSounds() => Runtime.Audio.PlaysByClip.GetValueOrDefault("Push");
+
+    [Fact]
+    public void TheSynchroniserPushesTheFrontOfEveryTrackAtOnceWithOnePushSound()
+    {
+        StartUp();
+        ClearFront();
+        List<Domino> left = Row(new Vec3(50f, 0f, 50f));
+        List<Domino> right = Row(new Vec3(50f, 0f, 56f));
+        Sync.AddCurrentDomino(left[0]);
+        Sync.AddCurrentDomino(right[0]);
+        left[0].Push();
+        right[0].Push();
+        int pushes = Sync.GetPushesCount(), sounds = PushSounds();
+
+        for (int step = 0; step < 200 && !left[^1].GetPushed(); step++)
+        {
+            Steps(1);
+            // Both fronts move in the same step, whichever touched first.
+            for (int i = 0; i < left.Count; i++) Assert.Equal(left[i].GetPushed(), right[i].GetPushed());
+            Assert.Equal([left[Sync.GetPushesCount() - pushes], right[Sync.GetPushesCount() - pushes]], Sync.GetCurrentDominoes());
+            Assert.Equal(Sync.GetPushesCount() - pushes, PushSounds() - sounds);
+        }
+        Assert.True(left[^1].GetPushed());
+        Assert.Equal(left.Count - 1, Sync.GetPushesCount() - pushes);
+    }
+
+    [Fact]
+    public void EachPushOfAForkPushesBothBranchesAndTheForkDominoHandsOverAfterwards()
+    {
+        StartUp();
+        ClearFront();
+        Track track = FreshTrack(0f, new Vec3(-50f, 0f, 50f));
+        track.AddSection(Filler(2));
+        track.AddSection(Split(2));
+        foreach (TrackMesh piece in track.GetTrackMeshes()) piece.EnablePhysics();
+        List<Domino> dominoes = DominoesOf(track);
+        Domino fork = dominoes[2];
+        Assert.Equal(2, fork.GetNextDominoesCount());
+        fork.EnablePhysics();
+        Sync.AddCurrentDomino(fork);
+        fork.Push();
+        Assert.False(fork.GetCollided());
+
+        Sync.Push();
+        Assert.All(fork.GetNextDominoes(), d => Assert.True(d.GetPushed()));
+        Assert.True(fork.GetCollided());
+        Assert.Equal(fork.GetNextDominoes(), Sync.GetCurrentDominoes());
+    }
+
+    /// <summary>
+    /// Toppling a few steps, then handed over: the body turns on at the scripted rate about the
+    /// domino's backward axis, in radians per second, and moves as a point of it turning about its
+    /// front edge would.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(45f)]
+    [InlineData(90f)]
+    [InlineData(135f)]
+    [InlineData(180f)]
+    [InlineData(225f)]
+    [InlineData(270f)]
+    [InlineData(315f)]
+    [InlineData(359f)]
+    public void AHandedOverDominoKeepsTurningAtTheScriptedRate(float headingDegrees)
+    {
+        StartUp();
+        float heading = headingDegrees * Mathx.Deg2Rad;
+        List<Domino> row = Row(new Vec3(0f, 20f, 80f), heading, 3);
+        // The row's surface stays out of the simulation: the domino turns in the air.
+        row[0].GetTrackMesh()!.GetMeshCollider().Enabled = false;
+        Domino domino = row[0];
+        domino.Push();
+        Steps(3);
+        float degreesPerSecond = domino.GetRotationSpeed();
+        Vec3 axis = domino.Transform.TransformDirection(-Vec3.UnitZ);
+        domino.PushNextDominoes();
+        Steps(1);
+        var body = domino.GetComponent<Rigidbody>()!;
+        Vec3 expected = axis * (degreesPerSecond * Mathx.Deg2Rad);
+        Assert.Equal(expected.X, body.AngularVelocity.X, 0.05f);
+        Assert.Equal(expected.Y, body.AngularVelocity.Y, 0.05f);
+        Assert.Equal(expected.Z, body.AngularVelocity.Z, 0.05f);
+
+        // One step on it has turned by that rate.
+        Quat before = domino.Transform.Rotation;
+        Steps(1);
+        Assert.Equal(degreesPerSecond * Time.FixedDeltaTime, Rotation.Angle(before, domino.Transform.Rotation), 0.15f);
+        // Its centre moves forward along its heading, as a point above the front edge does.
+        Vec3 velocity = body.Velocity;
+        Assert.True(velocity.X * MathF.Cos(heading) + velocity.Z * MathF.Sin(heading) > 0.5f);
+    }
+
+    public static TheoryData<ObstacleType, string> Obstacles => new()
+    {
+        { ObstacleType.Ghost, "ghost" },
+        { ObstacleType.Ghost2, "ghost" },
+        { ObstacleType.Door, "door" },
+        { ObstacleType.Wall, "wall" },
+        { ObstacleType.LargeGate, "large_gate" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    public void APushThatMeetsAnObstacleEndsTheRunAndTheDominoStaysStanding(ObstacleType obstacle, string word)
+    {
+        StartUp();
+        Track track = FreshTrack(0f, new Vec3(-80f, 0f, -80f));
+        track.AddSection(Section(5, obstacle: obstacle));
+        Domino domino = DominoesOf(track)[0];
+        domino.Push();
+        Assert.True(GameManager.GetGameOver());
+        Assert.Equal(word, GameManager.GetGameOverObstacle());
+        Assert.Equal([domino], GameManager.GetFailedDominoes());
+        Assert.False(domino.GetPushed());
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void ClearingAGhostRunLetsThePushThrough()
+    {
+        StartUp();
+        Track track = FreshTrack(0f, new Vec3(-80f, 0f, 80f));
+        track.AddSection(Section(5, obstacle: ObstacleType.Ghost2));
+        List<Domino> dominoes = DominoesOf(track);
+        dominoes[0].ContinuePush();
+        Assert.True(dominoes[0].GetPushed());
+        Assert.False(dominoes[0].GetIsGhost());
+        Assert.False(dominoes[1].GetIsGhost());
+        Assert.Same(dominoes[1].defaultMaterial, dominoes[1].GetCurrentMaterial());
+        Assert.False(GameManager.GetGameOver());
+    }
+
+    [Fact]
+    public void AChangeOfSkinReplacesEachKindOfMaterialAndKeepsAGhostAGhost()
+    {
+        StartUp();
+        // Behind the camera: out of view.
+        Track track = FreshTrack(0f, new Vec3(0f, 0f, -300f));
+        track.AddSection(Section(3, obstacle: ObstacleType.Ghost));
+        Domino ghost = DominoesOf(track)[0];
+        Domino unseen = DominoesOf(track)[1];
+        Domino black = Builder.dominoPrefabs[2];
+        TrackBuilder.dominoPrefab = black;
+        Domino.UpdateTextures();
+        Assert.Same(black.ghostMaterial, ghost.GetCurrentMaterial());
+        Assert.True(ghost.GetIsGhost());
+        Assert.Same(black.defaultMaterial, unseen.GetCurrentMaterial());
+        Assert.All(Domino.GetActiveDominoes(), d => Assert.Same(black.shadowlessMaterial, d.shadowlessMaterial));
+
+        Frames(2);
+        // In view a domino shows its material; out of view (with its predecessor) the shadowless one.
+        Domino seen = Sync.GetCurrentDominoes()[0].GetNextDominoes()[0];
+        Assert.True(seen.GetIsVisible());
+        Assert.Same(black.defaultMaterial, seen.GetMeshRenderer().SharedMaterial);
+        Assert.False(unseen.GetIsVisible());
+        Assert.Same(black.shadowlessMaterial, unseen.GetMeshRenderer().SharedMaterial);
+        Assert.Same(black.meshFilter!.SharedMesh, unseen.meshFilter!.SharedMesh);
+    }
+
+    [Fact]
+    public void PushSpeedFollowsClimbsAndPushTimeFollowsPushSpeed()
+    {
+        StartUp();
+        float acceleration = GameManager.rotationBaseAcceleration;
+        GameManager.ChangeHeight(0.5f);
+        Assert.Equal(acceleration - 75f, GameManager.rotationBaseAcceleration, 3);
+        GameManager.ChangeHeight(-0.5f);
+
+        Builder.pushAngle = 60f;
+        Assert.Equal(3900f, GameManager.GetRotationAcceleration());
+        Assert.Equal(0.02f, Time.FixedDeltaTime);
+        // n = (√(1 + 480 / 1.56) − 1) / 2 ≈ 8.28 steps.
+        Assert.Equal(0.166f, GameManager.GetPushRotationTime(), 0.001f);
+        GameManager.rotationBaseAcceleration = 3900f * 4f;
+        Assert.Equal(0.0783f, GameManager.GetPushRotationTime(), 0.001f);
+    }
+}
