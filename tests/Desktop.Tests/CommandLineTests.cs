@@ -28,7 +28,19 @@ public class CommandLineTests
         Assert.Equal("game", o.Scene);
     }
 
+    [Fact]
+    public void TheBuiltInPlayerFlagsPlayTheGameScene()
+    {
+        Assert.True(CommandLine.TryParse(["--headless", "--start", "--autoplay"], out LaunchOptions o, out _, out _));
+        Assert.True(o.Start);
+        Assert.True(o.Autoplay);
+        Assert.True(CommandLine.TryParse(["--start"], out o, out _, out _));
+        Assert.True(o.Start);
+        Assert.False(o.Autoplay);
+    }
+
     [Theory]
+    [InlineData("--start --scene demo", "play the 'game' scene")]
     [InlineData("--frames x", "--frames")]
     [InlineData("--frames -1", "--frames must be 0 or more")]
     [InlineData("--seed 1.5", "--seed")]
