@@ -195,3 +195,34 @@ public class GameTouchTests : GameTest
         Assert.Equal(1, Manager.GetBonusesCollected());
     }
 }
+
+/// <summary>A scene without the game's input module: only a pointer that goes down asks for it, and each ask logs the error.</summary>
+public class PointerWithoutUiTests : TrackTest
+{
+    [Fact]
+    public void EachTapWithoutTheModuleLogsItsAbsenceOnce()
+    {
+        var input = (VirtualInput)Runtime.Input.Source;
+        var errors = new List<string>();
+        void OnMessage(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error) errors.Add(message);
+        }
+        Log.MessageLogged += OnMessage;
+        try
+        {
+            StartUp();
+            Frames(10);
+            Assert.Empty(errors);
+            input.SetMouseButton(0, true);
+            Frames(5);
+            input.SetMouseButton(0, false);
+            Frames(5);
+            Assert.Equal(new[] { "Missing StandaloneInputModuleV2." }, errors);
+        }
+        finally
+        {
+            Log.MessageLogged -= OnMessage;
+        }
+    }
+}

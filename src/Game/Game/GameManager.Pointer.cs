@@ -71,22 +71,23 @@ public sealed partial class GameManager
     /// </summary>
     private void ProcessTouches()
     {
-        bool blocked, pressed;
+        int pointerId;
         Vec2 position;
         if (Input.TouchCount > 0)
         {
             Touch touch = Input.GetTouch(0);
-            blocked = IsPointerBlocked(touch.FingerId);
-            pressed = touch.Phase == TouchPhase.Began;
+            if (touch.Phase != TouchPhase.Began) return;
+            pointerId = touch.FingerId;
             position = touch.Position;
         }
         else
         {
-            blocked = IsPointerBlocked(PointerInputModule.MousePointerId);
-            pressed = Input.GetMouseButtonDown(0);
+            if (!Input.GetMouseButtonDown(0)) return;
+            pointerId = PointerInputModule.MousePointerId;
             position = Input.MousePosition;
         }
-        if (blocked || !pressed) return;
+        // The UI is asked only about a pointer that went down.
+        if (IsPointerBlocked(pointerId)) return;
         Camera? camera = Camera.Main;
         if (camera == null) return;
 

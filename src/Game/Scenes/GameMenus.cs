@@ -24,9 +24,6 @@ public static class GameMenus
     /// <summary>Builds the canvas with its event system and fills the game manager's UI fields; call before the game manager wakes.</summary>
     public static void Create(GameManager gameManager)
     {
-        var events = new SceneObject("EventSystem");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<StandaloneInputModuleV2>();
         RectTransform canvas = UiFactory.Canvas("GameCanvas", ReferenceResolution);
 
         CreateGameMenu(canvas, gameManager);
@@ -69,7 +66,7 @@ public static class GameMenus
 
         Outlined(UiFactory.StretchWidth(UiFactory.Label("Title", menu, new Vec2(0.5f, 0.74f), Vec2.Zero, new Vec2(0f, 150f), "TOPPLE", 124, Light), 20f));
         Outlined(UiFactory.StretchWidth(UiFactory.Label("Tagline", menu, new Vec2(0.5f, 0.74f), new Vec2(0f, -92f), new Vec2(0f, 44f),
-            "Tap ghosts solid, tap doors open: keep the chain falling", 26, Muted), 20f));
+            "Tap ghosts solid, tap doors open", 26, Muted), 20f));
 
         Button play = UiFactory.Button("PlayButton", menu, new Vec2(0.5f, 0.44f), Vec2.Zero, new Vec2(340f, 124f), "Play", 60, Accent, Ink);
         play.OnClick.AddListener(gameManager.StartGame);

@@ -1,18 +1,22 @@
 using Topple.Engine;
+using Topple.Game;
 
 namespace Topple.Scenes;
 
 /// <summary>Builds UI elements in a few lines: a canvas with its scaler and event system, panels, texts, buttons, sliders.</summary>
 public static class UiFactory
 {
-    /// <summary>A screen canvas scaled from a reference resolution, with the scene's event system if it has none yet.</summary>
+    /// <summary>
+    /// A screen canvas scaled from a reference resolution, with the scene's event system if it has none
+    /// yet; its input module also tells the game which UI element is under a pointer.
+    /// </summary>
     public static RectTransform Canvas(string name, Vec2 referenceResolution, float matchWidthOrHeight = 0.5f, int sortOrder = 0)
     {
         if (EventSystem.Current == null)
         {
             var events = new SceneObject("EventSystem");
             events.AddComponent<EventSystem>();
-            events.AddComponent<StandaloneInputModule>();
+            events.AddComponent<StandaloneInputModuleV2>();
         }
         var root = new SceneObject(name);
         Canvas canvas = root.AddComponent<Canvas>();
