@@ -46,8 +46,6 @@ public sealed class Animator : Component
         state.Targets.Add((target, pose));
     }
 
-    public bool HasState(string name) => Find(name) != null;
-
     /// <summary>Starts the state from the present poses; an unknown name logs an error and changes nothing.</summary>
     public void Play(string name)
     {
