@@ -119,11 +119,13 @@ public sealed class Scene
     }
 
     /// <summary>The runtime ends: every object goes, those that survive reloads too, so that nothing refers to a live object of an ended scene.</summary>
-    internal void DestroyAll()
+    internal void DestroyAll() => DestroyRoots(keepSurvivors: false);
+
+    private void DestroyRoots(bool keepSurvivors)
     {
         _reloadScratch.Clear();
         foreach (SceneObject obj in _objects)
-            if (obj.Transform.Parent == null) _reloadScratch.Add(obj);
+            if (obj.Transform.Parent == null && !(keepSurvivors && obj.SurvivesReload)) _reloadScratch.Add(obj);
         foreach (SceneObject root in _reloadScratch) root.DestroyNow();
         _reloadScratch.Clear();
     }
@@ -133,11 +135,7 @@ public sealed class Scene
 
     private void PerformReload()
     {
-        _reloadScratch.Clear();
-        foreach (SceneObject obj in _objects)
-            if (obj.Transform.Parent == null && !obj.SurvivesReload) _reloadScratch.Add(obj);
-        foreach (SceneObject root in _reloadScratch) root.DestroyNow();
-        _reloadScratch.Clear();
+        DestroyRoots(keepSurvivors: true);
         ReloadCount++;
         Build();
     }
