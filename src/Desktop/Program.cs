@@ -33,13 +33,25 @@ if (options.Headless)
 
 SceneCatalog.TryGet(options.Scene, out Action<Scene> scene);
 if (options.Start || options.Autoplay) scene = AutoPlayer.AddTo(scene, options.Start, options.Autoplay);
-using var app = new DesktopApp(new WindowOptions
+DesktopApp app;
+try
 {
-    Width = options.WindowWidth,
-    Height = options.WindowHeight,
-    Fullscreen = options.Fullscreen,
-    ScreenshotPath = options.Screenshot,
-    Frames = options.FramesGiven ? options.Frames : options.Screenshot != null ? 60 : 0,
-}, scene, options.SeedGiven ? options.Seed : null, options.DataDirectory);
-app.Run();
-return app.Runtime.ExceptionCount == 0 ? 0 : 1;
+    app = new DesktopApp(new WindowOptions
+    {
+        Width = options.WindowWidth,
+        Height = options.WindowHeight,
+        Fullscreen = options.Fullscreen,
+        ScreenshotPath = options.Screenshot,
+        Frames = options.FramesGiven ? options.Frames : options.Screenshot != null ? 60 : 0,
+    }, scene, options.SeedGiven ? options.Seed : null, options.DataDirectory);
+}
+catch (WindowUnavailableException e)
+{
+    Console.Error.WriteLine("topple: " + e.Message);
+    return 1;
+}
+using (app)
+{
+    app.Run();
+    return app.Runtime.ExceptionCount == 0 ? 0 : 1;
+}

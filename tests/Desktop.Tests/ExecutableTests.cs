@@ -6,10 +6,13 @@ namespace Topple.Desktop.Tests;
 /// <summary>Runs the built executable as a person would.</summary>
 public class ExecutableTests
 {
-    internal static (int ExitCode, string Output, string Error) Run(params string[] args)
+    internal static (int ExitCode, string Output, string Error) Run(params string[] args) => Run(null, args);
+
+    internal static (int ExitCode, string Output, string Error) Run(Action<ProcessStartInfo>? configure, params string[] args)
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "topple.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        configure?.Invoke(start);
         start.ArgumentList.Add(exe);
         foreach (string a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
@@ -39,6 +42,20 @@ public class ExecutableTests
         Assert.True(root.TryGetProperty("allocatedBytesPerFrame", out _));
         // Every file the run writes stays under the data directory.
         Assert.All(Directory.GetFiles(dir, "*", SearchOption.AllDirectories), f => Assert.StartsWith(dir, f));
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowSaysSoInsteadOfCrashing()
+    {
+        string dir = Directory.CreateTempSubdirectory("topple-").FullName;
+        var (code, _, error) = Run(start =>
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }, "--frames", "5", "--data-dir", dir);
+        Assert.Equal(1, code);
+        Assert.Contains("No display", error);
+        Assert.Contains("--headless", error);
     }
 
     [Fact]

@@ -28,10 +28,12 @@ public sealed class DesktopApp : IDisposable
     public DesktopApp(WindowOptions window, Action<Scene> scene, int? seed, string? dataDirectory)
     {
         _window = window;
+        if (!HasDisplay())
+            throw new WindowUnavailableException("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, or under xvfb-run -a.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(window.Width, window.Height, Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened.");
         // Escape belongs to the game (pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(window.Uncapped ? 0 : 60);
@@ -54,6 +56,12 @@ public sealed class DesktopApp : IDisposable
         _uiRenderer = new UiRenderer(_textures);
         Runtime.Start();
     }
+
+    /// <summary>On Linux a window needs an X or Wayland display; raylib crashes rather than fails without one.</summary>
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     public Runtime Runtime { get; }
     public RaylibInput Input { get; }
