@@ -11,7 +11,7 @@ public static class CommandLine
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window at a fixed 1/60 s per frame." };
     private static readonly Option<int> Frames = new("--frames") { Description = "Frames to run: headless (default 600), or in the window before it closes (default: until closed; 60 with --screenshot).", DefaultValueFactory = _ => 600 };
     private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the shared random generator (headless default 1; the window seeds from the clock)." };
-    private static readonly Option<string> DataDir = new("--data-dir") { Description = "Folder for every file the game writes (settings, logs, journals, screenshots)." };
+    private static readonly Option<string> DataDir = new("--data-dir") { Description = "Folder for every file the game writes (settings, log, screenshots)." };
     private static readonly Option<string> Report = new("--report") { Description = "Write the JSON run report to FILE, or to standard output with '-'." };
     private static readonly Option<string> SceneName = new("--scene") { Description = "Scene to start: " + string.Join(", ", SceneCatalog.Names) + ".", DefaultValueFactory = _ => SceneCatalog.Default };
 
