@@ -19,6 +19,7 @@ public sealed class DesktopApp : IDisposable
     private const float FixedFrameSeconds = 1f / 60f;
 
     private readonly WindowOptions _window;
+    private readonly RaylibInput _input;
     private readonly RaylibAudioBackend? _audio;
     private readonly GpuTextures _textures = new();
     private readonly SceneRenderer _sceneRenderer;
@@ -39,14 +40,14 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetTargetFPS(window.Uncapped ? 0 : 60);
         if (window.Fullscreen) Raylib.ToggleFullscreen();
 
-        Input = new RaylibInput();
+        _input = new RaylibInput();
         _audio = RaylibAudioBackend.TryOpen();
         Runtime = new Runtime(new RuntimeOptions
         {
             SceneBuilder = scene,
             Seed = seed,
             DataDirectory = dataDirectory,
-            Input = Input,
+            Input = _input,
             Audio = _audio,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
@@ -64,7 +65,8 @@ public sealed class DesktopApp : IDisposable
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     public Runtime Runtime { get; }
-    public RaylibInput Input { get; }
+    /// <summary>Where tests inject pointer events, after the window's own.</summary>
+    public IPointerInjector Input => Runtime.Input;
 
     /// <summary>Frames drawn so far and the wall time they took, for the frame-rate figure.</summary>
     public int FramesDrawn { get; private set; }
@@ -85,7 +87,6 @@ public sealed class DesktopApp : IDisposable
     public void Frame(float deltaSeconds)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-        Runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Runtime.Frame(deltaSeconds);
 
         _textures.BeginFrame();
