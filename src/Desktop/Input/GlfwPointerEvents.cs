@@ -21,29 +21,37 @@ internal static unsafe class GlfwPointerEvents
     private static readonly List<Event> Pending = new(64);
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibButton;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> _raylibCursor;
+    private static nint[]? _setters;
+    private static bool _searched;
     private static float _x, _y;
-    private static bool _installed;
 
-    public static bool IsInstalled => _installed;
-
-    /// <summary>Takes over the callbacks of the open raylib window; false when the functions cannot be found.</summary>
+    /// <summary>
+    /// Takes over the callbacks of the open raylib window (call once per window, after it opened);
+    /// false when the functions cannot be found.
+    /// </summary>
     public static bool TryInstall()
     {
-        if (_installed) return true;
-        nint library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-        string[] names = ["glfwSetMouseButtonCallback", "glfwSetCursorPosCallback"];
-        if (!NativeSymbols.TryFind(NativeLibrary.GetExport(library, "InitWindow"), names, out nint[] functions)) return false;
+        if (!_searched)
+        {
+            _searched = true;
+            nint library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+            string[] names = ["glfwSetMouseButtonCallback", "glfwSetCursorPosCallback"];
+            if (NativeSymbols.TryFind(NativeLibrary.GetExport(library, "InitWindow"), names, out nint[] functions)) _setters = functions;
+        }
         nint window = (nint)Raylib.GetWindowHandle();
-        if (window == 0) return false;
-        var setButton = (delegate* unmanaged[Cdecl]<nint, nint, nint>)functions[0];
-        var setCursor = (delegate* unmanaged[Cdecl]<nint, nint, nint>)functions[1];
+        if (_setters == null || window == 0) return false;
+        var setButton = (delegate* unmanaged[Cdecl]<nint, nint, nint>)_setters[0];
+        var setCursor = (delegate* unmanaged[Cdecl]<nint, nint, nint>)_setters[1];
         delegate* unmanaged[Cdecl]<nint, int, int, int, void> onButton = &OnButton;
         delegate* unmanaged[Cdecl]<nint, double, double, void> onCursor = &OnCursor;
-        _raylibButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setButton(window, (nint)onButton);
-        _raylibCursor = (delegate* unmanaged[Cdecl]<nint, double, double, void>)setCursor(window, (nint)onCursor);
+        nint previousButton = setButton(window, (nint)onButton);
+        nint previousCursor = setCursor(window, (nint)onCursor);
+        // Installed twice on one window, the previous callbacks are these: keep handing on to raylib's.
+        if (previousButton != (nint)onButton) _raylibButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previousButton;
+        if (previousCursor != (nint)onCursor) _raylibCursor = (delegate* unmanaged[Cdecl]<nint, double, double, void>)previousCursor;
         Vector2 mouse = Raylib.GetMousePosition();
         (_x, _y) = (mouse.X, mouse.Y);
-        _installed = true;
+        Pending.Clear();
         return true;
     }
 

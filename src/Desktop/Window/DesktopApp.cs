@@ -5,13 +5,16 @@ using Topple.Desktop.Input;
 using Topple.Desktop.Rendering;
 using Topple.Desktop.UI;
 using Topple.Engine;
+using Topple.Replays;
 using Topple.Scenes;
 
 namespace Topple.Desktop.Window;
 
 /// <summary>
 /// The game in a native window: 60 frames per second with vsync, the runtime's frame from real time,
-/// then the 3D scene and the UI drawn over it. F11 toggles fullscreen, F12 saves a screenshot.
+/// then the 3D scene and the UI drawn over it. F11 toggles fullscreen, F12 saves a screenshot, F9
+/// saves the recording of the run so far. With a replay the window plays it at its recorded pace and
+/// the window's own mouse and keys do not reach the game.
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
@@ -20,14 +23,19 @@ public sealed class DesktopApp : IDisposable
 
     private readonly WindowOptions _window;
     private readonly RaylibInput _input;
+    private readonly ReplayInput? _replay;
+    private readonly ReplayRecorder _recorder;
+    private readonly ScreenMessage _message = new();
+    private readonly List<InputEvent> _unusedInput = new(64);
     private readonly RaylibAudioBackend? _audio;
     private readonly GpuTextures _textures = new();
     private readonly SceneRenderer _sceneRenderer;
     private readonly UiRenderer _uiRenderer;
     private bool _disposed;
 
-    public DesktopApp(WindowOptions window, Action<Scene> scene, int? seed, string? dataDirectory)
+    public DesktopApp(WindowOptions window, Action<Scene> scene, int? seed, string? dataDirectory, Replay? replay = null)
     {
+        if (replay != null) window = window with { Width = replay.Header.WindowWidth, Height = replay.Header.WindowHeight };
         _window = window;
         if (!HasDisplay())
             throw new WindowUnavailableException("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, or under xvfb-run -a.");
@@ -41,13 +49,25 @@ public sealed class DesktopApp : IDisposable
         if (window.Fullscreen) Raylib.ToggleFullscreen();
 
         _input = new RaylibInput();
+        _replay = replay != null ? new ReplayInput(replay) : null;
         _audio = RaylibAudioBackend.TryOpen();
+        int runSeed = replay?.Header.Seed ?? seed ?? Environment.TickCount;
+        _recorder = new ReplayRecorder(new ReplayHeader
+        {
+            Version = ReplayHeader.ProductVersion,
+            Seed = runSeed,
+            Scene = window.SceneName,
+            WindowWidth = Raylib.GetScreenWidth(),
+            WindowHeight = Raylib.GetScreenHeight(),
+            Start = window.Start,
+            Autoplay = window.Autoplay,
+        });
         Runtime = new Runtime(new RuntimeOptions
         {
             SceneBuilder = scene,
-            Seed = seed,
+            Seed = runSeed,
             DataDirectory = dataDirectory,
-            Input = _input,
+            Input = _replay ?? (IInputSource)_input,
             Audio = _audio,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
@@ -65,6 +85,12 @@ public sealed class DesktopApp : IDisposable
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     public Runtime Runtime { get; }
+
+    /// <summary>The run's recording so far.</summary>
+    public Replay Recording => _recorder.ToReplay();
+
+    /// <summary>The line the window shows over the game now (a saved file), or empty.</summary>
+    public string Message => _message.Text;
     /// <summary>Where tests inject pointer events, after the window's own.</summary>
     public IPointerInjector Input => Runtime.Input;
 
@@ -78,8 +104,9 @@ public sealed class DesktopApp : IDisposable
         bool fixedSteps = _window.ScreenshotPath != null || _window.Uncapped;
         var clock = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && (_window.Frames <= 0 || FramesDrawn < _window.Frames))
-            Frame(fixedSteps ? FixedFrameSeconds : Raylib.GetFrameTime());
+            Frame(_replay?.NextDeltaSeconds() ?? (fixedSteps ? FixedFrameSeconds : Raylib.GetFrameTime()));
         DrawingTime = clock.Elapsed;
+        if (_window.RecordTo != null) ReplayFile.Write(Recording, _window.RecordTo);
         if (_window.ScreenshotPath != null) SaveScreenshot(_window.ScreenshotPath);
     }
 
@@ -87,17 +114,44 @@ public sealed class DesktopApp : IDisposable
     public void Frame(float deltaSeconds)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (_replay != null)
+        {
+            // The window's own input is read and dropped while a replay plays.
+            _unusedInput.Clear();
+            _input.Sample(_unusedInput);
+        }
         Runtime.Frame(deltaSeconds);
+        _recorder.Add(FramesDrawn, deltaSeconds, Runtime.Input);
 
         _textures.BeginFrame();
         Raylib.BeginDrawing();
         _sceneRenderer.Draw(Runtime.Rendering, Runtime.Screen);
         _uiRenderer.Draw(Runtime.Screen);
+        _message.Draw();
         Raylib.EndDrawing();
         FramesDrawn++;
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             SaveScreenshot(Runtime.Paths.StateFile($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+        if (Raylib.IsKeyPressed(KeyboardKey.F9)) SaveRecording();
+    }
+
+    /// <summary>Writes the recording of the run so far into the state folder and says so on screen.</summary>
+    public string SaveRecording()
+    {
+        string path = Runtime.Paths.StateFile($"replay-{DateTime.Now:yyyyMMdd-HHmmss-fff}.jsonl");
+        try
+        {
+            ReplayFile.Write(Recording, path);
+            Log.Info($"Recording saved: {path}");
+            _message.Show($"Recording saved: {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the recording {path}: {e.Message}");
+            _message.Show($"Could not save the recording: {e.Message}");
+        }
+        return path;
     }
 
     /// <summary>Saves what the last frame showed as PNG.</summary>

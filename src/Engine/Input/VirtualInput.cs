@@ -16,7 +16,7 @@ public sealed class VirtualInput : IInputSource
     private readonly List<TouchPoint> _sentTouches = new(10);
     private readonly List<char> _typed = new(16);
     private Vec2 _scroll;
-    private Vec2? _sentMouse;
+    private Vec2 _sentMouse;
     private bool _sentFocus = true;
 
     public Vec2 MousePosition { get; set; }

@@ -51,6 +51,11 @@ public sealed class HeadlessReport
     public int GhostsMaterialized { get; set; }
     public int DoorsOpened { get; set; }
     public int BonusesCollected { get; set; }
+    /// <summary>The UI elements shown at the last frame, back to front.</summary>
+    public List<UiElement> Ui { get; set; } = [];
+    /// <summary>Reports taken at the frames asked for (--report-at), in frame order; none when none were asked for.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public List<HeadlessReport>? Snapshots { get; set; }
 
     private static readonly JsonSerializerOptions Json = new()
     {
