@@ -25,7 +25,7 @@ public sealed class InputState : IPointerInjector
     private readonly List<InputEvent> _injected = new(16);
     private readonly List<InputEvent> _events = new(64);
     private readonly List<Touch> _touches = new(10);
-    private Vec2 _injectedPointer;
+    private Vec2? _injectedPointer;
     private bool _started;
 
     internal InputState(IInputSource source, Screen screen)
@@ -76,12 +76,17 @@ public sealed class InputState : IPointerInjector
         _injected.Add(InputEvent.PointerMove(position));
     }
 
-    /// <summary>Presses or releases a button at the start of the next frame, where the pointer was last injected (or stands).</summary>
+    /// <summary>
+    /// Presses or releases a button at the start of the next frame: where the pointer was injected
+    /// last for that frame, else where the pointer stands once the source's events are applied.
+    /// </summary>
     public void InjectMouseButton(int button, bool held)
     {
-        if (_injected.Count == 0) _injectedPointer = _current.MousePosition;
-        _injected.Add(held ? InputEvent.PointerDown(button, _injectedPointer) : InputEvent.PointerUp(button, _injectedPointer));
+        Vec2 at = _injectedPointer ?? WherePointerStands;
+        _injected.Add(held ? InputEvent.PointerDown(button, at) : InputEvent.PointerUp(button, at));
     }
+
+    private static readonly Vec2 WherePointerStands = new(float.NaN, float.NaN);
 
     internal void BeginFrame()
     {
@@ -93,11 +98,14 @@ public sealed class InputState : IPointerInjector
         _source.Sample(_sampled);
         ApplyAll(_sampled);
         SourceEventCount = _events.Count;
+        for (int i = 0; i < _injected.Count; i++)
+            if (float.IsNaN(_injected[i].Position.X)) _injected[i] = _injected[i] with { Position = _current.MousePosition };
         ApplyAll(_injected);
         _injected.Clear();
+        _injectedPointer = null;
 
         MouseDelta = _started ? _current.MousePosition - _previous.MousePosition : Vec2.Zero;
-        FocusChanged = _started && _current.HasFocus != _previous.HasFocus;
+        FocusChanged = _current.HasFocus != _previous.HasFocus;
         _started = true;
         BuildTouches();
     }
