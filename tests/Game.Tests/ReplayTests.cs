@@ -111,7 +111,7 @@ public class ReplayTests
     [InlineData(Header + "\n{\"frame\":1,\"events\":[{\"type\":\"down\",\"x\":4}]}", 2, "event 1 needs \"y\"")]
     [InlineData(Header + "\n{\"frame\":1,\"events\":[{\"type\":\"down\",\"button\":7,\"x\":4,\"y\":4}]}", 2, "button 7")]
     [InlineData(Header + "\n{\"frame\":1,\"events\":[{\"type\":\"keyDown\",\"key\":\"Hyper\"}]}", 2, "unknown key 'Hyper'")]
-    [InlineData(Header + "\n{\"frame\":1,\"dt\":-0.5}", 2, "dt -0.5 must be a positive")]
+    [InlineData(Header + "\n{\"frame\":1,\"dt\":-0.5}", 2, "dt -0.5 must be a number of seconds, 0 or more")]
     [InlineData(Header + "\n{\"dt\":0.1}", 2, "needs \"frame\"")]
     public void AnInvalidReplayIsRefusedWithItsFileLineAndFault(string content, int line, string fault)
     {

@@ -26,7 +26,7 @@ public sealed class DesktopApp : IDisposable
     private readonly ReplayInput? _replay;
     private readonly ReplayRecorder _recorder;
     private readonly ScreenMessage _message = new();
-    private readonly List<InputEvent> _unusedInput = new(64);
+    private readonly List<InputEvent> _windowEvents = new(64);
     private readonly RaylibAudioBackend? _audio;
     private readonly GpuTextures _textures = new();
     private readonly SceneRenderer _sceneRenderer;
@@ -67,7 +67,7 @@ public sealed class DesktopApp : IDisposable
             SceneBuilder = scene,
             Seed = runSeed,
             DataDirectory = dataDirectory,
-            Input = _replay ?? (IInputSource)_input,
+            Input = _replay ?? (IInputSource)new WindowEvents(_windowEvents),
             Audio = _audio,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
@@ -113,13 +113,10 @@ public sealed class DesktopApp : IDisposable
     /// <summary>One frame: window keys, the runtime's work, then drawing.</summary>
     public void Frame(float deltaSeconds)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-        if (_replay != null)
-        {
-            // The window's own input is read and dropped while a replay plays.
-            _unusedInput.Clear();
-            _input.Sample(_unusedInput);
-        }
+        // The window's events go to the game unless a replay plays; its own keys work either way.
+        _windowEvents.Clear();
+        _input.Sample(_windowEvents);
+        if (WindowKeyPressed(KeyCode.F11)) Raylib.ToggleFullscreen();
         Runtime.Frame(deltaSeconds);
         _recorder.Add(FramesDrawn, deltaSeconds, Runtime.Input);
 
@@ -131,9 +128,22 @@ public sealed class DesktopApp : IDisposable
         Raylib.EndDrawing();
         FramesDrawn++;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (WindowKeyPressed(KeyCode.F12))
             SaveScreenshot(Runtime.Paths.StateFile($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
-        if (Raylib.IsKeyPressed(KeyboardKey.F9)) SaveRecording();
+        if (WindowKeyPressed(KeyCode.F9)) SaveRecording();
+    }
+
+    private bool WindowKeyPressed(KeyCode key)
+    {
+        foreach (InputEvent e in _windowEvents)
+            if (e.Kind == InputEventKind.KeyDown && e.Key == key) return true;
+        return false;
+    }
+
+    /// <summary>The runtime's input in the window: the events the window delivered this frame.</summary>
+    private sealed class WindowEvents(List<InputEvent> events) : IInputSource
+    {
+        public void Sample(List<InputEvent> frameEvents) => frameEvents.AddRange(events);
     }
 
     /// <summary>Writes the recording of the run so far into the state folder and says so on screen.</summary>

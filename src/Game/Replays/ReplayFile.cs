@@ -193,7 +193,7 @@ public static class ReplayFile
         if (Optional(root, "dt") is { } dt)
         {
             delta = Float(dt, "dt");
-            if (!(delta > 0f) || !float.IsFinite(delta)) throw new FormatException($"dt {delta} must be a positive number of seconds");
+            if (!(delta >= 0f) || !float.IsFinite(delta)) throw new FormatException($"dt {delta} must be a number of seconds, 0 or more");
         }
         var raw = new List<JsonElement>();
         if (Optional(root, "events") is { } events)
