@@ -99,5 +99,21 @@ public class ExecutableTests
         Assert.Equal("Restart", Named(root.GetProperty("ui"), "RestartButton").GetProperty("text").GetString());
     }
 
+    [Fact]
+    public void TwoProcessesRunTheSameSeedToTheSameScene()
+    {
+        // Each process lays out its memory anew: nothing in the simulation may depend on it.
+        string[] checksums = new string[2];
+        for (int i = 0; i < 2; i++)
+        {
+            string dir = Directory.CreateTempSubdirectory("topple-").FullName;
+            var (code, output, _) = Run("--headless", "--frames", "900", "--seed", "6", "--data-dir", dir, "--report", "-");
+            Assert.Equal(0, code);
+            using JsonDocument report = JsonDocument.Parse(output);
+            checksums[i] = report.RootElement.GetProperty("sceneChecksum").GetString()!;
+        }
+        Assert.Equal(checksums[0], checksums[1]);
+    }
+
     private static JsonElement Named(JsonElement ui, string name) => ui.EnumerateArray().Single(e => e.GetProperty("name").GetString() == name);
 }

@@ -51,6 +51,8 @@ public sealed class HeadlessReport
     public int GhostsMaterialized { get; set; }
     public int DoorsOpened { get; set; }
     public int BonusesCollected { get; set; }
+    /// <summary>A fingerprint of every active object's exact pose at the last frame: equal runs, equal checksums.</summary>
+    public string SceneChecksum { get; set; } = "";
     /// <summary>The UI elements shown at the last frame, back to front.</summary>
     public List<UiElement> Ui { get; set; } = [];
     /// <summary>Reports taken at the frames asked for (--report-at), in frame order; none when none were asked for.</summary>

@@ -85,6 +85,7 @@ public static class HeadlessRunner
         runtime.Scene.FindObjectsOfType(sources);
         foreach (IHeadlessReportSource source in sources) source.FillReport(report);
         report.Ui = UiElementsReport.Collect(runtime.Screen);
+        report.SceneChecksum = SceneChecksum.Of(runtime.Scene);
     }
 
     private static void FillAllocations(HeadlessReport report, long[] allocations)
