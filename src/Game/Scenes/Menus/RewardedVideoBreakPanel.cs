@@ -35,16 +35,16 @@ public static class RewardedVideoBreakPanel
         UiFactory.Label("Title", card, new Vec2(0.5f, 1f), new Vec2(0f, -28f), new Vec2(700f, 60f), "A short break", 48, GameMenus.Light);
         view.figuresText = UiFactory.Label("Figures", card, new Vec2(0.5f, 1f), new Vec2(0f, -104f), new Vec2(700f, 44f), "", 32, Pictures.Gold);
         UiFactory.Label("TipLabel", card, new Vec2(0.5f, 1f), new Vec2(0f, -170f), new Vec2(700f, 30f), "Tip", 24, GameMenus.Muted);
-        view.tipText = UiFactory.Label("Tip", card, new Vec2(0.5f, 1f), new Vec2(0f, -202f), new Vec2(680f, 80f), "", 28, GameMenus.Light);
+        view.tipText = UiFactory.Label("Tip", card, new Vec2(0.5f, 1f), new Vec2(0f, -200f), new Vec2(680f, 80f), "", 28, GameMenus.Light);
 
-        Image track = UiFactory.Panel("Progress", card, new Vec2(0.5f, 0f), new Vec2(-70f, 160f), new Vec2(560f, 22f), new Color(1f, 1f, 1f, 0.15f));
+        Image track = UiFactory.Panel("Progress", card, new Vec2(0.5f, 0f), new Vec2(-70f, 136f), new Vec2(560f, 22f), new Color(1f, 1f, 1f, 0.15f));
         Image fill = UiFactory.Panel("ProgressFill", track.RectTransform, new Vec2(0.5f), Vec2.Zero, Vec2.Zero, WatchAdButton.Face);
         fill.RectTransform.AnchorMin = Vec2.Zero;
         fill.RectTransform.AnchorMax = Vec2.One;
         fill.RectTransform.SizeDelta = Vec2.Zero;
         fill.FillAmount = 0f;
         view.progressFill = fill;
-        view.secondsText = UiFactory.Label("SecondsLeft", card, new Vec2(0.5f, 0f), new Vec2(290f, 150f), new Vec2(100f, 40f), "", 28, GameMenus.Muted,
+        view.secondsText = UiFactory.Label("SecondsLeft", card, new Vec2(0.5f, 0f), new Vec2(290f, 127f), new Vec2(100f, 40f), "", 28, GameMenus.Muted,
             TextAnchor.MiddleLeft);
 
         view.skipButton = UiFactory.Button("SkipButton", card, new Vec2(0.5f, 0f), new Vec2(0f, 30f), new Vec2(220f, 84f), "Skip", 36,
