@@ -9,8 +9,7 @@ namespace Topple.Game;
 /// with a Skip button. With another advertising service (a networked one draws its own video) it
 /// stays hidden.
 /// </summary>
-/// <remarks>Finds the game manager before its first frame; follows the service every frame, after the game's work.</remarks>
-[ExecutionOrder(100)]
+/// <remarks>Finds the game manager before its first frame; follows the service after every frame's work, when the service has told its news.</remarks>
 public sealed class RewardedVideoBreak : Component
 {
     public SceneObject? panel;
@@ -34,7 +33,7 @@ public sealed class RewardedVideoBreak : Component
         panel?.SetActive(false);
     }
 
-    protected override void Update()
+    protected override void LateUpdate()
     {
         bool showing = _video is { IsShowing: true };
         if (panel != null && panel.ActiveSelf != showing) panel.SetActive(showing);
