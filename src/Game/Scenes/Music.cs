@@ -9,8 +9,8 @@ namespace Topple.Scenes;
 /// rolls harp-like broken chords under a flute-like tune.
 /// </summary>
 /// <remarks>
-/// Rendering a piece takes a fraction of a second, and the clips never change: they are made once
-/// per process and shared by every scene that plays them.
+/// Rendering a piece takes about a quarter of a second, and the clips never change: they are made
+/// once per process and shared by every scene that plays them.
 /// </remarks>
 public static class Music
 {
@@ -43,7 +43,16 @@ public static class Music
          "A#4:1 D5:1 G5:1", "F5:1 D5:1 A#4:1", "A4:1 C#5:1 E5:1", "D5:3"],
         Texture.BrokenChords);
 
-    private static readonly Lazy<AudioClip[]> PlaylistClips = new(() => [Render(MorningDrift), Render(TidePools)]);
+    private static readonly Lazy<AudioClip[]> PlaylistClips = new(RenderPlaylist);
+
+    /// <summary>Both pieces at once, each on a thread of its own: the launch waits for the longer one only.</summary>
+    private static AudioClip[] RenderPlaylist()
+    {
+        Piece[] pieces = [MorningDrift, TidePools];
+        var clips = new AudioClip[pieces.Length];
+        Parallel.For(0, pieces.Length, i => clips[i] = Render(pieces[i]));
+        return clips;
+    }
 
     /// <summary>Synthesises a piece into a mono clip, its loudest sample at 0.8.</summary>
     public static AudioClip Render(Piece piece)
@@ -66,14 +75,14 @@ public static class Music
         return AudioClip.Create(piece.Name, samples, 1, SampleRate);
     }
 
-    /// <summary>A soft sine an octave below the chord's root, on the first beat and half-way through the bar.</summary>
+    /// <summary>A soft sine on the chord's bass note, on the first beat and half-way through the bar.</summary>
     private static void AddBass(float[] samples, float start, float bar, float beat, int root, bool last)
     {
         float half = bar / 2f;
-        Mix(samples, start, new Tone(Waveform.Sine, Frequency(root - 12), last ? bar * 1.6f : half * 1.05f, 0.2f)
+        Mix(samples, start, new Tone(Waveform.Sine, Frequency(root), last ? bar * 1.6f : half * 1.05f, 0.18f)
             { Attack = 0.02f, Decay = last ? 0.9f : 1.4f, Release = 0.2f });
         if (!last && bar > 2.5f * beat)
-            Mix(samples, start + half, new Tone(Waveform.Sine, Frequency(root - 12), half * 1.05f, 0.14f) { Attack = 0.02f, Decay = 1.6f, Release = 0.2f });
+            Mix(samples, start + half, new Tone(Waveform.Sine, Frequency(root), half * 1.05f, 0.12f) { Attack = 0.02f, Decay = 1.6f, Release = 0.2f });
     }
 
     /// <summary>The chord's upper notes held through the bar: two slightly detuned triangles per note, swelling in and overlapping the next bar.</summary>
@@ -83,8 +92,8 @@ public static class Music
         for (int n = 1; n < notes.Length; n++)
         {
             float f = Frequency(notes[n]);
-            Mix(samples, start, new Tone(Waveform.Triangle, f, length, 0.035f) { Attack = 0.45f, Decay = 0.25f, Release = 0.5f });
-            Mix(samples, start, new Tone(Waveform.Triangle, f * 1.004f, length, 0.025f) { Attack = 0.6f, Decay = 0.25f, Release = 0.5f });
+            Mix(samples, start, new Tone(Waveform.Triangle, f, length, 0.045f) { Attack = 0.45f, Decay = 0.25f, Release = 0.5f });
+            Mix(samples, start, new Tone(Waveform.Triangle, f * 1.004f, length, 0.03f) { Attack = 0.6f, Decay = 0.25f, Release = 0.5f });
         }
     }
 
