@@ -168,3 +168,43 @@ public sealed class RewardedVideoTests : GameTest
         Assert.Equal(RunState.GameOver, Manager.GetRunState());
     }
 }
+
+/// <summary>The journals on a full disk: every write fails (the state folder not writable at all is in the stored-settings tests).</summary>
+public sealed class FullDiskTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("topple-full-").FullName;
+
+    private sealed class Launch(string dataDirectory) : GameTest(dataDirectory)
+    {
+        public GameManager Game => Manager;
+        public Runtime Run => Runtime;
+        public void PlayToGameOver()
+        {
+            StartPlaying();
+            FramesUntil(() => Manager.GetGameOver(), 2400);
+        }
+        public void WatchTheBreak()
+        {
+            Click(Manager.watchAdButton!);
+            FramesUntil(() => Manager.GetRunState() == RunState.Playing, 900, "play after the break");
+        }
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void AFullDiskLosesTheReportsAndLeavesTheGameRunning()
+    {
+        File.CreateSymbolicLink(Path.Combine(_dir, JsonLinesReporting.FileName), "/dev/full");
+        File.CreateSymbolicLink(Path.Combine(_dir, JsonLinesAnalytics.FileName), "/dev/full");
+        using var launch = new Launch(_dir);
+        launch.PlayToGameOver();
+        launch.WatchTheBreak();
+
+        Assert.Equal(1, launch.Game.GetContinues());
+        Assert.Equal(0, launch.Run.ExceptionCount);
+        var reports = (JsonLinesReporting)launch.Run.Reporting;
+        Assert.Equal(0, reports.Journal.WrittenCount);
+        Assert.Equal(5, reports.Journal.FailedCount); // launched, install referrer, started, game over, ad viewed
+    }
+}
