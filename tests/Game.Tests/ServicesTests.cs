@@ -71,6 +71,7 @@ public sealed class RewardedVideoTests : GameTest
     [Fact]
     public void AFinishedBreakContinuesTheRunWhileGameTimeStandsStill()
     {
+        Assert.Equal((true, "", true), (Video.IsInitialized, Video.GameId, Video.TestMode));
         PlayToGameOver();
         Assert.True(WatchButton.SceneObject.ActiveInHierarchy);
         GameManager manager = Manager;
@@ -148,6 +149,7 @@ public sealed class RewardedVideoTests : GameTest
 
         int before = Recorder.Entries.Count;
         Click(Manager.restartButton!);
+        Assert.Equal(1, Video.ListenerCount); // the new manager only
         FramesUntil(() => Manager.GetRunState() == RunState.Playing, 200, "play after the restart's countdown");
         Assert.Equal(before, Recorder.Entries.Count);
         Assert.Single(Recorder.Messages("Game launched"));

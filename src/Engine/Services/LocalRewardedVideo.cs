@@ -43,6 +43,7 @@ public sealed class LocalRewardedVideo : IAdvertisingService
     public float BreakSeconds { get; set; } = DefaultBreakSeconds;
 
     public bool IsInitialized { get; private set; }
+    public int ListenerCount => _listeners.Count;
     public string GameId { get; private set; } = "";
     public bool TestMode { get; private set; }
 
