@@ -1,7 +1,7 @@
 using Topple.Engine;
 using Topple.Game;
 
-namespace Topple.Scenes;
+namespace Topple.Scenes.Menus;
 
 /// <summary>
 /// The break of the local rewarded video, on a canvas above every other: a dark veil over the paused

@@ -1,7 +1,7 @@
 using Topple.Engine;
 using Topple.Game;
 
-namespace Topple.Scenes;
+namespace Topple.Scenes.Menus;
 
 /// <summary>The sound and music switches of the main menu: two round buttons in its bottom left corner, each showing its on or off icon.</summary>
 public static class SoundSwitches

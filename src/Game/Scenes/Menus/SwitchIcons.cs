@@ -1,6 +1,6 @@
 using Topple.Engine;
 
-namespace Topple.Scenes;
+namespace Topple.Scenes.Menus;
 
 /// <summary>
 /// The pictures of the sound and music switches: a speaker with sound waves, and a pair of beamed

@@ -1,7 +1,7 @@
 using Topple.Engine;
 using Topple.Game;
 
-namespace Topple.Scenes;
+namespace Topple.Scenes.Menus;
 
 /// <summary>The finish panel's offer to continue the run after a rewarded video; hidden until a game over finds a video ready.</summary>
 public static class WatchAdButton
