@@ -37,6 +37,26 @@ public sealed class JukeboxTests : GameTest
         Assert.All(played.Zip(played.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
     }
 
+    /// <summary>Playlists a scene should not have: one clip twice plays it again (the draw for another would never end), none plays nothing.</summary>
+    [Theory]
+    [InlineData("a", "a a a")]
+    [InlineData("a a", "a a a")]
+    [InlineData("", "")]
+    public void AShortOrRepeatedPlaylistPlaysWhatItHas(string entries, string expected)
+    {
+        Frames(2);
+        Music.Stop();
+        AudioClip a = Short("a");
+        Jukebox.playlist = entries.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(_ => a).ToArray();
+        var played = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            Jukebox.ChangeTrack();
+            if (Music.IsPlaying) played.Add(Music.Clip!.Name);
+        }
+        Assert.Equal(expected, string.Join(" ", played));
+    }
+
     [Fact]
     public void MusicOffStopsTheTrackAndMusicOnStartsANewOneFromItsStart()
     {

@@ -70,6 +70,7 @@ public sealed class Jukebox : Component
         // The order of the tracks has a generator of its own, so that switching the music leaves the
         // game's shared random sequence (and with it the track) alone.
         _random = new Random(GameRandom.Range(0, int.MaxValue));
+        if (playlist.Length == 0) Log.Warning("The music player has an empty playlist; no music plays.");
     }
 
     protected override void Update()
@@ -104,12 +105,17 @@ public sealed class Jukebox : Component
         }
     }
 
-    /// <summary>A random track other than the one set (the only one when there is one), from its start.</summary>
+    /// <summary>
+    /// A random track other than the one set (the only one when there is one), from its start. A
+    /// playlist whose entries are all the current clip plays it again rather than draw for ever; an
+    /// empty one plays nothing.
+    /// </summary>
     public void ChangeTrack()
     {
+        if (playlist.Length == 0) return;
         AudioClip? current = _audioSource.Clip;
         AudioClip next = playlist[0];
-        if (playlist.Length > 1)
+        if (playlist.Length > 1 && Array.Exists(playlist, clip => clip != current))
         {
             do next = playlist[_random.Next(0, playlist.Length)];
             while (next == current);
