@@ -33,7 +33,7 @@ public static class RewardedVideoBreakPanel
 
         RectTransform card = UiFactory.Panel("Card", veil, new Vec2(0.5f), Vec2.Zero, new Vec2(760f, 460f), new Color(0.11f, 0.13f, 0.19f, 0.96f)).RectTransform;
         UiFactory.Label("Title", card, new Vec2(0.5f, 1f), new Vec2(0f, -28f), new Vec2(700f, 60f), "A short break", 48, GameMenus.Light);
-        view.figuresText = UiFactory.Label("Figures", card, new Vec2(0.5f, 1f), new Vec2(0f, -104f), new Vec2(700f, 44f), "", 32, Pictures.Gold);
+        view.figuresText = UiFactory.Label("Figures", card, new Vec2(0.5f, 1f), new Vec2(0f, -104f), new Vec2(700f, 44f), "", 32, GameMenus.Accent);
         UiFactory.Label("TipLabel", card, new Vec2(0.5f, 1f), new Vec2(0f, -170f), new Vec2(700f, 30f), "Tip", 24, GameMenus.Muted);
         view.tipText = UiFactory.Label("Tip", card, new Vec2(0.5f, 1f), new Vec2(0f, -200f), new Vec2(680f, 80f), "", 28, GameMenus.Light);
 
