@@ -48,6 +48,7 @@ if (options.Headless)
             DataDirectory = options.DataDirectory,
             Start = options.Start,
             Autoplay = options.Autoplay,
+            Miss = options.Miss,
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         };
@@ -58,8 +59,9 @@ if (options.Headless)
 
 string sceneName = replay?.Header.Scene ?? options.Scene;
 bool start = replay?.Header.Start ?? options.Start, autoplay = replay?.Header.Autoplay ?? options.Autoplay;
+int miss = replay?.Header.Miss ?? options.Miss;
 SceneCatalog.TryGet(sceneName, out Action<Scene> scene);
-if (start || autoplay) scene = AutoPlayer.AddTo(scene, start, autoplay);
+if (start || autoplay) scene = AutoPlayer.AddTo(scene, start, autoplay, miss);
 DesktopApp app;
 try
 {
@@ -73,6 +75,7 @@ try
         SceneName = sceneName,
         Start = start,
         Autoplay = autoplay,
+        Miss = miss,
         RecordTo = options.Record,
     }, scene, options.SeedGiven ? options.Seed : null, options.DataDirectory, replay);
 }

@@ -61,6 +61,7 @@ public sealed class DesktopApp : IDisposable
             WindowHeight = Raylib.GetScreenHeight(),
             Start = window.Start,
             Autoplay = window.Autoplay,
+            Miss = window.Miss,
         });
         Runtime = new Runtime(new RuntimeOptions
         {

@@ -16,6 +16,7 @@ public sealed record WindowOptions
     public string SceneName { get; init; } = Scenes.SceneCatalog.Default;
     public bool Start { get; init; }
     public bool Autoplay { get; init; }
+    public int Miss { get; init; }
     /// <summary>Write the run's recording here when the window closes.</summary>
     public string? RecordTo { get; init; }
 }

@@ -16,6 +16,8 @@ public sealed record HeadlessOptions
     public bool Start { get; init; }
     /// <summary>The built-in player clears the obstacles through the input path.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>The built-in player leaves the obstacle with this number (from 1) alone; 0 leaves none.</summary>
+    public int Miss { get; init; }
     /// <summary>The screen size cameras and the UI lay out for.</summary>
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
@@ -33,6 +35,7 @@ public sealed record HeadlessOptions
         Seed = replay.Header.Seed,
         Start = replay.Header.Start,
         Autoplay = replay.Header.Autoplay,
+        Miss = replay.Header.Miss,
         ScreenWidth = replay.Header.WindowWidth,
         ScreenHeight = replay.Header.WindowHeight,
         Frames = frames ?? replay.Length,
@@ -50,5 +53,6 @@ public sealed record HeadlessOptions
         WindowHeight = ScreenHeight,
         Start = Start,
         Autoplay = Autoplay,
+        Miss = Miss,
     };
 }

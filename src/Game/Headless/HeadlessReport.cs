@@ -51,6 +51,10 @@ public sealed class HeadlessReport
     public int GhostsMaterialized { get; set; }
     public int DoorsOpened { get; set; }
     public int BonusesCollected { get; set; }
+    /// <summary>Times the run went on after a rewarded video watched to the end.</summary>
+    public int Continues { get; set; }
+    /// <summary>Music tracks the music player started since launch.</summary>
+    public int MusicTracksStarted { get; set; }
     /// <summary>A fingerprint of every active object's exact pose at the last frame: equal runs, equal checksums.</summary>
     public string SceneChecksum { get; set; } = "";
     /// <summary>The UI elements shown at the last frame, back to front.</summary>

@@ -23,6 +23,8 @@ public sealed record ReplayHeader
     public bool Start { get; init; }
     /// <summary>The built-in player cleared the obstacles.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>The built-in player left the obstacle with this number (from 1) alone; 0 none.</summary>
+    public int Miss { get; init; }
 }
 
 /// <summary>A frame that had input or a time step other than the frame before it.</summary>

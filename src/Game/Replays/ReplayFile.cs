@@ -7,7 +7,7 @@ namespace Topple.Replays;
 
 /// <summary>
 /// The replay file: JSON lines. The first is the header, e.g.
-/// <c>{"format":1,"version":"0.1.0","seed":4,"scene":"game","window":{"width":1280,"height":720},"flags":{"start":false,"autoplay":false}}</c>;
+/// <c>{"format":1,"version":"0.1.0","seed":4,"scene":"game","window":{"width":1280,"height":720},"flags":{"start":false,"autoplay":false,"miss":0}}</c>;
 /// each further line one frame, e.g. <c>{"frame":60,"dt":0.016666668,"events":[{"type":"down","button":0,"x":640,"y":400}]}</c>,
 /// with frames in increasing order. Positions are window pixels with the origin top left. "dt" may be
 /// left out (the last one holds), and so may "events". Blank lines are skipped.
@@ -88,6 +88,7 @@ public static class ReplayFile
         w.WriteStartObject("flags");
         w.WriteBoolean("start", header.Start);
         w.WriteBoolean("autoplay", header.Autoplay);
+        w.WriteNumber("miss", header.Miss);
         w.WriteEndObject();
     });
 
@@ -111,7 +112,9 @@ public static class ReplayFile
             WindowHeight = window is { } wh && Optional(wh, "height") is { } h ? Int(h, "window.height") : 720,
             Start = flags is { } fs && Optional(fs, "start") is { } start && Bool(start, "flags.start"),
             Autoplay = flags is { } fa && Optional(fa, "autoplay") is { } autoplay && Bool(autoplay, "flags.autoplay"),
+            Miss = flags is { } fm && Optional(fm, "miss") is { } miss ? Int(miss, "flags.miss") : 0,
         };
+        if (header.Miss < 0) throw new FormatException($"flags.miss {header.Miss} must be 0 or more");
         if (header.WindowWidth is < 64 or > 16384 || header.WindowHeight is < 64 or > 16384)
             throw new FormatException($"window {header.WindowWidth}x{header.WindowHeight} is out of range (each side 64 to 16384)");
         return header;
