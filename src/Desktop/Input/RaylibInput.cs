@@ -32,9 +32,6 @@ public sealed class RaylibInput : IInputSource
         Log.Info(_hooked ? "Mouse events read as they happen." : "Mouse read once per frame: clicks shorter than a frame are lost.");
     }
 
-    /// <summary>True when the mouse's events come one by one with their positions; false when its state is read once per frame.</summary>
-    public bool ReadsEachMouseEvent => _hooked;
-
     public void Sample(List<InputEvent> events)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();

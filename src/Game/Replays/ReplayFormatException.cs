@@ -4,7 +4,6 @@ namespace Topple.Replays;
 public sealed class ReplayFormatException(string file, int line, string problem)
     : Exception($"{file}:{line}: {problem}")
 {
-    public string File { get; } = file;
     public int Line { get; } = line;
     public string Problem { get; } = problem;
 }

@@ -14,11 +14,6 @@ public sealed class ReplayInput(Replay replay) : IInputSource
     private float _delta = Replay.DefaultDeltaSeconds;
     private ReplayFrame? _current;
 
-    public Replay Replay => replay;
-
-    /// <summary>True once every line has been fed.</summary>
-    public bool Finished => _next >= replay.Frames.Count && _current == null;
-
     /// <summary>Moves to the next frame and returns its time step.</summary>
     public float NextDeltaSeconds()
     {
