@@ -91,6 +91,40 @@ public class PhysicsBodyTests : PhysicsTest
         Assert.Empty(floorContacts.Contacts);
     }
 
+    [Theory]
+    [InlineData("resting, switched out of the simulation")]
+    [InlineData("falling, gravity switched off")]
+    public void GravitySwitchedOffActsNoMore(string way)
+    {
+        bool resting = way.StartsWith("resting");
+        if (resting) Box("floor", new Vec3(0f, -0.5f, 0f), new Vec3(10f, 1f, 10f));
+        SceneObject box = Box("box", new Vec3(0f, 0.5f, 0f), Vec3.One, dynamic: true);
+        var body = box.GetComponent<Rigidbody>()!;
+        Steps(30);
+        body.UseGravity = false;
+        if (resting)
+        {
+            // As a body at rest is put aside: no contacts, no gravity, still.
+            body.DetectCollisions = false;
+            body.Velocity = Vec3.Zero;
+            body.AngularVelocity = Vec3.Zero;
+            box.GetComponent<BoxCollider>()!.Enabled = false;
+        }
+        Vec3 velocity = body.Velocity;
+        float y = box.Transform.Position.Y;
+
+        Steps(80);
+        Assert.Equal(velocity, body.Velocity);
+        Assert.Equal(y + velocity.Y * 80 * Time.FixedDeltaTime, box.Transform.Position.Y, 1e-3f);
+        if (!resting) return;
+        // Moving it wakes it; it stays where it was put.
+        Assert.True(body.IsSleeping);
+        box.Transform.Position += Vec3.UnitX;
+        Steps(80);
+        Assert.Equal(Vec3.Zero, body.Velocity);
+        Assert.Equal(y, box.Transform.Position.Y);
+    }
+
     [Fact]
     public void ColliderSwitchedOnAgainCatchesTheFallingBox()
     {
