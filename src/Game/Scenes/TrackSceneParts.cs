@@ -41,6 +41,7 @@ public static class TrackSceneParts
         trackBuilderObject.AddComponent<TrackReportSource>();
         dominoesSyncObject.AddComponent<DominoesSync>();
         dominoesSyncObject.AddComponent<ChainReportSource>();
+        dominoesSyncObject.AddComponent<RestingDominoesReportSource>();
         trackBuilder.dominoPrefabs = DominoSceneParts.CreateDominoTemplates();
         trackBuilder.trackMeshPrefab = CreateTrackMeshTemplate();
         ObstacleSceneParts.Create(trackBuilder, gameManager);
