@@ -8,12 +8,15 @@ namespace Topple.Headless;
 /// How far a domino lying on the track has sunk into it: the largest depth of a corner of its box below
 /// the track surface under that corner. The surface is that of the domino's own piece or of the pieces
 /// beside it (a fallen domino reaches over the seam), no higher than the surface the domino stood on, so
-/// that the next step of a climb is not taken for the ground under a corner.
+/// that the next step of a climb is not taken for the ground under a corner, and it is looked up a little
+/// inside the corner, so that the step a domino has fallen from is not either.
 /// </summary>
 public static class RestingDepth
 {
     // Below a step of a ladder (a quarter of a domino step), above the unevenness of a resting contact.
     private const float StoodOnTolerance = 0.1f;
+    // How far a corner may reach past the edge of the step under it: more than contacts let it, less than a domino's thickness.
+    private const float CornerInset = 0.05f;
 
     /// <summary>The depth (positive below the surface, negative above it); NaN when no corner has track under it.</summary>
     public static float Of(Domino domino, float dominoWidth)
@@ -29,12 +32,25 @@ public static class RestingDepth
         {
             var sign = new Vec3((corner & 1) == 0 ? -1f : 1f, (corner & 2) == 0 ? -1f : 1f, (corner & 4) == 0 ? -1f : 1f);
             Vec3 point = t.TransformPoint(box.Center + sign * half);
-            float surface = SurfaceAround(piece, point, ceiling);
+            float surface = SurfaceAround(piece, InsetTowards(point, t.Position), ceiling);
             if (float.IsNaN(surface)) continue;
             float depth = surface - point.Y;
             if (float.IsNaN(deepest) || depth > deepest) deepest = depth;
         }
         return deepest;
+    }
+
+    /// <summary>
+    /// The point moved a little towards the domino's centre across the ground: a corner that lies a hair
+    /// beyond the riser of a step it has fallen down is looked up over the step it lies on.
+    /// </summary>
+    private static Vec3 InsetTowards(Vec3 point, Vec3 center)
+    {
+        var across = new Vec2(center.X - point.X, center.Z - point.Z);
+        float length = across.Length();
+        if (length <= CornerInset) return new Vec3(center.X, point.Y, center.Z);
+        across *= CornerInset / length;
+        return new Vec3(point.X + across.X, point.Y, point.Z + across.Y);
     }
 
     private static float SurfaceAround(TrackMesh piece, Vec3 point, float ceiling)
