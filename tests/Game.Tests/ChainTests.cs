@@ -100,8 +100,9 @@ public class ChainReportTests
         Assert.InRange(report.MaxAbsCoordinate, 1f, 1100f);
         Assert.Equal(0, report.Exceptions);
         Assert.Equal(0, report.AllocatedBytesPerFrameMedian);
+        Assert.InRange(report.DeepestRestingDomino, 0f, 0.1f);
         string json = report.ToJson();
-        foreach (string field in new[] { "pushes", "longestPushGapSeconds", "activeDominoes", "maxActiveDominoes", "maxTrackMeshes", "maxAbsCoordinate" })
+        foreach (string field in new[] { "pushes", "longestPushGapSeconds", "activeDominoes", "maxActiveDominoes", "maxTrackMeshes", "maxAbsCoordinate", "deepestRestingDomino", "poolGrowth" })
             Assert.Contains($"\"{field}\"", json);
     }
 }
