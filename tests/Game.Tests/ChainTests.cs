@@ -66,9 +66,8 @@ public class ChainTests : ChainTest
         }
         Assert.True(shifts >= 5, $"{shifts} shifts");
         Assert.True(resting > 1000, $"{resting} resting dominoes seen");
-        // The lowest corner of every domino at rest lies within a few hundredths of the surface under it
-        // (as deep as a corner that struck the track was pressed in when the domino came to rest).
-        Assert.InRange(deepest, 0f, 0.05f);
+        // The lowest corner of every domino at rest lies within a few hundredths of the surface under it.
+        Assert.InRange(deepest, 0f, 0.03f);
     }
 
     [Fact]

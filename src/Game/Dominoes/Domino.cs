@@ -164,7 +164,8 @@ public sealed partial class Domino : Component
         _boxCollider.Enabled = false;
         _rigidbody = GetComponent<Rigidbody>() ?? SceneObject.AddComponent<Rigidbody>();
         _rigidbody.UseGravity = false;
-        _rigidbody.CollisionDetectionMode = CollisionDetectionMode.Discrete;
+        // Swept: a domino that strikes the track at speed would otherwise come to rest pressed into it.
+        _rigidbody.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
         _rigidbody.DetectCollisions = false;
         _audioSource ??= new SceneObject("DominoAudio").AddComponent<AudioSource>();
         _audioSource.Clip = pushSound;
