@@ -124,7 +124,12 @@ public static class CommandLine
 
     private static string? ValidateReplays(ParseResult result)
     {
-        if (result.GetResult(Record) != null && string.IsNullOrWhiteSpace(result.GetValue(Record))) return "--record needs a file path.";
+        if (result.GetResult(Record) != null)
+        {
+            string? record = result.GetValue(Record);
+            if (string.IsNullOrWhiteSpace(record)) return "--record needs a file path.";
+            if (Directory.Exists(record)) return $"--record '{record}' is a folder, not a file.";
+        }
         if (result.GetResult(Replay) != null)
         {
             if (string.IsNullOrWhiteSpace(result.GetValue(Replay))) return "--replay needs a file path.";

@@ -52,7 +52,16 @@ if (options.Headless)
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         };
-    HeadlessReport report = HeadlessRunner.Run(run with { RecordTo = options.Record, ReportAt = options.ReportAt });
+    HeadlessReport report;
+    try
+    {
+        report = HeadlessRunner.Run(run with { RecordTo = options.Record, ReportAt = options.ReportAt });
+    }
+    catch (Exception e) when (options.Record != null && e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"topple: cannot write the recording {options.Record}: {e.Message}");
+        return 1;
+    }
     ReportWriter.Write(report, options.Report);
     return report.Exceptions == 0 ? 0 : 1;
 }

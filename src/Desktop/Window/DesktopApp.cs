@@ -107,7 +107,7 @@ public sealed class DesktopApp : IDisposable
         while (!Raylib.WindowShouldClose() && (_window.Frames <= 0 || FramesDrawn < _window.Frames))
             Frame(_replay?.NextDeltaSeconds() ?? (fixedSteps ? FixedFrameSeconds : Raylib.GetFrameTime()));
         DrawingTime = clock.Elapsed;
-        if (_window.RecordTo != null) ReplayFile.Write(Recording, _window.RecordTo);
+        if (_window.RecordTo != null) WriteRecording(_window.RecordTo);
         if (_window.ScreenshotPath != null) SaveScreenshot(_window.ScreenshotPath);
     }
 
@@ -148,21 +148,26 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Writes the recording of the run so far into the state folder and says so on screen.</summary>
-    public string SaveRecording()
+    public void SaveRecording()
     {
         string path = Runtime.Paths.StateFile($"replay-{DateTime.Now:yyyyMMdd-HHmmss-fff}.jsonl");
+        _message.Show(WriteRecording(path) ? $"Recording saved: {path}" : $"Could not save the recording {path}: see the log");
+    }
+
+    /// <summary>Writes the recording so far to <paramref name="path"/>; a failure is logged, not thrown.</summary>
+    private bool WriteRecording(string path)
+    {
         try
         {
             ReplayFile.Write(Recording, path);
             Log.Info($"Recording saved: {path}");
-            _message.Show($"Recording saved: {path}");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save the recording {path}: {e.Message}");
-            _message.Show($"Could not save the recording: {e.Message}");
+            return false;
         }
-        return path;
     }
 
     /// <summary>Saves what the last frame showed as PNG.</summary>
