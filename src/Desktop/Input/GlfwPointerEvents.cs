@@ -34,9 +34,17 @@ internal static unsafe class GlfwPointerEvents
         if (!_searched)
         {
             _searched = true;
-            nint library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
             string[] names = ["glfwSetMouseButtonCallback", "glfwSetCursorPosCallback"];
-            if (NativeSymbols.TryFind(NativeLibrary.GetExport(library, "InitWindow"), names, out nint[] functions)) _setters = functions;
+            try
+            {
+                nint library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+                if (NativeSymbols.TryFind(NativeLibrary.GetExport(library, "InitWindow"), names, out nint[] functions)) _setters = functions;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                // A library file that cannot be read as expected: the per-frame state it is.
+                Topple.Engine.Log.Warning($"The window's mouse events cannot be read one by one: {e.Message}");
+            }
         }
         nint window = (nint)Raylib.GetWindowHandle();
         if (_setters == null || window == 0) return false;

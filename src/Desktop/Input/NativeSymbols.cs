@@ -6,7 +6,7 @@ namespace Topple.Desktop.Input;
 /// Finds functions a loaded Linux shared library contains but does not export: their offsets come
 /// from the file's ELF symbol table, their addresses from the library's load address (dladdr).
 /// </summary>
-internal static class NativeSymbols
+internal static unsafe class NativeSymbols
 {
     private const uint SymbolTableSection = 2;
 
@@ -19,8 +19,14 @@ internal static class NativeSymbols
         public nint SymbolAddress;
     }
 
-    [DllImport("libc", EntryPoint = "dladdr")]
-    private static extern int DlAddr(nint address, out DlInfo info);
+    /// <summary>dladdr, from the C library (glibc 2.34 on) or, before, from libdl; none elsewhere.</summary>
+    private static delegate* unmanaged<nint, DlInfo*, int> FindDlAddr()
+    {
+        foreach (string library in (string[])["libc.so.6", "libdl.so.2", "libc"])
+            if (NativeLibrary.TryLoad(library, out nint handle) && NativeLibrary.TryGetExport(handle, "dladdr", out nint dladdr))
+                return (delegate* unmanaged<nint, DlInfo*, int>)dladdr;
+        return null;
+    }
 
     /// <summary>
     /// The addresses of <paramref name="names"/> in the library that holds <paramref name="exported"/>
@@ -29,7 +35,10 @@ internal static class NativeSymbols
     public static bool TryFind(nint exported, string[] names, out nint[] addresses)
     {
         addresses = new nint[names.Length];
-        if (!OperatingSystem.IsLinux() || DlAddr(exported, out DlInfo info) == 0) return false;
+        if (!OperatingSystem.IsLinux()) return false;
+        delegate* unmanaged<nint, DlInfo*, int> dladdr = FindDlAddr();
+        DlInfo info;
+        if (dladdr == null || dladdr(exported, &info) == 0) return false;
         string? path = Marshal.PtrToStringUTF8(info.FileName);
         if (path == null || !File.Exists(path)) return false;
         ulong[] offsets = ReadSymbolOffsets(File.ReadAllBytes(path), names);
