@@ -41,13 +41,17 @@ public static class HeadlessRunner
 
             var snapshotFrames = new SortedSet<int>(options.ReportAt);
             var allocations = new long[options.Frames];
+            var frameTicks = new long[options.Frames];
+            int[] collectionsAtStart = CollectionCounts();
             clock.Restart();
             for (int frame = 0; frame < options.Frames; frame++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long started = Stopwatch.GetTimestamp();
                 float delta = replay?.NextDeltaSeconds() ?? HeadlessOptions.FrameSeconds;
                 runtime.Frame(delta);
                 recorder?.Add(frame, delta, runtime.Input);
+                frameTicks[frame] = Stopwatch.GetTimestamp() - started;
                 allocations[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (snapshotFrames.Contains(frame + 1)) (report.Snapshots ??= []).Add(Snapshot(runtime, options, frame + 1));
             }
@@ -57,6 +61,10 @@ public static class HeadlessRunner
             report.WallSeconds = wall;
             report.SimSecondsPerWallSecond = wall > 0 ? Time.UnscaledTime / wall : 0;
             FillAllocations(report, allocations);
+            int[] collections = CollectionCounts();
+            for (int generation = 0; generation < collections.Length; generation++)
+                report.GcCollections[generation] = collections[generation] - collectionsAtStart[generation];
+            FillFrameTimes(report, frameTicks);
             if (recorder != null) ReplayFile.Write(recorder.ToReplay(), options.RecordTo!);
             return report;
         }
@@ -86,6 +94,23 @@ public static class HeadlessRunner
         foreach (IHeadlessReportSource source in sources) source.FillReport(report);
         report.Ui = UiElementsReport.Collect(runtime.Screen);
         report.SceneChecksum = SceneChecksum.Of(runtime.Scene);
+    }
+
+    private static int[] CollectionCounts() => [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+
+    /// <summary>The frames after the first simulated second, once the start-up work and the JIT are behind.</summary>
+    private static void FillFrameTimes(HeadlessReport report, long[] frameTicks)
+    {
+        int first = Math.Min((int)MathF.Round(1f / HeadlessOptions.FrameSeconds), frameTicks.Length);
+        var steady = frameTicks.AsSpan(first);
+        if (steady.Length == 0) return;
+        long total = 0;
+        foreach (long ticks in steady) total += ticks;
+        double toMilliseconds = 1000.0 / Stopwatch.Frequency;
+        report.MeanFrameMilliseconds = total * toMilliseconds / steady.Length;
+        long[] sorted = steady.ToArray();
+        Array.Sort(sorted);
+        report.P95FrameMilliseconds = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))] * toMilliseconds;
     }
 
     private static void FillAllocations(HeadlessReport report, long[] allocations)
