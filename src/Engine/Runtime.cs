@@ -89,7 +89,9 @@ public sealed class Runtime : IDisposable
         Scene.Sequences.ResumeAll();
         Scene.RunLateUpdate();
         Rendering.UpdateVisibility();
-        Scene.EndOfFrame();
+        // The physics takes up the destroyed scene's colliders at its next step; after a reload time may
+        // stand still (the countdown), so it lets go of them now rather than hold the earlier scene.
+        if (Scene.EndOfFrame()) Physics.Flush();
         Audio.EndFrame();
     }
 
