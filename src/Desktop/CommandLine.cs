@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Topple.Engine;
 using Topple.Scenes;
 
 namespace Topple.Desktop;
@@ -54,6 +55,12 @@ public static class CommandLine
             error = Usage(root);
             return false;
         }
+        if (args.Contains("--version"))
+        {
+            helpShown = true;
+            error = $"topple {ProductVersion()}{Environment.NewLine}";
+            return false;
+        }
         string? invalid = Validate(result);
         if (invalid != null)
         {
@@ -90,6 +97,7 @@ public static class CommandLine
         if ((result.GetValue(Start) || result.GetValue(Autoplay)) && scene != SceneCatalog.Default)
             return $"--start and --autoplay play the '{SceneCatalog.Default}' scene, not '{scene}'.";
         if (result.GetResult(Report) != null && string.IsNullOrWhiteSpace(result.GetValue(Report))) return "--report needs a file path or '-'.";
+        if (result.GetResult(Report) != null && !result.GetValue(Headless)) return "--report writes the report of a headless run; it needs --headless.";
         if (result.GetResult(DataDir) != null)
         {
             string? dir = result.GetValue(DataDir);
@@ -113,6 +121,12 @@ public static class CommandLine
         string[] parts = text.ToLowerInvariant().Split('x');
         if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h)) return null;
         return w is >= 64 and <= 16384 && h is >= 64 and <= 16384 ? (w, h) : null;
+    }
+
+    private static string ProductVersion()
+    {
+        TextResources.RegisterEmbedded(typeof(GameScene).Assembly);
+        return TextResources.Load("version") ?? "(unknown version)";
     }
 
     private static string Usage(RootCommand root)

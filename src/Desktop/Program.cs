@@ -16,6 +16,12 @@ if (!CommandLine.TryParse(args, out LaunchOptions options, out string error, out
     return CommandLine.UsageExitCode;
 }
 
+if (OutputTargets.CheckLaunch(options) is string unwritable)
+{
+    Console.Error.WriteLine("topple: " + unwritable);
+    return CommandLine.UsageExitCode;
+}
+
 if (options.Headless)
 {
     HeadlessReport report = HeadlessRunner.Run(new HeadlessOptions
@@ -27,7 +33,7 @@ if (options.Headless)
         Start = options.Start,
         Autoplay = options.Autoplay,
     });
-    ReportWriter.Write(report, options.Report);
+    if (!ReportWriter.Write(report, options.Report)) return 1;
     return report.Exceptions == 0 ? 0 : 1;
 }
 

@@ -66,4 +66,38 @@ public class ExecutableTests
         Assert.Contains("--frames", error);
         Assert.Contains("Usage:", error);
     }
+
+    [Fact]
+    public void VersionPrintsTheVersionWithoutOpeningAWindow()
+    {
+        var (code, output, error) = Run(start => start.Environment.Remove("DISPLAY"), "--version");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^topple \d+\.\d+\.\d+", output);
+        Assert.Equal("", error);
+    }
+
+    [Fact]
+    public void AReportAskedOfAWindowRunIsRefusedWithAWord()
+    {
+        var (code, _, error) = Run(start => start.Environment.Remove("DISPLAY"), "--frames", "3", "--report", "-");
+        Assert.Equal(2, code);
+        Assert.Contains("--report", error);
+        Assert.Contains("--headless", error);
+    }
+
+    [Fact]
+    public async Task TheLargestFrameCountRunsWithoutAllocatingForEveryFrameUpFront()
+    {
+        string dir = Directory.CreateTempSubdirectory("topple-").FullName;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "topple.dll"), "--headless", "--frames", int.MaxValue.ToString(), "--data-dir", dir })
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        Task<string> error = process.StandardError.ReadToEndAsync();
+        // A run of 2^31 frames cannot end within seconds: if it exits, it failed.
+        bool exited = process.WaitForExit(8_000);
+        if (!exited) process.Kill(entireProcessTree: true);
+        await process.WaitForExitAsync();
+        Assert.False(exited, $"topple exited with {(exited ? process.ExitCode : 0)}: {await error}");
+    }
 }

@@ -32,13 +32,13 @@ public static class HeadlessRunner
             report.StartupSeconds = clock.Elapsed.TotalSeconds;
             report.StartupAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - startAllocated;
 
-            var allocations = new long[options.Frames];
+            var allocations = new FrameAllocations();
             clock.Restart();
             for (int frame = 0; frame < options.Frames; frame++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 runtime.Frame(HeadlessOptions.FrameSeconds);
-                allocations[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
+                allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             }
             double wall = clock.Elapsed.TotalSeconds;
 
@@ -67,16 +67,10 @@ public static class HeadlessRunner
         foreach (IHeadlessReportSource source in sources) source.FillReport(report);
     }
 
-    private static void FillAllocations(HeadlessReport report, long[] allocations)
+    private static void FillAllocations(HeadlessReport report, FrameAllocations allocations)
     {
-        // The first frame starts every component: it stands apart from the steady state.
-        var steady = allocations.AsSpan(Math.Min(1, allocations.Length));
-        if (steady.Length == 0) return;
-        long total = 0;
-        foreach (long bytes in steady) total += bytes;
-        report.AllocatedBytesPerFrame = total / (double)steady.Length;
-        long[] sorted = steady.ToArray();
-        Array.Sort(sorted);
-        report.AllocatedBytesPerFrameMedian = sorted[sorted.Length / 2];
+        if (allocations.Frames == 0) return;
+        report.AllocatedBytesPerFrame = allocations.Mean;
+        report.AllocatedBytesPerFrameMedian = allocations.Median;
     }
 }
