@@ -59,5 +59,5 @@ catch (WindowUnavailableException e)
 using (app)
 {
     app.Run();
-    return app.Runtime.ExceptionCount == 0 ? 0 : 1;
+    return app.Runtime.ExceptionCount == 0 && app.ScreenshotSaved != false ? 0 : 1;
 }

@@ -13,9 +13,10 @@ internal sealed class TestWindow : IDisposable
 {
     private readonly string _dataDirectory = Directory.CreateTempSubdirectory("topple-ui-").FullName;
 
-    public TestWindow(int width, int height, Action<Scene> build)
+    /// <param name="dataDirectory">The game's data folder; a fresh temporary one by default.</param>
+    public TestWindow(int width, int height, Action<Scene> build, string? dataDirectory = null)
     {
-        App = new DesktopApp(new WindowOptions { Width = width, Height = height }, build, seed: 1, _dataDirectory);
+        App = new DesktopApp(new WindowOptions { Width = width, Height = height }, build, seed: 1, dataDirectory ?? _dataDirectory);
         // Wherever the display's pointer happens to be, it must not hover the scene.
         App.Input.InjectMousePosition(new Vec2(-100f, -100f));
     }
