@@ -22,6 +22,13 @@ if (OutputTargets.CheckLaunch(options) is string unwritable)
     return CommandLine.UsageExitCode;
 }
 
+// A folder asked for by name is not shared: the other instance would lose this one's writes, or this one its.
+if (options.DataDirectory != null && DataFolderLock.FindHolder(Path.GetFullPath(options.DataDirectory)) is string holder)
+{
+    Console.Error.WriteLine($"topple: the data folder {options.DataDirectory} is in use by {holder}; quit it or give another --data-dir.");
+    return CommandLine.UsageExitCode;
+}
+
 if (options.Headless)
 {
     HeadlessReport report = HeadlessRunner.Run(new HeadlessOptions

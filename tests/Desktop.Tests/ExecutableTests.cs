@@ -100,4 +100,29 @@ public class ExecutableTests
         await process.WaitForExitAsync();
         Assert.False(exited, $"topple exited with {(exited ? process.ExitCode : 0)}: {await error}");
     }
+
+    [Fact]
+    public async Task ASecondInstanceOnAGivenDataFolderSaysWhichProcessHoldsItAndExitsWithTwo()
+    {
+        string dir = Directory.CreateTempSubdirectory("topple-").FullName;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "topple.dll"), "--headless", "--frames", int.MaxValue.ToString(), "--data-dir", dir })
+            start.ArgumentList.Add(a);
+        using var first = Process.Start(start)!;
+        try
+        {
+            string pidFile = Path.Combine(dir, "topple.pid");
+            for (int i = 0; i < 300 && !(File.Exists(pidFile) && File.ReadAllText(pidFile).Trim() == first.Id.ToString()); i++) await Task.Delay(100);
+
+            var (code, _, error) = Run("--headless", "--frames", "3", "--data-dir", dir);
+
+            Assert.Equal(2, code);
+            Assert.Contains($"process {first.Id}", error);
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            await first.WaitForExitAsync();
+        }
+    }
 }

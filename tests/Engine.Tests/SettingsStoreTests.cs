@@ -74,7 +74,8 @@ public class SettingsStoreTests : IDisposable
         });
         WithRuntime(_dir.Path, s => Assert.False(s.HasKey("BestScore")));
         Assert.Empty(_log.Warnings);
-        Assert.Equal(new[] { SettingsFile }, Directory.GetFiles(_dir.Path));
+        // Beside the instance's lock, no temporary file is left.
+        Assert.Equal(new[] { SettingsFile }, Directory.GetFiles(_dir.Path, "settings.json*"));
     }
 
     [Theory]
@@ -255,5 +256,26 @@ public class SettingsStoreTests : IDisposable
         Assert.Equal(real, new FileInfo(SettingsFile).LinkTarget);
         Assert.Equal(4, ReadFile(real)["BestScore"]);
         Assert.Empty(_log.Warnings);
+    }
+
+    [Fact]
+    public void ASecondInstanceOnTheDataFolderKeepsItsSettingsInMemoryAndSaysWhoHoldsIt()
+    {
+        DataFolderLock first = DataFolderLock.TryTake(_dir.Path, out _)!;
+        WithRuntime(_dir.Path, s =>
+        {
+            s.SetInt("HardCurrency", 80);
+            Assert.Equal(80, s.GetInt("HardCurrency"));
+            Assert.False(s.IsPersisting);
+        });
+        Assert.False(File.Exists(SettingsFile));
+        string warning = Assert.Single(_log.Warnings);
+        Assert.Contains($"process {Environment.ProcessId}", warning);
+
+        // When the first instance ends the folder is free again.
+        first.Dispose();
+        WithRuntime(_dir.Path, s => s.SetInt("HardCurrency", 80));
+        Assert.Equal(80, ReadFile(SettingsFile)["HardCurrency"]);
+        Assert.Single(_log.Warnings);
     }
 }

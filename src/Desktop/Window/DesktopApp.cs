@@ -32,7 +32,9 @@ public sealed class DesktopApp : IDisposable
             throw new WindowUnavailableException("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, or under xvfb-run -a.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint));
+        HashSet<string> librariesBefore = WindowLibraries.Loaded();
         Raylib.InitWindow(window.Width, window.Height, Title);
+        WindowLibraries.KeepLoadedSince(librariesBefore);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened.");
         // Escape belongs to the game (pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -51,7 +53,7 @@ public sealed class DesktopApp : IDisposable
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
-        Log.SetFile(Runtime.Paths.LogFile);
+        Log.SetFile(Runtime.LogFile);
         _sceneRenderer = new SceneRenderer(_textures);
         _uiRenderer = new UiRenderer(_textures);
         Runtime.Start();

@@ -24,7 +24,7 @@ public static class HeadlessRunner
             DataDirectory = options.DataDirectory,
             Input = input,
         });
-        Log.SetFile(runtime.Paths.LogFile);
+        Log.SetFile(runtime.LogFile);
         try
         {
             runtime.Start();
