@@ -44,7 +44,8 @@ public sealed record MemorySample(double SimMinutes, long ResidentBytes, long Ma
 
 /// <summary>
 /// The game scene played by the built-in player for hours of simulated time at 1/60 s a frame: Play at
-/// launch, every obstacle cleared it can, Restart at every game over. Measures the process's memory
+/// launch, every obstacle cleared it can, Restart at every game over and, since the player seldom
+/// loses, a restart every ten simulated minutes of play as well. Measures the process's memory
 /// once the first minute has run and at the end: a run that holds on to what it no longer needs shows
 /// as growth between the two.
 /// </summary>
@@ -52,6 +53,7 @@ public static class Soak
 {
     private const int FramesPerMinute = 3600;
     private const int SampleEveryMinutes = 10;
+    private const int RestartEveryMinutes = 10;
 
     public static SoakReport Run(double simulatedHours, int seed, string? dataDirectory)
     {
@@ -70,7 +72,7 @@ public static class Soak
         for (long frame = 1; frame <= frames; frame++)
         {
             runtime.Frame(HeadlessOptions.FrameSeconds);
-            report.Restarts += restarter.Step(runtime.Scene);
+            report.Restarts += restarter.Step(runtime.Scene, frame % (RestartEveryMinutes * FramesPerMinute) == 0);
             if (frame % FramesPerMinute != 0) continue;
             long minute = frame / FramesPerMinute;
             if (minute == 1) report.AfterFirstMinute = Sample(minute, collect: true);
@@ -103,7 +105,7 @@ public static class Soak
             runtime.Physics.BodyCount, runtime.Scene.Objects.Count);
     }
 
-    /// <summary>Clicks Restart once the finish panel has stood for two seconds: the soak goes on over many runs.</summary>
+    /// <summary>Clicks Restart once the finish panel has stood for two seconds, and restarts a run in play when told: the soak goes on over many runs.</summary>
     private sealed class Restarter(VirtualInput input)
     {
         private const double WaitSeconds = 2.0;
@@ -111,7 +113,7 @@ public static class Soak
         private bool _holding;
         private GameManager? _manager;
 
-        public int Step(Scene scene)
+        public int Step(Scene scene, bool restartNow)
         {
             if (_holding)
             {
@@ -121,6 +123,11 @@ public static class Soak
             }
             if (!Component.IsAlive(_manager)) _manager = scene.FindObjectOfType<GameManager>();
             GameManager? manager = _manager;
+            if (restartNow && manager != null && manager.GetRunState() == RunState.Playing)
+            {
+                manager.Restart();
+                return 1;
+            }
             if (manager == null || manager.GetRunState() != RunState.GameOver || manager.restartButton is not { } restart)
             {
                 _overSince = -1;

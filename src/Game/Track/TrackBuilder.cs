@@ -113,7 +113,7 @@ public sealed partial class TrackBuilder : Component
         if (GameManager.GetStartedGame()) StartGame();
         FillSpace(true);
         pushAngle = GetPushAngle();
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>
