@@ -13,9 +13,30 @@ internal sealed class TestWindow : IDisposable
 {
     private readonly string _dataDirectory = Directory.CreateTempSubdirectory("topple-ui-").FullName;
 
+    // A virtual display resets when its last client leaves, and a window opened while it resets fails
+    // ("Failed to open display"). Tests close one window and open the next at once, so the test process
+    // keeps one connection of its own open for its whole life.
+    private static readonly nint HeldDisplay = OperatingSystem.IsLinux() ? TryOpenDisplay() : 0;
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(nint name);
+
+    private static nint TryOpenDisplay()
+    {
+        try
+        {
+            return XOpenDisplay(0);
+        }
+        catch (DllNotFoundException)
+        {
+            return 0;
+        }
+    }
+
     /// <param name="dataDirectory">The game's data folder; a fresh temporary one by default.</param>
     public TestWindow(int width, int height, Action<Scene> build, string? dataDirectory = null)
     {
+        GC.KeepAlive(HeldDisplay);
         App = new DesktopApp(new WindowOptions { Width = width, Height = height }, build, seed: 1, dataDirectory ?? _dataDirectory);
         // Wherever the display's pointer happens to be, it must not hover the scene.
         App.Input.InjectMousePosition(new Vec2(-100f, -100f));
