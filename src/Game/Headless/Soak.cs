@@ -85,10 +85,24 @@ public static class Soak
         report.WallSeconds = clock.Elapsed.TotalSeconds;
         report.Exceptions = runtime.ExceptionCount;
         if (report.AfterFirstMinute is { } first) report.ResidentGrowthRatio = report.AtEnd.ResidentBytes / (double)first.ResidentBytes;
-        report.Run = new HeadlessReport { Scene = SceneCatalog.Default, Seed = seed, Frames = (int)Math.Min(frames, int.MaxValue), SimSeconds = Time.UnscaledTime, Exceptions = runtime.ExceptionCount };
+        report.Run = GameReport(runtime, seed, frames);
+        return report;
+    }
+
+    /// <summary>The counters every part of the scene adds to a run's report, as at the end of a headless run.</summary>
+    private static HeadlessReport GameReport(Runtime runtime, int seed, long frames)
+    {
+        var report = new HeadlessReport
+        {
+            Scene = SceneCatalog.Default,
+            Seed = seed,
+            Frames = (int)Math.Min(frames, int.MaxValue),
+            SimSeconds = Time.UnscaledTime,
+            Exceptions = runtime.ExceptionCount,
+        };
         var sources = new List<IHeadlessReportSource>();
         runtime.Scene.FindObjectsOfType(sources);
-        foreach (IHeadlessReportSource source in sources) source.FillReport(report.Run);
+        foreach (IHeadlessReportSource source in sources) source.FillReport(report);
         return report;
     }
 
