@@ -13,6 +13,7 @@ public static class OutputTargets
     public static string? CheckLaunch(LaunchOptions options)
     {
         if (options.Report is { } report && report != "-" && Check(report) is { } reportProblem) return $"--report {reportProblem}.";
+        if (options.Record is { } record && Check(record) is { } recordProblem) return $"--record {recordProblem}.";
         if (options.Screenshot is { } screenshot && Check(screenshot) is { } screenshotProblem) return $"--screenshot {screenshotProblem}.";
         return null;
     }

@@ -51,7 +51,7 @@ public sealed class Runtime : IDisposable
             Settings.KeepInMemory($"The data folder {Paths.ConfigDirectory} is in use by {holder}: this instance keeps its settings in memory and writes no log.");
         }
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
-        Input = new InputState(options.Input ?? new VirtualInput());
+        Input = new InputState(options.Input ?? new VirtualInput(), Screen);
         Audio = new AudioSystem(options.Audio ?? new SilentAudioBackend());
         Physics = new PhysicsWorld();
         Rendering = new RenderWorld();

@@ -38,7 +38,11 @@ internal sealed class TestWindow : IDisposable
     {
         GC.KeepAlive(HeldDisplay);
         App = new DesktopApp(new WindowOptions { Width = width, Height = height }, build, seed: 1, dataDirectory ?? _dataDirectory);
-        // Wherever the display's pointer happens to be, it must not hover the scene.
+        // Wherever the display's pointer happens to be (raylib puts it in the middle of a new window), it
+        // must not hover the scene: it moves off the window, and the scene's pointer starts outside it.
+        Raylib.PollInputEvents();
+        Raylib.SetMousePosition(width + 200, height + 200);
+        Raylib.PollInputEvents();
         App.Input.InjectMousePosition(new Vec2(-100f, -100f));
     }
 

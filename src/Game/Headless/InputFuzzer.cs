@@ -60,6 +60,7 @@ public static class InputFuzzer
     ];
 
     private static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>();
+    private const int MouseButtons = 3;
 
     public static FuzzReport Run(long events, int seed, string? dataDirectory)
     {
@@ -123,8 +124,8 @@ public static class InputFuzzer
             case 0: input.MousePosition = OnScreen(random, screen); break;
             case 1: input.MousePosition = OffScreen(random, screen); break;
             case 2: input.MousePosition = Poisoned(random); break;
-            case 3: input.SetMouseButton(random.Next(InputFrame.MouseButtonCount), true); break;
-            case 4: input.SetMouseButton(random.Next(InputFrame.MouseButtonCount), false); break;
+            case 3: input.SetMouseButton(random.Next(MouseButtons), true); break;
+            case 4: input.SetMouseButton(random.Next(MouseButtons), false); break;
             case 5:
                 // Up to ten fingers, placed anywhere, some never lifted.
                 int finger = random.Next(10);
@@ -157,7 +158,7 @@ public static class InputFuzzer
         if (buttons.Count == 0) return false;
         // A deliberate click: the fingers and buttons left down by earlier events come up first.
         for (int finger = 0; finger < 10; finger++) input.ReleaseTouch(finger);
-        for (int b = 0; b < InputFrame.MouseButtonCount; b++) input.SetMouseButton(b, false);
+        for (int b = 0; b < MouseButtons; b++) input.SetMouseButton(b, false);
         Button button = buttons[random.Next(buttons.Count)];
         input.MousePosition = button.RectTransform.ScreenRect.Center;
         input.SetMouseButton(0, true);
