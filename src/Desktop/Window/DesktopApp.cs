@@ -41,7 +41,9 @@ public sealed class DesktopApp : IDisposable
             throw new WindowUnavailableException("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, or under xvfb-run -a.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint));
+        HashSet<string> librariesBefore = WindowLibraries.Loaded();
         Raylib.InitWindow(window.Width, window.Height, Title);
+        WindowLibraries.KeepLoadedSince(librariesBefore);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened.");
         // Escape belongs to the game (pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -73,7 +75,7 @@ public sealed class DesktopApp : IDisposable
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
-        Log.SetFile(Runtime.Paths.LogFile);
+        Log.SetFile(Runtime.LogFile);
         _sceneRenderer = new SceneRenderer(_textures);
         _uiRenderer = new UiRenderer(_textures);
         Runtime.Start();
@@ -108,8 +110,11 @@ public sealed class DesktopApp : IDisposable
             Frame(_replay?.NextDeltaSeconds() ?? (fixedSteps ? FixedFrameSeconds : Raylib.GetFrameTime()));
         DrawingTime = clock.Elapsed;
         if (_window.RecordTo != null) WriteRecording(_window.RecordTo);
-        if (_window.ScreenshotPath != null) SaveScreenshot(_window.ScreenshotPath);
+        if (_window.ScreenshotPath != null) ScreenshotSaved = SaveScreenshot(_window.ScreenshotPath);
     }
+
+    /// <summary>Whether the screenshot asked for on the command line was saved (null: none was asked for, or not yet).</summary>
+    public bool? ScreenshotSaved { get; private set; }
 
     /// <summary>One frame: window keys, the runtime's work, then drawing.</summary>
     public void Frame(float deltaSeconds)
@@ -129,8 +134,7 @@ public sealed class DesktopApp : IDisposable
         Raylib.EndDrawing();
         FramesDrawn++;
 
-        if (WindowKeyPressed(KeyCode.F12))
-            SaveScreenshot(Runtime.Paths.StateFile($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+        if (WindowKeyPressed(KeyCode.F12)) TakeScreenshot();
         if (WindowKeyPressed(KeyCode.F9)) SaveRecording();
     }
 
@@ -170,21 +174,32 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    /// <summary>Saves what the last frame showed as PNG.</summary>
-    public static void SaveScreenshot(string path)
+    /// <summary>F12: saves the last frame into the state folder under a name of its own; the path, or null when it could not be saved.</summary>
+    public string? TakeScreenshot()
+    {
+        string path = ScreenshotFiles.Next(Runtime.Paths.StateDirectory, DateTime.Now);
+        return SaveScreenshot(path) ? path : null;
+    }
+
+    /// <summary>Saves what the last frame showed as PNG; false, with an error in the log, when it cannot be written.</summary>
+    public static bool SaveScreenshot(string path)
     {
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full)) throw new IOException($"Could not write the screenshot {full}.");
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         }
-        finally
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Raylib.UnloadImage(image);
+            Log.Error($"Could not save the screenshot {full}: {e.Message}");
+            return false;
         }
-        Log.Info($"Screenshot saved: {full}");
+        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (saved) Log.Info($"Screenshot saved: {full}");
+        else Log.Error($"Could not save the screenshot {full}.");
+        return saved;
     }
 
     public void Dispose()

@@ -31,7 +31,7 @@ public static class HeadlessRunner
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
         });
-        Log.SetFile(runtime.Paths.LogFile);
+        Log.SetFile(runtime.LogFile);
         try
         {
             runtime.Start();
@@ -40,8 +40,8 @@ public static class HeadlessRunner
             report.StartupAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - startAllocated;
 
             var snapshotFrames = new SortedSet<int>(options.ReportAt);
-            var allocations = new long[options.Frames];
-            var frameTicks = new long[options.Frames];
+            var allocations = new FrameAllocations();
+            var durations = new FrameDurations();
             int[] collectionsAtStart = CollectionCounts();
             clock.Restart();
             for (int frame = 0; frame < options.Frames; frame++)
@@ -51,8 +51,8 @@ public static class HeadlessRunner
                 float delta = replay?.NextDeltaSeconds() ?? HeadlessOptions.FrameSeconds;
                 runtime.Frame(delta);
                 recorder?.Add(frame, delta, runtime.Input);
-                frameTicks[frame] = Stopwatch.GetTimestamp() - started;
-                allocations[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
+                durations.Add(Stopwatch.GetTimestamp() - started);
+                allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before);
                 if (snapshotFrames.Contains(frame + 1)) (report.Snapshots ??= []).Add(Snapshot(runtime, options, frame + 1));
             }
             double wall = clock.Elapsed.TotalSeconds;
@@ -64,7 +64,8 @@ public static class HeadlessRunner
             int[] collections = CollectionCounts();
             for (int generation = 0; generation < collections.Length; generation++)
                 report.GcCollections[generation] = collections[generation] - collectionsAtStart[generation];
-            FillFrameTimes(report, frameTicks);
+            report.MeanFrameMilliseconds = durations.Mean;
+            report.P95FrameMilliseconds = durations.P95;
             if (recorder != null) ReplayFile.Write(recorder.ToReplay(), options.RecordTo!);
             return report;
         }
@@ -98,31 +99,10 @@ public static class HeadlessRunner
 
     private static int[] CollectionCounts() => [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
 
-    /// <summary>The frames after the first simulated second, once the start-up work and the JIT are behind.</summary>
-    private static void FillFrameTimes(HeadlessReport report, long[] frameTicks)
+    private static void FillAllocations(HeadlessReport report, FrameAllocations allocations)
     {
-        int first = Math.Min((int)MathF.Round(1f / HeadlessOptions.FrameSeconds), frameTicks.Length);
-        var steady = frameTicks.AsSpan(first);
-        if (steady.Length == 0) return;
-        long total = 0;
-        foreach (long ticks in steady) total += ticks;
-        double toMilliseconds = 1000.0 / Stopwatch.Frequency;
-        report.MeanFrameMilliseconds = total * toMilliseconds / steady.Length;
-        long[] sorted = steady.ToArray();
-        Array.Sort(sorted);
-        report.P95FrameMilliseconds = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))] * toMilliseconds;
-    }
-
-    private static void FillAllocations(HeadlessReport report, long[] allocations)
-    {
-        // The first frame starts every component: it stands apart from the steady state.
-        var steady = allocations.AsSpan(Math.Min(1, allocations.Length));
-        if (steady.Length == 0) return;
-        long total = 0;
-        foreach (long bytes in steady) total += bytes;
-        report.AllocatedBytesPerFrame = total / (double)steady.Length;
-        long[] sorted = steady.ToArray();
-        Array.Sort(sorted);
-        report.AllocatedBytesPerFrameMedian = sorted[sorted.Length / 2];
+        if (allocations.Frames == 0) return;
+        report.AllocatedBytesPerFrame = allocations.Mean;
+        report.AllocatedBytesPerFrameMedian = allocations.Median;
     }
 }
