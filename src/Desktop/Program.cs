@@ -26,6 +26,8 @@ if (options.Headless)
         DataDirectory = options.DataDirectory,
         Start = options.Start,
         Autoplay = options.Autoplay,
+        ScreenWidth = options.WindowWidth,
+        ScreenHeight = options.WindowHeight,
     });
     ReportWriter.Write(report, options.Report);
     return report.Exceptions == 0 ? 0 : 1;

@@ -14,4 +14,7 @@ public sealed class HeadlessOptions
     public bool Start { get; init; }
     /// <summary>The built-in player clears the obstacles through the input path.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>The screen the cameras and the UI see, in pixels.</summary>
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
 }

@@ -23,6 +23,8 @@ public static class HeadlessRunner
             Seed = options.Seed,
             DataDirectory = options.DataDirectory,
             Input = input,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
         });
         Log.SetFile(runtime.Paths.LogFile);
         try

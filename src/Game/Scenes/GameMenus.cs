@@ -104,7 +104,7 @@ public static class GameMenus
         UiFactory.Label("ScoreLabel", card, new Vec2(0.5f, 1f), new Vec2(0f, -118f), new Vec2(520f, 40f), "Score", 30, Muted);
         gameManager.textScore = UiFactory.Label("ScoreValue", card, new Vec2(0.5f, 1f), new Vec2(0f, -158f), new Vec2(520f, 100f), "0", 92, Light);
         UiFactory.Label("BestLabel", card, new Vec2(0.5f, 1f), new Vec2(0f, -266f), new Vec2(520f, 36f), "Best", 28, Muted);
-        gameManager.textBestScore = UiFactory.Label("BestValue", card, new Vec2(0.5f, 1f), new Vec2(0f, -302f), new Vec2(520f, 64f), "0", 54, Pictures.Gold);
+        gameManager.textBestScore = UiFactory.Label("BestValue", card, new Vec2(0.5f, 1f), new Vec2(0f, -302f), new Vec2(520f, 64f), "0", 54, Palette.Gold);
 
         Button restart = UiFactory.Button("RestartButton", card, new Vec2(0.5f, 0f), new Vec2(0f, 34f), new Vec2(320f, 110f), "Restart", 48, Accent, Ink);
         restart.OnClick.AddListener(gameManager.Restart);
