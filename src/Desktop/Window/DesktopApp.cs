@@ -18,11 +18,14 @@ public sealed class DesktopApp : IDisposable
     public const string Title = "Topple";
     private const float FixedFrameSeconds = 1f / 60f;
 
+    private const double NoticeSeconds = 4;
+
     private readonly WindowOptions _window;
     private readonly RaylibAudioBackend? _audio;
     private readonly GpuTextures _textures = new();
     private readonly SceneRenderer _sceneRenderer;
     private readonly UiRenderer _uiRenderer;
+    private readonly ScreenNotice _notice;
     private bool _disposed;
 
     public DesktopApp(WindowOptions window, Action<Scene> scene, int? seed, string? dataDirectory)
@@ -31,7 +34,8 @@ public sealed class DesktopApp : IDisposable
         if (!HasDisplay())
             throw new WindowUnavailableException("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, or under xvfb-run -a.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint));
+        bool multisample = HasGraphicsDevice();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint) | (multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(window.Width, window.Height, Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened.");
         // Escape belongs to the game (pause), not to raylib's quit.
@@ -53,8 +57,22 @@ public sealed class DesktopApp : IDisposable
         });
         Log.SetFile(Runtime.Paths.LogFile);
         _sceneRenderer = new SceneRenderer(_textures);
+        // Software GL cannot afford multisampling; one filter pass over the scene smooths its edges instead.
+        if (!multisample) _sceneRenderer.Smoothing = new EdgeSmoothing();
         _uiRenderer = new UiRenderer(_textures);
+        _notice = new ScreenNotice(_uiRenderer.Fonts);
         Runtime.Start();
+    }
+
+    /// <summary>
+    /// Whether drawing will run on a graphics device rather than in software: on Linux a render node
+    /// under /dev/dri and no request for software GL; elsewhere assumed.
+    /// </summary>
+    private static bool HasGraphicsDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } software && software != "0") return false;
+        return Directory.Exists("/dev/dri") && Directory.EnumerateFiles("/dev/dri", "renderD*").Any();
     }
 
     /// <summary>On Linux a window needs an X or Wayland display; raylib crashes rather than fails without one.</summary>
@@ -92,15 +110,20 @@ public sealed class DesktopApp : IDisposable
         Raylib.BeginDrawing();
         _sceneRenderer.Draw(Runtime.Rendering, Runtime.Screen);
         _uiRenderer.Draw(Runtime.Screen);
+        _notice.Draw(Runtime.Screen.Width, Runtime.Screen.Height);
         Raylib.EndDrawing();
         FramesDrawn++;
 
+        // The frame is saved before the message shows, which says where it went.
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            SaveScreenshot(Runtime.Paths.StateFile($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            _notice.Show("Screenshot saved: " + SaveScreenshot(Runtime.Paths.StateFile($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png")), NoticeSeconds);
     }
 
-    /// <summary>Saves what the last frame showed as PNG.</summary>
-    public static void SaveScreenshot(string path)
+    /// <summary>The message at the bottom of the window (empty when none shows).</summary>
+    public string NoticeText => _notice.Text;
+
+    /// <summary>Saves what the last frame showed as PNG; returns the full path.</summary>
+    public static string SaveScreenshot(string path)
     {
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -114,6 +137,7 @@ public sealed class DesktopApp : IDisposable
             Raylib.UnloadImage(image);
         }
         Log.Info($"Screenshot saved: {full}");
+        return full;
     }
 
     public void Dispose()
@@ -121,6 +145,7 @@ public sealed class DesktopApp : IDisposable
         if (_disposed) return;
         _disposed = true;
         _uiRenderer.Dispose();
+        _sceneRenderer.Smoothing?.Dispose();
         _sceneRenderer.Dispose();
         _textures.Dispose();
         Runtime.Dispose();

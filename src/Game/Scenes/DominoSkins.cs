@@ -83,10 +83,10 @@ public static class DominoSkins
         var texture = new Texture2D(FaceWidth * 2, Height, "Ghost");
         texture.Fill((x, y) =>
         {
-            if (x >= FaceWidth) return Color.White.WithAlpha(0.55f);
+            if (x >= FaceWidth) return Color.White.WithAlpha(0.7f);
             if (x < Border + 2 || x >= FaceWidth - Border - 2 || y < Border + 2 || y >= Height - Border - 2) return Color.White;
             if (Math.Abs(y - Height / 2) <= 1 && x >= 10 && x < FaceWidth - 10) return Color.White.WithAlpha(0.9f);
-            return Color.White.WithAlpha(0.3f);
+            return Color.White.WithAlpha(0.5f);
         });
         return texture;
     }

@@ -142,20 +142,23 @@ public static class ObstacleSceneParts
         return template.AddComponent<Bonus>();
     }
 
-    /// <summary>A small dark pill with an icon and a number; the pill takes pointer hits, which the game lets through to the world.</summary>
+    /// <summary>An icon and an outlined number, with no box behind them; the clear pill takes pointer hits, which the game lets through to the world.</summary>
     private static Score CreateScoreTemplate()
     {
         SceneObject template = SceneObject.CreateTemplate("Score");
         RectTransform rect = template.AddComponent<RectTransform>();
         rect.SizeDelta = new Vec2(150f, 56f);
         template.AddComponent<CanvasGroup>();
-        template.AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.16f, 0.55f);
+        template.AddComponent<Image>().Color = Color.Clear;
         template.AddComponent<AudioSource>().Clip = Sounds.PopupChime();
 
         Image icon = UiFactory.Panel(Score.IconChildName, rect, new Vec2(0f, 0.5f), new Vec2(8f, 0f), new Vec2(42f, 42f), Color.White);
         icon.RaycastTarget = false;
-        UiFactory.Label(Score.TextChildName, rect, new Vec2(0f, 0.5f), new Vec2(58f, 0f), new Vec2(88f, 50f), "", 32,
+        Text text = UiFactory.Label(Score.TextChildName, rect, new Vec2(0f, 0.5f), new Vec2(58f, 0f), new Vec2(88f, 50f), "", 32,
             Color.White, TextAnchor.MiddleLeft);
+        text.Effect = TextEffect.Outline;
+        text.EffectColor = new Color(0.05f, 0.07f, 0.12f, 0.85f);
+        text.EffectDistance = new Vec2(2f, -2f);
 
         Score score = template.AddComponent<Score>();
         score.scoreIcon = Pictures.Star();

@@ -7,7 +7,9 @@ namespace Topple.Scenes;
 /// Places the main camera before its orbit starts: behind the first track's start heading and
 /// <see cref="elevation"/> degrees above it, looking at the origin where the chain starts, so that the
 /// chain runs into the screen and what comes next shows in the upper half. The orbit takes its
-/// direction from this placement.
+/// direction from this placement. On a screen narrower than the camera's reference, whose view opens
+/// up vertically (<see cref="ScreenFitFieldOfView"/>), the camera looks down more steeply by half of
+/// the extra half-angle, so that the top of the view still falls on the track ahead and not on the sky.
 /// </summary>
 /// <remarks>Its Start runs after the track builder's (the camera is activated after the track's parts) and before the orbit's.</remarks>
 public sealed class OrbitPlacement : Component
@@ -19,7 +21,10 @@ public sealed class OrbitPlacement : Component
     {
         TrackBuilder? trackBuilder = Scene.Current!.FindObjectOfType<TrackBuilder>(true);
         float heading = trackBuilder != null && trackBuilder.GetTracks().Count > 0 ? trackBuilder.GetTracks()[0].GetCurrentAngle() : MathF.PI * 0.5f;
-        Transform.Position = GetDirection(heading, elevation);
+        float steeper = 0f;
+        if (GetComponent<ScreenFitFieldOfView>() is { } fit && GetComponent<Camera>() is { } camera)
+            steeper = (ScreenFitFieldOfView.GetVerticalFieldOfView(fit.verticalDegrees, fit.referenceAspect, camera.Aspect) - fit.verticalDegrees) * 0.25f;
+        Transform.Position = GetDirection(heading, elevation + steeper);
         Transform.LookAt(Vec3.Zero);
     }
 

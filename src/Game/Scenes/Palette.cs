@@ -14,19 +14,19 @@ public static class Palette
     public static readonly Color Sky = Color.FromHex("#7FA7CB");
     public static readonly Color Ambient = new(0.55f, 0.56f, 0.62f);
 
-    public static readonly Color TrackSurface = Color.FromHex("#EDE3CF");
+    public static readonly Color TrackSurface = Color.FromHex("#BFAE8E");
     /// <summary>Near the sky's colour and darker below, so that the sides hold the track up without weighing on the picture.</summary>
     public static readonly Color TrackSide = Color.FromHex("#6E8FB0");
     /// <summary>The warm glow on the track just behind the falling front.</summary>
     public static readonly Color Trail = Color.FromHex("#FFD98A");
 
     /// <summary>A ghost domino: not solid yet, in a colour of its own with a bright outline.</summary>
-    public static readonly Color Ghost = Color.FromHex("#27C8F5");
+    public static readonly Color Ghost = Color.FromHex("#1FB4FF");
     /// <summary>The bands of a ghost strip for ghosts still to materialise, and for those done.</summary>
     public static readonly Color StripPending = Color.FromHex("#FF9F1C");
     public static readonly Color StripDone = Color.FromHex("#3DDC84");
     /// <summary>The lead-in of a ghost strip before its ghosts: where the tap window opens.</summary>
-    public static readonly Color StripLeadIn = Color.FromHex("#FFC15A");
+    public static readonly Color StripLeadIn = Color.FromHex("#FF8A1F");
     /// <summary>The pulsing layer over a strip while a tap on it materialises a ghost.</summary>
     public static readonly Color TapWindow = Color.FromHex("#FFFFFF");
 

@@ -73,7 +73,7 @@ public static class Pictures
                 float chevron = along - MathF.Floor(along) - MathF.Abs(u - 0.5f) * 0.8f;
                 bool mark = chevron > 0.15f && chevron < 0.45f;
                 Color leadIn = Palette.StripLeadIn;
-                return edge ? leadIn.WithAlpha(0.9f) : leadIn.WithAlpha(mark ? 0.6f : 0.22f);
+                return edge ? leadIn.WithAlpha(0.8f) : leadIn.WithAlpha(mark ? 0.45f : 0.1f);
             }
             int band = Math.Min((int)(fromStart / step), length - 1);
             float inBand = fromStart / step - band;

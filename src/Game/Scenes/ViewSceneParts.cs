@@ -12,9 +12,9 @@ namespace Topple.Scenes;
 public static class ViewSceneParts
 {
     /// <summary>Elevation of the orbit direction above the horizon, degrees.</summary>
-    private const float OrbitElevation = 45f;
+    private const float OrbitElevation = 50f;
     /// <summary>Vertical field of view on a 16:9 screen, degrees.</summary>
-    private const float FieldOfView = 40f;
+    private const float FieldOfView = 42f;
 
     /// <summary>
     /// Creates the parts; the builder, the game manager and the cameras find each other before the first
@@ -43,10 +43,11 @@ public static class ViewSceneParts
         camera.FarClipPlane = 400f;
         eye.AddComponent<ScreenFitFieldOfView>().verticalDegrees = FieldOfView;
         eye.AddComponent<OrbitPlacement>().elevation = OrbitElevation;
-        // Far enough that a few seconds of track ahead are in view, near enough that the dominoes read
-        // as dominoes; the fog begins beyond the look position and hides the far end of the built track.
+        // With the narrower view, as near as today's and with dominoes larger on screen; a few seconds of
+        // track ahead are in view, and the fog begins beyond the look position and hides the far end of
+        // the built track.
         LookAtCurrentPosition orbit = eye.AddComponent<LookAtCurrentPosition>();
-        orbit.distance = 43f;
+        orbit.distance = 30f;
         orbit.relativeFogStartDistance = 20f;
         orbit.relativeFogEndDistance = 50f;
         orbit.relativeEnhancedFogStartDistance = 44f;
