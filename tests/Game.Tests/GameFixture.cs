@@ -14,7 +14,7 @@ namespace Topple.Game.Tests;
 /// </summary>
 public abstract class GameTest : IDisposable
 {
-    protected GameTest(string? dataDirectory = null, int seed = 1)
+    protected GameTest(string? dataDirectory = null, int seed = 1, int width = 1280, int height = 720)
     {
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("topple-game-").FullName;
         _ownsDataDirectory = dataDirectory == null;
@@ -24,6 +24,8 @@ public abstract class GameTest : IDisposable
             Input = Input,
             Seed = seed,
             DataDirectory = DataDirectory,
+            ScreenWidth = width,
+            ScreenHeight = height,
         });
         Runtime.Start();
         Input.MousePosition = new Vec2(-100f, -100f);
