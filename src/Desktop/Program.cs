@@ -28,13 +28,14 @@ if (options.Headless)
         Autoplay = options.Autoplay,
         ScreenWidth = options.WindowWidth,
         ScreenHeight = options.WindowHeight,
+        Miss = options.Miss,
     });
     ReportWriter.Write(report, options.Report);
     return report.Exceptions == 0 ? 0 : 1;
 }
 
 SceneCatalog.TryGet(options.Scene, out Action<Scene> scene);
-if (options.Start || options.Autoplay) scene = AutoPlayer.AddTo(scene, options.Start, options.Autoplay);
+if (options.Start || options.Autoplay) scene = AutoPlayer.AddTo(scene, options.Start, options.Autoplay, options.Miss);
 DesktopApp app;
 try
 {

@@ -14,7 +14,8 @@ namespace Topple.Game.Tests;
 /// </summary>
 public abstract class GameTest : IDisposable
 {
-    protected GameTest(string? dataDirectory = null, int seed = 1, int width = 1280, int height = 720)
+    /// <param name="reporting">Replaces the local journals of reports and analytics (a recorder that tests read).</param>
+    protected GameTest(string? dataDirectory = null, int seed = 1, RecordingServices? reporting = null, int width = 1280, int height = 720)
     {
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("topple-game-").FullName;
         _ownsDataDirectory = dataDirectory == null;
@@ -26,6 +27,8 @@ public abstract class GameTest : IDisposable
             DataDirectory = DataDirectory,
             ScreenWidth = width,
             ScreenHeight = height,
+            Reporting = reporting,
+            Analytics = reporting,
         });
         Runtime.Start();
         Input.MousePosition = new Vec2(-100f, -100f);

@@ -6,7 +6,7 @@ namespace Topple.Desktop.Rendering;
 /// <summary>
 /// Smooths the scene's edges after it is drawn, for windows without multisampling: the scene goes
 /// into a screen-sized texture, which is then drawn to the screen through a fast approximate
-/// antialiasing filter (one pass, nine texture reads a pixel: cheap enough for software GL).
+/// antialiasing filter (one pass; five texture reads a pixel, nine on edges: cheap enough for software GL).
 /// </summary>
 public sealed class EdgeSmoothing : IDisposable
 {

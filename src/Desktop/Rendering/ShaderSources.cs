@@ -120,7 +120,8 @@ internal static class ShaderSources
 
     /// <summary>
     /// Fast approximate antialiasing over the drawn scene: where the luminance of the four diagonal
-    /// neighbours says an edge crosses the pixel, it is blended along the edge (up to eight texels).
+    /// neighbours says an edge crosses the pixel, it is blended along the edge (up to eight texels);
+    /// elsewhere the pixel stays as it is after five reads.
     /// </summary>
     public const string EdgeSmoothingFragment = """
         #version 330
@@ -132,6 +133,8 @@ internal static class ShaderSources
         const float reduceMin = 1.0 / 128.0;
         const float reduceMul = 1.0 / 8.0;
         const float spanMax = 8.0;
+        const float edgeMin = 1.0 / 32.0;
+        const float edgeShare = 1.0 / 8.0;
 
         void main()
         {
@@ -144,6 +147,12 @@ internal static class ShaderSources
             float lumaM = dot(rgbM, luma);
             float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
             float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
+            // Most of the screen is flat: no edge, no more reads.
+            if (lumaMax - lumaMin < max(edgeMin, lumaMax * edgeShare))
+            {
+                finalColor = vec4(rgbM, 1.0);
+                return;
+            }
 
             vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), (lumaNW + lumaSW) - (lumaNE + lumaSE));
             float dirReduce = max((lumaNW + lumaNE + lumaSW + lumaSE) * 0.25 * reduceMul, reduceMin);

@@ -12,7 +12,7 @@ namespace Topple.Game;
 /// collects the bonuses it sees. A click is held for one frame and released on the next.
 /// </summary>
 /// <remarks>Finds the game manager and the input source before its first frame; acts in its per-frame update.</remarks>
-public sealed class AutoPlayer : Component
+public sealed partial class AutoPlayer : Component
 {
     /// <summary>Unscaled seconds after launch at which Play is pressed.</summary>
     public const float PlayDelaySeconds = 1f;
@@ -29,12 +29,13 @@ public sealed class AutoPlayer : Component
     private bool _playPressed;
 
     /// <summary>A scene builder that adds a player to what <paramref name="builder"/> builds (again after every reload).</summary>
-    public static Action<Scene> AddTo(Action<Scene> builder, bool pressPlay, bool play) => scene =>
+    public static Action<Scene> AddTo(Action<Scene> builder, bool pressPlay, bool play, int miss = 0) => scene =>
     {
         builder(scene);
         AutoPlayer player = new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
         player.pressPlay = pressPlay;
         player.play = play;
+        player.miss = miss;
     };
 
     protected override void Start()
@@ -59,11 +60,12 @@ public sealed class AutoPlayer : Component
         _holding = true;
     }
 
-    /// <summary>Play in the attract loop once it is time; in play, an eligible ghost first, then a closed door, then a bonus.</summary>
+    /// <summary>Play in the attract loop once it is time; the watch button once per run when it is over; in play, an eligible ghost first, then a closed door, then a bonus.</summary>
     private bool TryChooseTarget(out Vec2 screenPosition)
     {
         screenPosition = default;
         RunState state = _gameManager.GetRunState();
+        ForgetMissAfterGameOver(state);
         if (pressPlay && !_playPressed && state == RunState.Attract && Time.UnscaledTime >= PlayDelaySeconds)
         {
             Button? playButton = _gameManager.mainMenu?.GetComponentInChildren<Button>();
@@ -72,6 +74,7 @@ public sealed class AutoPlayer : Component
             screenPosition = playButton.RectTransform.ScreenRect.Center;
             return true;
         }
+        if (play && TryWatchBreak(state, out screenPosition)) return true;
         if (!play || state != RunState.Playing || Camera.Main is not { } camera) return false;
         return TryAimAtGhostStrip(camera, out screenPosition) || TryAimAtDoor(camera, out screenPosition) || TryAimAtBonus(camera, out screenPosition);
     }
@@ -85,7 +88,7 @@ public sealed class AutoPlayer : Component
         List<Domino> dominoes = Domino.GetActiveDominoes();
         for (int i = 0; i < dominoes.Count; i++)
         {
-            if (!GameManager.TryGetMaterializeKey(dominoes[i], null, out float key) || (strip != null && !(key < best))) continue;
+            if (!GameManager.TryGetMaterializeKey(dominoes[i], null, out float key) || LeavesAlone(dominoes[i].GetGhostRoot()!) || (strip != null && !(key < best))) continue;
             strip = dominoes[i].GetGhostRoot()!.GetFade();
             best = key;
         }
@@ -104,7 +107,7 @@ public sealed class AutoPlayer : Component
             Door door = doors[i];
             if (door.GetOpen()) continue;
             Vec3 centre = door.Transform.TransformPoint(door.GetComponent<BoxCollider>()!.Center);
-            if (TryAim(camera, centre, door.SceneObject, out screenPosition)) return true;
+            if (TryAim(camera, centre, door.SceneObject, out screenPosition) && !LeavesAlone(door)) return true;
         }
         screenPosition = default;
         return false;

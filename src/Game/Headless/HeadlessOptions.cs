@@ -17,4 +17,6 @@ public sealed class HeadlessOptions
     /// <summary>The screen the cameras and the UI see, in pixels.</summary>
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
+    /// <summary>The built-in player leaves the obstacle with this number (from 1) alone; 0 leaves none.</summary>
+    public int Miss { get; init; }
 }

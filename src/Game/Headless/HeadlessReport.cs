@@ -55,6 +55,10 @@ public sealed class HeadlessReport
     public SecondsSummary WarningSeconds { get; set; } = SecondsSummary.Empty;
     /// <summary>Per ghost run reached in play: game seconds during which a tap on its strip could materialise a ghost.</summary>
     public SecondsSummary TapWindowSeconds { get; set; } = SecondsSummary.Empty;
+    /// <summary>Times the run went on after a rewarded video watched to the end.</summary>
+    public int Continues { get; set; }
+    /// <summary>Music tracks the music player started since launch.</summary>
+    public int MusicTracksStarted { get; set; }
 
     private static readonly JsonSerializerOptions Json = new()
     {

@@ -32,9 +32,9 @@ public sealed class TapWindowCue : Component
 
     public TapWindowCue()
     {
-        pulseRate = 3f;
-        minimumOpacity = 0.25f;
-        maximumOpacity = 0.8f;
+        pulseRate = 2.5f;
+        minimumOpacity = 0.45f;
+        maximumOpacity = 0.9f;
     }
 
     protected override void Awake()

@@ -1,12 +1,14 @@
 using Topple.Engine;
 using Topple.Game;
+using Topple.Scenes.Menus;
 
 namespace Topple.Scenes;
 
 /// <summary>
-/// The game's UI: the main menu over the attract loop (title, play, currencies, version line, with
-/// room below the play button for the shop and the sound and music switches), the game menu (score,
-/// hard-currency counter, pause), the countdown and the finish panel. One layout for landscape and
+/// The game's UI: the main menu over the attract loop (title, play, currencies, version line, the
+/// sound and music switches in its bottom left corner, with room below the play button for the
+/// shop), the game menu (score, hard-currency counter, pause), the countdown and the finish panel
+/// with its offer to continue. One layout for landscape and
 /// portrait windows: the canvas scales from 1280 × 720 halfway between width and height, and every
 /// element is anchored to a corner, an edge or a relative point of the screen.
 /// </summary>
@@ -30,6 +32,7 @@ public static class GameMenus
         CreateMainMenu(canvas, gameManager);
         CreateCountdownMenu(canvas, gameManager);
         CreateFinishMenu(canvas, gameManager);
+        RewardedVideoBreakPanel.Create();
     }
 
     /// <summary>Starts hidden: the score at top centre (where score popups fly), the hard-currency counter near the top right, pause at the top left.</summary>
@@ -87,6 +90,7 @@ public static class GameMenus
 
         gameManager.versionText = UiFactory.StretchWidth(UiFactory.Label("Version", menu, new Vec2(0.5f, 0f), new Vec2(0f, 18f), new Vec2(0f, 30f),
             "", 20, Muted), 20f);
+        SoundSwitches.Create(menu, gameManager);
     }
 
     /// <summary>Starts hidden: a big number over a light shade.</summary>
@@ -101,7 +105,8 @@ public static class GameMenus
 
     /// <summary>
     /// Starts hidden: a card with what ended the run, the run's score (with "New best!" when it is one),
-    /// the best score, the coins the run earned and the restart button (hidden until the game over shows it).
+    /// the best score, the coins the run earned, the restart button and the watch button (hidden until
+    /// the game over shows them).
     /// </summary>
     private static void CreateFinishMenu(RectTransform canvas, GameManager gameManager)
     {
@@ -123,10 +128,12 @@ public static class GameMenus
         gameManager.textCoinsEarned = UiFactory.Label("CoinsEarned", card, new Vec2(0.5f, 1f), new Vec2(56f, -428f), new Vec2(200f, 48f), "", 32, Light,
             TextAnchor.MiddleLeft);
 
-        Button restart = UiFactory.Button("RestartButton", card, new Vec2(0.5f, 0f), new Vec2(0f, 34f), new Vec2(320f, 110f), "Restart", 48, Accent, Ink);
+        // Restart and the offer to continue side by side; the offer shows only when a video is ready.
+        Button restart = UiFactory.Button("RestartButton", card, new Vec2(0.5f, 0f), new Vec2(-132f, 34f), new Vec2(240f, 110f), "Restart", 44, Accent, Ink);
         restart.OnClick.AddListener(gameManager.Restart);
         restart.SceneObject.SetActive(false);
         gameManager.restartButton = restart;
+        WatchAdButton.Create(card, gameManager, new Vec2(132f, 34f), new Vec2(240f, 110f));
         menu.SceneObject.SetActive(false);
     }
 

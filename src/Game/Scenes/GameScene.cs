@@ -19,6 +19,7 @@ public static class GameScene
         SceneLayers.Define();
         TextResources.RegisterEmbedded(typeof(GameScene).Assembly);
         SceneObject camera = ViewSceneParts.Create();
+        JukeboxSceneParts.Create();
         TrackSceneParts.Create(GameMenus.Create);
         camera.SetActive(true);
         TapFeedbackParts.Create();

@@ -27,8 +27,8 @@ public static class Palette
     public static readonly Color StripDone = Color.FromHex("#3DDC84");
     /// <summary>The lead-in of a ghost strip before its ghosts: where the tap window opens.</summary>
     public static readonly Color StripLeadIn = Color.FromHex("#FF8A1F");
-    /// <summary>The pulsing layer over a strip while a tap on it materialises a ghost.</summary>
-    public static readonly Color TapWindow = Color.FromHex("#FFFFFF");
+    /// <summary>The pulsing layer over a strip while a tap on it materialises a ghost: the ghosts' blue, lighter.</summary>
+    public static readonly Color TapWindow = Color.FromHex("#63E2FF");
 
     public static readonly Color DoorFrame = Color.FromHex("#F4EEE2");
     public static readonly Color DoorLeaf = Color.FromHex("#7A3E1D");

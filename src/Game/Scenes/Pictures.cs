@@ -127,7 +127,7 @@ public static class Pictures
         return r < 0.33f && MathF.Min(a, b) < 0.07f ? Color.White : Color.Clear;
     });
 
-    private static Texture2D Draw(string name, int size, Func<float, float, Color> colorAt)
+    internal static Texture2D Draw(string name, int size, Func<float, float, Color> colorAt)
     {
         var texture = new Texture2D(size, size, name) { Wrap = TextureWrap.Clamp };
         texture.Fill((px, py) =>

@@ -35,6 +35,7 @@ public static class TrackSceneParts
         gameManagerObject.AddComponent<GameReportSource>();
         gameManagerObject.AddComponent<TapWindowReportSource>();
         gameManagerObject.AddComponent<WarningReportSource>();
+        gameManagerObject.AddComponent<ServicesReportSource>();
         trackManagerObject.AddComponent<TrackManager>();
         TrackBuilder trackBuilder = trackBuilderObject.AddComponent<TrackBuilder>();
         trackBuilderObject.AddComponent<TrackReportSource>();
