@@ -40,7 +40,8 @@ public sealed class DesktopApp : IDisposable
         if (!HasDisplay())
             throw new WindowUnavailableException("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, or under xvfb-run -a.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint));
+        bool multisample = HasGraphicsDevice();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint) | (multisample ? ConfigFlags.Msaa4xHint : 0));
         HashSet<string> librariesBefore = WindowLibraries.Loaded();
         Raylib.InitWindow(window.Width, window.Height, Title);
         WindowLibraries.KeepLoadedSince(librariesBefore);
@@ -77,8 +78,21 @@ public sealed class DesktopApp : IDisposable
         });
         Log.SetFile(Runtime.LogFile);
         _sceneRenderer = new SceneRenderer(_textures);
+        // Software GL cannot afford multisampling; one filter pass over the scene smooths its edges instead.
+        if (!multisample) _sceneRenderer.Smoothing = new EdgeSmoothing();
         _uiRenderer = new UiRenderer(_textures);
         Runtime.Start();
+    }
+
+    /// <summary>
+    /// Whether drawing will run on a graphics device rather than in software: on Linux a render node
+    /// under /dev/dri and no request for software GL; elsewhere assumed.
+    /// </summary>
+    private static bool HasGraphicsDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } software && software != "0") return false;
+        return Directory.Exists("/dev/dri") && Directory.EnumerateFiles("/dev/dri", "renderD*").Any();
     }
 
     /// <summary>On Linux a window needs an X or Wayland display; raylib crashes rather than fails without one.</summary>
@@ -137,7 +151,12 @@ public sealed class DesktopApp : IDisposable
         Raylib.EndDrawing();
         FramesDrawn++;
 
-        if (WindowKeyPressed(KeyCode.F12)) TakeScreenshot();
+        // The frame is saved before the message shows, which says where it went.
+        if (WindowKeyPressed(KeyCode.F12))
+        {
+            string? saved = TakeScreenshot();
+            _message.Show(saved != null ? "Screenshot saved: " + saved : "Could not save the screenshot: see the log");
+        }
         if (WindowKeyPressed(KeyCode.F9)) SaveRecording();
     }
 
@@ -210,6 +229,7 @@ public sealed class DesktopApp : IDisposable
         if (_disposed) return;
         _disposed = true;
         _uiRenderer.Dispose();
+        _sceneRenderer.Smoothing?.Dispose();
         _sceneRenderer.Dispose();
         _textures.Dispose();
         Runtime.Dispose();

@@ -30,7 +30,11 @@ public sealed partial class Domino
     /// <summary>No ghost, no closed door, and no bridge, wall or large gate in its way (none of these opens yet: each counts as closed).</summary>
     private bool IsWayFree() => !_isGhost && !_isOnBridge && IsDoorPassable() && !_hasWall && !_hasLargeGate;
 
-    private string GetObstacleName()
+    /// <summary>An obstacle is still in place: a push now would end the run.</summary>
+    public bool GetHasObstacle() => !IsWayFree();
+
+    /// <summary>The name of the obstacle in place ("ghost", "bridge", "door", "wall", "large_gate"); meaningful while <see cref="GetHasObstacle"/>.</summary>
+    public string GetObstacleName()
     {
         if (_isGhost) return "ghost";
         if (_isOnBridge) return "bridge";
