@@ -53,6 +53,8 @@ public static class HeadlessRunner
                 recorder?.Add(frame, delta, runtime.Input);
                 durations.Add(Stopwatch.GetTimestamp() - started);
                 allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                // The first frame starts every component, the track builder's closing full collection among them.
+                if (frame == 0) collectionsAtStart = CollectionCounts();
                 if (snapshotFrames.Contains(frame + 1)) (report.Snapshots ??= []).Add(Snapshot(runtime, options, frame + 1));
             }
             double wall = clock.Elapsed.TotalSeconds;
