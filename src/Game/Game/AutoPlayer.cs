@@ -12,7 +12,7 @@ namespace Topple.Game;
 /// collects the bonuses it sees. A click is held for one frame and released on the next.
 /// </summary>
 /// <remarks>Finds the game manager and the input source before its first frame; acts in its per-frame update.</remarks>
-public sealed class AutoPlayer : Component
+public sealed partial class AutoPlayer : Component
 {
     /// <summary>Unscaled seconds after launch at which Play is pressed.</summary>
     public const float PlayDelaySeconds = 1f;
@@ -47,6 +47,7 @@ public sealed class AutoPlayer : Component
     protected override void Update()
     {
         if (_pointer == null) return;
+        if (play && !_holding && DragWall()) return;
         if (_holding)
         {
             _pointer.InjectMouseButton(0, false);
@@ -73,7 +74,8 @@ public sealed class AutoPlayer : Component
             return true;
         }
         if (!play || state != RunState.Playing || Camera.Main is not { } camera) return false;
-        return TryAimAtGhostStrip(camera, out screenPosition) || TryAimAtDoor(camera, out screenPosition) || TryAimAtBonus(camera, out screenPosition);
+        return TryAimAtGhostStrip(camera, out screenPosition) || TryAimAtDoor(camera, out screenPosition) ||
+               TryAimAtLargeGate(camera, out screenPosition) || TryAimAtBonus(camera, out screenPosition);
     }
 
     /// <summary>The strip of the eligible ghost nearest its front, at a point whose ray finds that strip first and nothing else of interest.</summary>

@@ -107,6 +107,7 @@ public sealed partial class TrackBuilder : Component
         RandomWallType.Initialize();
         FindLayers();
         SetDimensions(dominoPrefab!.Transform.LocalScale);
+        SetLargeGateHeight();
         SetLengths();
         _trackManager.Restart();
         CreateFirstTrack();
@@ -143,6 +144,7 @@ public sealed partial class TrackBuilder : Component
         TrackSectionsPool.PrepareTrackSections<TrackSectionAbyss>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionLargeGate>(preparedTrackSections);
         PrepareBonusScoreAndDoorPools();
+        PrepareWallAndLargeGatePools();
     }
 
     private void FindLayers()
