@@ -41,8 +41,10 @@ public static class TrackSceneParts
         TrackBuilder trackBuilder = trackBuilderObject.AddComponent<TrackBuilder>();
         trackBuilderObject.AddComponent<TrackReportSource>();
         trackBuilderObject.AddComponent<ObstacleReportSource>();
+        trackBuilderObject.AddComponent<PoolReportSource>();
         dominoesSyncObject.AddComponent<DominoesSync>();
         dominoesSyncObject.AddComponent<ChainReportSource>();
+        dominoesSyncObject.AddComponent<RestingDominoesReportSource>();
         trackBuilder.dominoPrefabs = DominoSceneParts.CreateDominoTemplates();
         trackBuilder.trackMeshPrefab = CreateTrackMeshTemplate();
         ObstacleSceneParts.Create(trackBuilder, gameManager);

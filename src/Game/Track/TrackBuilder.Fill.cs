@@ -73,15 +73,15 @@ public sealed partial class TrackBuilder
     /// <summary>
     /// A bridge crossing on every branch: a filler turning back to the fork's heading and closing the
     /// track, the abyss, and short fillers. One branch, drawn at random, is the true one; every other
-    /// branch descends from now on. The record is dropped when fewer than two branches exist or a
-    /// crossing is already under way (some track descends).
+    /// branch descends from now on. A branch that descends already gets its crossing the same way. The
+    /// record is dropped when fewer than two branches exist.
     /// </summary>
     private void ExpandBridge()
     {
         int splitCount = 0;
         for (int i = 0; i < _tracks.Count; i++)
             if (_tracks[i].GetIsSplit()) splitCount++;
-        if (splitCount < 2 || _isDescent) return;
+        if (splitCount < 2) return;
 
         for (int i = 0; i < _tracks.Count; i++)
         {
