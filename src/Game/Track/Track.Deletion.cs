@@ -41,7 +41,11 @@ public sealed partial class Track
         return length;
     }
 
-    /// <summary>The first push on a piece: it joins the pushed list, and the track re-evaluates what to build and what to delete.</summary>
+    /// <summary>
+    /// The first push on a piece: it joins the pushed list, and the track re-evaluates what to build and
+    /// what to delete. On a branch the empty pieces in the same slot of the other branches count as
+    /// reached too, so that branches without dominoes (descending ones) are torn down in step.
+    /// </summary>
     public void AddTrackMeshWithPushedDominoes(TrackMesh trackMesh)
     {
         _trackMeshesWithoutPushedDominoes.Remove(trackMesh);
@@ -49,6 +53,11 @@ public sealed partial class Track
         _trackBuilder.CorrectPositions();
         UpdateNeedAddSection();
         UpdateTrackMeshesToDelete();
+        List<TrackMesh> chainedTrackMeshes = GetChainedTrackMeshes();
+        if (_trackBuilder.FillChainedTrackMeshes(trackMesh, chainedTrackMeshes))
+            for (int i = 0; i < chainedTrackMeshes.Count; i++)
+                if (!chainedTrackMeshes[i].HasDominoes()) chainedTrackMeshes[i].SetHasPushedDominoTrue();
+        FreeChainedTrackMeshes(chainedTrackMeshes);
     }
 
     /// <summary>

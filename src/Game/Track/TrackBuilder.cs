@@ -104,6 +104,7 @@ public sealed partial class TrackBuilder : Component
         FindChainParts();
         Domino.StaticInitialize();
         PreparePools();
+        DominoAnimations.Initialize();
         RandomWallType.Initialize();
         FindLayers();
         SetDimensions(dominoPrefab!.Transform.LocalScale);
