@@ -35,6 +35,7 @@ public static class ObstacleSceneParts
         trackBuilder.bonusPrefab = CreateBonusTemplate(touchLayer);
         trackBuilder.scorePrefab = CreateScoreTemplate();
         trackBuilder.doorPrefab = CreateDoorTemplate(touchLayer);
+        trackBuilder.bridgePrefab = BridgeTemplate.Create();
         gameManager.scorePrefab = trackBuilder.scorePrefab;
         gameManager.buttonSound = Sounds.ButtonClick();
 

@@ -13,8 +13,5 @@ public static class UnbuiltObstacles
     {
         trackManager.startDominoForWall = int.MaxValue;
         trackManager.startDominoForLargeGate = int.MaxValue;
-        // Forks come with bridges: a bridge crossing is ordered only while the track is forked.
-        trackManager.startDominoForSplit2 = int.MaxValue;
-        trackManager.startDominoForFall = int.MaxValue;
     }
 }

@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Foundations;
+using Topple.Obstacles;
 
 namespace Topple.Tracks;
 
@@ -97,6 +98,7 @@ public sealed partial class TrackBuilder
         int initialTrack;
         do initialTrack = GameRandom.Range(0, splitCount);
         while (initialTrack == trueTrack);
+        BridgeContainer bridgeContainer = TakeBridgeContainer(splitCount);
 
         int j = 0;
         for (int i = 0; i < _tracks.Count; i++)
@@ -104,6 +106,7 @@ public sealed partial class TrackBuilder
             Track track = _tracks[i];
             if (!track.GetIsSplit()) continue;
             TrackSectionAbyss abyss = TrackSectionsPool.GetTrackSection<TrackSectionAbyss>();
+            abyss._bridgeContainer = bridgeContainer;
             abyss.isInitial = j == initialTrack;
             abyss.isTrue = j == trueTrack;
             abyss.dominoCount = bridgeDominoesCount;

@@ -143,6 +143,7 @@ public sealed partial class TrackBuilder : Component
         TrackSectionsPool.PrepareTrackSections<TrackSectionAbyss>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionLargeGate>(preparedTrackSections);
         PrepareBonusScoreAndDoorPools();
+        PrepareBridgePools();
     }
 
     private void FindLayers()

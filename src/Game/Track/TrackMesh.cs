@@ -163,6 +163,7 @@ public sealed partial class TrackMesh : Component
     {
         FreeDominoes();
         _track?.GetFade()?.RemoveTrackMesh(this);
+        FreeBridge();
         if (_descent) _track?.IncDeletedDescentMeshes();
         FreeBonuses();
         for (int i = 0; i < _nextTrackMeshes.Count; i++) _nextTrackMeshes[i].SetPreviousTrackMesh(null);
@@ -172,6 +173,7 @@ public sealed partial class TrackMesh : Component
     {
         _track = null;
         _previousTrackMesh = null;
+        _bridge = null;
         _hasPushedDomino = false;
         _descent = false;
         _empty = false;
