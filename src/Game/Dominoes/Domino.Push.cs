@@ -56,7 +56,11 @@ public sealed partial class Domino
         if (_isOnBridge)
         {
             Obstacles.Bridge? bridge = _trackMesh!.GetBridge();
-            if (bridge != null && !bridge.GetLockPosition()) bridge.SetLockPosition(true);
+            if (bridge != null && !bridge.GetLockPosition())
+            {
+                bridge.SetLockPosition(true);
+                _trackBuilder!.IncBridgesCrossed();
+            }
             for (Domino? d = this; d != null && d._isOnBridge; d = d._nextDominoes.Count > 0 ? d._nextDominoes[0] : null)
                 d._meshRenderer.Enabled = true;
             _gameManager!.AddScore(_gameManager.bridgeScore);

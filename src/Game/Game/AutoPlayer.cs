@@ -8,11 +8,11 @@ namespace Topple.Game;
 /// A built-in player that acts through the real input path: it moves the pointer of the input source
 /// to a screen position taken from the main camera and clicks there, as a person with a mouse would.
 /// With <see cref="pressPlay"/> it presses Play one second after launch; with <see cref="play"/> it
-/// materialises every ghost run as soon as its ghosts are eligible, opens every door it sees and
-/// collects the bonuses it sees. A click is held for one frame and released on the next.
+/// materialises every ghost run as soon as its ghosts are eligible, opens every door it sees,
+/// drags every bridge it sees onto its true branch and collects the bonuses it sees. A click is held for one frame and released on the next.
 /// </summary>
 /// <remarks>Finds the game manager and the input source before its first frame; acts in its per-frame update.</remarks>
-public sealed class AutoPlayer : Component
+public sealed partial class AutoPlayer : Component
 {
     /// <summary>Unscaled seconds after launch at which Play is pressed.</summary>
     public const float PlayDelaySeconds = 1f;
@@ -53,6 +53,7 @@ public sealed class AutoPlayer : Component
             _holding = false;
             return;
         }
+        if (play && DragBridge()) return;
         if (!TryChooseTarget(out Vec2 screenPosition)) return;
         _pointer.InjectMousePosition(screenPosition);
         _pointer.InjectMouseButton(0, true);

@@ -51,6 +51,11 @@ public sealed class HeadlessReport
     public int GhostsMaterialized { get; set; }
     public int DoorsOpened { get; set; }
     public int BonusesCollected { get; set; }
+    /// <summary>Forks the chain entered, the most tracks side by side, bridges it crossed and falls it came down.</summary>
+    public int Forks { get; set; }
+    public int MaxTracks { get; set; }
+    public int BridgesCrossed { get; set; }
+    public int Falls { get; set; }
 
     private static readonly JsonSerializerOptions Json = new()
     {

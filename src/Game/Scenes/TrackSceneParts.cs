@@ -39,6 +39,7 @@ public static class TrackSceneParts
         trackManagerObject.AddComponent<TrackManager>();
         TrackBuilder trackBuilder = trackBuilderObject.AddComponent<TrackBuilder>();
         trackBuilderObject.AddComponent<TrackReportSource>();
+        trackBuilderObject.AddComponent<CourseReportSource>();
         dominoesSyncObject.AddComponent<DominoesSync>();
         dominoesSyncObject.AddComponent<ChainReportSource>();
         trackBuilder.dominoPrefabs = DominoSceneParts.CreateDominoTemplates();

@@ -50,6 +50,7 @@ public sealed partial class Track
     {
         _trackMeshesWithoutPushedDominoes.Remove(trackMesh);
         _trackMeshesWithPushedDominoes.Add(trackMesh);
+        CountPassage(trackMesh);
         _trackBuilder.CorrectPositions();
         UpdateNeedAddSection();
         UpdateTrackMeshesToDelete();
@@ -58,6 +59,14 @@ public sealed partial class Track
             for (int i = 0; i < chainedTrackMeshes.Count; i++)
                 if (!chainedTrackMeshes[i].HasDominoes()) chainedTrackMeshes[i].SetHasPushedDominoTrue();
         FreeChainedTrackMeshes(chainedTrackMeshes);
+    }
+
+    /// <summary>The chain entered a fork's branches (the first piece of branch 0) or came down a fall.</summary>
+    private void CountPassage(TrackMesh trackMesh)
+    {
+        if (_index == 0 && !_isReached) _trackBuilder.IncForksPassed();
+        _isReached = true;
+        if (trackMesh.GetPreviousTrackMesh()?.GetIsFall() == true) _trackBuilder.PassFall();
     }
 
     /// <summary>

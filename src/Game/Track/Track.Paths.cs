@@ -61,6 +61,7 @@ public sealed partial class Track
         TrackMesh trackMesh = CreateTrackMesh(trackSection.needZoom);
         LoadMeshes(trackMesh);
         if (trackSection.descent) trackMesh.SetDescent(true);
+        trackMesh.SetIsFall(_isFall);
         UpdateCurrentPosition(trackSection.descent);
         trackMesh.SetEmpty(!_needCreateDominoes);
     }

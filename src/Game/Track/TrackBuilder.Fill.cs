@@ -58,6 +58,7 @@ public sealed partial class TrackBuilder
         }
 
         for (int i = 0; i < _newTracks.Count; i++) _tracks.Add(_newTracks[i]);
+        UpdateMaxTracks();
     }
 
     /// <summary>The branches have died down to one: it is the single track again.</summary>

@@ -40,6 +40,7 @@ public sealed partial class TrackMesh : Component
     private bool _descent;
     private bool _empty;
     private bool _needZoom;
+    private bool _isFall;
     private Mesh _sideMesh = null!;
     private Mesh _surfaceMesh = null!;
 
@@ -131,6 +132,9 @@ public sealed partial class TrackMesh : Component
     public bool GetEmpty() => _empty;
     public void SetNeedZoom(bool needZoom) => _needZoom = needZoom;
     public bool GetNeedZoom() => _needZoom;
+    /// <summary>The piece is a fall: a ledge and its drops.</summary>
+    public void SetIsFall(bool isFall) => _isFall = isFall;
+    public bool GetIsFall() => _isFall;
     public bool GetDescent() => _descent;
     public bool GetHasPushedDomino() => _hasPushedDomino;
     public Mesh GetSideMesh() => _sideMesh;
@@ -178,6 +182,7 @@ public sealed partial class TrackMesh : Component
         _descent = false;
         _empty = false;
         _needZoom = false;
+        _isFall = false;
         _positions.Clear();
         _widths.Clear();
         _nextTrackMeshes.Clear();
