@@ -40,6 +40,7 @@ public static class TrackSceneParts
         TrackBuilder trackBuilder = trackBuilderObject.AddComponent<TrackBuilder>();
         trackBuilderObject.AddComponent<TrackReportSource>();
         trackBuilderObject.AddComponent<CourseReportSource>();
+        trackBuilderObject.AddComponent<ObstacleReportSource>();
         dominoesSyncObject.AddComponent<DominoesSync>();
         dominoesSyncObject.AddComponent<ChainReportSource>();
         trackBuilder.dominoPrefabs = DominoSceneParts.CreateDominoTemplates();

@@ -1,3 +1,4 @@
+using Topple.Cameras;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Obstacles;
@@ -58,7 +59,7 @@ public sealed partial class Track
 
         Dock();
         BuildGeometry(trackSection);
-        TrackMesh trackMesh = CreateTrackMesh(trackSection.needZoom);
+        TrackMesh trackMesh = CreateTrackMesh(trackSection.cameraContainer, trackSection.needZoom);
         LoadMeshes(trackMesh);
         if (trackSection.descent) trackMesh.SetDescent(true);
         trackMesh.SetIsFall(_isFall);
@@ -178,11 +179,12 @@ public sealed partial class Track
         _currentPosition = position;
     }
 
-    /// <summary>A new piece from the pool holding copies of the path and widths, linked after the current one.</summary>
-    private TrackMesh CreateTrackMesh(bool needZoom)
+    /// <summary>A new piece from the pool holding copies of the path and widths and the record's viewpoint, linked after the current one.</summary>
+    private TrackMesh CreateTrackMesh(CameraContainer? cameraContainer, bool needZoom)
     {
         TrackMesh trackMesh = TrackMesh.GetTrackMeshInstance(_trackBuilder.trackMeshPrefab);
         trackMesh.SetTrack(this);
+        trackMesh.SetCameraContainer(cameraContainer);
         trackMesh.CopyPositions(_positions);
         trackMesh.CopyWidths(_widths);
         trackMesh.SetNeedZoom(needZoom);
@@ -213,7 +215,7 @@ public sealed partial class Track
         _widths.Add(_trackBuilder.width);
         _widths.Add(_trackBuilder.width);
         Dock();
-        TrackMesh trackMesh = CreateTrackMesh(trackSectionAbyss.needZoom);
+        TrackMesh trackMesh = CreateTrackMesh(trackSectionAbyss.cameraContainer, trackSectionAbyss.needZoom);
         Vec3 priorPosition = _priorPosition;
         UpdateCurrentPosition(false);
         BridgeContainer? container = trackSectionAbyss.GetBridgeContainer();
@@ -226,7 +228,7 @@ public sealed partial class Track
 
     private void AddToCrossing(TrackSectionAbyss abyss, BridgeContainer container, TrackMesh trackMesh, Vec3 priorPosition)
     {
-        Camera? camera = null;
+        Camera? camera = abyss.cameraContainer?.camera;
         if (abyss.isInitial) container.initialPosition = _currentPosition;
         if (!abyss.isTrue)
         {
@@ -240,6 +242,8 @@ public sealed partial class Track
         Vec3 p0 = _positions[0], p1 = _positions[1];
         Vec3 position = (p0 + p1) * 0.5f - new Vec3(0f, _trackBuilder.GetBridgeMesh().LocalScale.Y * 0.5f, 0f);
         Bridge bridge = Bridge.GetBridgeInstance(_trackBuilder.bridgePrefab, position, Rotation.LookRotation(p1 - p0, Vec3.UnitY));
+        _trackBuilder.CountBuiltObstacle(BuiltObstacles.Bridge);
+        camera?.Transform.SetParent(trackMesh.Transform, true);
         bridge.Transform.SetParent(trackMesh.Transform, true);
         bridge.SceneObject.SetLayerRecursively(GetLayer());
         container.AddTrackPosition(priorPosition, _currentPosition, camera);

@@ -132,6 +132,7 @@ public sealed partial class TrackBuilder : Component
         Track.PrepareStackOfChainedTrackMeshes(preparedChainedTrackMeshes);
         PrepareChainedTrackMeshesLists(preparedChainedTrackMeshesLists);
         Track.PrepareTracks(preparedTracks);
+        PrepareCameraContainers();
         TrackSectionsPool.PrepareTrackSections<TrackSection>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionSplit>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionSplitLast>(preparedTrackSections);

@@ -55,6 +55,7 @@ public sealed partial class TrackMesh : Component
         _meshFilter.SharedMesh = _surfaceMesh;
         _meshCollider.SharedMesh = _surfaceMesh;
         _trackSideMeshFilter.SharedMesh = _sideMesh;
+        FindGameManager();
     }
 
     // Pool.
@@ -160,6 +161,7 @@ public sealed partial class TrackMesh : Component
         _track!.AddTrackMeshWithPushedDominoes(this);
         for (int i = 0; i < _nextTrackMeshes.Count; i++) _nextTrackMeshes[i].EnablePhysics();
         if (_descent) _track.SetReachedDescent(true);
+        HandOverCamera();
     }
 
     /// <summary>Unlinks the piece before it goes back to its pool.</summary>
@@ -193,5 +195,6 @@ public sealed partial class TrackMesh : Component
         _surfaceMesh.Clear();
         ResetDominoes();
         _bonuses.Clear();
+        SetCameraContainer(null);
     }
 }
