@@ -2,6 +2,7 @@ using Topple.Cameras;
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
+using Topple.Obstacles;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;
@@ -127,6 +128,42 @@ public class CameraContainerTests : ChainTest
 
         FramesUntil(() => Orbit.GetFixedCamera() == null, 3000, "the release");
         Assert.Contains(Sync.GetCurrentDominoes(), d => d.GetTrackMesh() == held!.GetNextTrackMeshes()[0]);
+    }
+
+    /// <summary>
+    /// A requested large gate: a long filler and the gate's section share a viewpoint that the gate
+    /// places 75 out and 45 degrees up beside the stretch before it; the main camera takes it as the
+    /// chain enters the filler and leaves it on the filler after the gate.
+    /// </summary>
+    [Fact]
+    public void TheGatesViewpointStandsBesideTheStretchBeforeItAndHoldsTheMainCameraUntilTheChainPassesTheGate()
+    {
+        StartUp();
+        Builder.RequestLargeGate();
+        LargeGate? gate = null;
+        FramesUntil(() => (gate = LargeGate.GetActiveLargeGates().FirstOrDefault()) != null, 4000, "a large gate on the track");
+        Domino gated = Domino.GetActiveDominoes().Single(d => d.GetLargeGate() == gate);
+        TrackMesh gatePiece = gated.GetTrackMesh()!, before = gatePiece.GetPreviousTrackMesh()!;
+        CameraContainer container = gatePiece.GetCameraContainer()!;
+        Assert.Same(container, before.GetCameraContainer());
+        Assert.Null(gatePiece.GetNextTrackMeshes().FirstOrDefault()?.GetCameraContainer());
+        Assert.Same(gatePiece.Transform, container.camera.Transform.Parent);
+
+        Vec3 a = before.GetPositions()[0], b = before.GetPositions()[1];
+        Vec3 target = (a + b) * 0.5f + new Vec3(0f, Builder.largeGateHalfHeight, 0f);
+        Vec3 fromBase = container.camera.Transform.Position - (2f * a - b);
+        Assert.Equal(75f, fromBase.Length(), 2);
+        Assert.Equal(MathF.Sqrt(0.5f), fromBase.Y / 75f, 3);
+        Assert.Equal(0f, Vec3.Dot(fromBase with { Y = 0f }, b - a), 1);
+        Assert.Equal(1f, Vec3.Dot(Vec3.Normalize(target - container.camera.Transform.Position), container.camera.Transform.Forward), 4);
+
+        for (int i = 0; i < gate!.maximumTaps; i++) gate.Touch();
+        FramesUntil(() => Orbit.GetFixedCamera() != null, 4000, "the hand-over");
+        Assert.Same(container.camera, Orbit.GetFixedCamera());
+        Assert.True(before.GetHasPushedDomino());
+        FramesUntil(() => Orbit.GetFixedCamera() == null, 4000, "the release");
+        Assert.True(gated.GetPushed());
+        Assert.Equal("", GameManager.GetGameOverObstacle());
     }
 
     private void FramesUntil(Func<bool> done, int limit, string what)

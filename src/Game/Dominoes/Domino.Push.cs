@@ -27,8 +27,8 @@ public sealed partial class Domino
         _gameManager.SetGameOverTrue(GetObstacleName());
     }
 
-    /// <summary>No ghost, no closed door, a bridge (if over an abyss) in its true place, and no wall or large gate in its way (neither opens yet: each counts as closed).</summary>
-    private bool IsWayFree() => !_isGhost && IsBridgePassable() && IsDoorPassable() && !_hasWall && !_hasLargeGate;
+    /// <summary>No ghost, a bridge (if over an abyss) in its true place, and no closed door, wall or large gate.</summary>
+    private bool IsWayFree() => !_isGhost && IsBridgePassable() && IsDoorPassable() && IsWallPassable() && IsLargeGatePassable();
 
     private bool IsBridgePassable()
     {
@@ -97,12 +97,13 @@ public sealed partial class Domino
         ProcessPush();
     }
 
-    /// <summary>Clears what would stop this domino: the ghosts of its run, from here on, materialise, a closed door opens, and a bridge moves into its true place.</summary>
+    /// <summary>Clears what would stop this domino: the ghosts of its run, from here on, materialise, a closed door, wall or large gate opens, and a bridge moves into its true place.</summary>
     public void ForceComplete()
     {
         for (Domino? d = this; d != null && d._isGhost; d = d._nextDominoes.Count > 0 ? d._nextDominoes[0] : null)
             d.SetIsGhostFalse(false);
         if (_door != null && !_door.GetOpen()) _door.OpenDoor(false);
+        ForceCompleteWallAndLargeGate();
         if (_isOnBridge) _trackMesh!.GetBridge()?.MoveToFinalPosition();
     }
 
@@ -134,10 +135,11 @@ public sealed partial class Domino
         if (_gameManager!.GetSoundOn() && GameManager.GetStartedGame()) _audioSource.Play();
     }
 
-    /// <summary>A toppling domino that touches one of its successors asks the synchroniser to push.</summary>
+    /// <summary>A toppling domino that touches a wall, a large gate or one of its successors asks the synchroniser to push (once per contact).</summary>
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!_pushed || _collided || _nextDominoes.Count == 0) return;
+        if (HitWallOrLargeGate(collision.Collider)) return;
         SceneObject other = collision.SceneObject;
         for (int i = 0; i < _nextDominoes.Count; i++)
         {

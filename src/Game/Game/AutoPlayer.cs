@@ -47,13 +47,14 @@ public sealed partial class AutoPlayer : Component
     protected override void Update()
     {
         if (_pointer == null) return;
+        if (play && !_holding && _draggedBridge == null && DragWall()) return;
         if (_holding)
         {
             _pointer.InjectMouseButton(0, false);
             _holding = false;
             return;
         }
-        if (play && DragBridge()) return;
+        if (play && _draggedWall == null && DragBridge()) return;
         if (!TryChooseTarget(out Vec2 screenPosition)) return;
         _pointer.InjectMousePosition(screenPosition);
         _pointer.InjectMouseButton(0, true);
@@ -74,7 +75,8 @@ public sealed partial class AutoPlayer : Component
             return true;
         }
         if (!play || state != RunState.Playing || Camera.Main is not { } camera) return false;
-        return TryAimAtGhostStrip(camera, out screenPosition) || TryAimAtDoor(camera, out screenPosition) || TryAimAtBonus(camera, out screenPosition);
+        return TryAimAtGhostStrip(camera, out screenPosition) || TryAimAtDoor(camera, out screenPosition) ||
+               TryAimAtLargeGate(camera, out screenPosition) || TryAimAtBonus(camera, out screenPosition);
     }
 
     /// <summary>The strip of the eligible ghost nearest its front, at a point whose ray finds that strip first and nothing else of interest.</summary>

@@ -36,6 +36,9 @@ public static class ObstacleSceneParts
         trackBuilder.scorePrefab = CreateScoreTemplate();
         trackBuilder.doorPrefab = CreateDoorTemplate(touchLayer);
         trackBuilder.bridgePrefab = BridgeTemplate.Create();
+        int blockersLayer = BlockersLayer.Define();
+        trackBuilder.wallPrefab = WallTemplate.Create(touchLayer, blockersLayer);
+        trackBuilder.largeGatePrefab = LargeGateTemplate.Create(trackBuilder, touchLayer, blockersLayer);
         gameManager.scorePrefab = trackBuilder.scorePrefab;
         gameManager.buttonSound = Sounds.ButtonClick();
 

@@ -108,6 +108,7 @@ public sealed partial class TrackBuilder : Component
         RandomWallType.Initialize();
         FindLayers();
         SetDimensions(dominoPrefab!.Transform.LocalScale);
+        SetLargeGateHeight();
         SetLengths();
         _trackManager.Restart();
         CreateFirstTrack();
@@ -144,6 +145,7 @@ public sealed partial class TrackBuilder : Component
         TrackSectionsPool.PrepareTrackSections<TrackSectionAbyss>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionLargeGate>(preparedTrackSections);
         PrepareBonusScoreAndDoorPools();
+        PrepareWallAndLargeGatePools();
         PrepareBridgePools();
     }
 
