@@ -7,8 +7,8 @@ public class GameReportTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("topple-report-").FullName;
 
-    private HeadlessReport Run(int frames, bool start, bool autoplay) =>
-        HeadlessRunner.Run(new HeadlessOptions { Frames = frames, Seed = 1, DataDirectory = _dir, Start = start, Autoplay = autoplay });
+    private HeadlessReport Run(int frames, bool start, bool autoplay, int seed = 1) =>
+        HeadlessRunner.Run(new HeadlessOptions { Frames = frames, Seed = seed, DataDirectory = _dir, Start = start, Autoplay = autoplay });
 
     [Fact]
     public void WithoutAPlayerTheMenuStaysAndNothingIsCounted()
@@ -50,7 +50,8 @@ public class GameReportTests : IDisposable
     [Fact]
     public void TheBuiltInPlayerDragsWallsAndTapsLargeGatesOpenAndTheReportCountsWhatWasBuilt()
     {
-        HeadlessReport report = Run(13000, true, true);
+        // A seed whose first 20000 frames bring walls and large gates between forks and falls.
+        HeadlessReport report = Run(20000, true, true, 6);
         Assert.Equal("", report.GameOver);
         Assert.Equal(0, report.Exceptions);
         Assert.True(report.WallsOpened > 0, "No wall was dragged open.");
@@ -63,6 +64,19 @@ public class GameReportTests : IDisposable
         Assert.InRange(report.GhostsMaterialized, ghostRuns, 3 * ghostRuns);
         Assert.Contains("\"obstaclesBuilt\": {", report.ToJson());
         Assert.Equal(0, report.AllocatedBytesPerFrameMedian);
+    }
+
+    [Fact]
+    public void TheBuiltInPlayerTakesTheChainThroughAForkOverItsBridgeAndDownAFall()
+    {
+        HeadlessReport report = Run(20000, true, true, 6);
+        Assert.Equal("", report.GameOver);
+        Assert.Equal(0, report.Exceptions);
+        Assert.InRange(report.Forks, 1, report.ObstaclesBuilt["fork"]);
+        Assert.InRange(report.MaxTracks, 2, 5);
+        Assert.InRange(report.BridgesCrossed, 1, report.ObstaclesBuilt["bridge"]);
+        Assert.InRange(report.Falls, 1, report.ObstaclesBuilt["fall"]);
+        Assert.Contains("\"bridgesCrossed\": ", report.ToJson());
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
