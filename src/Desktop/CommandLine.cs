@@ -87,8 +87,8 @@ public static class CommandLine
         if (result.GetValue(Frames) < 0) return "--frames must be 0 or more.";
         string scene = result.GetValue(SceneName) ?? "";
         if (!SceneCatalog.TryGet(scene, out _)) return $"Unknown scene '{scene}'; known: {string.Join(", ", SceneCatalog.Names)}.";
-        if ((result.GetValue(Start) || result.GetValue(Autoplay)) && scene != SceneCatalog.Default)
-            return $"--start and --autoplay play the '{SceneCatalog.Default}' scene, not '{scene}'.";
+        if ((result.GetValue(Start) || result.GetValue(Autoplay)) && !SceneCatalog.PlayableNames.Contains(scene))
+            return $"--start and --autoplay play the scenes {string.Join(" and ", SceneCatalog.PlayableNames)}, not '{scene}'.";
         if (result.GetResult(Report) != null && string.IsNullOrWhiteSpace(result.GetValue(Report))) return "--report needs a file path or '-'.";
         if (result.GetResult(DataDir) != null)
         {
