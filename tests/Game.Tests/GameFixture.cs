@@ -14,7 +14,8 @@ namespace Topple.Game.Tests;
 /// </summary>
 public abstract class GameTest : IDisposable
 {
-    protected GameTest(string? dataDirectory = null, int seed = 1)
+    /// <param name="reporting">Replaces the local journals of reports and analytics (a recorder that tests read).</param>
+    protected GameTest(string? dataDirectory = null, int seed = 1, RecordingServices? reporting = null)
     {
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("topple-game-").FullName;
         _ownsDataDirectory = dataDirectory == null;
@@ -24,6 +25,8 @@ public abstract class GameTest : IDisposable
             Input = Input,
             Seed = seed,
             DataDirectory = DataDirectory,
+            Reporting = reporting,
+            Analytics = reporting,
         });
         Runtime.Start();
         Input.MousePosition = new Vec2(-100f, -100f);

@@ -31,12 +31,13 @@ public sealed partial class AutoPlayer : Component
     private bool _playPressed;
 
     /// <summary>A scene builder that adds a player to what <paramref name="builder"/> builds (again after every reload).</summary>
-    public static Action<Scene> AddTo(Action<Scene> builder, bool pressPlay, bool play) => scene =>
+    public static Action<Scene> AddTo(Action<Scene> builder, bool pressPlay, bool play, int miss = 0) => scene =>
     {
         builder(scene);
         AutoPlayer player = new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
         player.pressPlay = pressPlay;
         player.play = play;
+        player.miss = miss;
     };
 
     protected override void Start()
@@ -63,11 +64,12 @@ public sealed partial class AutoPlayer : Component
         _holding = true;
     }
 
-    /// <summary>Play in the attract loop once it is time; in play, an eligible ghost first, then a closed door, then a bonus.</summary>
+    /// <summary>Play in the attract loop once it is time; the watch button once per run when it is over; in play, an eligible ghost first, then a closed door, then a bonus.</summary>
     private bool TryChooseTarget(out Vec2 screenPosition)
     {
         screenPosition = default;
         RunState state = _gameManager.GetRunState();
+        ForgetMissAfterGameOver(state);
         if (pressPlay && !_playPressed && state == RunState.Attract && Time.UnscaledTime >= PlayDelaySeconds)
         {
             Button? playButton = _gameManager.mainMenu?.GetComponentInChildren<Button>();
@@ -76,6 +78,7 @@ public sealed partial class AutoPlayer : Component
             screenPosition = playButton.RectTransform.ScreenRect.Center;
             return true;
         }
+        if (play && TryWatchBreak(state, out screenPosition)) return true;
         if (!play || state != RunState.Playing || Camera.Main is not { } camera) return false;
         return TryAimAtGhostStrip(camera, out screenPosition) || TryAimAtDoor(camera, out screenPosition) ||
                TryAimAtLargeGate(camera, out screenPosition) || TryAimAtBonus(camera, out screenPosition);
@@ -90,7 +93,7 @@ public sealed partial class AutoPlayer : Component
         List<Domino> dominoes = Domino.GetActiveDominoes();
         for (int i = 0; i < dominoes.Count; i++)
         {
-            if (!GameManager.TryGetMaterializeKey(dominoes[i], null, out float key) || (strip != null && !(key < best))) continue;
+            if (!GameManager.TryGetMaterializeKey(dominoes[i], null, out float key) || LeavesAlone(dominoes[i].GetGhostRoot()!) || (strip != null && !(key < best))) continue;
             strip = dominoes[i].GetGhostRoot()!.GetFade();
             best = key;
         }
@@ -109,7 +112,7 @@ public sealed partial class AutoPlayer : Component
             Door door = doors[i];
             if (door.GetOpen()) continue;
             Vec3 centre = door.Transform.TransformPoint(door.GetComponent<BoxCollider>()!.Center);
-            if (TryAim(camera, centre, door.SceneObject, out screenPosition)) return true;
+            if (TryAim(camera, centre, door.SceneObject, out screenPosition) && !LeavesAlone(door)) return true;
         }
         screenPosition = default;
         return false;

@@ -36,13 +36,16 @@ public static class TrackSceneParts
         SceneObject dominoesSyncObject = CreateInactive("DominoesSync");
         GameManager gameManager = gameManagerObject.AddComponent<GameManager>();
         gameManagerObject.AddComponent<GameReportSource>();
+        gameManagerObject.AddComponent<ServicesReportSource>();
         trackManagerObject.AddComponent<TrackManager>();
         TrackBuilder trackBuilder = trackBuilderObject.AddComponent<TrackBuilder>();
         trackBuilderObject.AddComponent<TrackReportSource>();
         trackBuilderObject.AddComponent<CourseReportSource>();
         trackBuilderObject.AddComponent<ObstacleReportSource>();
+        trackBuilderObject.AddComponent<PoolReportSource>();
         dominoesSyncObject.AddComponent<DominoesSync>();
         dominoesSyncObject.AddComponent<ChainReportSource>();
+        dominoesSyncObject.AddComponent<RestingDominoesReportSource>();
         trackBuilder.dominoPrefabs = DominoSceneParts.CreateDominoTemplates();
         trackBuilder.trackMeshPrefab = CreateTrackMeshTemplate();
         ObstacleSceneParts.Create(trackBuilder, gameManager);
