@@ -34,7 +34,7 @@ public class WallWindowTests
         play.OnClick.AddListener(() =>
         {
             TrackManager generator = runtime.Scene.FindObjectOfType<TrackManager>()!;
-            generator.startDominoForGhost = TrackManager.HeldBack;
+            generator.startDominoForGhost = int.MaxValue;
             generator.RequestObstacle(ObstacleType.Wall);
             runtime.Scene.FindObjectOfType<TrackBuilder>()!.RequestLargeGate();
         });

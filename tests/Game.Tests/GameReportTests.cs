@@ -1,16 +1,17 @@
 using Topple.Headless;
+using Topple.Scenes;
 
 namespace Topple.Game.Tests;
 
-/// <summary>Whole headless runs of the game scene, pressed and played by the built-in player.</summary>
+/// <summary>Whole headless runs of the game scene (and of its showcase of forks), pressed and played by the built-in player.</summary>
 public class GameReportTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("topple-report-").FullName;
 
-    private HeadlessReport Run(int frames, bool start, bool autoplay, int width = 1280, int height = 720) =>
+    private HeadlessReport Run(int frames, bool start, bool autoplay, int width = 1280, int height = 720, int seed = 1) =>
         HeadlessRunner.Run(new HeadlessOptions
         {
-            Frames = frames, Seed = 1, DataDirectory = _dir, Start = start, Autoplay = autoplay, ScreenWidth = width, ScreenHeight = height,
+            Frames = frames, Seed = seed, DataDirectory = _dir, Start = start, Autoplay = autoplay, ScreenWidth = width, ScreenHeight = height,
         });
 
     [Fact]
@@ -72,7 +73,8 @@ public class GameReportTests : IDisposable
     [Fact]
     public void TheBuiltInPlayerDragsWallsAndTapsLargeGatesOpenAndTheReportCountsWhatWasBuilt()
     {
-        HeadlessReport report = Run(13000, true, true);
+        // A seed whose first 20000 frames bring several large gates.
+        HeadlessReport report = Run(20000, true, true, seed: 2);
         Assert.Equal("", report.GameOver);
         Assert.Equal(0, report.Exceptions);
         Assert.True(report.WallsOpened > 0, "No wall was dragged open.");
@@ -85,6 +87,20 @@ public class GameReportTests : IDisposable
         Assert.InRange(report.GhostsMaterialized, ghostRuns, 3 * ghostRuns);
         Assert.Contains("\"obstaclesBuilt\": {", report.ToJson());
         Assert.Equal(0, report.AllocatedBytesPerFrameMedian);
+    }
+
+    [Fact]
+    public void TheBuiltInPlayerTakesTheChainThroughAForkOverItsBridgeAndDownAFall()
+    {
+        // The showcase orders a fork of five, its crossing and a fall within the first 6000 frames.
+        HeadlessReport report = HeadlessRunner.Run(new HeadlessOptions { Scene = ForksScene.Name, Frames = 6000, DataDirectory = _dir, Start = true, Autoplay = true });
+        Assert.Equal("", report.GameOver);
+        Assert.Equal(0, report.Exceptions);
+        Assert.InRange(report.Forks, 1, report.ObstaclesBuilt["fork"]);
+        Assert.Equal(5, report.MaxTracks);
+        Assert.InRange(report.BridgesCrossed, 1, report.ObstaclesBuilt["bridge"]);
+        Assert.InRange(report.Falls, 1, report.ObstaclesBuilt["fall"]);
+        Assert.Contains("\"bridgesCrossed\": ", report.ToJson());
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);

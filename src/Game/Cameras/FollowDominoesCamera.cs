@@ -23,11 +23,6 @@ public sealed class FollowDominoesCamera : Component
     /// <summary>Shift of the camera ahead along the direction of travel.</summary>
     public float shiftDistance;
 
-    private const float QuarterTurn = 0.7853982f;
-    private const float TwoPi = 6.2831855f;
-    private const float HalfPi = 1.5707964f;
-    private const float ThreeHalvesPi = 4.712389f;
-
     private Camera? _camera;
     private DominoesSync? _dominoesSync;
     private Vec3? _direction;
@@ -69,14 +64,7 @@ public sealed class FollowDominoesCamera : Component
         var d = new Vec2(b.X - a.X, b.Z - a.Z);
         if (d.LengthSquared() < 1e-12f) return;
 
-        if (_direction == null)
-        {
-            float angle = MathF.Atan2(d.Y, d.X) - QuarterTurn;
-            if (angle < 0f) angle += TwoPi;
-            Vec2 n = Vec2.Normalize(new Vec2(-d.Y, d.X));
-            if (angle < HalfPi || angle > ThreeHalvesPi) n = -n;
-            _direction = Vec3.Normalize(new Vec3(n.X, 1f, n.Y));
-        }
+        _direction ??= CameraSide.GetDirection(d);
         Vec2 shift = Vec2.Normalize(d) * shiftDistance;
         float distance = baseZoom + GetSpread(current) * zoomMultiplier;
         Transform transform = _camera.Transform;

@@ -27,8 +27,15 @@ public sealed partial class Domino
         _gameManager.SetGameOverTrue(GetObstacleName());
     }
 
-    /// <summary>No ghost, no bridge in its way (bridges do not open yet: each counts as closed), and no closed door, wall or large gate.</summary>
-    private bool IsWayFree() => !_isGhost && !_isOnBridge && IsDoorPassable() && IsWallPassable() && IsLargeGatePassable();
+    /// <summary>No ghost, a bridge (if over an abyss) in its true place, and no closed door, wall or large gate.</summary>
+    private bool IsWayFree() => !_isGhost && IsBridgePassable() && IsDoorPassable() && IsWallPassable() && IsLargeGatePassable();
+
+    private bool IsBridgePassable()
+    {
+        if (!_isOnBridge) return true;
+        Obstacles.Bridge? bridge = _trackMesh!.GetBridge();
+        return bridge != null && bridge.IsOnTruePosition();
+    }
 
     /// <summary>An obstacle is still in place: a push now would end the run.</summary>
     public bool GetHasObstacle() => !IsWayFree();
@@ -52,6 +59,12 @@ public sealed partial class Domino
     {
         if (_isOnBridge)
         {
+            Obstacles.Bridge? bridge = _trackMesh!.GetBridge();
+            if (bridge != null && !bridge.GetLockPosition())
+            {
+                bridge.SetLockPosition(true);
+                _trackBuilder!.IncBridgesCrossed();
+            }
             for (Domino? d = this; d != null && d._isOnBridge; d = d._nextDominoes.Count > 0 ? d._nextDominoes[0] : null)
                 d._meshRenderer.Enabled = true;
             _gameManager!.AddScore(_gameManager.bridgeScore);
@@ -88,13 +101,14 @@ public sealed partial class Domino
         ProcessPush();
     }
 
-    /// <summary>Clears what would stop this domino: the ghosts of its run, from here on, materialise, and a closed door, wall or large gate opens.</summary>
+    /// <summary>Clears what would stop this domino: the ghosts of its run, from here on, materialise, a closed door, wall or large gate opens, and a bridge moves into its true place.</summary>
     public void ForceComplete()
     {
         for (Domino? d = this; d != null && d._isGhost; d = d._nextDominoes.Count > 0 ? d._nextDominoes[0] : null)
             d.SetIsGhostFalse(false);
         if (_door != null && !_door.GetOpen()) _door.OpenDoor(false);
         ForceCompleteWallAndLargeGate();
+        if (_isOnBridge) _trackMesh!.GetBridge()?.MoveToFinalPosition();
     }
 
     /// <summary>

@@ -262,6 +262,8 @@ public sealed partial class Domino : Component
         _hasDoor = false;
         _trackMesh = null;
         _isFalling = false;
+        _fallAnimation = default;
+        _fallAnimationFrameIndex = 0;
         _previousDomino = null;
         _isVisible = false;
         _isOnBridge = false;

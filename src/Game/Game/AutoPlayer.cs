@@ -9,7 +9,8 @@ namespace Topple.Game;
 /// to a screen position taken from the main camera and clicks there, as a person with a mouse would.
 /// With <see cref="pressPlay"/> it presses Play one second after launch; with <see cref="play"/> it
 /// materialises every ghost run as soon as its ghosts are eligible, opens every door it sees, drags
-/// walls and taps large gates open (<c>AutoPlayer.Walls.cs</c>) and collects the bonuses it sees. A
+/// walls and taps large gates open (<c>AutoPlayer.Walls.cs</c>), drags every bridge onto its true
+/// branch as the chain comes near (<c>AutoPlayer.Bridges.cs</c>) and collects the bonuses it sees. A
 /// click is held for one frame and released on the next.
 /// </summary>
 /// <remarks>Finds the game manager and the input source before its first frame; acts in its per-frame update.</remarks>
@@ -47,13 +48,14 @@ public sealed partial class AutoPlayer : Component
 
     protected override void Update()
     {
-        if (play && !_holding && DragWall()) return;
+        if (play && !_holding && _draggedBridge == null && DragWall()) return;
         if (_holding)
         {
             _pointer.InjectMouseButton(0, false);
             _holding = false;
             return;
         }
+        if (play && _draggedWall == null && DragBridge()) return;
         if (!TryChooseTarget(out Vec2 screenPosition)) return;
         _pointer.InjectMousePosition(screenPosition);
         _pointer.InjectMouseButton(0, true);

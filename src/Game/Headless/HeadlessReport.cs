@@ -60,6 +60,16 @@ public sealed class HeadlessReport
     public int GhostsMaterialized { get; set; }
     public int DoorsOpened { get; set; }
     public int BonusesCollected { get; set; }
+    /// <summary>Walls the player dragged open and large gates they tapped open in the run.</summary>
+    public int WallsOpened { get; set; }
+    public int LargeGatesOpened { get; set; }
+    /// <summary>Obstacles built in the run, by kind ("ghost", "ghost2", "ghost3", "door", "wall", "largeGate", "bonus", "fork", "bridge", "fall").</summary>
+    public Dictionary<string, int> ObstaclesBuilt { get; set; } = new();
+    /// <summary>Forks the chain entered, the most tracks side by side, bridges it crossed and falls it came down.</summary>
+    public int Forks { get; set; }
+    public int MaxTracks { get; set; }
+    public int BridgesCrossed { get; set; }
+    public int Falls { get; set; }
     /// <summary>Per obstacle reached in play: game seconds from its first sight on screen, clear of the fog, to the chain reaching it.</summary>
     public SecondsSummary WarningSeconds { get; set; } = SecondsSummary.Empty;
     /// <summary>Per ghost run reached in play: game seconds during which a tap on its strip could materialise a ghost.</summary>
@@ -68,11 +78,6 @@ public sealed class HeadlessReport
     public int Continues { get; set; }
     /// <summary>Music tracks the music player started since launch.</summary>
     public int MusicTracksStarted { get; set; }
-    /// <summary>Walls the player dragged open and large gates they tapped open in the run.</summary>
-    public int WallsOpened { get; set; }
-    public int LargeGatesOpened { get; set; }
-    /// <summary>Obstacles built in the run, by kind ("ghost", "ghost2", "ghost3", "door", "wall", "largeGate", "bonus", "fork", "bridge", "fall").</summary>
-    public Dictionary<string, int> ObstaclesBuilt { get; set; } = new();
     /// <summary>A fingerprint of every active object's exact pose at the last frame: equal runs, equal checksums.</summary>
     public string SceneChecksum { get; set; } = "";
     /// <summary>The UI elements shown at the last frame, back to front.</summary>

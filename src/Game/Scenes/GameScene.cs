@@ -1,6 +1,5 @@
 using Topple.Engine;
 using Topple.Game;
-using Topple.Generation;
 using Topple.Tracks;
 
 namespace Topple.Scenes;
@@ -23,6 +22,5 @@ public static class GameScene
         TrackSceneParts.Create(GameMenus.Create);
         camera.SetActive(true);
         TapFeedbackParts.Create();
-        UnbuiltObstacles.HoldBack(scene.FindObjectOfType<TrackManager>()!);
     }
 }

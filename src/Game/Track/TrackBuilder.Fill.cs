@@ -1,6 +1,7 @@
 using Topple.Cameras;
 using Topple.Engine;
 using Topple.Foundations;
+using Topple.Obstacles;
 
 namespace Topple.Tracks;
 
@@ -58,6 +59,7 @@ public sealed partial class TrackBuilder
         }
 
         for (int i = 0; i < _newTracks.Count; i++) _tracks.Add(_newTracks[i]);
+        UpdateMaxTracks();
     }
 
     /// <summary>The branches have died down to one: it is the single track again.</summary>
@@ -74,7 +76,9 @@ public sealed partial class TrackBuilder
     /// A bridge crossing on every branch: a filler turning back to the fork's heading and closing the
     /// track, the abyss, and short fillers. One branch, drawn at random, is the true one; every other
     /// branch descends from now on. A branch that descends already gets its crossing the same way. The
-    /// record is dropped when fewer than two branches exist.
+    /// lead-in fillers and the abysses share the crossing's viewpoint, which the crossing's container
+    /// places once every branch has built its abyss. The record is dropped when fewer than two
+    /// branches exist.
     /// </summary>
     private void ExpandBridge()
     {
@@ -83,6 +87,7 @@ public sealed partial class TrackBuilder
             if (_tracks[i].GetIsSplit()) splitCount++;
         if (splitCount < 2) return;
 
+        CameraContainer cameraContainer = TakeCameraContainer();
         for (int i = 0; i < _tracks.Count; i++)
         {
             if (!_tracks[i].GetIsSplit()) continue;
@@ -91,6 +96,7 @@ public sealed partial class TrackBuilder
             filler.needEndSide = true;
             filler.needHalfStep = true;
             filler.needResetSplitAngle = true;
+            filler.cameraContainer = cameraContainer;
             _tracks[i].RequestSection(filler, false, false);
         }
 
@@ -98,6 +104,7 @@ public sealed partial class TrackBuilder
         int initialTrack;
         do initialTrack = GameRandom.Range(0, splitCount);
         while (initialTrack == trueTrack);
+        BridgeContainer bridgeContainer = TakeBridgeContainer(splitCount);
 
         int j = 0;
         for (int i = 0; i < _tracks.Count; i++)
@@ -105,6 +112,8 @@ public sealed partial class TrackBuilder
             Track track = _tracks[i];
             if (!track.GetIsSplit()) continue;
             TrackSectionAbyss abyss = TrackSectionsPool.GetTrackSection<TrackSectionAbyss>();
+            abyss._bridgeContainer = bridgeContainer;
+            abyss.cameraContainer = cameraContainer;
             abyss.isInitial = j == initialTrack;
             abyss.isTrue = j == trueTrack;
             abyss.dominoCount = bridgeDominoesCount;
@@ -146,6 +155,7 @@ public sealed partial class TrackBuilder
     private void OpenSplitTracks(Track track, int tracksCount)
     {
         List<Vec3> splitPositions = track.GetSplitPositions();
+        CountBuiltObstacle(BuiltObstacles.Fork);
         for (int idx = 0; idx < tracksCount; idx++)
         {
             Track splitTrack = Track.GetTrack();

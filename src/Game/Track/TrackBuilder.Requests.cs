@@ -1,3 +1,4 @@
+using Topple.Cameras;
 using Topple.Engine;
 using Topple.Foundations;
 
@@ -10,10 +11,9 @@ public sealed partial class TrackBuilder
     public void RequestTrackSection(TrackSection trackSection, int trackIndex) =>
         _tracks[trackIndex].RequestSection(trackSection, false, false);
 
-    /// <summary>Queues a fork into <paramref name="tracksCount"/> tracks on track 0, unless forks are held back.</summary>
+    /// <summary>Queues a fork into <paramref name="tracksCount"/> tracks on track 0.</summary>
     public void RequestTrackSectionSplit(int tracksCount)
     {
-        if (_trackManager.IsSplitHeldBack()) return;
         TrackSectionSplit split = TrackSectionsPool.GetTrackSection<TrackSectionSplit>();
         split.dominoCount = tracksCount;
         split.rotation = 0f;
@@ -22,10 +22,9 @@ public sealed partial class TrackBuilder
         RequestTrackSection(split, 0);
     }
 
-    /// <summary>Queues a bridge crossing on the first forked track; nothing when no track is forked or forks are held back.</summary>
+    /// <summary>Queues a bridge crossing on the first forked track; nothing when no track is forked.</summary>
     public void RequestBridge()
     {
-        if (_trackManager.IsSplitHeldBack()) return;
         for (int i = 0; i < _tracks.Count; i++)
         {
             if (!_tracks[i].GetIsSplit()) continue;
@@ -34,14 +33,7 @@ public sealed partial class TrackBuilder
         }
     }
 
-    /// <summary>Queues a large gate on track 0, unless large gates are held back.</summary>
-    public void RequestLargeGate()
-    {
-        if (_trackManager.IsHeldBack(ObstacleType.LargeGate)) return;
-        RequestTrackSection(TrackSectionsPool.GetTrackSection<TrackSectionLargeGate>(), 0);
-    }
-
-    public bool IsSplitHeldBack() => _trackManager.IsSplitHeldBack();
+    public void RequestLargeGate() => RequestTrackSection(TrackSectionsPool.GetTrackSection<TrackSectionLargeGate>(), 0);
 
     /// <summary>True when no live track has a bonus waiting to be placed.</summary>
     public bool CanAddBonus()
@@ -87,25 +79,28 @@ public sealed partial class TrackBuilder
 
     /// <summary>
     /// A fall of 1 to <see cref="maxFalls"/> − 1 drops between a short lead-in filler and a long filler,
-    /// on the single track or on every branch alike; nothing while falls are held back.
+    /// on the single track or on every branch alike. The fall pieces share one viewpoint that follows
+    /// the falling front down the ledges.
     /// </summary>
     public void RequestFall()
     {
-        if (_trackManager.IsFallHeldBack()) return;
         int falls = GameRandom.Range(1, maxFalls);
+        CameraContainer cameraContainer = TakeCameraContainer();
+        cameraContainer.SetFollowDominoes(true);
+        CountBuiltObstacle(BuiltObstacles.Fall);
         if (_tracks.Count == 1)
         {
-            QueueFall(_tracks[0], falls);
+            QueueFall(_tracks[0], falls, cameraContainer);
             return;
         }
         for (int i = 0; i < _tracks.Count; i++)
-            if (_tracks[i].GetIsSplit()) QueueFall(_tracks[i], falls);
+            if (_tracks[i].GetIsSplit()) QueueFall(_tracks[i], falls, cameraContainer);
     }
 
-    private void QueueFall(Track track, int falls)
+    private void QueueFall(Track track, int falls, CameraContainer cameraContainer)
     {
         track.RequestSection(new TrackSectionFiller { dominoCount = 2, needHalfStep = true }, false, false);
-        track.RequestSection(new TrackSectionFall { falls = falls }, false, false);
+        track.RequestSection(new TrackSectionFall { falls = falls, cameraContainer = cameraContainer }, false, false);
         track.RequestSection(new TrackSectionFiller { dominoCount = fallFollowingFillerDominoesCount }, false, false);
     }
 }

@@ -104,6 +104,7 @@ public sealed partial class TrackBuilder : Component
         FindChainParts();
         Domino.StaticInitialize();
         PreparePools();
+        DominoAnimations.Initialize();
         RandomWallType.Initialize();
         FindLayers();
         SetDimensions(dominoPrefab!.Transform.LocalScale);
@@ -158,6 +159,7 @@ public sealed partial class TrackBuilder : Component
         TrackSectionsPool.PrepareTrackSections<TrackSectionLargeGate>(preparedTrackSections);
         PrepareBonusScoreAndDoorPools();
         PrepareWallAndLargeGatePools();
+        PrepareBridgePools();
     }
 
     private void FindLayers()
