@@ -7,8 +7,8 @@ public class GameReportTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("topple-report-").FullName;
 
-    private HeadlessReport Run(int frames, bool start, bool autoplay) =>
-        HeadlessRunner.Run(new HeadlessOptions { Frames = frames, Seed = 1, DataDirectory = _dir, Start = start, Autoplay = autoplay });
+    private HeadlessReport Run(int frames, bool start, bool autoplay, int seed = 1) =>
+        HeadlessRunner.Run(new HeadlessOptions { Frames = frames, Seed = seed, DataDirectory = _dir, Start = start, Autoplay = autoplay });
 
     [Fact]
     public void WithoutAPlayerTheMenuStaysAndNothingIsCounted()
@@ -44,6 +44,39 @@ public class GameReportTests : IDisposable
         Assert.True(report.DoorsOpened > 0, "No door was opened.");
         Assert.True(report.Score > report.Pushes);
         Assert.Equal(0, report.AllocatedBytesPerFrameMedian);
+    }
+
+    /// <summary>Walls come after 900 dominoes and large gates after 1000: the player drags and taps them open, and every kind built is counted.</summary>
+    [Fact]
+    public void TheBuiltInPlayerDragsWallsAndTapsLargeGatesOpenAndTheReportCountsWhatWasBuilt()
+    {
+        // A seed whose first 20000 frames bring walls and large gates between forks and falls.
+        HeadlessReport report = Run(20000, true, true, 6);
+        Assert.Equal("", report.GameOver);
+        Assert.Equal(0, report.Exceptions);
+        Assert.True(report.WallsOpened > 0, "No wall was dragged open.");
+        Assert.True(report.LargeGatesOpened > 0, "No large gate was tapped open.");
+        Assert.Equal(["ghost", "ghost2", "ghost3", "door", "wall", "largeGate", "bonus", "fork", "bridge", "fall"], report.ObstaclesBuilt.Keys);
+        Assert.InRange(report.WallsOpened, 1, report.ObstaclesBuilt["wall"]);
+        Assert.InRange(report.LargeGatesOpened, 1, report.ObstaclesBuilt["largeGate"]);
+        Assert.InRange(report.DoorsOpened, 1, report.ObstaclesBuilt["door"]);
+        int ghostRuns = report.ObstaclesBuilt["ghost"] + report.ObstaclesBuilt["ghost2"] + report.ObstaclesBuilt["ghost3"];
+        Assert.InRange(report.GhostsMaterialized, ghostRuns, 3 * ghostRuns);
+        Assert.Contains("\"obstaclesBuilt\": {", report.ToJson());
+        Assert.Equal(0, report.AllocatedBytesPerFrameMedian);
+    }
+
+    [Fact]
+    public void TheBuiltInPlayerTakesTheChainThroughAForkOverItsBridgeAndDownAFall()
+    {
+        HeadlessReport report = Run(20000, true, true, 6);
+        Assert.Equal("", report.GameOver);
+        Assert.Equal(0, report.Exceptions);
+        Assert.InRange(report.Forks, 1, report.ObstaclesBuilt["fork"]);
+        Assert.InRange(report.MaxTracks, 2, 5);
+        Assert.InRange(report.BridgesCrossed, 1, report.ObstaclesBuilt["bridge"]);
+        Assert.InRange(report.Falls, 1, report.ObstaclesBuilt["fall"]);
+        Assert.Contains("\"bridgesCrossed\": ", report.ToJson());
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);

@@ -1,6 +1,5 @@
 using Topple.Engine;
 using Topple.Game;
-using Topple.Generation;
 using Topple.Tracks;
 
 namespace Topple.Scenes;
@@ -21,6 +20,5 @@ public static class GameScene
         ViewSceneParts.Create();
         JukeboxSceneParts.Create();
         TrackSceneParts.Create(GameMenus.Create);
-        UnbuiltObstacles.HoldBack(scene.FindObjectOfType<TrackManager>()!);
     }
 }
