@@ -16,6 +16,25 @@ if (!CommandLine.TryParse(args, out LaunchOptions options, out string error, out
     return CommandLine.UsageExitCode;
 }
 
+Tuning tuning;
+try
+{
+    tuning = Tuning.Load(options.TuningFile, new DataPaths(options.DataDirectory).ConfigDirectory,
+        warning => Console.Error.WriteLine("topple: warning: " + warning));
+}
+catch (TuningException e)
+{
+    Console.Error.WriteLine("topple: " + e.Message);
+    return CommandLine.UsageExitCode;
+}
+
+if (options.PrintTuning)
+{
+    HeadlessRunner.Run(new HeadlessOptions { Frames = 0, DataDirectory = options.DataDirectory, Tuning = tuning });
+    Console.Out.Write(TuningWriter.Write(tuning.Applied));
+    return 0;
+}
+
 if (options.Headless)
 {
     HeadlessReport report = HeadlessRunner.Run(new HeadlessOptions
@@ -27,11 +46,13 @@ if (options.Headless)
         Start = options.Start,
         Autoplay = options.Autoplay,
         Miss = options.Miss,
+        Tuning = tuning,
     });
     ReportWriter.Write(report, options.Report);
     return report.Exceptions == 0 ? 0 : 1;
 }
 
+Tuning.InEffect = tuning;
 SceneCatalog.TryGet(options.Scene, out Action<Scene> scene);
 if (options.Start || options.Autoplay) scene = AutoPlayer.AddTo(scene, options.Start, options.Autoplay, options.Miss);
 DesktopApp app;

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Game;
@@ -23,7 +24,7 @@ public sealed class LookAtCurrentPosition : Component
     public const string EnhancedFogEndDistanceName = "enhancedFogEndDistance";
 
     /// <summary>Orbit distance from the look position at zoom 1.</summary>
-    public float distance;
+    [Range(1, 1000)] public float distance;
     /// <summary>Zoom added per unit of spread between the front dominoes.</summary>
     public float distanceZoomMultiplier;
     /// <summary>Zoom added per unit of push acceleration.</summary>

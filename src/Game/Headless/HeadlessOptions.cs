@@ -1,3 +1,5 @@
+using Topple.Scenes;
+
 namespace Topple.Headless;
 
 /// <summary>How a headless run goes: which scene, how many frames, which seed, where files go.</summary>
@@ -16,4 +18,6 @@ public sealed class HeadlessOptions
     public bool Autoplay { get; init; }
     /// <summary>The built-in player leaves the obstacle with this number (from 1) alone; 0 leaves none.</summary>
     public int Miss { get; init; }
+    /// <summary>The designers' overrides of scene values; none by default.</summary>
+    public Tuning Tuning { get; init; } = Tuning.None;
 }

@@ -65,6 +65,8 @@ public sealed class HeadlessReport
     public int MaxTracks { get; set; }
     public int BridgesCrossed { get; set; }
     public int Falls { get; set; }
+    /// <summary>The tuning file in effect, or null for none.</summary>
+    public string? Tuning { get; set; }
 
     private static readonly JsonSerializerOptions Json = new()
     {

@@ -14,6 +14,7 @@ public static class HeadlessRunner
             throw new ArgumentException($"Unknown scene '{options.Scene}'; known: {string.Join(", ", SceneCatalog.Names)}.", nameof(options));
 
         if (options.Start || options.Autoplay) builder = Game.AutoPlayer.AddTo(builder, options.Start, options.Autoplay, options.Miss);
+        Tuning.InEffect = options.Tuning;
         var input = new VirtualInput();
         var clock = Stopwatch.StartNew();
         long startAllocated = GC.GetAllocatedBytesForCurrentThread();
@@ -28,7 +29,7 @@ public static class HeadlessRunner
         try
         {
             runtime.Start();
-            var report = new HeadlessReport { Scene = options.Scene, Seed = options.Seed };
+            var report = new HeadlessReport { Scene = options.Scene, Seed = options.Seed, Tuning = options.Tuning.Path };
             report.StartupSeconds = clock.Elapsed.TotalSeconds;
             report.StartupAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - startAllocated;
 

@@ -48,6 +48,7 @@ public static class TrackSceneParts
         trackBuilder.trackMeshPrefab = CreateTrackMeshTemplate();
         ObstacleSceneParts.Create(trackBuilder, gameManager);
         configureGameManager?.Invoke(gameManager);
+        Tuning.InEffect.Apply(Scene.Current!);
         gameManagerObject.SetActive(true);
         trackManagerObject.SetActive(true);
         trackBuilderObject.SetActive(true);
