@@ -47,6 +47,7 @@ public static class TrackSceneParts
         trackBuilder.dominoPrefabs = DominoSceneParts.CreateDominoTemplates();
         trackBuilder.trackMeshPrefab = CreateTrackMeshTemplate();
         ObstacleSceneParts.Create(trackBuilder, gameManager);
+        AuthoredShapes.Create(trackBuilder);
         configureGameManager?.Invoke(gameManager);
         Tuning.InEffect.Apply(Scene.Current!);
         gameManagerObject.SetActive(true);

@@ -146,6 +146,7 @@ public sealed partial class TrackBuilder : Component
         TrackSectionsPool.PrepareTrackSections<TrackSectionAbyss>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionLargeGate>(preparedTrackSections);
         PrepareBonusScoreAndDoorPools();
+        PrepareModelPools();
         PrepareWallAndLargeGatePools();
         PrepareBridgePools();
     }
