@@ -78,6 +78,7 @@ public sealed class LookAtCurrentPosition : Component
         _direction = Vec3.Normalize(Transform.Position - look);
         Transform.Position = look + _direction * distance;
         Transform.LookAt(look);
+        _gameManager.OnCameraInfoChanged();
     }
 
     public void SetFixedCamera(Camera? camera) => _fixedCamera = camera;
@@ -184,6 +185,7 @@ public sealed class LookAtCurrentPosition : Component
         Transform.RotateAround(look, Transform.Up, delta.X);
         Transform.RotateAround(look, Transform.Right, -delta.Y);
         _direction = Vec3.Normalize(Transform.Position - look);
+        _gameManager.OnCameraInfoChanged();
     }
 
     private bool TryGetMouseDelta(out Vec2 delta)

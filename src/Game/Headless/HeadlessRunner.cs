@@ -57,6 +57,7 @@ public static class HeadlessRunner
         finally
         {
             Log.SetFile(null);
+            Tuning.InEffect = Tuning.None;
         }
     }
 
