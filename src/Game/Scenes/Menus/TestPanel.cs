@@ -4,7 +4,7 @@ using Topple.Game;
 namespace Topple.Scenes.Menus;
 
 /// <summary>
-/// The designers' test panel in the game menu: a column at the left edge below the pause button with
+/// The designers' test panel in the game menu: a column at the bottom left, over its switch, with
 /// the section buttons (splits into 2 to 5, bridge, bonus, large gate, wall, fall), the materialise
 /// button, the line and model fields with their buttons, the camera distance and push-speed sliders
 /// with their fields, the camera's tilt read-out and the camera rotation switch. A small "Test" switch
@@ -28,9 +28,12 @@ public static class TestPanel
         menu.Stretch();
         gameManager.testMenu = menu.SceneObject;
 
+        // Stacked on the switch, clear of the score at the top in landscape and portrait alike.
         const int rows = 9;
-        RectTransform body = UiFactory.Panel("TestPanel", menu, new Vec2(0f, 1f), new Vec2(20f, -128f),
-            new Vec2(Width, Pad * 2f + rows * Row + (rows - 1) * Gap), Body).RectTransform;
+        float height = Pad * 2f + rows * Row + (rows - 1) * Gap;
+        RectTransform body = UiFactory.Panel("TestPanel", menu, new Vec2(0f, 0f), new Vec2(20f, 30f + Row + height),
+            new Vec2(Width, height), Body).RectTransform;
+        body.Pivot = new Vec2(0f, 1f);
         gameManager.testUIObjects.Add(body.SceneObject);
         float y = -Pad;
 
