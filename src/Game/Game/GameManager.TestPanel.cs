@@ -187,6 +187,9 @@ public sealed partial class GameManager
 
     public static bool GetIsTestUIVisible() => isTestUIVisible;
 
+    /// <summary>Sets the class-level visibility at an app launch (a new runtime): hidden until the switch is used.</summary>
+    public static void SetIsTestUIVisible(bool visible) => isTestUIVisible = visible;
+
     /// <summary>A field's text as a whole number; any other text changes nothing and is logged.</summary>
     private static bool TryReadWholeNumber(InputField? field, out int value)
     {

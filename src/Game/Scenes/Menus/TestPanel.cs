@@ -138,7 +138,9 @@ public static class TestPanel
     /// <summary>A box with a check mark and a label beside it; the whole row is the switch.</summary>
     private static Toggle Switch(RectTransform parent, string name, string label, Vec2 anchor, Vec2 position)
     {
-        Image row = UiFactory.Panel(name, parent, anchor, position, new Vec2(200f, Row), new Color(0f, 0f, 0f, 0f));
+        // Only as wide as its label: the switch of the panel stays in the game menu and must not take taps meant for the track.
+        float width = Row + 12f * label.Length + 8f;
+        Image row = UiFactory.Panel(name, parent, anchor, position, new Vec2(width, Row), new Color(0f, 0f, 0f, 0f));
         row.RectTransform.Pivot = new Vec2(0f, 1f);
         Toggle toggle = row.SceneObject.AddComponent<Toggle>();
         Image box = UiFactory.Panel(name + "Box", row.RectTransform, new Vec2(0f, 0.5f), new Vec2(0f, 0f), new Vec2(Row - 8f, Row - 8f), FieldFace);
@@ -148,7 +150,7 @@ public static class TestPanel
         check.RaycastTarget = false;
         toggle.Graphic = check;
         toggle.TargetGraphic = box;
-        Text text = UiFactory.Label(name + "Label", row.RectTransform, new Vec2(0f, 0.5f), new Vec2(Row + 2f, 0f), new Vec2(200f - Row, Row), label,
+        Text text = UiFactory.Label(name + "Label", row.RectTransform, new Vec2(0f, 0.5f), new Vec2(Row + 2f, 0f), new Vec2(width - Row, Row), label,
             FontSize, GameMenus.Light, TextAnchor.MiddleLeft);
         text.RectTransform.Pivot = new Vec2(0f, 0.5f);
         return toggle;
