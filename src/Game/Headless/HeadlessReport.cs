@@ -39,6 +39,10 @@ public sealed class HeadlessReport
     public int MaxTrackMeshes { get; set; }
     /// <summary>Largest absolute coordinate of any domino or of the main camera during the run.</summary>
     public float MaxAbsCoordinate { get; set; }
+    /// <summary>Largest depth of a corner of a domino lying at rest below the track surface under it (0 when none sank).</summary>
+    public float DeepestRestingDomino { get; set; }
+    /// <summary>Pooled instances made because none was idle, after the first minute of play (0 when every pool was prepared large enough).</summary>
+    public long PoolGrowth { get; set; }
     /// <summary>Where the run stands at the end: "attract", "menuFadingOut", "playing", "paused", "countdown" or "gameOver".</summary>
     public string State { get; set; } = "";
     /// <summary>What ended the run ("ghost", "door", ...), empty while it goes on.</summary>
@@ -51,10 +55,6 @@ public sealed class HeadlessReport
     public int GhostsMaterialized { get; set; }
     public int DoorsOpened { get; set; }
     public int BonusesCollected { get; set; }
-    /// <summary>Times the run went on after a rewarded video watched to the end.</summary>
-    public int Continues { get; set; }
-    /// <summary>Music tracks the music player started since launch.</summary>
-    public int MusicTracksStarted { get; set; }
     /// <summary>Walls the player dragged open and large gates they tapped open in the run.</summary>
     public int WallsOpened { get; set; }
     public int LargeGatesOpened { get; set; }
@@ -65,6 +65,17 @@ public sealed class HeadlessReport
     public int MaxTracks { get; set; }
     public int BridgesCrossed { get; set; }
     public int Falls { get; set; }
+    /// <summary>Times the run went on after a rewarded video watched to the end.</summary>
+    public int Continues { get; set; }
+    /// <summary>Music tracks the music player started since launch.</summary>
+    public int MusicTracksStarted { get; set; }
+    /// <summary>A fingerprint of every active object's exact pose at the last frame: equal runs, equal checksums.</summary>
+    public string SceneChecksum { get; set; } = "";
+    /// <summary>The UI elements shown at the last frame, back to front.</summary>
+    public List<UiElement> Ui { get; set; } = [];
+    /// <summary>Reports taken at the frames asked for (--report-at), in frame order; none when none were asked for.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public List<HeadlessReport>? Snapshots { get; set; }
     /// <summary>The tuning file in effect, or null for none.</summary>
     public string? Tuning { get; set; }
 

@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Game;
+using Topple.Generation;
 using Topple.Tracks;
 
 namespace Topple.Scenes;
@@ -34,14 +35,17 @@ public sealed class CourseShowcase : Component
     {
         _gameManager = Scene.Current!.FindObjectOfType<GameManager>(true)!;
         _trackBuilder = Scene.Current.FindObjectOfType<TrackBuilder>(true)!;
+        // Every branch runs on to the crossing.
+        Scene.Current.FindObjectOfType<TrackManager>(true)!.maxDescentRandomRange = int.MaxValue;
     }
 
     protected override void Update()
     {
-        if (_gameManager.GetRunState() != RunState.Playing || HasQueuedSections()) return;
+        if (_gameManager.GetRunState() != RunState.Playing) return;
         List<Track> tracks = _trackBuilder.GetTracks();
         if (tracks.Count == 1)
         {
+            if (HasQueuedSections()) return;
             if (!_fallOrdered && _bridgeOrdered)
             {
                 _trackBuilder.RequestFall();

@@ -25,6 +25,8 @@ public static class ObstacleSceneParts
     private const float DoorHeight = 2.1f;
     private const float DoorOpenDegrees = 100f;
     private const float DoorOpenSeconds = 0.45f;
+    // Half-hour runs of the built-in player have up to 13 doors on the built track at once.
+    private const int PreparedDoors = 16;
 
     /// <summary>Gives the builder, the game manager and the domino templates their templates, materials and sounds.</summary>
     public static void Create(TrackBuilder trackBuilder, GameManager gameManager)
@@ -35,6 +37,7 @@ public static class ObstacleSceneParts
         trackBuilder.bonusPrefab = CreateBonusTemplate(touchLayer);
         trackBuilder.scorePrefab = CreateScoreTemplate();
         trackBuilder.doorPrefab = CreateDoorTemplate(touchLayer);
+        trackBuilder.preparedDoors = PreparedDoors;
         trackBuilder.bridgePrefab = BridgeTemplate.Create();
         int blockersLayer = BlockersLayer.Define();
         trackBuilder.wallPrefab = WallTemplate.Create(touchLayer, blockersLayer);

@@ -17,6 +17,9 @@ public static class TrackSceneParts
     /// <summary>Local scale of the domino template: thickness, height, width.</summary>
     public static readonly Vec3 DominoScale = new(0.25f, 1.5f, 0.75f);
 
+    /// <summary>Size of the domino pool: room for the longest stretches of a fork into five.</summary>
+    public const int PreparedDominoes = 2000;
+
     /// <summary>Depth below the followed point over which the track's sides fade into the fog.</summary>
     public const float SideFadeDepth = 18f;
 
@@ -42,9 +45,13 @@ public static class TrackSceneParts
         trackBuilderObject.AddComponent<TrackReportSource>();
         trackBuilderObject.AddComponent<CourseReportSource>();
         trackBuilderObject.AddComponent<ObstacleReportSource>();
+        trackBuilderObject.AddComponent<PoolReportSource>();
         dominoesSyncObject.AddComponent<DominoesSync>();
         dominoesSyncObject.AddComponent<ChainReportSource>();
+        dominoesSyncObject.AddComponent<RestingDominoesReportSource>();
         trackBuilder.dominoPrefabs = DominoSceneParts.CreateDominoTemplates();
+        // A fork of five holds up to about 1700 dominoes at once (measured over half-hour runs).
+        trackBuilder.preparedDominoInstancesCount = PreparedDominoes;
         trackBuilder.trackMeshPrefab = CreateTrackMeshTemplate();
         ObstacleSceneParts.Create(trackBuilder, gameManager);
         AuthoredShapes.Create(trackBuilder);
