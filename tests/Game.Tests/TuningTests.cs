@@ -12,7 +12,7 @@ public class TuningTests : IDisposable
 
     private HeadlessReport Run(Tuning tuning) => HeadlessRunner.Run(new HeadlessOptions
     {
-        Frames = 2400, Seed = 1, DataDirectory = _dir, Start = true, Autoplay = true, Tuning = tuning,
+        Frames = 6000, Seed = 1, DataDirectory = _dir, Start = true, Autoplay = true, Tuning = tuning,
     });
 
     [Fact]
@@ -33,7 +33,7 @@ public class TuningTests : IDisposable
         Assert.Equal(path, tuned.Tuning);
         Assert.Equal(0, plain.ObstaclesBuilt["fork"]);
         Assert.True(tuned.ObstaclesBuilt["fork"] >= 1, "the tuned odds fork the track in the first minute");
-        Assert.True(tuned.MaxAbsCoordinate < plain.MaxAbsCoordinate,
+        Assert.True(tuned.MaxAbsCoordinate < plain.MaxAbsCoordinate - 100f,
             $"recentering at 60 keeps the world nearer the origin: {tuned.MaxAbsCoordinate} against {plain.MaxAbsCoordinate}");
         Assert.Equal(0, tuned.Exceptions);
     }
