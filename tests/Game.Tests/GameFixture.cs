@@ -15,7 +15,7 @@ namespace Topple.Game.Tests;
 public abstract class GameTest : IDisposable
 {
     /// <param name="reporting">Replaces the local journals of reports and analytics (a recorder that tests read).</param>
-    protected GameTest(string? dataDirectory = null, int seed = 1, RecordingServices? reporting = null)
+    protected GameTest(string? dataDirectory = null, int seed = 1, RecordingServices? reporting = null, int width = 1280, int height = 720)
     {
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("topple-game-").FullName;
         _ownsDataDirectory = dataDirectory == null;
@@ -25,6 +25,8 @@ public abstract class GameTest : IDisposable
             Input = Input,
             Seed = seed,
             DataDirectory = DataDirectory,
+            ScreenWidth = width,
+            ScreenHeight = height,
             Reporting = reporting,
             Analytics = reporting,
         });

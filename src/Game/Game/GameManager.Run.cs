@@ -50,6 +50,7 @@ public sealed partial class GameManager
         Show(gameMenu, false);
         if (_mainMenuCanvasGroup != null) _mainMenuCanvasGroup.Alpha = 1f;
         Show(mainMenu, true);
+        UpdatePausedCaption();
         Time.TimeScale = 0f;
     }
 
@@ -59,6 +60,7 @@ public sealed partial class GameManager
         Show(gameMenu, true);
         Time.TimeScale = 1f;
         _pausedGame = false;
+        UpdatePausedCaption();
         _canPause = true;
         _needPause = false;
     }

@@ -65,6 +65,10 @@ public sealed class HeadlessReport
     public int MaxTracks { get; set; }
     public int BridgesCrossed { get; set; }
     public int Falls { get; set; }
+    /// <summary>Per obstacle reached in play: game seconds from its first sight on screen, clear of the fog, to the chain reaching it.</summary>
+    public SecondsSummary WarningSeconds { get; set; } = SecondsSummary.Empty;
+    /// <summary>Per ghost run reached in play: game seconds during which a tap on its strip could materialise a ghost.</summary>
+    public SecondsSummary TapWindowSeconds { get; set; } = SecondsSummary.Empty;
     /// <summary>Times the run went on after a rewarded video watched to the end.</summary>
     public int Continues { get; set; }
     /// <summary>Music tracks the music player started since launch.</summary>
