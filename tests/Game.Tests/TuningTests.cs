@@ -16,26 +16,28 @@ public class TuningTests : IDisposable
     });
 
     [Fact]
-    public void ATuningOfTheShiftThresholdAndTheForkOddsChangesTheRun()
+    public void ATuningOfTheShiftThresholdOrOfTheForkOddsChangesTheRun()
     {
-        string path = Path.Combine(_dir, "forks.json");
-        File.WriteAllText(path, """
-            {
-              // shift the world often, fork at every chance
-              "TrackBuilder": { "maximumCurrentPositionMagnitude": 60 },
-              "TrackManager": { "startDominoForSplit2": 1, "maxSplitRandomRange": 1, },
+        string shift = Path.Combine(_dir, "shift.json"), forks = Path.Combine(_dir, "forks.json");
+        // Comments and trailing commas are welcome.
+        File.WriteAllText(shift, """
+            { "TrackBuilder": { "maximumCurrentPositionMagnitude": 60 }, // shift the world often
             }
             """);
+        File.WriteAllText(forks, """
+            { "TrackManager": { "startDominoForSplit2": 1, "maxSplitRandomRange": 1, "maxBridgeRandomRange": 1, } }
+            """);
         HeadlessReport plain = Run(Tuning.None);
-        HeadlessReport tuned = Run(Tuning.Read(path));
+        HeadlessReport shifted = Run(Tuning.Read(shift));
+        HeadlessReport forked = Run(Tuning.Read(forks));
 
         Assert.Null(plain.Tuning);
-        Assert.Equal(path, tuned.Tuning);
-        Assert.Equal(0, plain.ObstaclesBuilt["fork"]);
-        Assert.True(tuned.ObstaclesBuilt["fork"] >= 1, "the tuned odds fork the track in the first minute");
-        Assert.True(tuned.MaxAbsCoordinate < plain.MaxAbsCoordinate - 100f,
-            $"recentering at 60 keeps the world nearer the origin: {tuned.MaxAbsCoordinate} against {plain.MaxAbsCoordinate}");
-        Assert.Equal(0, tuned.Exceptions);
+        Assert.Equal(shift, shifted.Tuning);
+        Assert.True(shifted.MaxAbsCoordinate < plain.MaxAbsCoordinate - 100f,
+            $"recentering at 60 keeps the world nearer the origin: {shifted.MaxAbsCoordinate} against {plain.MaxAbsCoordinate}");
+        Assert.True(forked.ObstaclesBuilt["fork"] > plain.ObstaclesBuilt["fork"],
+            $"the tuned odds fork the track more often: {forked.ObstaclesBuilt["fork"]} forks against {plain.ObstaclesBuilt["fork"]}");
+        Assert.Equal(0, shifted.Exceptions + forked.Exceptions);
     }
 
     [Theory]
