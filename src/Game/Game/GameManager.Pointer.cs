@@ -67,8 +67,8 @@ public sealed partial class GameManager
     /// <summary>
     /// The frame's tap: the first touch (or, without touches, the left mouse button) going down where no
     /// UI element blocks it. Its ray's hits are scanned in the order the physics reports them for a
-    /// ghost strip (the first in its tap window, else the first), a bonus, a door and a large gate; a strip is
-    /// touched only when nothing else of interest was hit. The tap is then answered on screen.
+    /// ghost strip (the first in its tap window, else the first), a bonus, a door and a large gate; a strip
+    /// is touched only when nothing else of interest was hit. The tap is then answered on screen.
     /// </summary>
     private void ProcessTouches()
     {
@@ -118,7 +118,7 @@ public sealed partial class GameManager
         bonus?.Touch();
         door?.Touch();
         largeGate?.Touch();
-        AnswerTap(fade, bonus, door, materializedBefore);
+        AnswerTap(fade, bonus != null || door != null || largeGate != null, materializedBefore);
     }
 
     private static Fade? FindActiveFade(SceneObject hit)
