@@ -92,7 +92,7 @@ public sealed partial class GameManager : Component
         if (versionText != null) versionText.Content = "Version: " + (version ?? "undefined");
 
         LoadCurrenciesAndBestScore();
-        _currentTexture = Settings.GetInt(StoredSettings.CurrentTexture, StoredSettings.CurrentTextureDefault);
+        _currentTexture = StoredSettings.ReadInRange(StoredSettings.CurrentTexture, StoredSettings.CurrentTextureDefault, 1, 3);
 
         _scoreAnimationStepSeconds = scoreAnimationSeconds / scoreAnimationSteps;
         _countdownStepSeconds = countdownSeconds / countdownIterations;
@@ -109,7 +109,8 @@ public sealed partial class GameManager : Component
         UpdateMenu(false, true);
         InitializeTestPanel();
 
-        _leftBoosts = Settings.GetInt(StoredSettings.LeftBoosts, startBoostsCount);
+        _leftBoosts = StoredSettings.ReadInRange(StoredSettings.LeftBoosts, startBoostsCount, 0, int.MaxValue);
+        StoredSettings.WarnAboutClampedValues();
 
         RegisterWithAdvertising();
         FillReportMaps();
@@ -163,9 +164,9 @@ public sealed partial class GameManager : Component
 
     // What the player cleared and collected in this run, for the report.
 
-    public void IncDoorsOpened() => _doorsOpened++;
+    public void IncDoorsOpened() => _doorsOpened = Mathx.AddSaturating(_doorsOpened, 1);
     public int GetDoorsOpened() => _doorsOpened;
-    public void IncBonusesCollected() => _bonusesCollected++;
+    public void IncBonusesCollected() => _bonusesCollected = Mathx.AddSaturating(_bonusesCollected, 1);
     public int GetBonusesCollected() => _bonusesCollected;
 
     // Requests the generator sends through the game manager.
