@@ -47,7 +47,7 @@ public class GameReportTests : IDisposable
     [InlineData(720, 1280)]
     public void ObstaclesShowSecondsBeforeTheChainReachesThemOnWideAndTallScreens(int width, int height)
     {
-        HeadlessReport report = Run(3600, true, true, width, height);
+        HeadlessReport report = Run(3600, true, true, width: width, height: height);
         Assert.Equal("playing", report.State);
         Assert.True(report.WarningSeconds.Count > 20);
         Assert.True(report.WarningSeconds.Median >= 3, $"median {report.WarningSeconds.Median} s");

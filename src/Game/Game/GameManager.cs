@@ -107,6 +107,7 @@ public sealed partial class GameManager : Component
         UpdateHardCurrencyText();
 
         UpdateMenu(false, true);
+        InitializeTestPanel();
 
         _leftBoosts = StoredSettings.ReadInRange(StoredSettings.LeftBoosts, startBoostsCount, 0, int.MaxValue);
         StoredSettings.WarnAboutClampedValues();
@@ -132,7 +133,7 @@ public sealed partial class GameManager : Component
             _needPause = false;
         }
         _trackBuilder.FillSpace(false);
-        if (_requestedSplitSection && _trackBuilder.IsSplit()) _requestedSplitSection = false;
+        UpdateTestButtons();
         ProcessTouches();
         ProcessInGameHardCurrency();
     }
@@ -174,9 +175,14 @@ public sealed partial class GameManager : Component
     {
         _trackBuilder.RequestTrackSectionSplit(tracksCount);
         _requestedSplitSection = true;
+        SetSplitButtonsInteractable(false);
     }
 
-    public void RequestBridge() => _trackBuilder.RequestBridge();
+    public void RequestBridge()
+    {
+        if (bridgeButton != null) bridgeButton.Interactable = false;
+        _trackBuilder.RequestBridge();
+    }
 
     public void RequestLargeGate() => _trackBuilder.RequestLargeGate();
 

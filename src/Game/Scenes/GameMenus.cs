@@ -58,6 +58,7 @@ public static class GameMenus
         Button pause = UiFactory.Button("PauseButton", menu, new Vec2(0f, 1f), new Vec2(28f, -28f), new Vec2(84f, 84f), "II", 40,
             new Color(0.08f, 0.1f, 0.16f, 0.55f), Light);
         pause.OnClick.AddListener(gameManager.PauseGame);
+        TestPanel.Create(menu, gameManager);
         menu.SceneObject.SetActive(false);
     }
 
