@@ -31,6 +31,8 @@ public static class ObstacleSceneParts
     private const float DoorOpenSeconds = 0.45f;
     // Half-hour runs of the built-in player have up to 13 doors on the built track at once.
     private const int PreparedDoors = 16;
+    // Walls come as often as doors on a long run, up to 12 on the built track at once over five branches.
+    private const int PreparedWalls = 16;
 
     /// <summary>Gives the builder, the game manager and the domino templates their templates, materials and sounds.</summary>
     public static void Create(TrackBuilder trackBuilder, GameManager gameManager)
@@ -45,6 +47,7 @@ public static class ObstacleSceneParts
         trackBuilder.bridgePrefab = BridgeTemplate.Create();
         int blockersLayer = BlockersLayer.Define();
         trackBuilder.wallPrefab = WallTemplate.Create(touchLayer, blockersLayer);
+        trackBuilder.preparedWalls = PreparedWalls;
         trackBuilder.largeGatePrefab = LargeGateTemplate.Create(trackBuilder, touchLayer, blockersLayer);
         gameManager.scorePrefab = trackBuilder.scorePrefab;
         gameManager.buttonSound = Sounds.ButtonClick();
