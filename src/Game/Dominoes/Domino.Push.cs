@@ -27,8 +27,8 @@ public sealed partial class Domino
         _gameManager.SetGameOverTrue(GetObstacleName());
     }
 
-    /// <summary>No ghost, no closed door, and no bridge, wall or large gate in its way (none of these opens yet: each counts as closed).</summary>
-    private bool IsWayFree() => !_isGhost && !_isOnBridge && IsDoorPassable() && !_hasWall && !_hasLargeGate;
+    /// <summary>No ghost, no bridge in its way (bridges do not open yet: each counts as closed), and no closed door, wall or large gate.</summary>
+    private bool IsWayFree() => !_isGhost && !_isOnBridge && IsDoorPassable() && IsWallPassable() && IsLargeGatePassable();
 
     /// <summary>An obstacle is still in place: a push now would end the run.</summary>
     public bool GetHasObstacle() => !IsWayFree();
@@ -88,12 +88,13 @@ public sealed partial class Domino
         ProcessPush();
     }
 
-    /// <summary>Clears what would stop this domino: the ghosts of its run, from here on, materialise, and a closed door opens.</summary>
+    /// <summary>Clears what would stop this domino: the ghosts of its run, from here on, materialise, and a closed door, wall or large gate opens.</summary>
     public void ForceComplete()
     {
         for (Domino? d = this; d != null && d._isGhost; d = d._nextDominoes.Count > 0 ? d._nextDominoes[0] : null)
             d.SetIsGhostFalse(false);
         if (_door != null && !_door.GetOpen()) _door.OpenDoor(false);
+        ForceCompleteWallAndLargeGate();
     }
 
     /// <summary>
@@ -124,10 +125,11 @@ public sealed partial class Domino
         if (_gameManager!.GetSoundOn() && GameManager.GetStartedGame()) _audioSource.Play();
     }
 
-    /// <summary>A toppling domino that touches one of its successors asks the synchroniser to push.</summary>
+    /// <summary>A toppling domino that touches a wall, a large gate or one of its successors asks the synchroniser to push (once per contact).</summary>
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!_pushed || _collided || _nextDominoes.Count == 0) return;
+        if (HitWallOrLargeGate(collision.Collider)) return;
         SceneObject other = collision.SceneObject;
         for (int i = 0; i < _nextDominoes.Count; i++)
         {

@@ -178,6 +178,8 @@ public sealed partial class Domino : Component
         if (_isGhost) SetIsGhostTrue(_isGhostRoot);
         else _currentMaterial = defaultMaterial;
         if (_hasDoor) CreateDoor();
+        if (_hasWall) CreateWall();
+        if (_hasLargeGate) CreateLargeGate();
         _startPosition = Transform.Position;
         _startRotation = Transform.Rotation;
         _startEulerAngles = Transform.EulerAngles;
@@ -240,6 +242,8 @@ public sealed partial class Domino : Component
         _dominoesSync?.RemoveCurrentDomino(this);
         DeactivateFade();
         RemoveDoor();
+        RemoveWall();
+        RemoveLargeGate();
     }
 
     public void ResetToDefaults()

@@ -8,8 +8,9 @@ namespace Topple.Game;
 /// A built-in player that acts through the real input path: it moves the pointer of the input source
 /// to a screen position taken from the main camera and clicks there, as a person with a mouse would.
 /// With <see cref="pressPlay"/> it presses Play one second after launch; with <see cref="play"/> it
-/// materialises every ghost run as soon as its ghosts are eligible, opens every door it sees and
-/// collects the bonuses it sees. A click is held for one frame and released on the next.
+/// materialises every ghost run as soon as its ghosts are eligible, opens every door it sees, drags
+/// walls and taps large gates open (<c>AutoPlayer.Walls.cs</c>) and collects the bonuses it sees. A
+/// click is held for one frame and released on the next.
 /// </summary>
 /// <remarks>Finds the game manager and the input source before its first frame; acts in its per-frame update.</remarks>
 public sealed partial class AutoPlayer : Component
@@ -46,6 +47,7 @@ public sealed partial class AutoPlayer : Component
 
     protected override void Update()
     {
+        if (play && !_holding && DragWall()) return;
         if (_holding)
         {
             _pointer.InjectMouseButton(0, false);
@@ -74,7 +76,8 @@ public sealed partial class AutoPlayer : Component
         }
         if (play && TryWatchBreak(state, out screenPosition)) return true;
         if (!play || state != RunState.Playing || Camera.Main is not { } camera) return false;
-        return TryAimAtGhostStrip(camera, out screenPosition) || TryAimAtDoor(camera, out screenPosition) || TryAimAtBonus(camera, out screenPosition);
+        return TryAimAtGhostStrip(camera, out screenPosition) || TryAimAtDoor(camera, out screenPosition) ||
+               TryAimAtLargeGate(camera, out screenPosition) || TryAimAtBonus(camera, out screenPosition);
     }
 
     /// <summary>The strip of the eligible ghost nearest its front, at a point whose ray finds that strip first and nothing else of interest.</summary>

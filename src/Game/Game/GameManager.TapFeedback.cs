@@ -15,11 +15,11 @@ public sealed partial class GameManager
     /// the followed point. <paramref name="materializedBefore"/> is the count of materialised ghosts
     /// before the dispatch.
     /// </summary>
-    private void AnswerTap(Fade? fade, Bonus? bonus, Door? door, int materializedBefore)
+    private void AnswerTap(Fade? fade, bool objectHit, int materializedBefore)
     {
         _tapFeedback ??= Scene.Current?.FindObjectOfType<TapFeedback>();
         if (_tapFeedback == null) return;
-        TapOutcome outcome = bonus != null || door != null || _ghostsMaterialized > materializedBefore ? TapOutcome.Hit
+        TapOutcome outcome = objectHit || _ghostsMaterialized > materializedBefore ? TapOutcome.Hit
             : fade != null ? ClassifyStripTap(fade)
             : TapOutcome.Miss;
         float height = Shader.GetGlobalFloat(CurrentPosition.CurrentHeightName);

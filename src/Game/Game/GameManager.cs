@@ -172,6 +172,7 @@ public sealed partial class GameManager : Component
 
     public void RequestSplitSection(int tracksCount)
     {
+        if (_trackBuilder.IsSplitHeldBack()) return;
         _trackBuilder.RequestTrackSectionSplit(tracksCount);
         _requestedSplitSection = true;
     }

@@ -291,8 +291,31 @@ public sealed class TrackManager : Component
         return section;
     }
 
-    /// <summary>Pushes an obstacle that the next obstacle decision serves first, at no cost.</summary>
-    public void RequestObstacle(ObstacleType obstacleType) => _requestedObstacles.Push(obstacleType);
+    /// <summary>Pushes an obstacle that the next obstacle decision serves first, at no cost; a kind held back is refused.</summary>
+    public void RequestObstacle(ObstacleType obstacleType)
+    {
+        if (!IsHeldBack(obstacleType)) _requestedObstacles.Push(obstacleType);
+    }
+
+    /// <summary>The start count of a kind the scene keeps off the track (one the game cannot clear yet).</summary>
+    public const int HeldBack = int.MaxValue;
+
+    /// <summary>Whether the scene holds <paramref name="obstacleType"/> back: no generator decision and no request brings it.</summary>
+    public bool IsHeldBack(ObstacleType obstacleType) => obstacleType switch
+    {
+        ObstacleType.Ghost => startDominoForGhost == HeldBack,
+        ObstacleType.Ghost2 => startDominoForGhost2 == HeldBack,
+        ObstacleType.Ghost3 => startDominoForGhost3 == HeldBack,
+        ObstacleType.Door => startDominoForDoor == HeldBack,
+        ObstacleType.Wall => startDominoForWall == HeldBack,
+        ObstacleType.LargeGate => startDominoForLargeGate == HeldBack,
+        _ => false,
+    };
+
+    /// <summary>Forks (and with them bridges) are held back.</summary>
+    public bool IsSplitHeldBack() => startDominoForSplit2 == HeldBack;
+
+    public bool IsFallHeldBack() => startDominoForFall == HeldBack;
 
     /// <summary>A fall may be ordered while no track descends and no track has sections waiting.</summary>
     public bool CanRequestFall()

@@ -63,6 +63,11 @@ public sealed class HeadlessReport
     public int Continues { get; set; }
     /// <summary>Music tracks the music player started since launch.</summary>
     public int MusicTracksStarted { get; set; }
+    /// <summary>Walls the player dragged open and large gates they tapped open in the run.</summary>
+    public int WallsOpened { get; set; }
+    public int LargeGatesOpened { get; set; }
+    /// <summary>Obstacles built in the run, by kind ("ghost", "ghost2", "ghost3", "door", "wall", "largeGate", "bonus", "fork", "bridge", "fall").</summary>
+    public Dictionary<string, int> ObstaclesBuilt { get; set; } = new();
     /// <summary>A fingerprint of every active object's exact pose at the last frame: equal runs, equal checksums.</summary>
     public string SceneChecksum { get; set; } = "";
     /// <summary>The UI elements shown at the last frame, back to front.</summary>

@@ -41,6 +41,9 @@ public static class ObstacleSceneParts
         trackBuilder.bonusPrefab = CreateBonusTemplate(touchLayer);
         trackBuilder.scorePrefab = CreateScoreTemplate();
         trackBuilder.doorPrefab = CreateDoorTemplate(touchLayer);
+        int blockersLayer = BlockersLayer.Define();
+        trackBuilder.wallPrefab = WallTemplate.Create(touchLayer, blockersLayer);
+        trackBuilder.largeGatePrefab = LargeGateTemplate.Create(trackBuilder, touchLayer, blockersLayer);
         trackBuilder.preparedDoors = PreparedDoors;
         gameManager.scorePrefab = trackBuilder.scorePrefab;
         gameManager.buttonSound = Sounds.ButtonClick();

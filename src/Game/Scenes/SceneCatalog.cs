@@ -11,6 +11,7 @@ public static class SceneCatalog
     {
         [Default] = GameScene.Build,
         [TrackScene.Name] = TrackScene.Build,
+        [ObstaclesScene.Name] = ObstaclesScene.Build,
         [Demo.DemoScene.Name] = Demo.DemoScene.Build,
         [Demo.BoxesScene.Name] = Demo.BoxesScene.Build,
     };

@@ -39,6 +39,7 @@ public static class TrackSceneParts
         trackManagerObject.AddComponent<TrackManager>();
         TrackBuilder trackBuilder = trackBuilderObject.AddComponent<TrackBuilder>();
         trackBuilderObject.AddComponent<TrackReportSource>();
+        trackBuilderObject.AddComponent<ObstacleReportSource>();
         trackBuilderObject.AddComponent<PoolReportSource>();
         dominoesSyncObject.AddComponent<DominoesSync>();
         dominoesSyncObject.AddComponent<ChainReportSource>();

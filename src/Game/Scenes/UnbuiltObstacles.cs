@@ -4,17 +4,15 @@ namespace Topple.Scenes;
 
 /// <summary>
 /// The obstacle kinds the game cannot clear yet are kept off the generated track, all in this one
-/// place: each line moves its kind's starting domino count out of reach. Remove a line when its kind
-/// can be played.
+/// place: each line moves its kind's starting domino count out of reach, and the request operations
+/// refuse a kind held back. Remove a line when its kind can be played.
 /// </summary>
 public static class UnbuiltObstacles
 {
     public static void HoldBack(TrackManager trackManager)
     {
-        trackManager.startDominoForWall = int.MaxValue;
-        trackManager.startDominoForLargeGate = int.MaxValue;
         // Forks come with bridges: a bridge crossing is ordered only while the track is forked.
-        trackManager.startDominoForSplit2 = int.MaxValue;
-        trackManager.startDominoForFall = int.MaxValue;
+        trackManager.startDominoForSplit2 = TrackManager.HeldBack;
+        trackManager.startDominoForFall = TrackManager.HeldBack;
     }
 }

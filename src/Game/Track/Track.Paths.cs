@@ -1,3 +1,4 @@
+using Topple.Cameras;
 using Topple.Foundations;
 
 namespace Topple.Tracks;
@@ -56,7 +57,7 @@ public sealed partial class Track
 
         Dock();
         BuildGeometry(trackSection);
-        TrackMesh trackMesh = CreateTrackMesh(trackSection.needZoom);
+        TrackMesh trackMesh = CreateTrackMesh(trackSection.cameraContainer, trackSection.needZoom);
         LoadMeshes(trackMesh);
         if (trackSection.descent) trackMesh.SetDescent(true);
         UpdateCurrentPosition(trackSection.descent);
@@ -175,11 +176,12 @@ public sealed partial class Track
         _currentPosition = position;
     }
 
-    /// <summary>A new piece from the pool holding copies of the path and widths, linked after the current one.</summary>
-    private TrackMesh CreateTrackMesh(bool needZoom)
+    /// <summary>A new piece from the pool holding copies of the path and widths and the record's viewpoint, linked after the current one.</summary>
+    private TrackMesh CreateTrackMesh(CameraContainer? cameraContainer, bool needZoom)
     {
         TrackMesh trackMesh = TrackMesh.GetTrackMeshInstance(_trackBuilder.trackMeshPrefab);
         trackMesh.SetTrack(this);
+        trackMesh.SetCameraContainer(cameraContainer);
         trackMesh.CopyPositions(_positions);
         trackMesh.CopyWidths(_widths);
         trackMesh.SetNeedZoom(needZoom);
@@ -208,7 +210,7 @@ public sealed partial class Track
         _widths.Add(_trackBuilder.width);
         _widths.Add(_trackBuilder.width);
         Dock();
-        TrackMesh trackMesh = CreateTrackMesh(trackSectionAbyss.needZoom);
+        TrackMesh trackMesh = CreateTrackMesh(trackSectionAbyss.cameraContainer, trackSectionAbyss.needZoom);
         UpdateCurrentPosition(false);
         _needBeginSide = true;
         _needCreateDominoes = trackSectionAbyss.isTrue;

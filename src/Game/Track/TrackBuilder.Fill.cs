@@ -1,3 +1,4 @@
+using Topple.Cameras;
 using Topple.Engine;
 using Topple.Foundations;
 
@@ -115,14 +116,21 @@ public sealed partial class TrackBuilder
         }
     }
 
-    /// <summary>A large gate: the track's queue begins with a long filler, the gate's 3-domino section and a filler after it.</summary>
+    /// <summary>
+    /// A large gate: the track's queue begins with a long filler, the gate's 3-domino section and a
+    /// filler after it. The first two share the gate's viewpoint, which the gate places; the chain
+    /// leaves it on the third.
+    /// </summary>
     private void ExpandLargeGate(Track track)
     {
+        CameraContainer cameraContainer = TakeCameraContainer();
         TrackSectionFiller before = TrackSectionsPool.GetTrackSection<TrackSectionFiller>();
         before.dominoCount = largeGateFillerDominoesCount;
+        before.cameraContainer = cameraContainer;
         TrackSection gate = TrackSectionsPool.GetTrackSection<TrackSection>();
         gate.dominoCount = 3;
         gate.obstacle = ObstacleType.LargeGate;
+        gate.cameraContainer = cameraContainer;
         TrackSectionFiller after = TrackSectionsPool.GetTrackSection<TrackSectionFiller>();
         after.dominoCount = largeGateFollowingFillerDominoesCount;
         track.RequestSection(after, false, true);

@@ -14,7 +14,7 @@ public sealed partial class TrackBuilder
     /// <summary>
     /// Run at every first push on a piece: when the building head lies beyond
     /// <see cref="maximumCurrentPositionMagnitude"/>, the pieces (with the dominoes and bonuses on them),
-    /// the dominoes' start poses, the strips, the doors, the followed point, the camera rig, the light
+    /// the dominoes' start poses, the strips, the doors, walls and large gates, the followed point, the camera rig, the light
     /// and the tracks' ends move
     /// so that the head lands on the origin.
     /// </summary>
@@ -30,6 +30,10 @@ public sealed partial class TrackBuilder
             for (int i = 0; i < fades.Count; i++) fades[i].CorrectPositions(delta);
         List<Door> doors = Door.GetActiveDoors();
         for (int i = 0; i < doors.Count; i++) doors[i].Transform.Position += delta;
+        List<Wall> walls = Wall.GetActiveWalls();
+        for (int i = 0; i < walls.Count; i++) walls[i].CorrectPositions(delta);
+        List<LargeGate> largeGates = LargeGate.GetActiveLargeGates();
+        for (int i = 0; i < largeGates.Count; i++) largeGates[i].CorrectPositions(delta);
         _currentPosition?.CorrectPositions(delta);
         if (_camera != null) _camera.Transform.Position += delta;
         if (_light != null) _light.Transform.Position += delta;

@@ -10,9 +10,10 @@ public sealed partial class TrackBuilder
     public void RequestTrackSection(TrackSection trackSection, int trackIndex) =>
         _tracks[trackIndex].RequestSection(trackSection, false, false);
 
-    /// <summary>Queues a fork into <paramref name="tracksCount"/> tracks on track 0.</summary>
+    /// <summary>Queues a fork into <paramref name="tracksCount"/> tracks on track 0, unless forks are held back.</summary>
     public void RequestTrackSectionSplit(int tracksCount)
     {
+        if (_trackManager.IsSplitHeldBack()) return;
         TrackSectionSplit split = TrackSectionsPool.GetTrackSection<TrackSectionSplit>();
         split.dominoCount = tracksCount;
         split.rotation = 0f;
@@ -21,9 +22,10 @@ public sealed partial class TrackBuilder
         RequestTrackSection(split, 0);
     }
 
-    /// <summary>Queues a bridge crossing on the first forked track; nothing when no track is forked.</summary>
+    /// <summary>Queues a bridge crossing on the first forked track; nothing when no track is forked or forks are held back.</summary>
     public void RequestBridge()
     {
+        if (_trackManager.IsSplitHeldBack()) return;
         for (int i = 0; i < _tracks.Count; i++)
         {
             if (!_tracks[i].GetIsSplit()) continue;
@@ -32,7 +34,14 @@ public sealed partial class TrackBuilder
         }
     }
 
-    public void RequestLargeGate() => RequestTrackSection(TrackSectionsPool.GetTrackSection<TrackSectionLargeGate>(), 0);
+    /// <summary>Queues a large gate on track 0, unless large gates are held back.</summary>
+    public void RequestLargeGate()
+    {
+        if (_trackManager.IsHeldBack(ObstacleType.LargeGate)) return;
+        RequestTrackSection(TrackSectionsPool.GetTrackSection<TrackSectionLargeGate>(), 0);
+    }
+
+    public bool IsSplitHeldBack() => _trackManager.IsSplitHeldBack();
 
     /// <summary>True when no live track has a bonus waiting to be placed.</summary>
     public bool CanAddBonus()
@@ -78,10 +87,11 @@ public sealed partial class TrackBuilder
 
     /// <summary>
     /// A fall of 1 to <see cref="maxFalls"/> − 1 drops between a short lead-in filler and a long filler,
-    /// on the single track or on every branch alike.
+    /// on the single track or on every branch alike; nothing while falls are held back.
     /// </summary>
     public void RequestFall()
     {
+        if (_trackManager.IsFallHeldBack()) return;
         int falls = GameRandom.Range(1, maxFalls);
         if (_tracks.Count == 1)
         {

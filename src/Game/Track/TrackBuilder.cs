@@ -107,6 +107,7 @@ public sealed partial class TrackBuilder : Component
         RandomWallType.Initialize();
         FindLayers();
         SetDimensions(dominoPrefab!.Transform.LocalScale);
+        SetLargeGateHeight();
         SetLengths();
         _trackManager.Restart();
         CreateFirstTrack();
@@ -144,6 +145,7 @@ public sealed partial class TrackBuilder : Component
         Track.PrepareStackOfChainedTrackMeshes(preparedChainedTrackMeshes);
         PrepareChainedTrackMeshesLists(preparedChainedTrackMeshesLists);
         Track.PrepareTracks(preparedTracks);
+        PrepareCameraContainers();
         TrackSectionsPool.PrepareTrackSections<TrackSection>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionSplit>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionSplitLast>(preparedTrackSections);
@@ -155,6 +157,7 @@ public sealed partial class TrackBuilder : Component
         TrackSectionsPool.PrepareTrackSections<TrackSectionAbyss>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionLargeGate>(preparedTrackSections);
         PrepareBonusScoreAndDoorPools();
+        PrepareWallAndLargeGatePools();
     }
 
     private void FindLayers()

@@ -54,6 +54,7 @@ public sealed partial class TrackMesh : Component
         _meshFilter.SharedMesh = _surfaceMesh;
         _meshCollider.SharedMesh = _surfaceMesh;
         _trackSideMeshFilter.SharedMesh = _sideMesh;
+        FindGameManager();
     }
 
     // Pool.
@@ -156,6 +157,7 @@ public sealed partial class TrackMesh : Component
         _track!.AddTrackMeshWithPushedDominoes(this);
         for (int i = 0; i < _nextTrackMeshes.Count; i++) _nextTrackMeshes[i].EnablePhysics();
         if (_descent) _track.SetReachedDescent(true);
+        HandOverCamera();
     }
 
     /// <summary>Unlinks the piece before it goes back to its pool.</summary>
@@ -186,5 +188,6 @@ public sealed partial class TrackMesh : Component
         _surfaceMesh.Clear();
         ResetDominoes();
         _bonuses.Clear();
+        SetCameraContainer(null);
     }
 }
