@@ -111,6 +111,9 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Where tests inject pointer events, after the window's own.</summary>
     public IPointerInjector Input => Runtime.Input;
 
+    /// <summary>Shadow map passes drawn so far: a frame in which no shadow caster moved keeps the last map.</summary>
+    public int ShadowMapRedraws => _sceneRenderer.ShadowMapRedraws;
+
     /// <summary>Frames drawn so far and the wall time they took, for the frame-rate figure.</summary>
     public int FramesDrawn { get; private set; }
     public TimeSpan DrawingTime { get; private set; }

@@ -21,6 +21,11 @@ public sealed class HeadlessReport
     /// <summary>Mean bytes allocated per frame after the first.</summary>
     public double AllocatedBytesPerFrame { get; set; }
     public long AllocatedBytesPerFrameMedian { get; set; }
+    /// <summary>Garbage collections of generations 0, 1 and 2 during the frames after the first (start-up, which ends in a full collection, not counted).</summary>
+    public int[] GcCollections { get; set; } = [0, 0, 0];
+    /// <summary>Wall time per frame after the first simulated second: mean and 95th percentile, in milliseconds.</summary>
+    public double MeanFrameMilliseconds { get; set; }
+    public double P95FrameMilliseconds { get; set; }
     public int Exceptions { get; set; }
     /// <summary>Live tracks at the end of the run.</summary>
     public int Tracks { get; set; }

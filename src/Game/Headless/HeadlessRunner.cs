@@ -41,14 +41,20 @@ public static class HeadlessRunner
 
             var snapshotFrames = new SortedSet<int>(options.ReportAt);
             var allocations = new FrameAllocations();
+            var durations = new FrameDurations();
+            int[] collectionsAtStart = CollectionCounts();
             clock.Restart();
             for (int frame = 0; frame < options.Frames; frame++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long started = Stopwatch.GetTimestamp();
                 float delta = replay?.NextDeltaSeconds() ?? HeadlessOptions.FrameSeconds;
                 runtime.Frame(delta);
                 recorder?.Add(frame, delta, runtime.Input);
+                durations.Add(Stopwatch.GetTimestamp() - started);
                 allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                // The first frame starts every component, the track builder's closing full collection among them.
+                if (frame == 0) collectionsAtStart = CollectionCounts();
                 if (snapshotFrames.Contains(frame + 1)) (report.Snapshots ??= []).Add(Snapshot(runtime, options, frame + 1));
             }
             double wall = clock.Elapsed.TotalSeconds;
@@ -57,6 +63,11 @@ public static class HeadlessRunner
             report.WallSeconds = wall;
             report.SimSecondsPerWallSecond = wall > 0 ? Time.UnscaledTime / wall : 0;
             FillAllocations(report, allocations);
+            int[] collections = CollectionCounts();
+            for (int generation = 0; generation < collections.Length; generation++)
+                report.GcCollections[generation] = collections[generation] - collectionsAtStart[generation];
+            report.MeanFrameMilliseconds = durations.Mean;
+            report.P95FrameMilliseconds = durations.P95;
             if (recorder != null) ReplayFile.Write(recorder.ToReplay(), options.RecordTo!);
             return report;
         }
@@ -87,6 +98,8 @@ public static class HeadlessRunner
         report.Ui = UiElementsReport.Collect(runtime.Screen);
         report.SceneChecksum = SceneChecksum.Of(runtime.Scene);
     }
+
+    private static int[] CollectionCounts() => [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
 
     private static void FillAllocations(HeadlessReport report, FrameAllocations allocations)
     {
