@@ -54,6 +54,8 @@ public static class InputFuzzer
         (RunState.Playing, RunState.GameOver),
         (RunState.Paused, RunState.Countdown),
         (RunState.Paused, RunState.Playing),
+        // Play resumed and the chain stopped within one frame: the state is read once a frame.
+        (RunState.Paused, RunState.GameOver),
         (RunState.Countdown, RunState.Playing),
         (RunState.Countdown, RunState.Paused),
         (RunState.GameOver, RunState.Countdown),
