@@ -34,7 +34,7 @@ public class GameWindowTests
         Screenshot menu = window.Shoot($"game-{name}-menu");
         Button play = manager().mainMenu!.GetComponentInChildren<Button>()!;
         AssertOnScreen(play.RectTransform.ScreenRect, width, height);
-        Text title = manager().mainMenu!.Find("Title")!.GetComponent<Text>()!;
+        Text title = manager().mainMenu!.Find("CenterContainer/Title")!.GetComponent<Text>()!;
         AssertOnScreen(title.RectTransform.ScreenRect, width, height);
         Assert.True(runtime.Scene.FindObjectOfType<DominoesSync>()!.GetPushesCount() > 0);
         Assert.True(CountColours(menu) > 50, "The menu frame looks blank.");

@@ -10,11 +10,13 @@ namespace Topple.Game.Tests;
 
 /// <summary>
 /// The game's real scene in a fresh runtime on a fresh data folder, played through a virtual mouse
-/// at 60 frames per second. Everything a test reaches is looked up again after a reload.
+/// at 60 frames per second. Everything a test reaches is looked up again after a reload. Unless a
+/// test asks to show the tutorials, the store holds every tutorial as completed, so that no tutorial
+/// slows the game down.
 /// </summary>
 public abstract class GameTest : IDisposable
 {
-    protected GameTest(string? dataDirectory = null, int seed = 1)
+    protected GameTest(string? dataDirectory = null, int seed = 1, bool showTutorials = false)
     {
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("topple-game-").FullName;
         _ownsDataDirectory = dataDirectory == null;
@@ -25,11 +27,19 @@ public abstract class GameTest : IDisposable
             Seed = seed,
             DataDirectory = DataDirectory,
         });
+        if (!showTutorials)
+            foreach (string key in TutorialKeys) Runtime.Settings.SetInt(key, 1);
         Runtime.Start();
         Input.MousePosition = new Vec2(-100f, -100f);
     }
 
     private readonly bool _ownsDataDirectory;
+
+    protected static readonly string[] TutorialKeys =
+    [
+        StoredSettings.GhostTutorialShown, StoredSettings.DoorTutorialShown, StoredSettings.BridgeTutorialShown,
+        StoredSettings.WallTutorialShown, StoredSettings.LargeGateTutorialShown,
+    ];
 
     protected string DataDirectory { get; }
     protected VirtualInput Input { get; } = new();
@@ -79,7 +89,7 @@ public abstract class GameTest : IDisposable
     protected static T Named<T>(SceneObject root, string name) where T : class =>
         root.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} named '{name}' under '{root.Name}'.");
 
-    protected Button PlayButton => Named<Button>(Manager.mainMenu!, "PlayButton");
+    protected Button PlayButton => Named<Button>(Manager.mainMenu!, "CenterContainer/PlayButton");
 
     /// <summary>
     /// Presses Play and lets the main menu fade out: the game is on. The first obstacles the generator

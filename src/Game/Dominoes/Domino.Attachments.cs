@@ -71,7 +71,10 @@ public sealed partial class Domino
         for (Domino? d = _previousDomino; d != null && d._isGhost; d = d._previousDomino) d._ghostRoot = ghostRoot;
     }
 
-    /// <summary>On the root: one ghost fewer; the last one scores the run by its length. The strip shows the count.</summary>
+    /// <summary>
+    /// On the root: one ghost fewer; the last one scores the run by its length and hides the ghost
+    /// tutorial, completing it when the player's tap did it. The strip shows the count.
+    /// </summary>
     public void DecGhostsLeft(bool manual)
     {
         _ghostsLeft--;
@@ -84,6 +87,7 @@ public sealed partial class Domino
                 _ => _gameManager!.ghost1Score,
             };
             _gameManager.AddScore(score);
+            if (_gameManager.GetGhostTutorialShowing()) _gameManager.HideGhostTutorial(manual, false);
         }
         UpdateFadeMaterial();
     }

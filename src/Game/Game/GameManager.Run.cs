@@ -47,6 +47,7 @@ public sealed partial class GameManager
         _canPause = false;
         _pausedGame = true;
         Show(gameMenu, false);
+        HideTutorials();
         if (_mainMenuCanvasGroup != null) _mainMenuCanvasGroup.Alpha = 1f;
         Show(mainMenu, true);
         Time.TimeScale = 0f;
@@ -54,6 +55,7 @@ public sealed partial class GameManager
 
     public void ResumeGame()
     {
+        HideShop();
         Show(mainMenu, false);
         Show(gameMenu, true);
         Time.TimeScale = 1f;
@@ -73,9 +75,10 @@ public sealed partial class GameManager
         _gameOver = true;
         _gameOverObstacle = obstacle;
         Show(gameMenu, false);
+        HideTutorials();
         Show(finishMenu, true);
         ConvertScoreAndUpdateBestScore();
-        _isBoostOn = false;
+        TurnOffBoost();
         Show(restartButton?.SceneObject, true);
         Time.TimeScale = 0f;
     }
@@ -137,6 +140,7 @@ public sealed partial class GameManager
         if (!_startedGame)
         {
             Show(gameMenu, false);
+            HideTutorials();
             Show(mainMenu, true);
             return;
         }
@@ -146,6 +150,7 @@ public sealed partial class GameManager
             StartSequence(MainMenuFadeOutSequence(countdown));
             return;
         }
+        HideShop();
         Show(mainMenu, false);
         if (countdown) StartCountdown();
         else BeginPlay();
@@ -161,6 +166,7 @@ public sealed partial class GameManager
             due += _mainMenuFadeOutStepSeconds;
             while (Time.GameTime + ClockTolerance < due) yield return null;
         }
+        HideShop();
         Show(mainMenu, false);
         if (countdown) StartCountdown();
         else BeginPlay();

@@ -101,6 +101,7 @@ public sealed partial class GameManager
         _softCurrency += value;
         Settings.SetInt(StoredSettings.SoftCurrency, _softCurrency);
         UpdateSoftCurrencyText();
+        UpdateShopItems();
     }
 
     /// <summary>Adds (or, negative, spends) hard currency and stores it.</summary>
@@ -109,6 +110,7 @@ public sealed partial class GameManager
         _hardCurrency += value;
         Settings.SetInt(StoredSettings.HardCurrency, _hardCurrency);
         UpdateHardCurrencyText();
+        UpdateShopItems();
     }
 
     /// <summary>A score popup flies from world point <paramref name="position"/> to the score counter and credits <paramref name="value"/> on the way.</summary>

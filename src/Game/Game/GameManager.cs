@@ -73,9 +73,15 @@ public sealed partial class GameManager : Component
         rotationAccelerationStep = 150f;
         SetScoreDefaults();
         SetPointerDefaults();
+        SetBoostDefaults();
+        SetShopDefaults();
     }
 
-    /// <summary>Creation, in this order: the other controllers and the menus' parts, the version line, the stored settings, the step lengths, the texts and the menu.</summary>
+    /// <summary>
+    /// Creation, in this order: the other controllers and the menus' parts, the version line, the
+    /// currencies, the shop with the selected skin (before the builder fills its pool) and the best
+    /// score, the step lengths, the switches, the texts, the menu, the boosts and the tutorials.
+    /// </summary>
     protected override void Awake()
     {
         Scene scene = Scene.Current!;
@@ -89,7 +95,7 @@ public sealed partial class GameManager : Component
         if (versionText != null) versionText.Content = "Version: " + (version ?? "undefined");
 
         LoadCurrenciesAndBestScore();
-        _currentTexture = Settings.GetInt(StoredSettings.CurrentTexture, StoredSettings.CurrentTextureDefault);
+        LoadShop();
 
         _scoreAnimationStepSeconds = scoreAnimationSeconds / scoreAnimationSteps;
         _countdownStepSeconds = countdownSeconds / countdownIterations;
@@ -104,13 +110,15 @@ public sealed partial class GameManager : Component
 
         UpdateMenu(false, true);
 
-        _leftBoosts = Settings.GetInt(StoredSettings.LeftBoosts, startBoostsCount);
+        LoadBoosts();
+        LoadTutorialsShown();
     }
 
     /// <summary>
     /// The frame, in this order: a focus change asks for a pause; nothing more once the run is over;
     /// a pending or asked-for pause is taken; the builder fills the space ahead; the test requests
-    /// follow the split state; the frame's tap goes to the world; the in-game hard-currency counter fades.
+    /// follow the split state; the frame's tap goes to the world; the in-game hard-currency counter
+    /// fades; the boost multiplier moves one step.
     /// </summary>
     protected override void Update()
     {
@@ -125,6 +133,7 @@ public sealed partial class GameManager : Component
         if (_requestedSplitSection && _trackBuilder.IsSplit()) _requestedSplitSection = false;
         ProcessTouches();
         ProcessInGameHardCurrency();
+        UpdateRotationBoostMultiplier();
     }
 
     /// <summary>After every component's per-frame work: walls may start a drag again.</summary>

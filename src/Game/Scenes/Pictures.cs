@@ -89,7 +89,7 @@ public static class Pictures
         return texture;
     }
 
-    private static Texture2D Draw(string name, int size, Func<float, float, Color> colorAt)
+    internal static Texture2D Draw(string name, int size, Func<float, float, Color> colorAt)
     {
         var texture = new Texture2D(size, size, name) { Wrap = TextureWrap.Clamp };
         texture.Fill((px, py) =>
