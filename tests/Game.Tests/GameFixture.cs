@@ -20,17 +20,30 @@ public abstract class GameTest : IDisposable
     {
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("topple-game-").FullName;
         _ownsDataDirectory = dataDirectory == null;
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            SceneBuilder = GameScene.Build,
-            Input = Input,
-            Seed = seed,
-            DataDirectory = DataDirectory,
-        });
+        _seed = seed;
+        Runtime = Launch();
         if (!showTutorials)
             foreach (string key in TutorialKeys) Runtime.Settings.SetInt(key, 1);
         Runtime.Start();
         Input.MousePosition = new Vec2(-100f, -100f);
+    }
+
+    private readonly int _seed;
+
+    private Runtime Launch() => new(new RuntimeOptions
+    {
+        SceneBuilder = GameScene.Build,
+        Input = Input,
+        Seed = _seed,
+        DataDirectory = DataDirectory,
+    });
+
+    /// <summary>Quits the game and launches it again on the same data folder.</summary>
+    protected void Relaunch()
+    {
+        Runtime.Dispose();
+        Runtime = Launch();
+        Runtime.Start();
     }
 
     private readonly bool _ownsDataDirectory;
@@ -43,7 +56,7 @@ public abstract class GameTest : IDisposable
 
     protected string DataDirectory { get; }
     protected VirtualInput Input { get; } = new();
-    protected Runtime Runtime { get; }
+    protected Runtime Runtime { get; private set; }
 
     protected GameManager Manager => Runtime.Scene.FindObjectOfType<GameManager>()!;
     protected TrackBuilder Builder => Runtime.Scene.FindObjectOfType<TrackBuilder>()!;

@@ -149,6 +149,9 @@ public sealed partial class Domino
     /// <summary>The strip that runs behind the falling front of this domino's track.</summary>
     public Fade? GetTrackFade() => GetTrack()?.GetFade();
 
+    /// <summary>A large gate stands in this domino's way.</summary>
+    public bool GetHasLargeGate() => _hasLargeGate;
+
     // Door.
 
     public void SetHasDoor(bool hasDoor) => _hasDoor = hasDoor;

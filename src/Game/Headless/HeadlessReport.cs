@@ -51,6 +51,12 @@ public sealed class HeadlessReport
     public int GhostsMaterialized { get; set; }
     public int DoorsOpened { get; set; }
     public int BonusesCollected { get; set; }
+    /// <summary>Boosts the player started in the run, boosts owned at its end, and the domino skin in use (1 to 3).</summary>
+    public int BoostsUsed { get; set; }
+    public int LeftBoosts { get; set; }
+    public int Skin { get; set; }
+    /// <summary>The tutorial kinds shown in the run ("ghost", "door", "bridge", "wall", "largeGate").</summary>
+    public string[] TutorialsShown { get; set; } = [];
 
     private static readonly JsonSerializerOptions Json = new()
     {
