@@ -5,16 +5,16 @@ namespace Topple.Scenes.Menus;
 
 /// <summary>
 /// The shop of the main menu: the button that opens it, in the central column below Play, and the
-/// panel at the right edge with its five entries (the three skins with their previews, a boost for
+/// panel in the lower right corner with its five entries (the three skins with their previews, a boost for
 /// soft and one for hard currency), the boosts owned and a close button. Each entry is a button;
 /// a price shows the currency symbol and the amount, an owned skin its check mark instead.
 /// </summary>
 public static class ShopPanel
 {
     private const float PanelWidth = 400f;
-    private const float RowHeight = 84f;
-    private const float RowSpacing = 92f;
-    private const float HeaderHeight = 84f;
+    private const float RowHeight = 70f;
+    private const float RowSpacing = 76f;
+    private const float HeaderHeight = 80f;
 
     private static readonly Color PanelColor = new(0.11f, 0.13f, 0.19f, 0.94f);
     private static readonly Color RowColor = new(1f, 1f, 1f, 0.07f);
@@ -36,8 +36,9 @@ public static class ShopPanel
         open.OnClick.AddListener(gameManager.ShowShop);
         gameManager.shopButton = open.SceneObject.AddComponent<CanvasGroup>();
 
-        float height = HeaderHeight + 5 * RowSpacing + 12f;
-        Image panel = UiFactory.Panel("ShopPanel", menu, new Vec2(1f, 0.5f), new Vec2(-24f, -20f), new Vec2(PanelWidth, height), PanelColor);
+        // In the lower right corner, low enough to stay clear of Play in a portrait window.
+        float height = HeaderHeight + 5 * RowSpacing + 10f;
+        Image panel = UiFactory.Panel("ShopPanel", menu, new Vec2(1f, 0f), new Vec2(-24f, 24f), new Vec2(PanelWidth, height), PanelColor);
         RectTransform rect = panel.RectTransform;
         gameManager.shopContainer = panel.SceneObject.AddComponent<CanvasGroup>();
 
@@ -81,7 +82,7 @@ public static class ShopPanel
         RectTransform r = row.RectTransform;
         ShopItem item = row.SceneObject.AddComponent<ShopItem>();
 
-        item.iconImage = GameMenus.Icon("Icon", r, new Vec2(0f, 0.5f), new Vec2(12f, 0f), 68f, icon);
+        item.iconImage = GameMenus.Icon("Icon", r, new Vec2(0f, 0.5f), new Vec2(12f, 0f), 60f, icon);
         item.iconImage.RectTransform.Pivot = new Vec2(0f, 0.5f);
         UiFactory.Label("Name", r, new Vec2(0f, 0.5f), new Vec2(96f, 0f), new Vec2(140f, 60f), name, 32, GameMenus.Light, TextAnchor.MiddleLeft)
             .RectTransform.Pivot = new Vec2(0f, 0.5f);
