@@ -78,6 +78,8 @@ public class CameraTests : ChainTest
     {
         StartUp();
         Frames(10);
+        // A front that stays put: no piece the chain enters hands over or releases a viewpoint meanwhile.
+        ClearFront();
         var fixedCamera = new SceneObject("Fixed").AddComponent<Camera>();
         fixedCamera.Enabled = false;
         fixedCamera.Transform.Position = Orbit.Transform.Position + new Vec3(20f, 5f, 0f);

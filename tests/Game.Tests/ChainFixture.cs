@@ -17,13 +17,14 @@ public abstract class ChainTest : IDisposable
 {
     protected const float Dt = 1f / 60f;
 
-    protected ChainTest(bool inGame = false, int seed = 1)
+    protected ChainTest(bool inGame = false, int seed = 1, string? dataDirectory = null)
     {
         GameManager.SetStartedGame(inGame);
         TrackBuilder.dominoPrefab = null;
         Runtime = new Runtime(new RuntimeOptions
         {
             Seed = seed,
+            DataDirectory = dataDirectory,
             SceneBuilder = _ =>
             {
                 SceneLayers.Define();

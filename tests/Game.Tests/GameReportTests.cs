@@ -46,5 +46,29 @@ public class GameReportTests : IDisposable
         Assert.Equal(0, report.AllocatedBytesPerFrameMedian);
     }
 
+    /// <summary>Walls come after 900 dominoes and large gates after 1000: the player drags and taps them open, and every kind built is counted.</summary>
+    [Fact]
+    public void TheBuiltInPlayerDragsWallsAndTapsLargeGatesOpenAndTheReportCountsWhatWasBuilt()
+    {
+        // Without boosts the player taps every gate open itself (with one, a boost opens it); with the
+        // tutorials done, none slows the run down before the first gate.
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), """
+            {"LeftBoosts": 0, "GhostTutorialShown": 1, "DoorTutorialShown": 1, "BridgeTutorialShown": 1, "WallTutorialShown": 1, "LargeGateTutorialShown": 1}
+            """);
+        HeadlessReport report = Run(13000, true, true);
+        Assert.Equal("", report.GameOver);
+        Assert.Equal(0, report.Exceptions);
+        Assert.True(report.WallsOpened > 0, "No wall was dragged open.");
+        Assert.True(report.LargeGatesOpened > 0, "No large gate was tapped open.");
+        Assert.Equal(["ghost", "ghost2", "ghost3", "door", "wall", "largeGate", "bonus", "fork", "bridge", "fall"], report.ObstaclesBuilt.Keys);
+        Assert.InRange(report.WallsOpened, 1, report.ObstaclesBuilt["wall"]);
+        Assert.InRange(report.LargeGatesOpened, 1, report.ObstaclesBuilt["largeGate"]);
+        Assert.InRange(report.DoorsOpened, 1, report.ObstaclesBuilt["door"]);
+        int ghostRuns = report.ObstaclesBuilt["ghost"] + report.ObstaclesBuilt["ghost2"] + report.ObstaclesBuilt["ghost3"];
+        Assert.InRange(report.GhostsMaterialized, ghostRuns, 3 * ghostRuns);
+        Assert.Contains("\"obstaclesBuilt\": {", report.ToJson());
+        Assert.Equal(0, report.AllocatedBytesPerFrameMedian);
+    }
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 }

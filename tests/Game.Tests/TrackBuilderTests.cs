@@ -72,21 +72,24 @@ public class TrackBuilderTests : TrackTest
         Assert.True(FirstTrack.GetTrackLengthWithoutPushedDominoes() > 100f);
     }
 
-    [Fact]
-    public void AForkOpensOneBranchPerTrackOnItsOwnLayer()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void AForkOpensOneBranchPerTrackOnItsOwnLayer(int k)
     {
         StartUp();
         Track parent = FirstTrack;
-        Builder.RequestTrackSectionSplit(3);
+        Builder.RequestTrackSectionSplit(k);
         PushAll(parent);
         Builder.FillSpace(false);
 
-        Assert.Equal(4, Builder.GetTracksCount());
+        Assert.Equal(k + 1, Builder.GetTracksCount());
         Assert.False(parent.NeedAddSection());
         List<Vec3> starts = parent.GetSplitPositions();
         TrackMesh fork = parent.GetCurrentTrackMesh()!;
-        Assert.Equal(3, fork.GetNextTrackMeshes().Count);
-        for (int idx = 0; idx < 3; idx++)
+        Assert.Equal(k, fork.GetNextTrackMeshes().Count);
+        for (int idx = 0; idx < k; idx++)
         {
             Track branch = Builder.GetTracks()[idx + 1];
             Assert.Equal(idx, branch.GetIndex());
@@ -101,7 +104,8 @@ public class TrackBuilderTests : TrackTest
 
             List<TrackSection> queued = DrainQueue(branch);
             Assert.Equal(2, queued.Count);
-            float g = (idx - 1) * 10f;
+            // Bends of +5 and −5 degrees for two branches, +20 … −20 for five.
+            float g = (idx - (k - 1) * 0.5f) * 10f;
             Assert.Equal(-g, queued[0].rotation);
             Assert.IsType<TrackSectionSplitLast>(queued[1]);
             Assert.Equal(g, queued[1].rotation);

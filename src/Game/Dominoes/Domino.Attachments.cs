@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Obstacles;
+using Topple.Tracks;
 
 namespace Topple.Dominoes;
 
@@ -108,6 +109,7 @@ public sealed partial class Domino
             _fade.lineDistance += _trackBuilder!.step;
         }
         _ghostsLeft = _ghostsLength;
+        _trackBuilder!.CountBuiltObstacle(BuiltObstacles.GhostKind(_ghostsLength));
         UpdateFadeMaterial();
         Vec3 s = Transform.LocalScale;
         _fade.SetCurrentPosition(Transform.TransformPoint(new Vec3(-2f * s.X, 0.25f * s.Y, 0f)), false, 0f);
@@ -164,6 +166,7 @@ public sealed partial class Domino
         if (_door != null) RemoveDoor();
         _door = Door.GetDoorInstance(_trackBuilder!.doorPrefab);
         _door.SetDomino(this);
+        _trackBuilder.CountBuiltObstacle(BuiltObstacles.Door);
         _door.Transform.Position = Transform.Position + new Vec3(0f, doorHeight - _trackBuilder.dominoWidth, 0f) +
                                    Transform.Right * _trackBuilder.dominoThickness;
         _door.Transform.EulerAngles = Transform.EulerAngles + new Vec3(-90f, 90f, 0f);

@@ -11,6 +11,7 @@ public sealed partial class Domino
     protected override void FixedUpdate()
     {
         float dt = Time.DeltaTime;
+        if (_pushed && _isFalling && _gameManager!.recordAnimation) RecordFallFrame();
         if (!_pushed)
         {
             if (ArePhysicsEnabled()) Pin();
@@ -21,7 +22,7 @@ public sealed partial class Domino
         }
         else if (_isFalling)
         {
-            FallOverDrop();
+            PlayFallAnimation();
         }
         else
         {
@@ -55,15 +56,6 @@ public sealed partial class Domino
         if (_rigidbody.AngularVelocity.Length() < minimalMagnitude && _rigidbody.Velocity.Length() < minimalMagnitude &&
             (_previousDomino == null || !_previousDomino.ArePhysicsEnabled()))
             DisablePhysics();
-    }
-
-    /// <summary>
-    /// The last domino before a drop. Its baked fall is not played yet: it crosses the drop at once, by
-    /// asking the synchroniser to push while its first successor still stands.
-    /// </summary>
-    private void FallOverDrop()
-    {
-        if (_nextDominoes.Count > 0 && !_nextDominoes[0]._pushed) _dominoesSync!.Push();
     }
 
     /// <summary>
@@ -131,7 +123,4 @@ public sealed partial class Domino
     {
         for (int i = 0; i < _nextDominoes.Count; i++) _nextDominoes[i].EnablePhysics();
     }
-
-    /// <summary>Marks the last domino before a drop, which crosses it instead of toppling.</summary>
-    public void SetIsFalling(bool isFalling) => _isFalling = isFalling;
 }

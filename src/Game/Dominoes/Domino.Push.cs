@@ -27,8 +27,15 @@ public sealed partial class Domino
         _gameManager.SetGameOverTrue(GetObstacleName());
     }
 
-    /// <summary>No ghost, no closed door, and no bridge, wall or large gate in its way (none of these opens yet: each counts as closed).</summary>
-    private bool IsWayFree() => !_isGhost && !_isOnBridge && IsDoorPassable() && !_hasWall && !_hasLargeGate;
+    /// <summary>No ghost, a bridge (if over an abyss) in its true place, and no closed door, wall or large gate.</summary>
+    private bool IsWayFree() => !_isGhost && IsBridgePassable() && IsDoorPassable() && IsWallPassable() && IsLargeGatePassable();
+
+    private bool IsBridgePassable()
+    {
+        if (!_isOnBridge) return true;
+        Obstacles.Bridge? bridge = _trackMesh!.GetBridge();
+        return bridge != null && bridge.IsOnTruePosition();
+    }
 
     private string GetObstacleName()
     {
@@ -48,6 +55,12 @@ public sealed partial class Domino
     {
         if (_isOnBridge)
         {
+            Obstacles.Bridge? bridge = _trackMesh!.GetBridge();
+            if (bridge != null && !bridge.GetLockPosition())
+            {
+                bridge.SetLockPosition(true);
+                _trackBuilder!.IncBridgesCrossed();
+            }
             for (Domino? d = this; d != null && d._isOnBridge; d = d._nextDominoes.Count > 0 ? d._nextDominoes[0] : null)
                 d._meshRenderer.Enabled = true;
             _gameManager!.AddScore(_gameManager.bridgeScore);
@@ -84,12 +97,14 @@ public sealed partial class Domino
         ProcessPush();
     }
 
-    /// <summary>Clears what would stop this domino: the ghosts of its run, from here on, materialise, and a closed door opens.</summary>
+    /// <summary>Clears what would stop this domino: the ghosts of its run, from here on, materialise, a closed door, wall or large gate opens, and a bridge moves into its true place.</summary>
     public void ForceComplete()
     {
         for (Domino? d = this; d != null && d._isGhost; d = d._nextDominoes.Count > 0 ? d._nextDominoes[0] : null)
             d.SetIsGhostFalse(false);
         if (_door != null && !_door.GetOpen()) _door.OpenDoor(false);
+        ForceCompleteWallAndLargeGate();
+        if (_isOnBridge) _trackMesh!.GetBridge()?.MoveToFinalPosition();
     }
 
     /// <summary>
@@ -120,10 +135,11 @@ public sealed partial class Domino
         if (_gameManager!.GetSoundOn() && GameManager.GetStartedGame()) _audioSource.Play();
     }
 
-    /// <summary>A toppling domino that touches one of its successors asks the synchroniser to push.</summary>
+    /// <summary>A toppling domino that touches a wall, a large gate or one of its successors asks the synchroniser to push (once per contact).</summary>
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!_pushed || _collided || _nextDominoes.Count == 0) return;
+        if (HitWallOrLargeGate(collision.Collider)) return;
         SceneObject other = collision.SceneObject;
         for (int i = 0; i < _nextDominoes.Count; i++)
         {

@@ -176,6 +176,8 @@ public sealed partial class Domino : Component
         if (_isGhost) SetIsGhostTrue(_isGhostRoot);
         else _currentMaterial = defaultMaterial;
         if (_hasDoor) CreateDoor();
+        if (_hasWall) CreateWall();
+        if (_hasLargeGate) CreateLargeGate();
         _startPosition = Transform.Position;
         _startRotation = Transform.Rotation;
         _startEulerAngles = Transform.EulerAngles;
@@ -239,6 +241,8 @@ public sealed partial class Domino : Component
         _dominoesSync?.RemoveCurrentDomino(this);
         DeactivateFade();
         RemoveDoor();
+        RemoveWall();
+        RemoveLargeGate();
     }
 
     public void ResetToDefaults()
@@ -256,6 +260,8 @@ public sealed partial class Domino : Component
         _hasDoor = false;
         _trackMesh = null;
         _isFalling = false;
+        _fallAnimation = default;
+        _fallAnimationFrameIndex = 0;
         _previousDomino = null;
         _isVisible = false;
         _isOnBridge = false;

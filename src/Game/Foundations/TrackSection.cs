@@ -1,3 +1,5 @@
+using Topple.Cameras;
+
 namespace Topple.Foundations;
 
 /// <summary>
@@ -17,6 +19,8 @@ public class TrackSection
     /// <summary>Copied to the piece built from this record.</summary>
     public bool needZoom;
     public LadderType ladder = LadderType.None;
+    /// <summary>The viewpoint the piece built from this record holds (shared by the records of one stretch); not owned.</summary>
+    public CameraContainer? cameraContainer;
 
     public virtual void ResetToDefaults()
     {
@@ -26,5 +30,6 @@ public class TrackSection
         descent = false;
         needZoom = false;
         ladder = LadderType.None;
+        cameraContainer = null;
     }
 }

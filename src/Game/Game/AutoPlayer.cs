@@ -9,7 +9,8 @@ namespace Topple.Game;
 /// to a screen position taken from the main camera and clicks there, as a person with a mouse would.
 /// With <see cref="pressPlay"/> it presses Play one second after launch; with <see cref="play"/> it
 /// starts a boost when it owns one and a large gate comes into view, materialises every ghost run as
-/// soon as its ghosts are eligible, opens every door it sees and collects the bonuses it sees. A click is held for one frame and released on the next.
+/// soon as its ghosts are eligible, opens every door it sees, drags every bridge it sees onto its true
+/// branch and collects the bonuses it sees. A click is held for one frame and released on the next.
 /// </summary>
 /// <remarks>Finds the game manager and the input source before its first frame; acts in its per-frame update.</remarks>
 public sealed partial class AutoPlayer : Component
@@ -47,12 +48,14 @@ public sealed partial class AutoPlayer : Component
     protected override void Update()
     {
         if (_pointer == null) return;
+        if (play && !_holding && _draggedBridge == null && DragWall()) return;
         if (_holding)
         {
             _pointer.InjectMouseButton(0, false);
             _holding = false;
             return;
         }
+        if (play && _draggedWall == null && DragBridge()) return;
         if (!TryChooseTarget(out Vec2 screenPosition)) return;
         _pointer.InjectMousePosition(screenPosition);
         _pointer.InjectMouseButton(0, true);
@@ -74,7 +77,8 @@ public sealed partial class AutoPlayer : Component
         }
         if (!play || state != RunState.Playing || Camera.Main is not { } camera) return false;
         return TryAimAtBoostButton(out screenPosition)
-               || TryAimAtGhostStrip(camera, out screenPosition) || TryAimAtDoor(camera, out screenPosition) || TryAimAtBonus(camera, out screenPosition);
+               || TryAimAtGhostStrip(camera, out screenPosition) || TryAimAtDoor(camera, out screenPosition)
+               || TryAimAtLargeGate(camera, out screenPosition) || TryAimAtBonus(camera, out screenPosition);
     }
 
     /// <summary>The strip of the eligible ghost nearest its front, at a point whose ray finds that strip first and nothing else of interest.</summary>

@@ -5,8 +5,8 @@ using Topple.Obstacles;
 namespace Topple.Game;
 
 // A tap on the screen either hits the game's UI or reaches the world. Once per frame the dispatch
-// turns the frame's tap into a ray through the scene and touches the ghost strip, bonus or door under
-// it; the other pointer readers (wall and bridge drags, camera rotation) share the UI-blocking rule
+// turns the frame's tap into a ray through the scene and touches the ghost strip, bonus, door or large
+// gate under it; the other pointer readers (wall and bridge drags, camera rotation) share the UI-blocking rule
 // and the drag and rotation permissions kept here.
 public sealed partial class GameManager
 {
@@ -67,7 +67,7 @@ public sealed partial class GameManager
     /// <summary>
     /// The frame's tap: the first touch (or, without touches, the left mouse button) going down where no
     /// UI element blocks it. Its ray's hits are scanned in the order the physics reports them for a
-    /// ghost strip, a bonus and a door; a strip is touched only when nothing else of interest was hit.
+    /// ghost strip, a bonus, a door and a large gate; a strip is touched only when nothing else of interest was hit.
     /// </summary>
     private void ProcessTouches()
     {
@@ -96,16 +96,19 @@ public sealed partial class GameManager
         Fade? fade = null;
         Bonus? bonus = null;
         Door? door = null;
-        for (int i = 0; i < _raycastHits.Count && (fade == null || bonus == null || door == null); i++)
+        LargeGate? largeGate = null;
+        for (int i = 0; i < _raycastHits.Count && (fade == null || bonus == null || door == null || largeGate == null); i++)
         {
             SceneObject hit = _raycastHits[i].SceneObject;
             fade ??= FindActiveFade(hit);
             bonus ??= FindActive(Bonus.GetActiveBonuses(), hit);
             door ??= FindActive(Door.GetActiveDoors(), hit);
+            largeGate ??= FindActive(LargeGate.GetActiveLargeGates(), hit);
         }
-        if (fade != null && bonus == null && door == null) fade.Touch();
+        if (fade != null && bonus == null && door == null && largeGate == null) fade.Touch();
         bonus?.Touch();
         door?.Touch();
+        largeGate?.Touch();
     }
 
     private static Fade? FindActiveFade(SceneObject hit)

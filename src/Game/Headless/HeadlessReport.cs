@@ -51,6 +51,16 @@ public sealed class HeadlessReport
     public int GhostsMaterialized { get; set; }
     public int DoorsOpened { get; set; }
     public int BonusesCollected { get; set; }
+    /// <summary>Walls the player dragged open and large gates they tapped open in the run.</summary>
+    public int WallsOpened { get; set; }
+    public int LargeGatesOpened { get; set; }
+    /// <summary>Obstacles built in the run, by kind ("ghost", "ghost2", "ghost3", "door", "wall", "largeGate", "bonus", "fork", "bridge", "fall").</summary>
+    public Dictionary<string, int> ObstaclesBuilt { get; set; } = new();
+    /// <summary>Forks the chain entered, the most tracks side by side, bridges it crossed and falls it came down.</summary>
+    public int Forks { get; set; }
+    public int MaxTracks { get; set; }
+    public int BridgesCrossed { get; set; }
+    public int Falls { get; set; }
     /// <summary>Boosts the player started in the run, boosts owned at its end, and the domino skin in use (1 to 3).</summary>
     public int BoostsUsed { get; set; }
     public int LeftBoosts { get; set; }

@@ -1,6 +1,5 @@
 using Topple.Engine;
 using Topple.Game;
-using Topple.Generation;
 using Topple.Tracks;
 
 namespace Topple.Scenes;
@@ -20,6 +19,5 @@ public static class GameScene
         TextResources.RegisterEmbedded(typeof(GameScene).Assembly);
         ViewSceneParts.Create();
         TrackSceneParts.Create(GameMenus.Create);
-        UnbuiltObstacles.HoldBack(scene.FindObjectOfType<TrackManager>()!);
     }
 }

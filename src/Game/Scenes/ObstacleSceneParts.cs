@@ -35,6 +35,10 @@ public static class ObstacleSceneParts
         trackBuilder.bonusPrefab = CreateBonusTemplate(touchLayer);
         trackBuilder.scorePrefab = CreateScoreTemplate();
         trackBuilder.doorPrefab = CreateDoorTemplate(touchLayer);
+        trackBuilder.bridgePrefab = BridgeTemplate.Create();
+        int blockersLayer = BlockersLayer.Define();
+        trackBuilder.wallPrefab = WallTemplate.Create(touchLayer, blockersLayer);
+        trackBuilder.largeGatePrefab = LargeGateTemplate.Create(trackBuilder, touchLayer, blockersLayer);
         gameManager.scorePrefab = trackBuilder.scorePrefab;
         gameManager.buttonSound = Sounds.ButtonClick();
 

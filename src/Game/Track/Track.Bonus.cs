@@ -19,6 +19,7 @@ public sealed partial class Track
         TrackMesh trackMesh = _currentTrackMesh!;
         Bonus bonus = Bonus.GetBonusInstance(_trackBuilder.bonusPrefab);
         bonus.SetTrackMesh(trackMesh);
+        _trackBuilder.CountBuiltObstacle(BuiltObstacles.Bonus);
         if (_bonusPositionType == BonusPositionType.Any)
             _bonusPositionType = GameRandom.Range(0, 2) == 0 ? BonusPositionType.Right : BonusPositionType.Left;
 

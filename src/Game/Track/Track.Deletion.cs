@@ -41,14 +41,32 @@ public sealed partial class Track
         return length;
     }
 
-    /// <summary>The first push on a piece: it joins the pushed list, and the track re-evaluates what to build and what to delete.</summary>
+    /// <summary>
+    /// The first push on a piece: it joins the pushed list, and the track re-evaluates what to build and
+    /// what to delete. On a branch the empty pieces in the same slot of the other branches count as
+    /// reached too, so that branches without dominoes (descending ones) are torn down in step.
+    /// </summary>
     public void AddTrackMeshWithPushedDominoes(TrackMesh trackMesh)
     {
         _trackMeshesWithoutPushedDominoes.Remove(trackMesh);
         _trackMeshesWithPushedDominoes.Add(trackMesh);
+        CountPassage(trackMesh);
         _trackBuilder.CorrectPositions();
         UpdateNeedAddSection();
         UpdateTrackMeshesToDelete();
+        List<TrackMesh> chainedTrackMeshes = GetChainedTrackMeshes();
+        if (_trackBuilder.FillChainedTrackMeshes(trackMesh, chainedTrackMeshes))
+            for (int i = 0; i < chainedTrackMeshes.Count; i++)
+                if (!chainedTrackMeshes[i].HasDominoes()) chainedTrackMeshes[i].SetHasPushedDominoTrue();
+        FreeChainedTrackMeshes(chainedTrackMeshes);
+    }
+
+    /// <summary>The chain entered a fork's branches (the first piece of branch 0) or came down a fall.</summary>
+    private void CountPassage(TrackMesh trackMesh)
+    {
+        if (_index == 0 && !_isReached) _trackBuilder.IncForksPassed();
+        _isReached = true;
+        if (trackMesh.GetPreviousTrackMesh()?.GetIsFall() == true) _trackBuilder.PassFall();
     }
 
     /// <summary>

@@ -1,4 +1,7 @@
+using Topple.Cameras;
+using Topple.Engine;
 using Topple.Foundations;
+using Topple.Obstacles;
 
 namespace Topple.Tracks;
 
@@ -56,9 +59,10 @@ public sealed partial class Track
 
         Dock();
         BuildGeometry(trackSection);
-        TrackMesh trackMesh = CreateTrackMesh(trackSection.needZoom);
+        TrackMesh trackMesh = CreateTrackMesh(trackSection.cameraContainer, trackSection.needZoom);
         LoadMeshes(trackMesh);
         if (trackSection.descent) trackMesh.SetDescent(true);
+        trackMesh.SetIsFall(_isFall);
         UpdateCurrentPosition(trackSection.descent);
         trackMesh.SetEmpty(!_needCreateDominoes);
     }
@@ -175,11 +179,12 @@ public sealed partial class Track
         _currentPosition = position;
     }
 
-    /// <summary>A new piece from the pool holding copies of the path and widths, linked after the current one.</summary>
-    private TrackMesh CreateTrackMesh(bool needZoom)
+    /// <summary>A new piece from the pool holding copies of the path and widths and the record's viewpoint, linked after the current one.</summary>
+    private TrackMesh CreateTrackMesh(CameraContainer? cameraContainer, bool needZoom)
     {
         TrackMesh trackMesh = TrackMesh.GetTrackMeshInstance(_trackBuilder.trackMeshPrefab);
         trackMesh.SetTrack(this);
+        trackMesh.SetCameraContainer(cameraContainer);
         trackMesh.CopyPositions(_positions);
         trackMesh.CopyWidths(_widths);
         trackMesh.SetNeedZoom(needZoom);
@@ -196,8 +201,10 @@ public sealed partial class Track
     }
 
     /// <summary>
-    /// A gap across the track: a piece with a path but no surface, sides or collider shape. The track
-    /// resumes after it with a begin wall, and only the branch the bridge belongs to keeps its dominoes.
+    /// A gap across the track: a piece with a path but no surface, sides or collider shape. Each branch
+    /// reports its gap to the crossing's container; the true branch's piece holds the bridge, which
+    /// learns every branch's far end whatever the order in which the branches reach their gaps. The
+    /// track resumes after it with a begin wall, and only the true branch keeps its dominoes.
     /// </summary>
     private void BuildTrackAbyss(TrackSectionAbyss trackSectionAbyss)
     {
@@ -208,10 +215,43 @@ public sealed partial class Track
         _widths.Add(_trackBuilder.width);
         _widths.Add(_trackBuilder.width);
         Dock();
-        TrackMesh trackMesh = CreateTrackMesh(trackSectionAbyss.needZoom);
+        TrackMesh trackMesh = CreateTrackMesh(trackSectionAbyss.cameraContainer, trackSectionAbyss.needZoom);
+        Vec3 priorPosition = _priorPosition;
         UpdateCurrentPosition(false);
+        BridgeContainer? container = trackSectionAbyss.GetBridgeContainer();
+        if (container != null) AddToCrossing(trackSectionAbyss, container, trackMesh, priorPosition);
+        trackSectionAbyss.DetachBridgeContainer();
         _needBeginSide = true;
         _needCreateDominoes = trackSectionAbyss.isTrue;
         trackMesh.SetEmpty(!trackSectionAbyss.isTrue);
+    }
+
+    private void AddToCrossing(TrackSectionAbyss abyss, BridgeContainer container, TrackMesh trackMesh, Vec3 priorPosition)
+    {
+        Camera? camera = abyss.cameraContainer?.camera;
+        if (abyss.isInitial) container.initialPosition = _currentPosition;
+        if (!abyss.isTrue)
+        {
+            container.AddTrackPosition(priorPosition, _currentPosition, camera);
+            if (container.bridge == null) return;
+            container.bridge.AddPosition(_currentPosition);
+            if (abyss.isInitial) container.bridge.SetInitialPosition(_currentPosition);
+            return;
+        }
+
+        Vec3 p0 = _positions[0], p1 = _positions[1];
+        Vec3 position = (p0 + p1) * 0.5f - new Vec3(0f, _trackBuilder.GetBridgeMesh().LocalScale.Y * 0.5f, 0f);
+        Bridge bridge = Bridge.GetBridgeInstance(_trackBuilder.bridgePrefab, position, Rotation.LookRotation(p1 - p0, Vec3.UnitY));
+        _trackBuilder.CountBuiltObstacle(BuiltObstacles.Bridge);
+        camera?.Transform.SetParent(trackMesh.Transform, true);
+        bridge.Transform.SetParent(trackMesh.Transform, true);
+        bridge.SceneObject.SetLayerRecursively(GetLayer());
+        container.AddTrackPosition(priorPosition, _currentPosition, camera);
+        bridge.AddPositions(container.GetCurrentPositions());
+        container.truePosition = _currentPosition;
+        bridge.SetTruePosition(_currentPosition);
+        if (container.initialPosition.HasValue) bridge.SetInitialPosition(container.initialPosition.Value);
+        container.bridge = bridge;
+        trackMesh.SetBridge(bridge);
     }
 }

@@ -55,6 +55,8 @@ public sealed partial class Track : Component
     private readonly List<Vec3> _splitPositions = new(ListCapacity);
     private bool _descent;
     private bool _reachedDescent;
+    /// <summary>The chain has reached a piece of this track.</summary>
+    private bool _isReached;
     private int _deletedDescentMeshes;
     private int _generatedSectionsCount;
     private int _heightIndex = 1;
@@ -234,6 +236,7 @@ public sealed partial class Track : Component
         _splitPositions.Clear();
         _descent = false;
         _reachedDescent = false;
+        _isReached = false;
         _deletedDescentMeshes = 0;
         _generatedSectionsCount = 0;
         _heightIndex = 1;

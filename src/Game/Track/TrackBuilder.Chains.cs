@@ -9,6 +9,26 @@ public sealed partial class TrackBuilder
     public void AddChainedTrackMesh(TrackMesh trackMesh) => _chainedTrackMeshes[trackMesh.GetTrack()!].Add(trackMesh);
 
     /// <summary>
+    /// Collects into <paramref name="chainedTrackMeshes"/> the pieces standing in the same slot as
+    /// <paramref name="trackMesh"/> on the other branches (deleted ones skipped). False when the piece
+    /// is not chained: its track has no chain, or the piece was built before the fork.
+    /// </summary>
+    public bool FillChainedTrackMeshes(TrackMesh trackMesh, List<TrackMesh> chainedTrackMeshes)
+    {
+        Track? track = trackMesh.GetTrack();
+        if (track == null || !_chainedTrackMeshes.TryGetValue(track, out List<TrackMesh?>? own)) return false;
+        int index = own.IndexOf(trackMesh);
+        if (index < 0) return false;
+        foreach (KeyValuePair<Track, List<TrackMesh?>> entry in _chainedTrackMeshes)
+        {
+            if (entry.Key == track || entry.Value.Count <= index) continue;
+            TrackMesh? chained = entry.Value[index];
+            if (chained != null) chainedTrackMeshes.Add(chained);
+        }
+        return true;
+    }
+
+    /// <summary>
     /// A deleted piece leaves a placeholder while a piece of another branch still fills its slot; the
     /// last one out removes the slot from every list, so that the lists stay aligned.
     /// </summary>

@@ -1,5 +1,7 @@
+using Topple.Cameras;
 using Topple.Engine;
 using Topple.Foundations;
+using Topple.Obstacles;
 
 namespace Topple.Tracks;
 
@@ -57,6 +59,7 @@ public sealed partial class TrackBuilder
         }
 
         for (int i = 0; i < _newTracks.Count; i++) _tracks.Add(_newTracks[i]);
+        UpdateMaxTracks();
     }
 
     /// <summary>The branches have died down to one: it is the single track again.</summary>
@@ -72,7 +75,8 @@ public sealed partial class TrackBuilder
     /// <summary>
     /// A bridge crossing on every branch: a filler turning back to the fork's heading and closing the
     /// track, the abyss, and short fillers. One branch, drawn at random, is the true one; every other
-    /// branch descends from now on. The record is dropped when fewer than two branches exist or a
+    /// branch descends from now on. The lead-in fillers and the abysses share the crossing's
+    /// viewpoint, which the crossing's container places once every branch has built its abyss. The record is dropped when fewer than two branches exist or a
     /// crossing is already under way (some track descends).
     /// </summary>
     private void ExpandBridge()
@@ -82,6 +86,7 @@ public sealed partial class TrackBuilder
             if (_tracks[i].GetIsSplit()) splitCount++;
         if (splitCount < 2 || _isDescent) return;
 
+        CameraContainer cameraContainer = TakeCameraContainer();
         for (int i = 0; i < _tracks.Count; i++)
         {
             if (!_tracks[i].GetIsSplit()) continue;
@@ -90,6 +95,7 @@ public sealed partial class TrackBuilder
             filler.needEndSide = true;
             filler.needHalfStep = true;
             filler.needResetSplitAngle = true;
+            filler.cameraContainer = cameraContainer;
             _tracks[i].RequestSection(filler, false, false);
         }
 
@@ -97,6 +103,7 @@ public sealed partial class TrackBuilder
         int initialTrack;
         do initialTrack = GameRandom.Range(0, splitCount);
         while (initialTrack == trueTrack);
+        BridgeContainer bridgeContainer = TakeBridgeContainer(splitCount);
 
         int j = 0;
         for (int i = 0; i < _tracks.Count; i++)
@@ -104,6 +111,8 @@ public sealed partial class TrackBuilder
             Track track = _tracks[i];
             if (!track.GetIsSplit()) continue;
             TrackSectionAbyss abyss = TrackSectionsPool.GetTrackSection<TrackSectionAbyss>();
+            abyss._bridgeContainer = bridgeContainer;
+            abyss.cameraContainer = cameraContainer;
             abyss.isInitial = j == initialTrack;
             abyss.isTrue = j == trueTrack;
             abyss.dominoCount = bridgeDominoesCount;
@@ -115,14 +124,21 @@ public sealed partial class TrackBuilder
         }
     }
 
-    /// <summary>A large gate: the track's queue begins with a long filler, the gate's 3-domino section and a filler after it.</summary>
+    /// <summary>
+    /// A large gate: the track's queue begins with a long filler, the gate's 3-domino section and a
+    /// filler after it. The first two share the gate's viewpoint, which the gate places; the chain
+    /// leaves it on the third.
+    /// </summary>
     private void ExpandLargeGate(Track track)
     {
+        CameraContainer cameraContainer = TakeCameraContainer();
         TrackSectionFiller before = TrackSectionsPool.GetTrackSection<TrackSectionFiller>();
         before.dominoCount = largeGateFillerDominoesCount;
+        before.cameraContainer = cameraContainer;
         TrackSection gate = TrackSectionsPool.GetTrackSection<TrackSection>();
         gate.dominoCount = 3;
         gate.obstacle = ObstacleType.LargeGate;
+        gate.cameraContainer = cameraContainer;
         TrackSectionFiller after = TrackSectionsPool.GetTrackSection<TrackSectionFiller>();
         after.dominoCount = largeGateFollowingFillerDominoesCount;
         track.RequestSection(after, false, true);
@@ -138,6 +154,7 @@ public sealed partial class TrackBuilder
     private void OpenSplitTracks(Track track, int tracksCount)
     {
         List<Vec3> splitPositions = track.GetSplitPositions();
+        CountBuiltObstacle(BuiltObstacles.Fork);
         for (int idx = 0; idx < tracksCount; idx++)
         {
             Track splitTrack = Track.GetTrack();

@@ -1,3 +1,4 @@
+using Topple.Cameras;
 using Topple.Engine;
 using Topple.Foundations;
 
@@ -78,24 +79,28 @@ public sealed partial class TrackBuilder
 
     /// <summary>
     /// A fall of 1 to <see cref="maxFalls"/> − 1 drops between a short lead-in filler and a long filler,
-    /// on the single track or on every branch alike.
+    /// on the single track or on every branch alike. The fall pieces share one viewpoint that follows
+    /// the falling front down the ledges.
     /// </summary>
     public void RequestFall()
     {
         int falls = GameRandom.Range(1, maxFalls);
+        CameraContainer cameraContainer = TakeCameraContainer();
+        cameraContainer.SetFollowDominoes(true);
+        CountBuiltObstacle(BuiltObstacles.Fall);
         if (_tracks.Count == 1)
         {
-            QueueFall(_tracks[0], falls);
+            QueueFall(_tracks[0], falls, cameraContainer);
             return;
         }
         for (int i = 0; i < _tracks.Count; i++)
-            if (_tracks[i].GetIsSplit()) QueueFall(_tracks[i], falls);
+            if (_tracks[i].GetIsSplit()) QueueFall(_tracks[i], falls, cameraContainer);
     }
 
-    private void QueueFall(Track track, int falls)
+    private void QueueFall(Track track, int falls, CameraContainer cameraContainer)
     {
         track.RequestSection(new TrackSectionFiller { dominoCount = 2, needHalfStep = true }, false, false);
-        track.RequestSection(new TrackSectionFall { falls = falls }, false, false);
+        track.RequestSection(new TrackSectionFall { falls = falls, cameraContainer = cameraContainer }, false, false);
         track.RequestSection(new TrackSectionFiller { dominoCount = fallFollowingFillerDominoesCount }, false, false);
     }
 }

@@ -104,9 +104,11 @@ public sealed partial class TrackBuilder : Component
         FindChainParts();
         Domino.StaticInitialize();
         PreparePools();
+        DominoAnimations.Initialize();
         RandomWallType.Initialize();
         FindLayers();
         SetDimensions(dominoPrefab!.Transform.LocalScale);
+        SetLargeGateHeight();
         SetLengths();
         _trackManager.Restart();
         CreateFirstTrack();
@@ -131,6 +133,7 @@ public sealed partial class TrackBuilder : Component
         Track.PrepareStackOfChainedTrackMeshes(preparedChainedTrackMeshes);
         PrepareChainedTrackMeshesLists(preparedChainedTrackMeshesLists);
         Track.PrepareTracks(preparedTracks);
+        PrepareCameraContainers();
         TrackSectionsPool.PrepareTrackSections<TrackSection>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionSplit>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionSplitLast>(preparedTrackSections);
@@ -142,6 +145,8 @@ public sealed partial class TrackBuilder : Component
         TrackSectionsPool.PrepareTrackSections<TrackSectionAbyss>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionLargeGate>(preparedTrackSections);
         PrepareBonusScoreAndDoorPools();
+        PrepareWallAndLargeGatePools();
+        PrepareBridgePools();
     }
 
     private void FindLayers()

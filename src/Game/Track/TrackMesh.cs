@@ -40,6 +40,7 @@ public sealed partial class TrackMesh : Component
     private bool _descent;
     private bool _empty;
     private bool _needZoom;
+    private bool _isFall;
     private Mesh _sideMesh = null!;
     private Mesh _surfaceMesh = null!;
 
@@ -54,6 +55,7 @@ public sealed partial class TrackMesh : Component
         _meshFilter.SharedMesh = _surfaceMesh;
         _meshCollider.SharedMesh = _surfaceMesh;
         _trackSideMeshFilter.SharedMesh = _sideMesh;
+        FindGameManager();
     }
 
     // Pool.
@@ -131,6 +133,9 @@ public sealed partial class TrackMesh : Component
     public bool GetEmpty() => _empty;
     public void SetNeedZoom(bool needZoom) => _needZoom = needZoom;
     public bool GetNeedZoom() => _needZoom;
+    /// <summary>The piece is a fall: a ledge and its drops.</summary>
+    public void SetIsFall(bool isFall) => _isFall = isFall;
+    public bool GetIsFall() => _isFall;
     public bool GetDescent() => _descent;
     public bool GetHasPushedDomino() => _hasPushedDomino;
     public Mesh GetSideMesh() => _sideMesh;
@@ -156,6 +161,7 @@ public sealed partial class TrackMesh : Component
         _track!.AddTrackMeshWithPushedDominoes(this);
         for (int i = 0; i < _nextTrackMeshes.Count; i++) _nextTrackMeshes[i].EnablePhysics();
         if (_descent) _track.SetReachedDescent(true);
+        HandOverCamera();
     }
 
     /// <summary>Unlinks the piece before it goes back to its pool.</summary>
@@ -163,6 +169,7 @@ public sealed partial class TrackMesh : Component
     {
         FreeDominoes();
         _track?.GetFade()?.RemoveTrackMesh(this);
+        FreeBridge();
         if (_descent) _track?.IncDeletedDescentMeshes();
         FreeBonuses();
         for (int i = 0; i < _nextTrackMeshes.Count; i++) _nextTrackMeshes[i].SetPreviousTrackMesh(null);
@@ -172,10 +179,12 @@ public sealed partial class TrackMesh : Component
     {
         _track = null;
         _previousTrackMesh = null;
+        _bridge = null;
         _hasPushedDomino = false;
         _descent = false;
         _empty = false;
         _needZoom = false;
+        _isFall = false;
         _positions.Clear();
         _widths.Clear();
         _nextTrackMeshes.Clear();
@@ -186,5 +195,6 @@ public sealed partial class TrackMesh : Component
         _surfaceMesh.Clear();
         ResetDominoes();
         _bonuses.Clear();
+        SetCameraContainer(null);
     }
 }

@@ -1,0 +1,108 @@
+using Topple.Engine;
+
+namespace Topple.Cameras;
+
+/// <summary>
+/// The viewpoint of a special stretch of track (a large gate, an abyss, a fall): a pooled record that
+/// owns a camera object of its own. The camera never renders; the main camera takes its pose while the
+/// chain runs over the pieces that hold the container. The part that builds the stretch places the
+/// camera, or, for a fall, the container's follow behaviour moves it after the falling front.
+/// </summary>
+/// <remarks>
+/// Idle in the class-level pool (camera and follow behaviour disabled) → taken by the builder → held by
+/// one or more track pieces, each counted → activated by the first of them the chain reaches → back in
+/// the pool, its camera off any parent, when the last piece lets it go. The pool is prepared again at
+/// every start-up of the builder, so it never hands out a camera of an earlier scene.
+/// </remarks>
+public sealed class CameraContainer
+{
+    public const string CameraObjectName = "FollowCamera";
+
+    private static readonly Stack<CameraContainer> _cameraContainers = new(256);
+    private static readonly Dictionary<CameraContainer, int> _cameraContainerAttaches = new(256);
+
+    /// <summary>The camera of the container's own object; disabled: only its pose is read.</summary>
+    public readonly Camera camera;
+    private readonly FollowDominoesCamera _followDominoesCamera;
+    private bool _followDominoes;
+
+    public CameraContainer()
+    {
+        var cameraObject = new SceneObject(CameraObjectName);
+        camera = cameraObject.AddComponent<Camera>();
+        _followDominoesCamera = cameraObject.AddComponent<FollowDominoesCamera>();
+        _followDominoesCamera.Initialize();
+        _followDominoesCamera.Enabled = false;
+    }
+
+    // Pool and reference counting.
+
+    /// <summary>Forgets the containers of an earlier scene and makes <paramref name="count"/> idle ones.</summary>
+    public static void PrepareCameraContainers(int count)
+    {
+        _cameraContainers.Clear();
+        _cameraContainerAttaches.Clear();
+        for (int i = 0; i < count; i++) _cameraContainers.Push(CreateCameraContainer());
+    }
+
+    public static CameraContainer GetCameraContainer() =>
+        _cameraContainers.TryPop(out CameraContainer? container) ? container : CreateCameraContainer();
+
+    /// <summary>Back to the pool: the camera leaves the piece it was placed on, following is switched off.</summary>
+    public static void FreeCameraContainer(CameraContainer cameraContainer)
+    {
+        cameraContainer.camera.Transform.SetParent(null, true);
+        cameraContainer.ResetToDefaults();
+        _cameraContainers.Push(cameraContainer);
+    }
+
+    /// <summary>One more track piece holds the container.</summary>
+    public static void AttachCameraContainer(CameraContainer cameraContainer) =>
+        _cameraContainerAttaches[cameraContainer] = GetAttachCount(cameraContainer) + 1;
+
+    /// <summary>One piece fewer holds it; when none does, it goes back to the pool.</summary>
+    public static void DetachCameraContainer(CameraContainer cameraContainer)
+    {
+        int count = GetAttachCount(cameraContainer) - 1;
+        _cameraContainerAttaches[cameraContainer] = count;
+        if (count == 0) FreeCameraContainer(cameraContainer);
+    }
+
+    public static int GetAttachCount(CameraContainer cameraContainer) =>
+        _cameraContainerAttaches.GetValueOrDefault(cameraContainer);
+
+    internal static int GetIdleCameraContainersCount() => _cameraContainers.Count;
+
+    private static CameraContainer CreateCameraContainer()
+    {
+        var container = new CameraContainer();
+        container.camera.Enabled = false;
+        _cameraContainerAttaches[container] = 0;
+        return container;
+    }
+
+    // The container's own operations.
+
+    /// <summary>Whether activation lets the follow behaviour move the camera; clearing it stops a running one.</summary>
+    public void SetFollowDominoes(bool followDominoes)
+    {
+        _followDominoes = followDominoes;
+        if (!followDominoes && _followDominoesCamera.Enabled) _followDominoesCamera.Enabled = false;
+    }
+
+    public bool GetFollowDominoes() => _followDominoes;
+
+    public FollowDominoesCamera GetFollowDominoesCamera() => _followDominoesCamera;
+
+    /// <summary>The chain reached a piece holding the container: a following camera starts following.</summary>
+    public void Activate()
+    {
+        if (_followDominoes) _followDominoesCamera.Enabled = true;
+    }
+
+    public void ResetToDefaults()
+    {
+        SetFollowDominoes(false);
+        _followDominoesCamera.ResetToDefaults();
+    }
+}

@@ -1,0 +1,42 @@
+using System.Globalization;
+using System.Text;
+using Topple.Engine;
+
+namespace Topple.Dominoes;
+
+/// <summary>
+/// Writes the steps of falls left to the physics as baked-fall frames in source-text form, so that a
+/// new table can be pasted from the file. Every entry is appended, without a line break, to
+/// "animation.txt" in the state folder, and written to the log.
+/// </summary>
+public static class FallAnimationRecorder
+{
+    public const string FileName = "animation.txt";
+
+    private static readonly StringBuilder _text = new(256);
+
+    /// <summary>The entry text of one frame: six numbers with exactly eight decimals, whatever the machine's number format.</summary>
+    public static string FormatEntry(Vec3 positionDelta, Vec3 eulerAnglesDelta)
+    {
+        _text.Clear();
+        _text.Append("new ScriptedFrame() { positionDelta = new Vector3(");
+        AppendNumber(positionDelta.X).Append("f, ");
+        AppendNumber(positionDelta.Y).Append("f, ");
+        AppendNumber(positionDelta.Z).Append("f), eulerAnglesDelta = new Vector3(");
+        AppendNumber(eulerAnglesDelta.X).Append("f, ");
+        AppendNumber(eulerAnglesDelta.Y).Append("f, ");
+        AppendNumber(eulerAnglesDelta.Z).Append("f) }, ");
+        return _text.ToString();
+    }
+
+    /// <summary>Appends one entry to the file (created with its folder when absent) and to the log.</summary>
+    public static void Write(string entry)
+    {
+        string path = Runtime.Current!.Paths.StateFile(FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.AppendAllText(path, entry);
+        Log.Info(entry);
+    }
+
+    private static StringBuilder AppendNumber(float value) => _text.Append(value.ToString("F8", CultureInfo.InvariantCulture));
+}

@@ -1,0 +1,223 @@
+using System.Collections;
+using Topple.Engine;
+using Topple.Foundations;
+using Topple.Game;
+using Topple.Tracks;
+
+namespace Topple.Obstacles;
+
+/// <summary>
+/// A two-winged gate across the whole track, opened by a number of taps; the wings' look shows the
+/// taps still needed. At the last tap the wings slide apart, each frame a fixed share of the remaining
+/// way, and the gate counts as open once they have moved three quarters of a domino's half width. A
+/// pushed domino whose gate is not yet open ends the run with "large_gate". Only a gate that has been
+/// on screen is shown in a tutorial or opened by a boost.
+/// </summary>
+/// <remarks>
+/// Template: children "LeftGate" (with "LeftGateMesh") and "RightGate" (with "RightGateMesh"), each mesh
+/// child with a renderer; the left wing slides toward the gate's +x, the right one toward −x. The gate
+/// object carries an audio source (the tap sound) and the tap target's box collider; the box collider
+/// that stops handed-over dominoes sits on the child "Blocker", on a layer of its own. Takes its parts
+/// when it wakes (the pool clones it). Pooled (class-level).
+/// </remarks>
+public sealed class LargeGate : Component
+{
+    public const string BlockerName = "Blocker";
+
+    private static readonly ScenePool<LargeGate> _largeGatePool = new();
+
+    /// <summary>Taps needed to open the gate.</summary>
+    public int maximumTaps;
+    /// <summary>Entry k is the wings' look while k taps are left: <see cref="maximumTaps"/> + 1 entries.</summary>
+    public List<Material> tapsLeftMaterials = new(16);
+
+    private bool _open;
+    private GameManager _gameManager = null!;
+    private TrackBuilder _trackBuilder = null!;
+    private BoxCollider _collisionBoxCollider = null!;
+    private AudioSource _audioSource = null!;
+    private SceneObject _leftGate = null!;
+    private SceneObject _leftGateMesh = null!;
+    private Vec3 _leftGateDefaultRelativePosition;
+    private MeshRenderer _leftGateMeshRenderer = null!;
+    private SceneObject _rightGate = null!;
+    private SceneObject _rightGateMesh = null!;
+    private Vec3 _rightGateDefaultRelativePosition;
+    private MeshRenderer _rightGateMeshRenderer = null!;
+    private bool _isVisible;
+    private int _tapsLeft;
+    private float _finalPosition;
+    private float _currentPosition;
+    private Sequence? _openAnimationSequence;
+
+    public LargeGate()
+    {
+        maximumTaps = 10;
+    }
+
+    protected override void Awake()
+    {
+        Scene scene = Scene.Current!;
+        _gameManager = scene.FindObjectOfType<GameManager>(true)!;
+        _trackBuilder = scene.FindObjectOfType<TrackBuilder>(true)!;
+        _collisionBoxCollider = SceneObject.Find(BlockerName)!.GetComponent<BoxCollider>()!;
+        _audioSource = GetComponent<AudioSource>()!;
+        _leftGate = SceneObject.Find("LeftGate")!;
+        _leftGateMesh = SceneObject.Find("LeftGate/LeftGateMesh")!;
+        _rightGate = SceneObject.Find("RightGate")!;
+        _rightGateMesh = SceneObject.Find("RightGate/RightGateMesh")!;
+        _leftGateDefaultRelativePosition = _leftGate.Transform.LocalPosition;
+        _rightGateDefaultRelativePosition = _rightGate.Transform.LocalPosition;
+        _leftGateMeshRenderer = _leftGateMesh.GetComponent<MeshRenderer>()!;
+        _rightGateMeshRenderer = _rightGateMesh.GetComponent<MeshRenderer>()!;
+        SetTapsLeft(maximumTaps, false);
+        _finalPosition = _trackBuilder.width +
+                         (_leftGateMesh.Transform.LocalScale.X * 0.5f + _rightGateMesh.Transform.LocalScale.X * 0.5f) * 0.5f;
+    }
+
+    // Pool.
+
+    public static void PrepareLargeGateInstances(LargeGate largeGatePrefab, int count)
+    {
+        _largeGatePool.Clear();
+        for (int i = 0; i < count; i++) _largeGatePool.Park(SceneObject.Instantiate(largeGatePrefab));
+        _largeGatePool.SetActiveCapacity(count);
+    }
+
+    public static LargeGate GetLargeGateInstance(LargeGate largeGatePrefab)
+    {
+        if (!_largeGatePool.TryTakeIdle(out LargeGate largeGate)) largeGate = SceneObject.Instantiate(largeGatePrefab);
+        _largeGatePool.AddActive(largeGate);
+        return largeGate;
+    }
+
+    public static void FreeLargeGateInstance(LargeGate largeGate)
+    {
+        _largeGatePool.Release(largeGate);
+        largeGate.ResetToDefaults();
+        _largeGatePool.Park(largeGate);
+    }
+
+    public static List<LargeGate> GetActiveLargeGates() => _largeGatePool.GetActive();
+
+    internal static int GetIdleLargeGatesCount() => _largeGatePool.GetIdleCount();
+
+    // State and queries.
+
+    /// <summary>What the push of its domino reads.</summary>
+    public bool GetOpen() => _open;
+
+    public int GetTapsLeft() => _tapsLeft;
+
+    public float GetCurrentPosition() => _currentPosition;
+
+    /// <summary>Both wings have been on screen together: from then on a boost opens the gate.</summary>
+    public bool GetIsVisible() => _isVisible;
+
+    /// <summary>The collider that stops falling dominoes until the gate opens.</summary>
+    public BoxCollider GetBlockingCollider() => _collisionBoxCollider;
+
+    public MeshRenderer GetLeftGateMeshRenderer() => _leftGateMeshRenderer;
+
+    /// <summary>The world moved by <paramref name="delta"/>.</summary>
+    public void CorrectPositions(Vec3 delta) => Transform.Position += delta;
+
+    // Opening.
+
+    /// <summary>A tap: one tap fewer, with the tap sound (when sound is on); a gate without taps left ignores it.</summary>
+    public void Touch()
+    {
+        if (_tapsLeft <= 0) return;
+        SetTapsLeft(_tapsLeft - 1, true);
+        if (_gameManager.GetSoundOn()) _audioSource.Play();
+    }
+
+    /// <summary>Opens the gate at once (a boost's push or contact, a continue); the wings go on sliding apart.</summary>
+    public void OpenLargeGate()
+    {
+        SetCurrentPosition(_trackBuilder.dominoHalfWidth, false);
+        SetTapsLeft(0, false);
+    }
+
+    /// <summary>A boost's opening of a gate that has been on screen and still needs taps.</summary>
+    public void OpenByBoost()
+    {
+        if (_isVisible && _tapsLeft > 0) SetTapsLeft(0, false);
+    }
+
+    /// <summary>Once both wings have been on screen, a closed gate asks for its tutorial until it has been shown, and a boost opens the gate.</summary>
+    protected override void Update()
+    {
+        if (!_isVisible && _leftGateMeshRenderer.IsVisible && _rightGateMeshRenderer.IsVisible) _isVisible = true;
+        if (!_open)
+        {
+            if (!_isVisible) return;
+            if (!_gameManager.GetLargeGateTutorialShown()) _gameManager.ShowLargeGateTutorial();
+        }
+        if (_gameManager.GetIsBoostOn()) OpenByBoost();
+    }
+
+    /// <summary>The wings show the taps left; none left starts the slide.</summary>
+    private void SetTapsLeft(int tapsLeft, bool manual)
+    {
+        _tapsLeft = tapsLeft;
+        if (tapsLeft >= 0 && tapsLeft < tapsLeftMaterials.Count)
+        {
+            Material material = tapsLeftMaterials[tapsLeft];
+            _leftGateMeshRenderer.SharedMaterial = material;
+            _rightGateMeshRenderer.SharedMaterial = material;
+        }
+        if (tapsLeft == 0) StartOpenAnimation(manual);
+    }
+
+    /// <summary>The slide starts once, and the gate scores as it starts, before the wings have moved.</summary>
+    private void StartOpenAnimation(bool manual)
+    {
+        if (_openAnimationSequence != null) return;
+        _openAnimationSequence = StartSequence(OpenAnimationSequence(manual));
+        _gameManager.AddScore(_gameManager.largeGateScore);
+        if (manual) _gameManager.IncLargeGatesOpened();
+    }
+
+    /// <summary>Each frame the wings cover the game manager's <c>largeGateMovementStep</c> of the remaining way, for as long as that still moves them.</summary>
+    private IEnumerator OpenAnimationSequence(bool manual)
+    {
+        float step = Mathx.Clamp(_gameManager.largeGateMovementStep, 0f, 1f);
+        while (_currentPosition < _finalPosition)
+        {
+            float next = _currentPosition + (_finalPosition - _currentPosition) * step;
+            if (!(next > _currentPosition)) break;
+            SetCurrentPosition(next, manual);
+            yield return Wait.NextFrame;
+        }
+        _openAnimationSequence = null;
+    }
+
+    /// <summary>The wings slide apart by <paramref name="currentPosition"/> each; past 0.75 of a domino's half width the gate is open and stops nothing.</summary>
+    private void SetCurrentPosition(float currentPosition, bool manual)
+    {
+        _currentPosition = currentPosition;
+        _leftGate.Transform.LocalPosition = _leftGateDefaultRelativePosition + new Vec3(currentPosition, 0f, 0f);
+        _rightGate.Transform.LocalPosition = _rightGateDefaultRelativePosition - new Vec3(currentPosition, 0f, 0f);
+        if (currentPosition >= 0.75f * _trackBuilder.dominoHalfWidth && !_open)
+        {
+            _collisionBoxCollider.Enabled = false;
+            _open = true;
+            if (_gameManager.GetLargeGateTutorialShowing()) _gameManager.HideLargeGateTutorial(manual, false);
+        }
+    }
+
+    /// <summary>Closed with all its taps for its next use; a slide under way stops.</summary>
+    public void ResetToDefaults()
+    {
+        _open = false;
+        _isVisible = false;
+        SetTapsLeft(maximumTaps, false);
+        _leftGate.Transform.LocalPosition = _leftGateDefaultRelativePosition;
+        _rightGate.Transform.LocalPosition = _rightGateDefaultRelativePosition;
+        _currentPosition = 0f;
+        if (_openAnimationSequence != null) StopSequence(_openAnimationSequence);
+        _openAnimationSequence = null;
+        _collisionBoxCollider.Enabled = true;
+    }
+}

@@ -1,0 +1,278 @@
+using Topple.Dominoes;
+using Topple.Engine;
+using Topple.Foundations;
+using Topple.Game;
+using Topple.Tracks;
+
+namespace Topple.Obstacles;
+
+/// <summary>
+/// A gate panel across the track between two dominoes, dragged aside (left or right) or up by the
+/// player, depending on its type. The panel moves only in its opening direction and never back;
+/// movement across that direction adds to the opening; it counts as open once it has cleared the
+/// domino's half width (or height). A pushed domino whose wall is not open ends the run with "wall".
+/// The wall reads the pointer itself every frame (<c>Wall.Drag.cs</c>); at most one wall starts a
+/// drag per frame, through the game manager's drag permission.
+/// </summary>
+/// <remarks>
+/// Template: children "LeftLimiter" (with "LeftUpLimiter"), "RightLimiter" (with "RightUpLimiter"),
+/// "UpLimiter", "Gate" (the panel: a mesh renderer and the arrow children "LeftArrows", "RightArrows",
+/// "UpArrows"), "DragBox" (the grab area's box collider, a tap target) and "Blocker" (the box collider
+/// that stops handed-over dominoes, on a layer of its own); an audio source on the wall itself. The
+/// wall's frame: x across the track, y up. When it wakes (the pool clones it) it takes its parts and
+/// makes its drag anchor, an empty child of the main camera. Pooled (class-level); walls placed active
+/// in the scene count as in use.
+/// </remarks>
+public sealed partial class Wall : Component
+{
+    public const string GateName = "Gate";
+    public const string DragBoxName = "DragBox";
+    public const string BlockerName = "Blocker";
+
+    private static readonly ScenePool<Wall> _wallPool = new();
+    private static readonly List<Wall> _sceneWalls = new(256);
+
+    private bool _open;
+    private GameManager _gameManager = null!;
+    private TrackBuilder _trackBuilder = null!;
+    private SceneObject _leftLimiter = null!;
+    private SceneObject _leftUpLimiter = null!;
+    private SceneObject _rightLimiter = null!;
+    private SceneObject _rightUpLimiter = null!;
+    private SceneObject _upLimiter = null!;
+    private SceneObject _leftArrows = null!;
+    private SceneObject _rightArrows = null!;
+    private SceneObject _upArrows = null!;
+    private SceneObject _gate = null!;
+    private BoxCollider _boxCollider = null!;
+    private AudioSource _audioSource = null!;
+    private MeshRenderer _gateMeshRenderer = null!;
+    private BoxCollider _dragBoxCollider = null!;
+    private Vec3 _defaultGateRelativePosition;
+    private Domino? _domino;
+    private WallType _wallType = WallType.Up;
+    private bool _isVisible;
+
+    protected override void Awake()
+    {
+        Scene scene = Scene.Current!;
+        _gameManager = scene.FindObjectOfType<GameManager>(true)!;
+        _trackBuilder = scene.FindObjectOfType<TrackBuilder>(true)!;
+        _leftLimiter = SceneObject.Find("LeftLimiter")!;
+        _leftUpLimiter = SceneObject.Find("LeftLimiter/LeftUpLimiter")!;
+        _rightLimiter = SceneObject.Find("RightLimiter")!;
+        _rightUpLimiter = SceneObject.Find("RightLimiter/RightUpLimiter")!;
+        _upLimiter = SceneObject.Find("UpLimiter")!;
+        _gate = SceneObject.Find(GateName)!;
+        _leftArrows = _gate.Find("LeftArrows")!;
+        _rightArrows = _gate.Find("RightArrows")!;
+        _upArrows = _gate.Find("UpArrows")!;
+        _boxCollider = SceneObject.Find(BlockerName)!.GetComponent<BoxCollider>()!;
+        _audioSource = GetComponent<AudioSource>()!;
+        _gateMeshRenderer = _gate.GetComponent<MeshRenderer>()!;
+        _dragBoxCollider = SceneObject.Find(DragBoxName)!.GetComponent<BoxCollider>()!;
+        _defaultGateRelativePosition = Transform.InverseTransformPoint(_gate.Transform.Position);
+        CreateDragObject();
+    }
+
+    // Pool.
+
+    /// <summary>Clones <paramref name="count"/> idle walls; the walls already standing active in the scene are in use.</summary>
+    public static void PrepareWallInstance(Wall wallPrefab, int count)
+    {
+        _wallPool.Clear();
+        for (int i = 0; i < count; i++) _wallPool.Park(SceneObject.Instantiate(wallPrefab));
+        _wallPool.SetActiveCapacity(count);
+        _sceneWalls.Clear();
+        Scene.Current!.FindObjectsOfType(_sceneWalls);
+        for (int i = 0; i < _sceneWalls.Count; i++)
+            if (_sceneWalls[i].SceneObject.ActiveSelf) _wallPool.AddActive(_sceneWalls[i]);
+        _sceneWalls.Clear();
+    }
+
+    public static Wall GetWallInstance(Wall wallPrefab, WallType wallType)
+    {
+        if (!_wallPool.TryTakeIdle(out Wall wall)) wall = SceneObject.Instantiate(wallPrefab);
+        wall.SetWallType(wallType);
+        _wallPool.AddActive(wall);
+        return wall;
+    }
+
+    public static void FreeWallInstance(Wall wall)
+    {
+        _wallPool.Release(wall);
+        wall.ResetToDefaults();
+        _wallPool.Park(wall);
+    }
+
+    public static List<Wall> GetActiveWalls() => _wallPool.GetActive();
+
+    internal static int GetIdleWallsCount() => _wallPool.GetIdleCount();
+
+    // State and queries.
+
+    /// <summary>Shows the frame and the arrows of the opening direction: the limiters in the way are hidden.</summary>
+    private void SetWallType(WallType wallType)
+    {
+        _wallType = wallType;
+        switch (wallType)
+        {
+            case WallType.Up:
+                _upLimiter.SetActive(false);
+                _leftUpLimiter.SetActive(false);
+                _rightUpLimiter.SetActive(false);
+                _upArrows.SetActive(true);
+                break;
+            case WallType.Right:
+                _leftLimiter.SetActive(false);
+                _rightArrows.SetActive(true);
+                break;
+            case WallType.Left:
+                _rightLimiter.SetActive(false);
+                _leftArrows.SetActive(true);
+                break;
+        }
+    }
+
+    public WallType GetWallType() => _wallType;
+
+    /// <summary>What the push of its domino reads.</summary>
+    public bool GetOpen() => _open;
+
+    /// <summary>The panel has been on screen: from then on the wall glides open during a boost.</summary>
+    public bool GetIsVisible() => _isVisible;
+
+    public void SetDomino(Domino? domino) => _domino = domino;
+
+    public Domino? GetDomino() => _domino;
+
+    /// <summary>The collider that stops falling dominoes; it follows the panel.</summary>
+    public BoxCollider GetBlockingCollider() => _boxCollider;
+
+    public BoxCollider GetDragBoxCollider() => _dragBoxCollider;
+
+    public Transform GetGate() => _gate.Transform;
+
+    /// <summary>The panel's closed place in the wall's frame.</summary>
+    public Vec3 GetClosedGatePosition() => _defaultGateRelativePosition;
+
+    /// <summary>The world moved by <paramref name="delta"/>.</summary>
+    public void CorrectPositions(Vec3 delta) => Transform.Position += delta;
+
+    // Opening.
+
+    /// <summary>
+    /// Every frame, unless the run is over: the pointer may drag the panel; once the panel has been on
+    /// screen, a boost glides it open a step of the remaining way per frame, and a closed wall asks for
+    /// its tutorial until it has been shown.
+    /// </summary>
+    protected override void Update()
+    {
+        if (_gameManager.GetGameOver()) return;
+        Drag();
+        if (!_isVisible)
+        {
+            _isVisible = _gateMeshRenderer.IsVisible;
+            if (!_isVisible) return;
+        }
+        if (_gameManager.GetIsBoostOn()) AutomaticMovementStep();
+        if (!_open && !_gameManager.GetWallTutorialShown()) _gameManager.ShowWallTutorial();
+    }
+
+    /// <summary>
+    /// A boost's glide: the panel moves toward its open place by the game manager's
+    /// <c>automaticMovementStep</c> of the remaining way, handed over as an offset, so that it glides a
+    /// little faster than the blend alone.
+    /// </summary>
+    public void AutomaticMovementStep()
+    {
+        Vec3 g = Transform.InverseTransformPoint(_gate.Transform.Position);
+        SetNextPosition(Vec3.Lerp(g, GetFinalPosition(), _gameManager.automaticMovementStep), false);
+    }
+
+    /// <summary>Opens the wall at once (a boost's push or contact, a continue).</summary>
+    public void MoveToFinalPosition() => SetNextPosition(GetFinalPosition(), false);
+
+    /// <summary>The open place of the panel in the wall's frame: one panel width aside, or one panel height up.</summary>
+    private Vec3 GetFinalPosition()
+    {
+        Vec3 s = _gate.Transform.LocalScale;
+        Vec3 d = _defaultGateRelativePosition;
+        return _wallType switch
+        {
+            WallType.Left => new Vec3(-s.X, d.Y, 0f),
+            WallType.Right => new Vec3(s.X, d.Y, 0f),
+            _ => new Vec3(0f, d.Y + s.Y, 0f),
+        };
+    }
+
+    /// <summary>
+    /// Moves the panel by the offset <paramref name="nextPosition"/> (wall frame) as far as its opening
+    /// direction allows: never back, movement across the direction counting toward it, clamped at one
+    /// panel width aside or one height up. The wall opens once the panel has cleared the domino's half
+    /// width (aside) or its height (up); the opening scores once. The blocking collider follows the panel.
+    /// </summary>
+    private void SetNextPosition(Vec3 nextPosition, bool manual)
+    {
+        Vec3 g = Transform.InverseTransformPoint(_gate.Transform.Position);
+        Vec3 s = _gate.Transform.LocalScale;
+        Vec3 d = _defaultGateRelativePosition;
+        bool wasOpen = _open;
+        Vec3 target;
+        switch (_wallType)
+        {
+            case WallType.Up:
+            {
+                float y = nextPosition.Y + MathF.Abs(nextPosition.X) + d.Y;
+                float height = y < g.Y ? g.Y : MathF.Min(y, d.Y + s.Y);
+                target = new Vec3(0f, height, 0f);
+                _open = height > d.Y + _trackBuilder.dominoHeight;
+                break;
+            }
+            case WallType.Right:
+            {
+                float x = nextPosition.X + MathF.Abs(nextPosition.Y);
+                x = x < g.X ? g.X : MathF.Min(x, s.X);
+                target = new Vec3(x, d.Y, 0f);
+                _open = x > s.X * 0.5f + _trackBuilder.dominoHalfWidth;
+                break;
+            }
+            default:
+            {
+                float x = nextPosition.X - MathF.Abs(nextPosition.Y);
+                x = x > g.X ? g.X : MathF.Max(x, -s.X);
+                target = new Vec3(x, d.Y, 0f);
+                _open = x < -s.X * 0.5f - _trackBuilder.dominoHalfWidth;
+                break;
+            }
+        }
+        if (!wasOpen && _open)
+        {
+            _gameManager.AddScore(_gameManager.wallScore);
+            if (manual) _gameManager.IncWallsOpened();
+            if (_gameManager.GetWallTutorialShowing()) _gameManager.HideWallTutorial(manual, false);
+        }
+        _boxCollider.Center = target;
+        _gate.Transform.Position = Transform.TransformPoint(target);
+    }
+
+    /// <summary>Closed again for its next use: panel and blocking collider at the closed place, the whole frame shown, no arrows.</summary>
+    public void ResetToDefaults()
+    {
+        _gate.Transform.LocalPosition = _defaultGateRelativePosition;
+        _boxCollider.Center = _defaultGateRelativePosition;
+        _leftLimiter.SetActive(true);
+        _leftUpLimiter.SetActive(true);
+        _rightLimiter.SetActive(true);
+        _rightUpLimiter.SetActive(true);
+        _upLimiter.SetActive(true);
+        _leftArrows.SetActive(false);
+        _rightArrows.SetActive(false);
+        _upArrows.SetActive(false);
+        _open = false;
+        _domino = null;
+        _wallType = WallType.Up;
+        StopDragging();
+        _isVisible = false;
+    }
+}
