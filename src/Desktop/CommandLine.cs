@@ -16,7 +16,7 @@ public static class CommandLine
     private static readonly Option<string> SceneName = new("--scene") { Description = "Scene to start: " + string.Join(", ", SceneCatalog.Names) + ".", DefaultValueFactory = _ => SceneCatalog.Default };
 
     private static readonly Option<bool> Start = new("--start") { Description = "Press Play one second after launch (the game scene)." };
-    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A built-in player clicks ghosts solid, doors open and bonuses in, through the real input (the game scene)." };
+    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A built-in player clicks ghosts solid, doors open and bonuses in, drags walls and taps large gates open, through the real input (the game scene)." };
 
     private static readonly Option<string> WindowSize = new("--window") { Description = "Window size WxH in pixels (default 1280x720)." };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
@@ -87,8 +87,8 @@ public static class CommandLine
         if (result.GetValue(Frames) < 0) return "--frames must be 0 or more.";
         string scene = result.GetValue(SceneName) ?? "";
         if (!SceneCatalog.TryGet(scene, out _)) return $"Unknown scene '{scene}'; known: {string.Join(", ", SceneCatalog.Names)}.";
-        if ((result.GetValue(Start) || result.GetValue(Autoplay)) && scene != SceneCatalog.Default)
-            return $"--start and --autoplay play the '{SceneCatalog.Default}' scene, not '{scene}'.";
+        if ((result.GetValue(Start) || result.GetValue(Autoplay)) && !SceneCatalog.PlayableNames.Contains(scene))
+            return $"--start and --autoplay play the scenes {string.Join(" and ", SceneCatalog.PlayableNames)}, not '{scene}'.";
         if (result.GetResult(Report) != null && string.IsNullOrWhiteSpace(result.GetValue(Report))) return "--report needs a file path or '-'.";
         if (result.GetResult(DataDir) != null)
         {

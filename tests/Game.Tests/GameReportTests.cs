@@ -7,8 +7,8 @@ public class GameReportTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("topple-report-").FullName;
 
-    private HeadlessReport Run(int frames, bool start, bool autoplay) =>
-        HeadlessRunner.Run(new HeadlessOptions { Frames = frames, Seed = 1, DataDirectory = _dir, Start = start, Autoplay = autoplay });
+    private HeadlessReport Run(int frames, bool start, bool autoplay, int seed = 1) =>
+        HeadlessRunner.Run(new HeadlessOptions { Frames = frames, Seed = seed, DataDirectory = _dir, Start = start, Autoplay = autoplay });
 
     [Fact]
     public void WithoutAPlayerTheMenuStaysAndNothingIsCounted()
@@ -51,11 +51,12 @@ public class GameReportTests : IDisposable
     public void TheBuiltInPlayerDragsWallsAndTapsLargeGatesOpenAndTheReportCountsWhatWasBuilt()
     {
         // Without boosts the player taps every gate open itself (with one, a boost opens it); with the
-        // tutorials done, none slows the run down before the first gate.
+        // tutorials done, none slows the run down. A seed whose first 20000 frames bring walls and large
+        // gates between forks and falls.
         File.WriteAllText(Path.Combine(_dir, "settings.json"), """
             {"LeftBoosts": 0, "GhostTutorialShown": 1, "DoorTutorialShown": 1, "BridgeTutorialShown": 1, "WallTutorialShown": 1, "LargeGateTutorialShown": 1}
             """);
-        HeadlessReport report = Run(13000, true, true);
+        HeadlessReport report = Run(20000, true, true, 6);
         Assert.Equal("", report.GameOver);
         Assert.Equal(0, report.Exceptions);
         Assert.True(report.WallsOpened > 0, "No wall was dragged open.");
@@ -68,6 +69,19 @@ public class GameReportTests : IDisposable
         Assert.InRange(report.GhostsMaterialized, ghostRuns, 3 * ghostRuns);
         Assert.Contains("\"obstaclesBuilt\": {", report.ToJson());
         Assert.Equal(0, report.AllocatedBytesPerFrameMedian);
+    }
+
+    [Fact]
+    public void TheBuiltInPlayerTakesTheChainThroughAForkOverItsBridgeAndDownAFall()
+    {
+        HeadlessReport report = Run(20000, true, true, 6);
+        Assert.Equal("", report.GameOver);
+        Assert.Equal(0, report.Exceptions);
+        Assert.InRange(report.Forks, 1, report.ObstaclesBuilt["fork"]);
+        Assert.InRange(report.MaxTracks, 2, 5);
+        Assert.InRange(report.BridgesCrossed, 1, report.ObstaclesBuilt["bridge"]);
+        Assert.InRange(report.Falls, 1, report.ObstaclesBuilt["fall"]);
+        Assert.Contains("\"bridgesCrossed\": ", report.ToJson());
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);

@@ -190,4 +190,19 @@ public class WallTests() : ChainTest(inGame: true)
         TrackMesh.FreeTrackMeshInstance(walled.GetTrackMesh()!);
         Assert.DoesNotContain(wall, Wall.GetActiveWalls());
     }
+
+    /// <summary>Recentering moves walls and large gates with everything else; a gate's viewpoint moves with the piece it rides on.</summary>
+    [Fact]
+    public void RecenteringMovesWallsAndLargeGates()
+    {
+        StartUp();
+        Wall wall = Wall.GetWallInstance(Builder.wallPrefab, WallType.Left);
+        LargeGate gate = LargeGate.GetLargeGateInstance(Builder.largeGatePrefab);
+        wall.Transform.Position = new Vec3(1500f, 2f, 0f);
+        gate.Transform.Position = new Vec3(1490f, 2f, 5f);
+        Builder.SetPosition(new Vec3(1500f, 0f, 0f));
+        Builder.CorrectPositions();
+        Assert.Equal(new Vec3(0f, 2f, 0f), wall.Transform.Position);
+        Assert.Equal(new Vec3(-10f, 2f, 5f), gate.Transform.Position);
+    }
 }

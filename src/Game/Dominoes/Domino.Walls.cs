@@ -29,11 +29,13 @@ public sealed partial class Domino
     /// Takes a wall, dragged in a random direction on a single track and up on a fork, and stands it
     /// halfway to the domino before, across the track, on its surface.
     /// </summary>
-    public void CreateWall()
+    public void CreateWall() => CreateWall(_trackBuilder!.GetTracksCount() == 1 ? RandomWallType.Get() : WallType.Up);
+
+    /// <summary>Takes a wall of <paramref name="wallType"/> and stands it as <see cref="CreateWall()"/> does.</summary>
+    public void CreateWall(WallType wallType)
     {
         if (_wall != null) RemoveWall();
-        WallType wallType = _trackBuilder!.GetTracksCount() == 1 ? RandomWallType.Get() : WallType.Up;
-        _wall = Wall.GetWallInstance(_trackBuilder.wallPrefab, wallType);
+        _wall = Wall.GetWallInstance(_trackBuilder!.wallPrefab, wallType);
         _wall.SetDomino(this);
         PlaceBetweenThisAndPrevious(_wall.Transform, wallHeight);
         _trackBuilder.CountBuiltObstacle(BuiltObstacles.Wall);

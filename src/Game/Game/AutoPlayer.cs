@@ -9,8 +9,10 @@ namespace Topple.Game;
 /// to a screen position taken from the main camera and clicks there, as a person with a mouse would.
 /// With <see cref="pressPlay"/> it presses Play one second after launch; with <see cref="play"/> it
 /// starts a boost when it owns one and a large gate comes into view, materialises every ghost run as
-/// soon as its ghosts are eligible, opens every door it sees, drags every bridge it sees onto its true
-/// branch and collects the bonuses it sees. A click is held for one frame and released on the next.
+/// soon as its ghosts are eligible, opens every door it sees, drags walls and taps large gates open
+/// (<c>AutoPlayer.Walls.cs</c>), drags every bridge onto its true branch as the chain comes near
+/// (<c>AutoPlayer.Bridges.cs</c>) and collects the bonuses it sees. A click is held for one frame and
+/// released on the next.
 /// </summary>
 /// <remarks>Finds the game manager and the input source before its first frame; acts in its per-frame update.</remarks>
 public sealed partial class AutoPlayer : Component

@@ -190,6 +190,9 @@ public sealed partial class Wall : Component
         SetNextPosition(Vec3.Lerp(g, GetFinalPosition(), _gameManager.automaticMovementStep), false);
     }
 
+    /// <summary>Moves the panel a <paramref name="share"/> of the way to its open place, as a drag would (for showing a wall mid-drag).</summary>
+    public void DragPartway(float share) => SetNextPosition(Vec3.Lerp(Vec3.Zero, GetFinalPosition() - _defaultGateRelativePosition, share), false);
+
     /// <summary>Opens the wall at once (a boost's push or contact, a continue).</summary>
     public void MoveToFinalPosition() => SetNextPosition(GetFinalPosition(), false);
 
