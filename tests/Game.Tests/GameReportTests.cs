@@ -50,12 +50,8 @@ public class GameReportTests : IDisposable
     [Fact]
     public void TheBuiltInPlayerDragsWallsAndTapsLargeGatesOpenAndTheReportCountsWhatWasBuilt()
     {
-        // Without boosts the player taps every gate open itself (with one, a boost opens it); with the
-        // tutorials done, none slows the run down. A seed whose first 20000 frames bring walls and large
-        // gates between forks and falls.
-        File.WriteAllText(Path.Combine(_dir, "settings.json"), """
-            {"LeftBoosts": 0, "GhostTutorialShown": 1, "DoorTutorialShown": 1, "BridgeTutorialShown": 1, "WallTutorialShown": 1, "LargeGateTutorialShown": 1}
-            """);
+        // A seed whose first 20000 frames bring walls and large gates between forks and falls.
+        WithoutTutorialsAndBoosts();
         HeadlessReport report = Run(20000, true, true, 6);
         Assert.Equal("", report.GameOver);
         Assert.Equal(0, report.Exceptions);
@@ -74,6 +70,7 @@ public class GameReportTests : IDisposable
     [Fact]
     public void TheBuiltInPlayerTakesTheChainThroughAForkOverItsBridgeAndDownAFall()
     {
+        WithoutTutorialsAndBoosts();
         HeadlessReport report = Run(20000, true, true, 6);
         Assert.Equal("", report.GameOver);
         Assert.Equal(0, report.Exceptions);
@@ -83,6 +80,14 @@ public class GameReportTests : IDisposable
         Assert.InRange(report.Falls, 1, report.ObstaclesBuilt["fall"]);
         Assert.Contains("\"bridgesCrossed\": ", report.ToJson());
     }
+
+    /// <summary>
+    /// The run meets every obstacle as the generator lays it: no tutorial slows it down, and without
+    /// boosts the player opens every gate with its own taps (a boost would open it).
+    /// </summary>
+    private void WithoutTutorialsAndBoosts() => File.WriteAllText(Path.Combine(_dir, "settings.json"), """
+        {"LeftBoosts": 0, "GhostTutorialShown": 1, "DoorTutorialShown": 1, "BridgeTutorialShown": 1, "WallTutorialShown": 1, "LargeGateTutorialShown": 1}
+        """);
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 }
