@@ -128,6 +128,26 @@ public class TutorialTests : GameTest
     }
 
     [Fact]
+    public void AWallOpenedByTheGameLeavesItsTutorialDueAndALargeGateTappedOpenCompletesItsOwn()
+    {
+        StartPlaying(ObstacleType.Wall, ObstacleType.Empty, ObstacleType.Empty, ObstacleType.LargeGate);
+        WaitForTutorial(TutorialType.Wall);
+        Assert.Same(Menu.tutorials[(int)TutorialType.Wall].sprites[0], Menu.tutorialImage!.Texture);
+        Wall.GetActiveWalls().First(w => !w.GetOpen() && w.GetIsVisible()).MoveToFinalPosition();
+        Assert.Null(Showing);
+        Assert.False(Manager.GetWallTutorialShown());
+        Assert.Equal(0, StoredFlag(StoredSettings.WallTutorialShown));
+
+        WaitForTutorial(TutorialType.LargeGate);
+        LargeGate gate = LargeGate.GetActiveLargeGates().First(g => !g.GetOpen() && g.GetIsVisible());
+        while (gate.GetTapsLeft() > 0) gate.Touch();
+        FramesUntil(() => gate.GetOpen(), 600, "the gate to slide open");
+        Assert.Null(Showing);
+        Assert.Equal(1, StoredFlag(StoredSettings.LargeGateTutorialShown));
+        Assert.False(Manager.GetGameOver());
+    }
+
+    [Fact]
     public void AGameOverDropsTheTutorialAndARestartStartsTheCountdownAtFullSpeedWithItDueAgain()
     {
         StartPlaying(ObstacleType.Ghost);
