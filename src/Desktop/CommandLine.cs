@@ -18,6 +18,8 @@ public static class CommandLine
     private static readonly Option<bool> Start = new("--start") { Description = "Press Play one second after launch (the game scene)." };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A built-in player clicks ghosts solid, doors open and bonuses in, drags walls and taps large gates open, through the real input (the game scene)." };
 
+    private static readonly Option<int> Miss = new("--miss") { Description = "With --autoplay: leave the N-th obstacle the built-in player meets alone, so that the run ends there." };
+
     private static readonly Option<string> WindowSize = new("--window") { Description = "Window size WxH in pixels (default 1280x720)." };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
     private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Save the last frame of the window as PNG to PATH and exit (frames advance 1/60 s each)." };
@@ -26,7 +28,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Topple: an endless domino chain.")
         {
-            Headless, Frames, Seed, DataDir, Report, SceneName, Start, Autoplay, WindowSize, Fullscreen, Screenshot,
+            Headless, Frames, Seed, DataDir, Report, SceneName, Start, Autoplay, Miss, WindowSize, Fullscreen, Screenshot,
         };
         return root;
     }
@@ -77,6 +79,7 @@ public static class CommandLine
             Scene = result.GetValue(SceneName) ?? SceneCatalog.Default,
             Start = result.GetValue(Start),
             Autoplay = result.GetValue(Autoplay),
+            Miss = result.GetValue(Miss),
         };
         return true;
     }
@@ -89,6 +92,11 @@ public static class CommandLine
         if (!SceneCatalog.TryGet(scene, out _)) return $"Unknown scene '{scene}'; known: {string.Join(", ", SceneCatalog.Names)}.";
         if ((result.GetValue(Start) || result.GetValue(Autoplay)) && !SceneCatalog.PlayableNames.Contains(scene))
             return $"--start and --autoplay play the scenes {string.Join(" and ", SceneCatalog.PlayableNames)}, not '{scene}'.";
+        if (result.GetResult(Miss) != null)
+        {
+            if (result.GetValue(Miss) < 1) return "--miss must be 1 or more.";
+            if (!result.GetValue(Autoplay)) return "--miss needs --autoplay: it tells the built-in player what to leave alone.";
+        }
         if (result.GetResult(Report) != null && string.IsNullOrWhiteSpace(result.GetValue(Report))) return "--report needs a file path or '-'.";
         if (result.GetResult(DataDir) != null)
         {

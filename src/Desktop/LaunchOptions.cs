@@ -15,6 +15,8 @@ public sealed record LaunchOptions
     public bool Start { get; init; }
     /// <summary>The built-in player clears the obstacles through the input path.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>The built-in player leaves the obstacle with this number (from 1) alone; 0 leaves none.</summary>
+    public int Miss { get; init; }
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public bool Fullscreen { get; init; }

@@ -26,13 +26,14 @@ if (options.Headless)
         DataDirectory = options.DataDirectory,
         Start = options.Start,
         Autoplay = options.Autoplay,
+        Miss = options.Miss,
     });
     ReportWriter.Write(report, options.Report);
     return report.Exceptions == 0 ? 0 : 1;
 }
 
 SceneCatalog.TryGet(options.Scene, out Action<Scene> scene);
-if (options.Start || options.Autoplay) scene = AutoPlayer.AddTo(scene, options.Start, options.Autoplay);
+if (options.Start || options.Autoplay) scene = AutoPlayer.AddTo(scene, options.Start, options.Autoplay, options.Miss);
 DesktopApp app;
 try
 {

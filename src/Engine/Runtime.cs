@@ -14,6 +14,12 @@ public sealed class RuntimeOptions
     /// <summary>Width and height of the screen in pixels, for cameras and the UI.</summary>
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
+    /// <summary>The rewarded-video service; null means the local break (<see cref="LocalRewardedVideo"/>).</summary>
+    public IAdvertisingService? Advertising { get; init; }
+    /// <summary>The analytics service; null means the local journal in the state folder.</summary>
+    public IAnalyticsService? Analytics { get; init; }
+    /// <summary>The reporting client; null means the local journal in the state folder.</summary>
+    public IReportingClient? Reporting { get; init; }
 }
 
 /// <summary>
@@ -23,7 +29,7 @@ public sealed class RuntimeOptions
 /// <remarks>
 /// One frame, in order: sample input → fixed steps while the accumulator holds one (FixedUpdate,
 /// physics step with its contact callbacks) → Start of new components → Update → timed sequences →
-/// LateUpdate → visibility of renderers → deferred destruction and reload. Drawing happens outside,
+/// the advertising service's news → LateUpdate → visibility of renderers → deferred destruction and reload. Drawing happens outside,
 /// after <see cref="Frame"/> returns.
 /// </remarks>
 public sealed class Runtime : IDisposable
@@ -43,6 +49,9 @@ public sealed class Runtime : IDisposable
         Audio = new AudioSystem(options.Audio ?? new SilentAudioBackend());
         Physics = new PhysicsWorld();
         Rendering = new RenderWorld();
+        Advertising = options.Advertising ?? new LocalRewardedVideo();
+        Analytics = options.Analytics ?? new JsonLinesAnalytics(new JsonLinesJournal(Paths.StateFile(JsonLinesAnalytics.FileName)));
+        Reporting = options.Reporting ?? new JsonLinesReporting(new JsonLinesJournal(Paths.StateFile(JsonLinesReporting.FileName)));
         Scene = new Scene(options.SceneBuilder);
     }
 
@@ -57,6 +66,10 @@ public sealed class Runtime : IDisposable
     /// <summary>The persistent integer store, in <see cref="DataPaths.SettingsFile"/>.</summary>
     public SettingsStore Settings { get; }
     public Screen Screen { get; }
+    public IAdvertisingService Advertising { get; }
+    public IAnalyticsService Analytics { get; }
+    /// <summary>Also receives every exception the runtime survives.</summary>
+    public IReportingClient Reporting { get; }
 
     /// <summary>Exceptions thrown by components and sequences, each logged and survived.</summary>
     public int ExceptionCount { get; private set; }
@@ -87,6 +100,7 @@ public sealed class Runtime : IDisposable
         Scene.RunPendingStarts();
         Scene.RunUpdate();
         Scene.Sequences.ResumeAll();
+        Advertising.Update(Time.UnscaledDeltaTime);
         Scene.RunLateUpdate();
         Rendering.UpdateVisibility();
         Scene.EndOfFrame();
@@ -95,8 +109,10 @@ public sealed class Runtime : IDisposable
 
     internal static void ReportException(Exception e, string where)
     {
-        if (Current != null) Current.ExceptionCount++;
         Log.Error($"{where}: {e}");
+        if (Current == null) return;
+        Current.ExceptionCount++;
+        Current.Reporting.CaptureException(e, where);
     }
 
     public void Dispose()

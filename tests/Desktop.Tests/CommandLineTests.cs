@@ -34,9 +34,12 @@ public class CommandLineTests
         Assert.True(CommandLine.TryParse(["--headless", "--start", "--autoplay"], out LaunchOptions o, out _, out _));
         Assert.True(o.Start);
         Assert.True(o.Autoplay);
+        Assert.Equal(0, o.Miss);
         Assert.True(CommandLine.TryParse(["--start"], out o, out _, out _));
         Assert.True(o.Start);
         Assert.False(o.Autoplay);
+        Assert.True(CommandLine.TryParse(["--headless", "--start", "--autoplay", "--miss", "3"], out o, out _, out _));
+        Assert.Equal(3, o.Miss);
     }
 
     [Theory]
@@ -47,6 +50,8 @@ public class CommandLineTests
     [InlineData("--bogus", "--bogus")]
     [InlineData("--scene nowhere", "Unknown scene 'nowhere'")]
     [InlineData("--report", "--report")]
+    [InlineData("--autoplay --miss 0", "--miss must be 1 or more")]
+    [InlineData("--start --miss 2", "--miss needs --autoplay")]
     public void BadFlagsGiveAMessageAndUsage(string args, string mentioned)
     {
         Assert.False(CommandLine.TryParse(("--headless " + args).Split(' '), out _, out string error, out bool help));

@@ -272,3 +272,28 @@ public class AudioTests : RuntimeTest
         Assert.Equal(0.25f - 0.5f, buffer[99]);
     }
 }
+
+public class AudioLevelTests : RuntimeTest
+{
+    private SilentAudioBackend Backend => (SilentAudioBackend)Runtime.Audio.Backend;
+
+    [Theory]
+    [InlineData(0.55f)]
+    [InlineData(0.165f)] // music dimmed
+    [InlineData(0f)] // music at volume 0: no scale can lift it, a level does
+    public void AOneShotAtALevelIgnoresTheSourcesVolumeButNotTheListener(float sourceVolume)
+    {
+        var source = new SceneObject("music").AddComponent<AudioSource>();
+        source.Volume = sourceVolume;
+        var click = AudioClip.Create("click", new float[100], 1, 1000);
+        source.PlayOneShotAtLevel(click, 1f); // voice 0
+        Assert.Equal(1f, Backend.GetVolume(0));
+        source.Volume = 0.3f;
+        Assert.Equal(1f, Backend.GetVolume(0));
+        AudioListener.Volume = 0.5f;
+        Assert.Equal(0.5f, Backend.GetVolume(0));
+        source.Mute = true;
+        Assert.Equal(0f, Backend.GetVolume(0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => source.PlayOneShotAtLevel(click, float.NaN));
+    }
+}

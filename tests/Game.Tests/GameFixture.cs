@@ -16,11 +16,13 @@ namespace Topple.Game.Tests;
 /// </summary>
 public abstract class GameTest : IDisposable
 {
-    protected GameTest(string? dataDirectory = null, int seed = 1, bool showTutorials = false)
+    /// <param name="reporting">Replaces the local journals of reports and analytics (a recorder that tests read).</param>
+    protected GameTest(string? dataDirectory = null, int seed = 1, RecordingServices? reporting = null, bool showTutorials = false)
     {
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("topple-game-").FullName;
         _ownsDataDirectory = dataDirectory == null;
         _seed = seed;
+        _reporting = reporting;
         Runtime = Launch();
         if (!showTutorials)
             foreach (string key in TutorialKeys) Runtime.Settings.SetInt(key, 1);
@@ -29,6 +31,7 @@ public abstract class GameTest : IDisposable
     }
 
     private readonly int _seed;
+    private readonly RecordingServices? _reporting;
 
     private Runtime Launch() => new(new RuntimeOptions
     {
@@ -36,6 +39,8 @@ public abstract class GameTest : IDisposable
         Input = Input,
         Seed = _seed,
         DataDirectory = DataDirectory,
+        Reporting = _reporting,
+        Analytics = _reporting,
     });
 
     /// <summary>Quits the game and launches it again on the same data folder.</summary>

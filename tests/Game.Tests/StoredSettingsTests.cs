@@ -85,7 +85,9 @@ public sealed class StoredSettingsTests : IDisposable
         launch.Game.SetGameOverTrue("ghost");
         launch.Game.AddHardCurrency(5);
         Assert.Equal(5, launch.Game.GetHardCurrency());
-        Assert.Single(_warnings);
+        // One warning for each file that cannot be written: the settings, the analytics and the reports.
+        Assert.Equal(3, _warnings.Count);
+        Assert.Single(_warnings, w => w.StartsWith("Cannot save the settings"));
         Assert.Equal(0, launch.Run.ExceptionCount);
     }
 

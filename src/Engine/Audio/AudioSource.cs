@@ -119,7 +119,19 @@ public sealed class AudioSource : Component
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (!(volumeScale >= 0f)) throw new ArgumentOutOfRangeException(nameof(volumeScale), volumeScale, "The volume scale cannot be negative.");
-        if (CanPlay()) _system!.StartOneShot(this, clip, volumeScale);
+        if (CanPlay()) _system!.StartOneShot(this, clip, volumeScale, ignoreSourceVolume: false);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once over whatever the source plays, at <paramref name="level"/>
+    /// whatever the source's own volume (a dimmed or silent source still gives a full-level click).
+    /// The listener's volume and both mutes still apply.
+    /// </summary>
+    public void PlayOneShotAtLevel(AudioClip clip, float level = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!(level >= 0f)) throw new ArgumentOutOfRangeException(nameof(level), level, "The level cannot be negative.");
+        if (CanPlay()) _system!.StartOneShot(this, clip, level, ignoreSourceVolume: true);
     }
 
     protected override void Awake()

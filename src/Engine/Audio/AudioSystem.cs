@@ -9,12 +9,16 @@ namespace Topple.Engine;
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {
-    private readonly struct OneShot(AudioSource source, AudioClip clip, int voice, float volumeScale)
+    private readonly struct OneShot(AudioSource source, AudioClip clip, int voice, float volumeScale, bool ignoresSourceVolume)
     {
         public readonly AudioSource Source = source;
         public readonly AudioClip Clip = clip;
         public readonly int Voice = voice;
         public readonly float VolumeScale = volumeScale;
+        /// <summary>The scale is the level itself, not a factor on the source's volume.</summary>
+        public readonly bool IgnoresSourceVolume = ignoresSourceVolume;
+
+        public float Gain(AudioSystem system) => system.GainOf(Source, VolumeScale, IgnoresSourceVolume);
     }
 
     private readonly List<AudioSource> _sources = new(256);
@@ -127,19 +131,19 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>The gain a sound of <paramref name="source"/> gets, with a one-shot's scale.</summary>
-    internal float GainOf(AudioSource source, float volumeScale)
+    internal float GainOf(AudioSource source, float volumeScale, bool ignoreSourceVolume = false)
     {
         if (_mute || source.Mute) return 0f;
-        float gain = source.Volume * volumeScale * _volume;
+        float gain = (ignoreSourceVolume ? 1f : source.Volume) * volumeScale * _volume;
         return gain > 0f ? MathF.Min(gain, 1f) : 0f; // NaN (0 × ∞) is silence too
     }
 
-    internal void StartOneShot(AudioSource source, AudioClip clip, float volumeScale)
+    internal void StartOneShot(AudioSource source, AudioClip clip, float volumeScale, bool ignoreSourceVolume)
     {
         int voice = CreateVoice(clip);
-        Backend.SetVolume(voice, GainOf(source, volumeScale));
+        Backend.SetVolume(voice, GainOf(source, volumeScale, ignoreSourceVolume));
         Backend.Play(voice);
-        _oneShots.Add(new OneShot(source, clip, voice, volumeScale));
+        _oneShots.Add(new OneShot(source, clip, voice, volumeScale, ignoreSourceVolume));
         CountPlay(clip, oneShot: true);
     }
 
@@ -164,13 +168,13 @@ public sealed class AudioSystem : IDisposable
     {
         source.ApplyVolume();
         foreach (OneShot shot in _oneShots)
-            if (shot.Source == source) Backend.SetVolume(shot.Voice, GainOf(source, shot.VolumeScale));
+            if (shot.Source == source) Backend.SetVolume(shot.Voice, shot.Gain(this));
     }
 
     private void RefreshAllVolumes()
     {
         foreach (AudioSource source in _sources) source.ApplyVolume();
-        foreach (OneShot shot in _oneShots) Backend.SetVolume(shot.Voice, GainOf(shot.Source, shot.VolumeScale));
+        foreach (OneShot shot in _oneShots) Backend.SetVolume(shot.Voice, shot.Gain(this));
     }
 
     private void RemoveOneShotAt(int index)

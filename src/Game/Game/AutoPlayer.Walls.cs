@@ -18,7 +18,6 @@ public sealed partial class AutoPlayer
 
     private Wall? _draggedWall;
     private int _wallDragFrame;
-    private Vec3 _wallGrabOffset;
 
     /// <summary>True while a wall drag is under way (this frame's pointer is the drag's).</summary>
     private bool DragWall()
@@ -46,8 +45,7 @@ public sealed partial class AutoPlayer
         {
             Wall wall = walls[i];
             if (wall.GetOpen() || !wall.GetIsVisible()) continue;
-            _wallGrabOffset = Vec3.Zero;
-            if (!TryAim(camera, GetWallDragPoint(wall, 0f), wall.GetDragBoxCollider().SceneObject, out Vec2 grab)) continue;
+            if (!TryAim(camera, GetWallDragPoint(wall, 0f), wall.GetDragBoxCollider().SceneObject, out Vec2 grab) || LeavesAlone(wall)) continue;
             _draggedWall = wall;
             _wallDragFrame = 0;
             _pointer!.InjectMousePosition(grab);
@@ -92,7 +90,7 @@ public sealed partial class AutoPlayer
             LargeGate largeGate = largeGates[i];
             if (largeGate.GetTapsLeft() == 0 || !largeGate.GetIsVisible()) continue;
             Vec3 centre = largeGate.Transform.TransformPoint(largeGate.GetComponent<BoxCollider>()!.Center);
-            if (TryAim(camera, centre, largeGate.SceneObject, out screenPosition)) return true;
+            if (TryAim(camera, centre, largeGate.SceneObject, out screenPosition) && !LeavesAlone(largeGate)) return true;
         }
         screenPosition = default;
         return false;

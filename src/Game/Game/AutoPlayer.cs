@@ -32,12 +32,13 @@ public sealed partial class AutoPlayer : Component
     private bool _playPressed;
 
     /// <summary>A scene builder that adds a player to what <paramref name="builder"/> builds (again after every reload).</summary>
-    public static Action<Scene> AddTo(Action<Scene> builder, bool pressPlay, bool play) => scene =>
+    public static Action<Scene> AddTo(Action<Scene> builder, bool pressPlay, bool play, int miss = 0) => scene =>
     {
         builder(scene);
         AutoPlayer player = new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
         player.pressPlay = pressPlay;
         player.play = play;
+        player.miss = miss;
     };
 
     protected override void Start()
@@ -64,11 +65,12 @@ public sealed partial class AutoPlayer : Component
         _holding = true;
     }
 
-    /// <summary>Play in the attract loop once it is time; in play, the boost button before a large gate, then an eligible ghost, a closed door, a bonus.</summary>
+    /// <summary>Play in the attract loop once it is time; the watch button once per run when it is over; in play, the boost button before a large gate, then an eligible ghost, a closed door, a bonus.</summary>
     private bool TryChooseTarget(out Vec2 screenPosition)
     {
         screenPosition = default;
         RunState state = _gameManager.GetRunState();
+        ForgetMissAfterGameOver(state);
         if (pressPlay && !_playPressed && state == RunState.Attract && Time.UnscaledTime >= PlayDelaySeconds)
         {
             Button? playButton = _gameManager.mainMenu?.GetComponentInChildren<Button>();
@@ -77,6 +79,7 @@ public sealed partial class AutoPlayer : Component
             screenPosition = playButton.RectTransform.ScreenRect.Center;
             return true;
         }
+        if (play && TryWatchBreak(state, out screenPosition)) return true;
         if (!play || state != RunState.Playing || Camera.Main is not { } camera) return false;
         return TryAimAtBoostButton(out screenPosition)
                || TryAimAtGhostStrip(camera, out screenPosition) || TryAimAtDoor(camera, out screenPosition)
@@ -92,7 +95,7 @@ public sealed partial class AutoPlayer : Component
         List<Domino> dominoes = Domino.GetActiveDominoes();
         for (int i = 0; i < dominoes.Count; i++)
         {
-            if (!GameManager.TryGetMaterializeKey(dominoes[i], null, out float key) || (strip != null && !(key < best))) continue;
+            if (!GameManager.TryGetMaterializeKey(dominoes[i], null, out float key) || LeavesAlone(dominoes[i].GetGhostRoot()!) || (strip != null && !(key < best))) continue;
             strip = dominoes[i].GetGhostRoot()!.GetFade();
             best = key;
         }
@@ -111,7 +114,7 @@ public sealed partial class AutoPlayer : Component
             Door door = doors[i];
             if (door.GetOpen()) continue;
             Vec3 centre = door.Transform.TransformPoint(door.GetComponent<BoxCollider>()!.Center);
-            if (TryAim(camera, centre, door.SceneObject, out screenPosition)) return true;
+            if (TryAim(camera, centre, door.SceneObject, out screenPosition) && !LeavesAlone(door)) return true;
         }
         screenPosition = default;
         return false;

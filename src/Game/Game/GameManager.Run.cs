@@ -34,6 +34,7 @@ public sealed partial class GameManager
         }
         else
         {
+            ReportGameStarted();
             _startedGame = true;
             UpdateMenu(true, false);
             _trackBuilder.StartGame();
@@ -66,12 +67,15 @@ public sealed partial class GameManager
 
     /// <summary>
     /// Ends the run once, naming what stopped the chain ("ghost", "bridge", "door", "wall" or
-    /// "large_gate"): the finish panel shows the score and the best score, the score gained since the
-    /// last game over becomes soft currency, a boost goes off and play freezes.
+    /// "large_gate"): it is reported, the music dims, the finish panel shows the score and the best
+    /// score, the score gained since the last game over becomes soft currency, a boost goes off, play
+    /// freezes and the watch button shows when a video is ready.
     /// </summary>
     public void SetGameOverTrue(string obstacle)
     {
         if (_gameOver) return;
+        ReportGameOver(obstacle);
+        _jukebox?.FadeOut();
         _gameOver = true;
         _gameOverObstacle = obstacle;
         Show(gameMenu, false);
@@ -81,6 +85,7 @@ public sealed partial class GameManager
         TurnOffBoost();
         Show(restartButton?.SceneObject, true);
         Time.TimeScale = 0f;
+        UpdateWatchAdButton();
     }
 
     /// <summary>A domino whose push an obstacle stopped; a continue pushes it on.</summary>
@@ -121,9 +126,10 @@ public sealed partial class GameManager
         StartCountdown();
     }
 
-    /// <summary>The restart button: a new run by reloading the scene; the class-level state survives.</summary>
+    /// <summary>The restart button: a new run by reloading the scene; the class-level state survives. Not while a video is on screen.</summary>
     public void Restart()
     {
+        if (_watchingAd) return;
         StopAllSequences();
         Time.TimeScale = 1f;
         _trackBuilder.ClearDominoes();
@@ -178,7 +184,7 @@ public sealed partial class GameManager
         StartSequence(CountdownSequence());
     }
 
-    /// <summary>The numbers down to 1 in real time while play is frozen; then play.</summary>
+    /// <summary>The numbers down to 1 in real time while play is frozen; then play, and the music comes back.</summary>
     private IEnumerator CountdownSequence()
     {
         Show(countdownMenu, true);
@@ -193,6 +199,7 @@ public sealed partial class GameManager
         Show(countdownMenu, false);
         Time.TimeScale = 1f;
         BeginPlay();
+        _jukebox?.FadeIn();
         _countingDown = false;
     }
 

@@ -48,7 +48,6 @@ public sealed partial class GameManager : Component
     private TrackBuilder _trackBuilder = null!;
     private LookAtCurrentPosition? _camera;
     private CanvasGroup? _mainMenuCanvasGroup;
-    private AudioSource _audioSource = null!;
     private bool _requestedSplitSection;
     private bool _soundOn = true;
     private bool _musicOn = true;
@@ -78,18 +77,19 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>
-    /// Creation, in this order: the other controllers and the menus' parts, the version line, the
-    /// currencies, the shop with the selected skin (before the builder fills its pool) and the best
-    /// score, the step lengths, the switches, the texts, the menu, the boosts and the tutorials.
+    /// Creation, in this order: the other controllers, the music player and the menus' parts, the
+    /// version line, the currencies, the shop with the selected skin (before the builder fills its
+    /// pool) and the best score, the step lengths, the sound switches (music starts when on), the
+    /// texts, the menu, the boosts, the advertising service, the tutorials, the report maps.
     /// </summary>
     protected override void Awake()
     {
         Scene scene = Scene.Current!;
         _trackBuilder = scene.FindObjectOfType<TrackBuilder>(true)!;
         _camera = scene.FindObjectOfType<LookAtCurrentPosition>(true);
+        _jukebox = Jukebox.FindSurviving(scene);
         _mainMenuCanvasGroup = mainMenu?.GetComponent<CanvasGroup>();
         _gameMenuRect = gameMenu?.GetComponent<RectTransform>();
-        _audioSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
 
         string? version = TextResources.Load("version");
         if (versionText != null) versionText.Content = "Version: " + (version ?? "undefined");
@@ -103,6 +103,7 @@ public sealed partial class GameManager : Component
 
         _soundOn = StoredSettings.ReadFlag(StoredSettings.SoundOn, true);
         _musicOn = StoredSettings.ReadFlag(StoredSettings.MusicOn, true);
+        ApplySoundSwitches();
 
         UpdateScoreText();
         UpdateSoftCurrencyText();
@@ -111,18 +112,22 @@ public sealed partial class GameManager : Component
         UpdateMenu(false, true);
 
         LoadBoosts();
+        RegisterWithAdvertising();
         LoadTutorialsShown();
+        FillReportMaps();
     }
 
     /// <summary>
-    /// The frame, in this order: a focus change asks for a pause; nothing more once the run is over;
+    /// The frame, in this order: the install report's message if one is due; a focus change asks for a
+    /// pause (not during a video); nothing more once the run is over;
     /// a pending or asked-for pause is taken; the builder fills the space ahead; the test requests
     /// follow the split state; the frame's tap goes to the world; the in-game hard-currency counter
     /// fades; the boost multiplier moves one step.
     /// </summary>
     protected override void Update()
     {
-        if (Runtime.Current!.Input.FocusChanged) _needPause = true;
+        SendPendingInstallReport();
+        if (Runtime.Current!.Input.FocusChanged && !_watchingAd) _needPause = true;
         if (_gameOver) return;
         if (_canPause && !_pausedGame && (Input.GetKeyDown(KeyCode.Escape) || _needPause))
         {
@@ -183,9 +188,4 @@ public sealed partial class GameManager : Component
     public bool CanRequestLargeGate() => !_trackBuilder.IsSplit() && !_requestedSplitSection;
 
     private static void Show(SceneObject? panel, bool shown) => panel?.SetActive(shown);
-
-    private void PlayButtonSound()
-    {
-        if (_soundOn && buttonSound != null) _audioSource.PlayOneShot(buttonSound);
-    }
 }

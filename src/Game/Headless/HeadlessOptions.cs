@@ -14,4 +14,6 @@ public sealed class HeadlessOptions
     public bool Start { get; init; }
     /// <summary>The built-in player clears the obstacles through the input path.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>The built-in player leaves the obstacle with this number (from 1) alone; 0 leaves none.</summary>
+    public int Miss { get; init; }
 }

@@ -13,7 +13,7 @@ public static class HeadlessRunner
         if (!SceneCatalog.TryGet(options.Scene, out Action<Scene> builder))
             throw new ArgumentException($"Unknown scene '{options.Scene}'; known: {string.Join(", ", SceneCatalog.Names)}.", nameof(options));
 
-        if (options.Start || options.Autoplay) builder = Game.AutoPlayer.AddTo(builder, options.Start, options.Autoplay);
+        if (options.Start || options.Autoplay) builder = Game.AutoPlayer.AddTo(builder, options.Start, options.Autoplay, options.Miss);
         var input = new VirtualInput();
         var clock = Stopwatch.StartNew();
         long startAllocated = GC.GetAllocatedBytesForCurrentThread();

@@ -6,9 +6,9 @@ namespace Topple.Scenes;
 
 /// <summary>
 /// The game's UI: the main menu over the attract loop (title, play and the shop in its central
-/// column, the shop panel, currencies, version line, with room for the sound and music switches),
-/// the game menu (score, hard-currency counter, pause, boost), the tutorial overlay, the countdown and
-/// the finish panel. One layout for landscape and
+/// column, the shop panel, currencies, version line, the sound and music switches in its bottom left
+/// corner), the game menu (score, hard-currency counter, pause, boost), the tutorial overlay, the
+/// countdown and the finish panel with its offer to continue. One layout for landscape and
 /// portrait windows: the canvas scales from 1280 × 720 halfway between width and height, and every
 /// element is anchored to a corner, an edge or a relative point of the screen.
 /// </summary>
@@ -33,6 +33,7 @@ public static class GameMenus
         CreateMainMenu(canvas, gameManager);
         CreateCountdownMenu(canvas, gameManager);
         CreateFinishMenu(canvas, gameManager);
+        RewardedVideoBreakPanel.Create();
     }
 
     /// <summary>Starts hidden: the score at top centre (where score popups fly), the hard-currency counter near the top right, pause at the top left.</summary>
@@ -88,6 +89,7 @@ public static class GameMenus
 
         gameManager.versionText = UiFactory.StretchWidth(UiFactory.Label("Version", menu, new Vec2(0.5f, 0f), new Vec2(0f, 18f), new Vec2(0f, 30f),
             "", 20, Muted), 20f);
+        SoundSwitches.Create(menu, gameManager);
     }
 
     /// <summary>Starts hidden: a big number over a light shade.</summary>
@@ -100,7 +102,7 @@ public static class GameMenus
         menu.SceneObject.SetActive(false);
     }
 
-    /// <summary>Starts hidden: a card with the run's score, the best score and the restart button (hidden until the game over shows it).</summary>
+    /// <summary>Starts hidden: a card with the run's score, the best score, the restart button and the watch button (hidden until the game over shows them).</summary>
     private static void CreateFinishMenu(RectTransform canvas, GameManager gameManager)
     {
         RectTransform menu = FullScreen("FinishMenu", canvas);
@@ -114,10 +116,12 @@ public static class GameMenus
         UiFactory.Label("BestLabel", card, new Vec2(0.5f, 1f), new Vec2(0f, -266f), new Vec2(520f, 36f), "Best", 28, Muted);
         gameManager.textBestScore = UiFactory.Label("BestValue", card, new Vec2(0.5f, 1f), new Vec2(0f, -302f), new Vec2(520f, 64f), "0", 54, Pictures.Gold);
 
-        Button restart = UiFactory.Button("RestartButton", card, new Vec2(0.5f, 0f), new Vec2(0f, 34f), new Vec2(320f, 110f), "Restart", 48, Accent, Ink);
+        // Restart and the offer to continue side by side; the offer shows only when a video is ready.
+        Button restart = UiFactory.Button("RestartButton", card, new Vec2(0.5f, 0f), new Vec2(-132f, 34f), new Vec2(240f, 110f), "Restart", 44, Accent, Ink);
         restart.OnClick.AddListener(gameManager.Restart);
         restart.SceneObject.SetActive(false);
         gameManager.restartButton = restart;
+        WatchAdButton.Create(card, gameManager, new Vec2(132f, 34f), new Vec2(240f, 110f));
         menu.SceneObject.SetActive(false);
     }
 

@@ -18,6 +18,7 @@ public static class GameScene
         SceneLayers.Define();
         TextResources.RegisterEmbedded(typeof(GameScene).Assembly);
         ViewSceneParts.Create();
+        JukeboxSceneParts.Create();
         TrackSceneParts.Create(GameMenus.Create);
     }
 }

@@ -37,6 +37,7 @@ public static class TrackSceneParts
         GameManager gameManager = gameManagerObject.AddComponent<GameManager>();
         gameManagerObject.AddComponent<GameReportSource>();
         gameManagerObject.AddComponent<ProgressReportSource>();
+        gameManagerObject.AddComponent<ServicesReportSource>();
         trackManagerObject.AddComponent<TrackManager>();
         TrackBuilder trackBuilder = trackBuilderObject.AddComponent<TrackBuilder>();
         trackBuilderObject.AddComponent<TrackReportSource>();
