@@ -91,6 +91,86 @@ public class PhysicsBodyTests : PhysicsTest
         Assert.Empty(floorContacts.Contacts);
     }
 
+    [Theory]
+    [InlineData("resting, switched out of the simulation")]
+    [InlineData("falling, gravity switched off")]
+    public void GravitySwitchedOffActsNoMore(string way)
+    {
+        bool resting = way.StartsWith("resting");
+        if (resting) Box("floor", new Vec3(0f, -0.5f, 0f), new Vec3(10f, 1f, 10f));
+        SceneObject box = Box("box", new Vec3(0f, 0.5f, 0f), Vec3.One, dynamic: true);
+        var body = box.GetComponent<Rigidbody>()!;
+        Steps(30);
+        body.UseGravity = false;
+        if (resting)
+        {
+            // As a body at rest is put aside: no contacts, no gravity, still.
+            body.DetectCollisions = false;
+            body.Velocity = Vec3.Zero;
+            body.AngularVelocity = Vec3.Zero;
+            box.GetComponent<BoxCollider>()!.Enabled = false;
+        }
+        Vec3 velocity = body.Velocity;
+        float y = box.Transform.Position.Y;
+
+        Steps(80);
+        Assert.Equal(velocity, body.Velocity);
+        Assert.Equal(y + velocity.Y * 80 * Time.FixedDeltaTime, box.Transform.Position.Y, 1e-3f);
+        if (!resting) return;
+        // Moving it wakes it; it stays where it was put.
+        Assert.True(body.IsSleeping);
+        box.Transform.Position += Vec3.UnitX;
+        Steps(80);
+        Assert.Equal(Vec3.Zero, body.Velocity);
+        Assert.Equal(y, box.Transform.Position.Y);
+    }
+
+    /// <summary>A floor of strips a quarter unit long, two triangles each, facing up.</summary>
+    private static Mesh Strips(int count, float length)
+    {
+        var mesh = new Mesh("Strips", 256);
+        for (int i = 0; i <= count; i++)
+        {
+            mesh.Vertices.Add(new Vec3(i * length - count * length / 2f, 0f, -2f));
+            mesh.Vertices.Add(new Vec3(i * length - count * length / 2f, 0f, 2f));
+        }
+        for (int i = 0; i < count; i++)
+        {
+            int a = 2 * i;
+            mesh.Triangles.AddRange([a, a + 1, a + 3, a, a + 3, a + 2]);
+        }
+        mesh.MarkChanged();
+        return mesh;
+    }
+
+    /// <summary>A tilted, spinning slab dropped onto a floor of many triangles comes to rest on it, wherever its corner lands.</summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.125f, 2f)]
+    [InlineData(0.01f, 3f)]
+    [InlineData(0.05f, 2f)]
+    public void ABoxLandingOnAMeshFloorRestsOnIt(float offset, float spin)
+    {
+        new SceneObject("floor").AddComponent<MeshCollider>().SharedMesh = Strips(40, 0.25f);
+        var size = new Vec3(0.25f, 1.5f, 0.75f);
+        const float tilt = 40f;
+        SceneObject slab = Box("slab", Vec3.Zero, size, dynamic: true);
+        slab.Transform.Rotation = Rotation.AngleAxis(-tilt, Vec3.UnitZ);
+        float rad = tilt * Mathx.Deg2Rad;
+        slab.Transform.Position = new Vec3(offset, size.Y / 2f * MathF.Cos(rad) + size.X / 2f * MathF.Sin(rad) + 0.3f, 0f);
+        slab.GetComponent<Rigidbody>()!.AngularVelocity = new Vec3(0f, 0f, -spin);
+
+        Steps(100);
+        float lowest = float.MaxValue;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var sign = new Vec3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
+            lowest = MathF.Min(lowest, slab.Transform.TransformPoint(sign * size).Y);
+        }
+        // Resting contacts settle about a hundredth deep.
+        Assert.InRange(lowest, -0.02f, 0.01f);
+    }
+
     [Fact]
     public void ColliderSwitchedOnAgainCatchesTheFallingBox()
     {

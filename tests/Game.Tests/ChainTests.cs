@@ -25,9 +25,7 @@ public class ChainTests : ChainTest
         {
             Assert.True(d.GetPushed());
             Assert.False(d.ArePhysicsEnabled());
-            // Lying on the surface it stood on: its centre a little above it, its height axis tilted far over.
-            float surface = d.GetStartPosition().Y - Builder.dominoWidth;
-            Assert.InRange(d.Transform.Position.Y - surface, 0f, 0.5f);
+            // Lying on the track, its height axis tilted far over.
             Assert.InRange(Vec3.Dot(d.Transform.Up, Vec3.UnitY), -0.1f, 0.5f);
         }
         // The surface of a piece whose dominoes all rest has left the simulation.
@@ -41,6 +39,35 @@ public class ChainTests : ChainTest
         Assert.Equal(next.GetStartPosition(), next.Transform.Position);
         for (Domino? d = next.GetNextDominoes().FirstOrDefault(); d != null; d = d.GetNextDominoes().FirstOrDefault())
             Assert.False(d.ArePhysicsEnabled());
+    }
+
+    [Fact]
+    public void FallenDominoesStayOnTheSurfaceThroughWorldShifts()
+    {
+        // The world shifts every few pieces, and every shift wakes the bodies lying at rest.
+        Builder.maximumCurrentPositionMagnitude = 30f;
+        StartUp();
+        int shifts = 0;
+        float deepest = 0f;
+        int resting = 0;
+        Vec3 head = Builder.GetPosition();
+        for (int frame = 0; frame < 25 * 60; frame++)
+        {
+            Frames(1);
+            if (Builder.GetPosition().Length() < head.Length() - 10f) shifts++;
+            head = Builder.GetPosition();
+            if (frame % 30 != 0) continue;
+            foreach (Domino d in Domino.GetActiveDominoes())
+            {
+                if (!d.GetPushed() || d.ArePhysicsEnabled()) continue;
+                resting++;
+                deepest = MathF.Max(deepest, RestingDepth.Of(d, Builder.dominoWidth));
+            }
+        }
+        Assert.True(shifts >= 5, $"{shifts} shifts");
+        Assert.True(resting > 1000, $"{resting} resting dominoes seen");
+        // The lowest corner of every domino at rest lies within a few hundredths of the surface under it.
+        Assert.InRange(deepest, 0f, 0.03f);
     }
 
     [Fact]
@@ -72,8 +99,9 @@ public class ChainReportTests
         Assert.InRange(report.MaxAbsCoordinate, 1f, 1100f);
         Assert.Equal(0, report.Exceptions);
         Assert.Equal(0, report.AllocatedBytesPerFrameMedian);
+        Assert.InRange(report.DeepestRestingDomino, 0f, 0.1f);
         string json = report.ToJson();
-        foreach (string field in new[] { "pushes", "longestPushGapSeconds", "activeDominoes", "maxActiveDominoes", "maxTrackMeshes", "maxAbsCoordinate" })
+        foreach (string field in new[] { "pushes", "longestPushGapSeconds", "activeDominoes", "maxActiveDominoes", "maxTrackMeshes", "maxAbsCoordinate", "deepestRestingDomino", "poolGrowth" })
             Assert.Contains($"\"{field}\"", json);
     }
 }

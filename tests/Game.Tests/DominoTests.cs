@@ -115,6 +115,69 @@ public class DominoTests : ChainTest
         Assert.True(velocity.X * MathF.Cos(heading) + velocity.Z * MathF.Sin(heading) > 0.5f);
     }
 
+    /// <summary>
+    /// On a level row every push takes the push time rounded up to whole steps: a domino touches the
+    /// next one in the first step whose angle reaches the push angle, the first one included, which has
+    /// nothing behind it to help it over.
+    /// </summary>
+    [Theory]
+    [InlineData(3900f)]
+    [InlineData(2000f)]
+    [InlineData(8000f)]
+    public void APushOnALevelRowTakesThePushTime(float acceleration)
+    {
+        StartUp();
+        // The builder's toppling domino would ask the synchroniser for pushes of the row: it stops.
+        foreach (Domino front in Sync.GetCurrentDominoes()) front.Enabled = false;
+        ClearFront();
+        GameManager.rotationBaseAcceleration = acceleration;
+        List<Domino> row = Row(new Vec3(40f, 0f, -60f), 0.3f, 10);
+        Sync.AddCurrentDomino(row[0]);
+        row[0].Push();
+        int expectedSteps = (int)MathF.Ceiling(GameManager.GetPushRotationTime() / Time.FixedDeltaTime - 1e-3f);
+
+        var pushedAt = new List<int> { 0 };
+        for (int step = 1; step <= 200 && pushedAt.Count < row.Count; step++)
+        {
+            Steps(1);
+            if (row[pushedAt.Count].GetPushed()) pushedAt.Add(step);
+        }
+        Assert.Equal(row.Count, pushedAt.Count);
+        for (int i = 1; i < pushedAt.Count; i++) Assert.Equal(expectedSteps, pushedAt[i] - pushedAt[i - 1]);
+    }
+
+    /// <summary>
+    /// A toppling domino turns about the bottom front edge of its box, whatever its scale: that edge
+    /// stays where it stood while the top front edge, which the cameras follow, runs ahead.
+    /// </summary>
+    [Theory]
+    [InlineData(0.25f, 1.5f, 0.75f)]
+    [InlineData(0.4f, 2f, 1f)]
+    public void ADominoTopplesAboutItsBottomFrontEdge(float thickness, float height, float width)
+    {
+        StartUp();
+        List<Domino> row = Row(new Vec3(0f, 20f, -80f), 1f, 3);
+        // In the air, away from its neighbours: only the script moves it.
+        row[0].GetTrackMesh()!.GetMeshCollider().Enabled = false;
+        Domino domino = row[0];
+        var scale = new Vec3(thickness, height, width);
+        domino.Transform.LocalScale = scale;
+        Vec3 BottomFront() => domino.Transform.TransformPoint(new Vec3(0.5f, -0.5f, 0f));
+        Vec3 TopFront() => domino.Transform.TransformPoint(new Vec3(0.5f, 0.5f, 0f));
+        Vec3 edge = BottomFront(), top = TopFront();
+        Quat standing = domino.Transform.Rotation;
+        domino.Push();
+        Steps(4);
+
+        Assert.True(Rotation.Angle(standing, domino.Transform.Rotation) > 5f);
+        Assert.Equal(0f, Vec3.Distance(edge, BottomFront()), 1e-4f);
+        Vec3 forward = domino.Transform.TransformDirection(Vec3.UnitX) with { Y = 0f };
+        Assert.True(Vec3.Dot(TopFront() - top, Vec3.Normalize(forward)) > 0.05f);
+        Vec3 front = domino.GetFrontPosition();
+        Assert.Equal(TopFront().X, front.X, 1e-4f);
+        Assert.Equal(TopFront().Z, front.Z, 1e-4f);
+    }
+
     public static TheoryData<ObstacleType, string> Obstacles => new()
     {
         { ObstacleType.Ghost, "ghost" },

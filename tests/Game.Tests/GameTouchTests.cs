@@ -134,6 +134,11 @@ public class GameTouchTests : GameTest
         Door door = Manager.GetFailedDominoes()[0].GetDoor()!;
         door.OpenDoor(false);
         Assert.False(door.GetOpen());
+        // A tap that finds it closed (as one in the frame the run ended does) still sounds; the door stays shut.
+        int sounds = DoorSounds;
+        door.Touch();
+        Assert.False(door.GetOpen());
+        Assert.Equal(sounds + 1, DoorSounds);
 
         // The continue forces the stopped domino's door open and the chain goes on.
         Manager.ContinueGame();

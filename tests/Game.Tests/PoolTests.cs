@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Foundations;
+using Topple.Obstacles;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;
@@ -40,6 +41,36 @@ public class PoolTests : TrackTest
         Assert.Equal(0, TrackMesh.GetIdleTrackMeshesCount());
         foreach (TrackMesh piece in taken) TrackMesh.FreeTrackMeshInstance(piece);
         Assert.Equal(idle + 1, TrackMesh.GetIdleTrackMeshesCount());
+    }
+
+    public static TheoryData<string> PoolKinds => new() { "pieces", "strips", "tracks", "lists", "records" };
+
+    /// <summary>
+    /// Whatever it holds, a pool counts as growth each instance it makes because none is idle: the first
+    /// take from an emptied pool counts, and once returned the instances it made are taken again without.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PoolKinds))]
+    public void APoolCountsWhatItMakesForWantOfAnIdleInstance(string kind)
+    {
+        StartUp();
+        (Func<object> take, Action<object> free) = kind switch
+        {
+            "pieces" => ((Func<object>)(() => TrackMesh.GetTrackMeshInstance(Builder.trackMeshPrefab)), (Action<object>)(o => TrackMesh.FreeTrackMeshInstance((TrackMesh)o))),
+            "strips" => (() => Fade.GetFadeInstance(Builder.eventFadePrefab), o => Fade.FreeFadeInstance((Fade)o)),
+            "tracks" => (() => FreshTrack(), o => Track.FreeTrack((Track)o)),
+            "lists" => (() => Track.GetChainedTrackMeshes(), o => Track.FreeChainedTrackMeshes((List<TrackMesh>)o)),
+            _ => (() => TrackSectionsPool.GetTrackSection<TrackSectionAbyss>(), o => TrackSectionsPool.FreeTrackSection((TrackSection)o)),
+        };
+        long before = PoolGrowth.GetCount();
+        var taken = new List<object>();
+        while (PoolGrowth.GetCount() == before && taken.Count < 1000) taken.Add(take());
+        Assert.Equal(before + 1, PoolGrowth.GetCount());
+        foreach (object instance in taken) free(instance);
+        foreach (object _ in taken) take();
+        Assert.Equal(before + 1, PoolGrowth.GetCount());
+        take();
+        Assert.Equal(before + 2, PoolGrowth.GetCount());
     }
 
     [Fact]

@@ -227,8 +227,9 @@ public class TrackBuilderTests : TrackTest
         Assert.Equal(4 + 8, track.GetCurrentTrackMesh()!.GetSideMesh().Vertices.Count);
     }
 
+    /// <summary>A crossing is laid on descending branches as on the others: a second bridge ordered before the first is built follows it.</summary>
     [Fact]
-    public void ASecondBridgeOrderedBeforeTheFirstIsBuiltIsDropped()
+    public void ASecondBridgeOrderedBeforeTheFirstIsBuiltIsLaidAfterIt()
     {
         StartUp();
         Builder.RequestTrackSectionSplit(2);
@@ -239,9 +240,17 @@ public class TrackBuilderTests : TrackTest
         Builder.followingMaximumTrackLength = 1000f;
         for (int i = 0; i < 3; i++) Builder.FillSpace(false);
         Track[] branches = Builder.GetTracks().Where(t => t.GetIsSplit()).ToArray();
-        Assert.Single(branches, b => !b.GetDescent());
-        foreach (Track branch in branches)
-            Assert.Single(DrainQueue(branch), s => s is TrackSectionAbyss);
+        Assert.Equal(2, branches.Length);
+        List<TrackSectionAbyss>[] crossings = branches.Select(b => DrainQueue(b).OfType<TrackSectionAbyss>().ToList()).ToArray();
+        Assert.All(crossings, abysses => Assert.Equal(2, abysses.Count));
+        for (int crossing = 0; crossing < 2; crossing++)
+        {
+            Assert.Single(crossings, abysses => abysses[crossing].isTrue);
+            Assert.Single(crossings, abysses => abysses[crossing].isInitial);
+        }
+        // A branch that is not the true one of a crossing descends.
+        for (int b = 0; b < branches.Length; b++)
+            Assert.Equal(crossings[b].Any(a => !a.isTrue), branches[b].GetDescent());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Topple.Engine;
+using Topple.Obstacles;
 using Topple.Scenes;
 using Topple.Tracks;
 
@@ -38,6 +39,35 @@ public class TrackSceneTests : IDisposable
         Assert.NotSame(builder, rebuilt);
         Assert.NotEqual(end, rebuilt.GetTracks()[0].GetCurrentPosition());
         Assert.Equal(0, _runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void ATapOnABonusCollectsItThoughThePreviewHasNoGameMenu()
+    {
+        Frames(3);
+        TrackBuilder builder = _runtime.Scene.FindObjectOfType<TrackBuilder>()!;
+        GameManager manager = _runtime.Scene.FindObjectOfType<GameManager>()!;
+        builder.RequestBonus();
+        builder.followingMaximumTrackLength += 20f;
+        Bonus? bonus = null;
+        for (int i = 0; i < 120 && bonus == null; i++)
+        {
+            Frames(1);
+            bonus = Bonus.GetActiveBonuses().FirstOrDefault(b => Camera.Main!.IsVisible(new Bounds(b.Transform.Position, Vec3.One)));
+        }
+        Assert.NotNull(bonus);
+        int score = manager.GetScore(), hardCurrency = manager.GetHardCurrency();
+
+        Vec3 p = Camera.Main!.WorldToScreenPoint(bonus.Transform.Position);
+        _input.MousePosition = new Vec2(p.X, p.Y);
+        _input.SetMouseButton(0, true);
+        Frames(1);
+        _input.SetMouseButton(0, false);
+        Frames(1);
+
+        Assert.Equal(0, _runtime.ExceptionCount);
+        Assert.DoesNotContain(bonus, Bonus.GetActiveBonuses());
+        Assert.True(manager.GetScore() > score || manager.GetHardCurrency() > hardCurrency);
     }
 
     public void Dispose()

@@ -35,11 +35,17 @@ public class UtilsTests
         Assert.Equal(5f, Utils.GetLineSegmentLength(sloped, 0), 5);
     }
 
-    [Fact]
-    public void HeadingsLieInZeroToTwoPi()
+    [Theory]
+    [InlineData(0f, -1f, 4.712389f)]
+    // Just below 0: adding 2π rounds to 2π itself, which is the heading 0.
+    [InlineData(1f, -1e-8f, 0f)]
+    [InlineData(1f, 1e-8f, 1e-8f)]
+    public void HeadingsLieInZeroToTwoPi(float dx, float dz, float heading)
     {
-        var backwards = new List<Vec3> { Vec3.Zero, new(0f, 0f, -1f) };
-        Assert.Equal(4.712389f, Utils.GetLineSegmentAngle(backwards, 0), 5);
+        var path = new List<Vec3> { Vec3.Zero, new(dx, 0f, dz) };
+        float angle = Utils.GetLineSegmentAngle(path, 0);
+        Assert.Equal(heading, angle, 5);
+        Assert.InRange(angle, 0f, MathF.BitDecrement(Utils.TwoPi));
     }
 
     [Fact]

@@ -38,6 +38,16 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         Contacts = new ContactTracker(this);
         _world.BroadPhaseFilter = new LayerFilter();
+        // Jitter's filter of contacts near the shared edges of a triangle mesh (meant to let bodies slide
+        // over inner edges without snagging) drops or bends the contacts of a box corner that lands by
+        // such an edge, and the box comes to rest sunk into the surface. Our meshes are floors that
+        // things fall onto: every contact counts as found.
+        _world.NarrowPhaseFilter = null;
+        // Continuous detection for the bodies that ask for it, at a cost that suits a chain of hundreds
+        // of boxes: one sweep pass per step, and no sweep for pairs closing slower than half a unit per
+        // second, which the contacts of the step catch in time.
+        _world.CcdIterations = 1;
+        _world.CcdVelocityThreshold = 0.5f;
         _world.DynamicTree.Filter = static (a, b) => CanPair(a, b);
     }
 

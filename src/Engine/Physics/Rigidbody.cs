@@ -1,4 +1,5 @@
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Topple.Engine;
 
@@ -49,6 +50,10 @@ public sealed class Rigidbody : Component
             body.Jitter.AffectedByGravity = value;
             // A body asleep in the air would otherwise stay there.
             if (value) body.Jitter.SetActivationState(true);
+            // Jitter prepares the next step's change of velocity at the end of a step; switched off now,
+            // gravity would still act for one step, and a body that touches nothing would keep that
+            // speed for good. The engine applies no forces, so the change is gravity's alone.
+            else body.Jitter.Data.DeltaVelocity = JVector.Zero;
         }
     }
 

@@ -111,8 +111,7 @@ public sealed partial class Domino
         _ghostsLeft = _ghostsLength;
         _trackBuilder!.CountBuiltObstacle(BuiltObstacles.GhostKind(_ghostsLength));
         UpdateFadeMaterial();
-        Vec3 s = Transform.LocalScale;
-        _fade.SetCurrentPosition(Transform.TransformPoint(new Vec3(-2f * s.X, 0.25f * s.Y, 0f)), false, 0f);
+        _fade.SetCurrentPosition(Transform.TransformPoint(BoxEdge(-1f, 1f)), false, 0f);
     }
 
     public void DeactivateFade()

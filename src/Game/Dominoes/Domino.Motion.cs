@@ -59,29 +59,47 @@ public sealed partial class Domino
     }
 
     /// <summary>
-    /// Turns the domino forward about the pivot on its front face by this step's angle, with a speed
-    /// that grows by the push acceleration every step. A look-ahead by the same angle measures the
-    /// velocities the body takes at the hand-over: the angular one from the rotation between the two
-    /// look-ahead poses, in radians per second, and the linear one from their positions.
+    /// Turns the domino forward about the bottom front edge of its box by this step's angle, with a speed
+    /// that grows by the push acceleration every step: it rolls over the edge it stands on without
+    /// lifting or digging in. The pose is the start pose turned by the angle reached so far, so the
+    /// dominoes lying against it from behind cannot press it off that path (and into the track) between
+    /// steps. A look-ahead by one more step's angle measures the velocities the body takes at the
+    /// hand-over: the angular one from the rotation between the two poses, in radians per second, and
+    /// the linear one from their positions.
     /// </summary>
     private void Topple(float dt)
     {
-        Vec3 s = Transform.LocalScale;
-        Vec3 pivot = Transform.TransformPoint(new Vec3(2f * s.X, -0.25f * s.Y, 0f));
-        Vec3 axis = Transform.TransformDirection(-Vec3.UnitZ);
         _rotationSpeed += _gameManager!.GetRotationAcceleration() * dt;
-        Quat turn = Rotation.AngleAxis(dt * _rotationSpeed, axis);
-
-        Vec3 position1 = pivot + Vec3.Transform(Transform.Position - pivot, turn);
-        Quat rotation1 = Quat.Normalize(turn * Transform.Rotation);
-        Vec3 position2 = pivot + Vec3.Transform(position1 - pivot, turn);
-        Quat rotation2 = Quat.Normalize(turn * rotation1);
+        _toppleAngle += dt * _rotationSpeed;
+        ToppledPose(_toppleAngle, out Vec3 position1, out Quat rotation1);
+        ToppledPose(_toppleAngle + dt * _rotationSpeed, out Vec3 position2, out Quat rotation2);
         _angularVelocity = AngularVelocityBetween(rotation1, rotation2, dt);
         _velocity = (position2 - position1) / dt;
 
         Transform.SetPositionAndRotation(position1, rotation1);
         _rigidbody.Velocity = Vec3.Zero;
         _rigidbody.AngularVelocity = Vec3.Zero;
+    }
+
+    /// <summary>The start pose turned forward by <paramref name="angle"/> degrees about its bottom front edge, around its backward axis.</summary>
+    private void ToppledPose(float angle, out Vec3 position, out Quat rotation)
+    {
+        Vec3 pivot = _startPosition + Vec3.Transform(BoxEdge(1f, -1f) * Transform.LossyScale, _startRotation);
+        Quat turn = Rotation.AngleAxis(angle, Vec3.Transform(-Vec3.UnitZ, _startRotation));
+        position = pivot + Vec3.Transform(_startPosition - pivot, turn);
+        rotation = Quat.Normalize(turn * _startRotation);
+    }
+
+    /// <summary>
+    /// The middle of an edge of the domino's box across the track, in its local frame: the front face
+    /// for <paramref name="frontBack"/> +1 and the back one for −1, the bottom edge for
+    /// <paramref name="upDown"/> −1 and the top one for +1. The box is the collider's, so the places
+    /// follow the template's size and scale.
+    /// </summary>
+    private Vec3 BoxEdge(float frontBack, float upDown)
+    {
+        Vec3 half = _boxCollider.Size * 0.5f;
+        return _boxCollider.Center + new Vec3(frontBack * half.X, upDown * half.Y, 0f);
     }
 
     /// <summary>The constant angular velocity, radians per second about a world axis, that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>

@@ -53,6 +53,8 @@ public sealed partial class Domino : Component
     private BoxCollider _boxCollider = null!;
     private AudioSource _audioSource = null!;
     private float _rotationSpeed;
+    // Degrees turned so far by the toppling.
+    private float _toppleAngle;
     private Domino? _ghostRoot;
     private bool _isGhost;
     private bool _isGhostRoot;
@@ -163,7 +165,8 @@ public sealed partial class Domino : Component
         _boxCollider.Enabled = false;
         _rigidbody = GetComponent<Rigidbody>() ?? SceneObject.AddComponent<Rigidbody>();
         _rigidbody.UseGravity = false;
-        _rigidbody.CollisionDetectionMode = CollisionDetectionMode.Discrete;
+        // Swept: a domino that strikes the track at speed would otherwise come to rest pressed into it.
+        _rigidbody.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
         _rigidbody.DetectCollisions = false;
         _audioSource ??= new SceneObject("DominoAudio").AddComponent<AudioSource>();
         _audioSource.Clip = pushSound;
@@ -222,13 +225,12 @@ public sealed partial class Domino : Component
     public void CorrectStartPosition(Vec3 delta) => _startPosition += delta;
 
     /// <summary>
-    /// The point the cameras follow: on the front face, a quarter of the height up in the template's
-    /// frame, at the height of the track surface the domino was placed on.
+    /// The point the cameras follow: below the top front edge of the domino's box, which runs ahead as
+    /// it topples, at the height of the track surface the domino was placed on.
     /// </summary>
     public Vec3 GetFrontPosition()
     {
-        Vec3 s = Transform.LocalScale;
-        Vec3 front = Transform.TransformPoint(new Vec3(2f * s.X, 0.25f * s.Y, 0f));
+        Vec3 front = Transform.TransformPoint(BoxEdge(1f, 1f));
         return new Vec3(front.X, _startPosition.Y - _trackBuilder!.dominoWidth, front.Z);
     }
 
@@ -250,6 +252,7 @@ public sealed partial class Domino : Component
         _pushed = false;
         DisablePhysics();
         _rotationSpeed = 0f;
+        _toppleAngle = 0f;
         _ghostRoot = null;
         _isGhost = false;
         _isGhostRoot = false;

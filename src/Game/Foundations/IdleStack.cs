@@ -26,11 +26,12 @@ public sealed class IdleStack<T> where T : Component
         instance.SceneObject.SetActive(false);
     }
 
-    /// <summary>Pops the last parked instance and activates it; false when none is idle.</summary>
+    /// <summary>Pops the last parked instance and activates it; false when none is idle (the caller then makes one, which counts as growth).</summary>
     public bool TryTake(out T instance)
     {
         if (!_instances.TryPop(out T? popped))
         {
+            PoolGrowth.Record();
             instance = null!;
             return false;
         }

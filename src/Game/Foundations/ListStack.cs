@@ -15,7 +15,12 @@ public sealed class ListStack<T>
         for (int i = 0; i < count; i++) _lists.Push(new List<T>(ListCapacity));
     }
 
-    public List<T> Take() => _lists.TryPop(out List<T>? list) ? list : new List<T>(ListCapacity);
+    public List<T> Take()
+    {
+        if (_lists.TryPop(out List<T>? list)) return list;
+        PoolGrowth.Record();
+        return new List<T>(ListCapacity);
+    }
 
     public void Free(List<T> list)
     {

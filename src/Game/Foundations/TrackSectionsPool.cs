@@ -20,7 +20,9 @@ public static class TrackSectionsPool
     public static T GetTrackSection<T>() where T : TrackSection, new()
     {
         Stack<TrackSection> stack = CheckTrackSectionsKey(typeof(T));
-        return stack.Count == 0 ? new T() : (T)stack.Pop();
+        if (stack.Count > 0) return (T)stack.Pop();
+        PoolGrowth.Record();
+        return new T();
     }
 
     public static void FreeTrackSection(TrackSection trackSection)

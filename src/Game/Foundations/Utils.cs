@@ -49,7 +49,8 @@ public static class Utils
         Vec3 a = positions[index], b = positions[index + 1];
         float angle = MathF.Atan2(b.Z - a.Z, b.X - a.X);
         if (angle < 0f) angle += TwoPi;
-        return angle;
+        // A heading a hair below 0 rounds up to 2π, which is 0 again.
+        return angle < TwoPi ? angle : 0f;
     }
 
     /// <summary>Whether segments <paramref name="indexFrom"/> and <paramref name="indexTo"/> end at different heights; a missing segment counts as a change.</summary>

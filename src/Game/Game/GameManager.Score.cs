@@ -130,6 +130,13 @@ public sealed partial class GameManager
 
     private void FlyPopup(ScoreType scoreType, int value, Vec3 position)
     {
+        bool hardCurrency = scoreType == ScoreType.HardCurrency;
+        // A scene without the game menu (the track preview) has nowhere to fly the popup: the value counts at once.
+        if (gameMenu == null || _gameMenuRect == null)
+        {
+            (hardCurrency ? _addHardCurrencyAction! : _addScoreAction!)(value);
+            return;
+        }
         Score score = Score.GetScoreInstance(scorePrefab!);
         score.SetScoreType(scoreType);
         score.SetScoreValue(value);
@@ -137,7 +144,6 @@ public sealed partial class GameManager
         Screen screen = Runtime.Current!.Screen;
         Vec3 onScreen = Camera.Main!.WorldToScreenPoint(position);
         score.GetRect().AnchoredPosition = GetGameMenuPosition(new Vec2(onScreen.X / screen.Width, onScreen.Y / screen.Height));
-        bool hardCurrency = scoreType == ScoreType.HardCurrency;
         Vec2 end = GetGameMenuPosition(hardCurrency ? hardCurrencyEndRelativeScreenPosition : scoreEndRelativeScreenPosition);
         StartSequence(ScoreAnimationSequence(score, end, hardCurrency ? _addHardCurrencyAction! : _addScoreAction!));
     }

@@ -39,6 +39,10 @@ public sealed class HeadlessReport
     public int MaxTrackMeshes { get; set; }
     /// <summary>Largest absolute coordinate of any domino or of the main camera during the run.</summary>
     public float MaxAbsCoordinate { get; set; }
+    /// <summary>Largest depth of a corner of a domino lying at rest below the track surface under it (0 when none sank).</summary>
+    public float DeepestRestingDomino { get; set; }
+    /// <summary>Pooled instances made because none was idle, after the first minute of play (0 when every pool was prepared large enough).</summary>
+    public long PoolGrowth { get; set; }
     /// <summary>Where the run stands at the end: "attract", "menuFadingOut", "playing", "paused", "countdown" or "gameOver".</summary>
     public string State { get; set; } = "";
     /// <summary>What ended the run ("ghost", "door", ...), empty while it goes on.</summary>

@@ -87,12 +87,15 @@ public sealed class Door : Component
     /// <summary>What the push of its domino reads: an open door lets the chain through.</summary>
     public bool GetOpen() => _open;
 
-    /// <summary>A tap: a closed door opens with its sound (when sound is on); an open one ignores it.</summary>
+    /// <summary>
+    /// A tap: a closed door opens with its sound (when sound is on); an open one ignores it. The tap
+    /// sounds whenever it finds the door closed, also when the run is over and the door stays shut.
+    /// </summary>
     public void Touch()
     {
         if (_open) return;
         OpenDoor(true);
-        if (_open && _gameManager!.GetSoundOn()) _audioSource.Play();
+        if (_gameManager!.GetSoundOn()) _audioSource.Play();
     }
 
     /// <summary>

@@ -25,6 +25,8 @@ public static class ObstacleSceneParts
     private const float DoorHeight = 2.1f;
     private const float DoorOpenDegrees = 100f;
     private const float DoorOpenSeconds = 0.45f;
+    // Half-hour runs of the built-in player have up to 13 doors on the built track at once.
+    private const int PreparedDoors = 16;
 
     /// <summary>Gives the builder, the game manager and the domino templates their templates, materials and sounds.</summary>
     public static void Create(TrackBuilder trackBuilder, GameManager gameManager)
@@ -39,6 +41,7 @@ public static class ObstacleSceneParts
         int blockersLayer = BlockersLayer.Define();
         trackBuilder.wallPrefab = WallTemplate.Create(touchLayer, blockersLayer);
         trackBuilder.largeGatePrefab = LargeGateTemplate.Create(trackBuilder, touchLayer, blockersLayer);
+        trackBuilder.preparedDoors = PreparedDoors;
         gameManager.scorePrefab = trackBuilder.scorePrefab;
         gameManager.buttonSound = Sounds.ButtonClick();
 

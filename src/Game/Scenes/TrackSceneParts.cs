@@ -43,8 +43,10 @@ public static class TrackSceneParts
         trackBuilderObject.AddComponent<TrackReportSource>();
         trackBuilderObject.AddComponent<CourseReportSource>();
         trackBuilderObject.AddComponent<ObstacleReportSource>();
+        trackBuilderObject.AddComponent<PoolReportSource>();
         dominoesSyncObject.AddComponent<DominoesSync>();
         dominoesSyncObject.AddComponent<ChainReportSource>();
+        dominoesSyncObject.AddComponent<RestingDominoesReportSource>();
         trackBuilder.dominoPrefabs = DominoSceneParts.CreateDominoTemplates();
         trackBuilder.trackMeshPrefab = CreateTrackMeshTemplate();
         ObstacleSceneParts.Create(trackBuilder, gameManager);

@@ -75,16 +75,17 @@ public sealed partial class TrackBuilder
     /// <summary>
     /// A bridge crossing on every branch: a filler turning back to the fork's heading and closing the
     /// track, the abyss, and short fillers. One branch, drawn at random, is the true one; every other
-    /// branch descends from now on. The lead-in fillers and the abysses share the crossing's
-    /// viewpoint, which the crossing's container places once every branch has built its abyss. The record is dropped when fewer than two branches exist or a
-    /// crossing is already under way (some track descends).
+    /// branch descends from now on. A branch that descends already gets its crossing the same way. The
+    /// lead-in fillers and the abysses share the crossing's viewpoint, which the crossing's container
+    /// places once every branch has built its abyss. The record is dropped when fewer than two branches
+    /// exist.
     /// </summary>
     private void ExpandBridge()
     {
         int splitCount = 0;
         for (int i = 0; i < _tracks.Count; i++)
             if (_tracks[i].GetIsSplit()) splitCount++;
-        if (splitCount < 2 || _isDescent) return;
+        if (splitCount < 2) return;
 
         CameraContainer cameraContainer = TakeCameraContainer();
         for (int i = 0; i < _tracks.Count; i++)
