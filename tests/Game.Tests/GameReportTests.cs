@@ -1,8 +1,9 @@
 using Topple.Headless;
+using Topple.Scenes;
 
 namespace Topple.Game.Tests;
 
-/// <summary>Whole headless runs of the game scene, pressed and played by the built-in player.</summary>
+/// <summary>Whole headless runs of the game scene (and of its showcase of forks), pressed and played by the built-in player.</summary>
 public class GameReportTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("topple-report-").FullName;
@@ -50,9 +51,9 @@ public class GameReportTests : IDisposable
     [Fact]
     public void TheBuiltInPlayerDragsWallsAndTapsLargeGatesOpenAndTheReportCountsWhatWasBuilt()
     {
-        // A seed whose first 20000 frames bring walls and large gates between forks and falls.
+        // A seed whose first 20000 frames bring several large gates.
         WithoutTutorialsAndBoosts();
-        HeadlessReport report = Run(20000, true, true, 6);
+        HeadlessReport report = Run(20000, true, true, 2);
         Assert.Equal("", report.GameOver);
         Assert.Equal(0, report.Exceptions);
         Assert.True(report.WallsOpened > 0, "No wall was dragged open.");
@@ -70,12 +71,13 @@ public class GameReportTests : IDisposable
     [Fact]
     public void TheBuiltInPlayerTakesTheChainThroughAForkOverItsBridgeAndDownAFall()
     {
+        // The showcase orders a fork of five, its crossing and a fall within the first 6000 frames.
         WithoutTutorialsAndBoosts();
-        HeadlessReport report = Run(20000, true, true, 6);
+        HeadlessReport report = HeadlessRunner.Run(new HeadlessOptions { Scene = ForksScene.Name, Frames = 6000, DataDirectory = _dir, Start = true, Autoplay = true });
         Assert.Equal("", report.GameOver);
         Assert.Equal(0, report.Exceptions);
         Assert.InRange(report.Forks, 1, report.ObstaclesBuilt["fork"]);
-        Assert.InRange(report.MaxTracks, 2, 5);
+        Assert.Equal(5, report.MaxTracks);
         Assert.InRange(report.BridgesCrossed, 1, report.ObstaclesBuilt["bridge"]);
         Assert.InRange(report.Falls, 1, report.ObstaclesBuilt["fall"]);
         Assert.Contains("\"bridgesCrossed\": ", report.ToJson());

@@ -55,10 +55,6 @@ public sealed class HeadlessReport
     public int GhostsMaterialized { get; set; }
     public int DoorsOpened { get; set; }
     public int BonusesCollected { get; set; }
-    /// <summary>Times the run went on after a rewarded video watched to the end.</summary>
-    public int Continues { get; set; }
-    /// <summary>Music tracks the music player started since launch.</summary>
-    public int MusicTracksStarted { get; set; }
     /// <summary>Walls the player dragged open and large gates they tapped open in the run.</summary>
     public int WallsOpened { get; set; }
     public int LargeGatesOpened { get; set; }
@@ -75,6 +71,10 @@ public sealed class HeadlessReport
     public int Skin { get; set; }
     /// <summary>The tutorial kinds shown in the run ("ghost", "door", "bridge", "wall", "largeGate").</summary>
     public string[] TutorialsShown { get; set; } = [];
+    /// <summary>Times the run went on after a rewarded video watched to the end.</summary>
+    public int Continues { get; set; }
+    /// <summary>Music tracks the music player started since launch.</summary>
+    public int MusicTracksStarted { get; set; }
 
     private static readonly JsonSerializerOptions Json = new()
     {

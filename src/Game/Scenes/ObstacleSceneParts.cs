@@ -37,11 +37,11 @@ public static class ObstacleSceneParts
         trackBuilder.bonusPrefab = CreateBonusTemplate(touchLayer);
         trackBuilder.scorePrefab = CreateScoreTemplate();
         trackBuilder.doorPrefab = CreateDoorTemplate(touchLayer);
+        trackBuilder.preparedDoors = PreparedDoors;
         trackBuilder.bridgePrefab = BridgeTemplate.Create();
         int blockersLayer = BlockersLayer.Define();
         trackBuilder.wallPrefab = WallTemplate.Create(touchLayer, blockersLayer);
         trackBuilder.largeGatePrefab = LargeGateTemplate.Create(trackBuilder, touchLayer, blockersLayer);
-        trackBuilder.preparedDoors = PreparedDoors;
         gameManager.scorePrefab = trackBuilder.scorePrefab;
         gameManager.buttonSound = Sounds.ButtonClick();
 

@@ -77,8 +77,8 @@ public sealed partial class TrackBuilder
     /// track, the abyss, and short fillers. One branch, drawn at random, is the true one; every other
     /// branch descends from now on. A branch that descends already gets its crossing the same way. The
     /// lead-in fillers and the abysses share the crossing's viewpoint, which the crossing's container
-    /// places once every branch has built its abyss. The record is dropped when fewer than two branches
-    /// exist.
+    /// places once every branch has built its abyss. The record is dropped when fewer than two
+    /// branches exist.
     /// </summary>
     private void ExpandBridge()
     {
