@@ -20,9 +20,6 @@ public class TutorialTests : GameTest
     private static Domino VisibleGhostRoot() =>
         Domino.GetActiveDominoes().First(d => d.GetIsGhost() && d.GetIsVisible()).GetGhostRoot()!;
 
-    private static IEnumerable<Door> ClosedDoorsInView() =>
-        Door.GetActiveDoors().Where(d => !d.GetOpen() && d.GetComponentInChildren<MeshRenderer>(true)!.IsVisible);
-
     /// <summary>The player's taps materialise every ghost of the run.</summary>
     private void TapRun(Domino root)
     {
@@ -100,31 +97,42 @@ public class TutorialTests : GameTest
     [Fact]
     public void ADoorReplacesTheGhostTutorialAndADoorOpenedByTheGameLeavesItsTutorialDue()
     {
-        // Empty sections keep the door out of view until the ghost has been seen.
-        StartPlaying(ObstacleType.Ghost, ObstacleType.Empty, ObstacleType.Empty, ObstacleType.Door, ObstacleType.Door);
+        StartPlaying(ObstacleType.Ghost3);
         WaitForTutorial(TutorialType.Ghost);
         Domino ghostRoot = VisibleGhostRoot();
-        WaitForTutorial(TutorialType.Door, 600);
+        Door first = DoorInView();
+        WaitForTutorial(TutorialType.Door, 3);
         Assert.True(Menu.tutorialImage!.SceneObject.ActiveSelf);
-        Assert.Same(Menu.tutorials[1].sprites[0], Menu.tutorialImage.Texture);
+        Assert.Same(Menu.tutorials[(int)TutorialType.Door].sprites[0], Menu.tutorialImage.Texture);
         // The replaced ghost tutorial stays marked, and clearing the ghost now completes nothing.
         Assert.True(Manager.GetGhostTutorialShown());
         TapRun(ghostRoot);
         Assert.Equal(TutorialType.Door, Showing);
         Assert.Equal(0, StoredFlag(StoredSettings.GhostTutorialShown));
 
-        ClosedDoorsInView().First().OpenDoor(false);
+        first.OpenDoor(false);
         Assert.Null(Showing);
         Assert.False(Manager.GetDoorTutorialShown());
         Assert.Equal(0, StoredFlag(StoredSettings.DoorTutorialShown));
         Frames(1);
         Assert.True(Time.TimeScale is > 0.25f and < 1f, "A hide that is not forced speeds up over a ramp.");
 
-        WaitForTutorial(TutorialType.Door);
-        ClosedDoorsInView().First().Touch();
+        Door second = DoorInView();
+        WaitForTutorial(TutorialType.Door, 3);
+        second.Touch();
         Assert.Null(Showing);
         Assert.Equal(1, StoredFlag(StoredSettings.DoorTutorialShown));
         Assert.True(Manager.GetGhostTutorialShown());
+    }
+
+    /// <summary>A closed door taken from the pool and stood in the middle of the view, facing the camera.</summary>
+    private Door DoorInView()
+    {
+        Door door = Door.GetDoorInstance(Builder.doorPrefab);
+        Ray ray = Camera.Main!.ScreenPointToRay(new Vec2(Runtime.Screen.Width * 0.5f, Runtime.Screen.Height * 0.5f));
+        door.Transform.Rotation = Quat.Identity;
+        door.Transform.Position = ray.GetPoint(20f) - door.GetComponent<BoxCollider>()!.Center;
+        return door;
     }
 
     [Fact]
