@@ -24,11 +24,16 @@ public static class CommandLine
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
     private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Save the last frame of the window as PNG to PATH and exit (frames advance 1/60 s each)." };
 
+    private static readonly Option<string> Record = new("--record") { Description = "Write the run's recording (seed, time steps, input) to FILE: headless at the end, the window when it closes." };
+    private static readonly Option<string> Replay = new("--replay") { Description = "Play the recording FILE: its seed, scene, window and flags, its time steps and input (headless, or in the window at its pace)." };
+    private static readonly Option<int[]> ReportAt = new("--report-at") { Description = "Add a snapshot of the report after frame N to its 'snapshots' (repeatable; headless)." };
+
     private static RootCommand Build()
     {
         var root = new RootCommand("Topple: an endless domino chain.")
         {
             Headless, Frames, Seed, DataDir, Report, SceneName, Start, Autoplay, Miss, WindowSize, Fullscreen, Screenshot,
+            Record, Replay, ReportAt,
         };
         return root;
     }
@@ -79,6 +84,9 @@ public static class CommandLine
             Scene = result.GetValue(SceneName) ?? SceneCatalog.Default,
             Start = result.GetValue(Start),
             Autoplay = result.GetValue(Autoplay),
+            Record = result.GetValue(Record),
+            Replay = result.GetValue(Replay),
+            ReportAt = result.GetValue(ReportAt) ?? [],
             Miss = result.GetValue(Miss),
         };
         return true;
@@ -111,6 +119,28 @@ public static class CommandLine
             if (string.IsNullOrWhiteSpace(result.GetValue(Screenshot))) return "--screenshot needs a file path.";
             if (result.GetValue(Headless)) return "--screenshot draws in a window; it cannot go with --headless.";
         }
+        return ValidateReplays(result);
+    }
+
+    private static string? ValidateReplays(ParseResult result)
+    {
+        if (result.GetResult(Record) != null)
+        {
+            string? record = result.GetValue(Record);
+            if (string.IsNullOrWhiteSpace(record)) return "--record needs a file path.";
+            if (Directory.Exists(record)) return $"--record '{record}' is a folder, not a file.";
+        }
+        if (result.GetResult(Replay) != null)
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValue(Replay))) return "--replay needs a file path.";
+            if (result.GetResult(Record) != null) return "--record cannot go with --replay: the replay is the recording.";
+            foreach (Option given in new Option[] { Seed, SceneName, Start, Autoplay, Miss, WindowSize })
+                if (result.GetResult(given) is { Implicit: false }) return $"{given.Name} cannot go with --replay: the replay's first line sets it.";
+        }
+        int[] reportAt = result.GetValue(ReportAt) ?? [];
+        if (reportAt.Length > 0 && !result.GetValue(Headless)) return "--report-at adds to the headless report; it needs --headless.";
+        foreach (int frame in reportAt)
+            if (frame < 1) return $"--report-at {frame}: frames are counted from 1.";
         return null;
     }
 

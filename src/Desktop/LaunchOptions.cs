@@ -24,4 +24,10 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     /// <summary>Whether --frames was given (a window without it runs until closed).</summary>
     public bool FramesGiven { get; init; }
+    /// <summary>Write the run's recording here.</summary>
+    public string? Record { get; init; }
+    /// <summary>Play this recording.</summary>
+    public string? Replay { get; init; }
+    /// <summary>Frames after which the headless report takes a snapshot.</summary>
+    public int[] ReportAt { get; init; } = [];
 }

@@ -3,6 +3,7 @@ using Topple.Desktop.Window;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Headless;
+using Topple.Replays;
 using Topple.Scenes;
 
 if (!CommandLine.TryParse(args, out LaunchOptions options, out string error, out bool helpShown))
@@ -16,24 +17,60 @@ if (!CommandLine.TryParse(args, out LaunchOptions options, out string error, out
     return CommandLine.UsageExitCode;
 }
 
+Replay? replay = null;
+if (options.Replay != null)
+{
+    try
+    {
+        replay = ReplayFile.Read(options.Replay);
+    }
+    catch (ReplayFormatException e)
+    {
+        Console.Error.WriteLine($"topple: the replay {options.Replay} cannot be played: {e.Message}");
+        return CommandLine.UsageExitCode;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"topple: cannot read the replay {options.Replay}: {e.Message}");
+        return CommandLine.UsageExitCode;
+    }
+}
+
 if (options.Headless)
 {
-    HeadlessReport report = HeadlessRunner.Run(new HeadlessOptions
+    HeadlessOptions run = replay != null
+        ? HeadlessOptions.ForReplay(replay, options.FramesGiven ? options.Frames : null, options.DataDirectory)
+        : new HeadlessOptions
+        {
+            Scene = options.Scene,
+            Frames = options.Frames,
+            Seed = options.Seed,
+            DataDirectory = options.DataDirectory,
+            Start = options.Start,
+            Autoplay = options.Autoplay,
+            Miss = options.Miss,
+            ScreenWidth = options.WindowWidth,
+            ScreenHeight = options.WindowHeight,
+        };
+    HeadlessReport report;
+    try
     {
-        Scene = options.Scene,
-        Frames = options.Frames,
-        Seed = options.Seed,
-        DataDirectory = options.DataDirectory,
-        Start = options.Start,
-        Autoplay = options.Autoplay,
-        Miss = options.Miss,
-    });
+        report = HeadlessRunner.Run(run with { RecordTo = options.Record, ReportAt = options.ReportAt });
+    }
+    catch (Exception e) when (options.Record != null && e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"topple: cannot write the recording {options.Record}: {e.Message}");
+        return 1;
+    }
     ReportWriter.Write(report, options.Report);
     return report.Exceptions == 0 ? 0 : 1;
 }
 
-SceneCatalog.TryGet(options.Scene, out Action<Scene> scene);
-if (options.Start || options.Autoplay) scene = AutoPlayer.AddTo(scene, options.Start, options.Autoplay, options.Miss);
+string sceneName = replay?.Header.Scene ?? options.Scene;
+bool start = replay?.Header.Start ?? options.Start, autoplay = replay?.Header.Autoplay ?? options.Autoplay;
+int miss = replay?.Header.Miss ?? options.Miss;
+SceneCatalog.TryGet(sceneName, out Action<Scene> scene);
+if (start || autoplay) scene = AutoPlayer.AddTo(scene, start, autoplay, miss);
 DesktopApp app;
 try
 {
@@ -44,7 +81,12 @@ try
         Fullscreen = options.Fullscreen,
         ScreenshotPath = options.Screenshot,
         Frames = options.FramesGiven ? options.Frames : options.Screenshot != null ? 60 : 0,
-    }, scene, options.SeedGiven ? options.Seed : null, options.DataDirectory);
+        SceneName = sceneName,
+        Start = start,
+        Autoplay = autoplay,
+        Miss = miss,
+        RecordTo = options.Record,
+    }, scene, options.SeedGiven ? options.Seed : null, options.DataDirectory, replay);
 }
 catch (WindowUnavailableException e)
 {

@@ -45,7 +45,7 @@ public sealed class Runtime : IDisposable
         Paths = new DataPaths(options.DataDirectory);
         Settings = new SettingsStore(Paths.SettingsFile);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
-        Input = new InputState(options.Input ?? new VirtualInput());
+        Input = new InputState(options.Input ?? new VirtualInput(), Screen);
         Audio = new AudioSystem(options.Audio ?? new SilentAudioBackend());
         Physics = new PhysicsWorld();
         Rendering = new RenderWorld();

@@ -66,4 +66,54 @@ public class ExecutableTests
         Assert.Contains("--frames", error);
         Assert.Contains("Usage:", error);
     }
+
+    [Fact]
+    public void AnInvalidReplayIsRefusedWithItsFileAndLineAndExitCodeTwo()
+    {
+        string dir = Directory.CreateTempSubdirectory("topple-").FullName;
+        string file = Path.Combine(dir, "bad.jsonl");
+        File.WriteAllLines(file, ["{\"format\":1,\"seed\":2}", "{\"frame\":9}", "{\"frame\":4}"]);
+        var (code, output, error) = Run("--headless", "--replay", file, "--data-dir", dir, "--report", "-");
+        Assert.Equal(2, code);
+        Assert.Contains("bad.jsonl:3: frame 4 comes after frame 9", error);
+        Assert.Empty(output);
+
+        (code, _, error) = Run("--headless", "--replay", file, "--seed", "3");
+        Assert.Equal(2, code);
+        Assert.Contains("--seed cannot go with --replay", error);
+    }
+
+    [Fact]
+    public void TheReportListsThePauseButtonInPlayAndTheRestartButtonOnceOver()
+    {
+        string dir = Directory.CreateTempSubdirectory("topple-").FullName;
+        var (code, output, _) = Run("--headless", "--start", "--frames", "3000", "--seed", "4", "--report-at", "300", "--data-dir", dir, "--report", "-");
+        Assert.Equal(0, code);
+        using JsonDocument report = JsonDocument.Parse(output);
+        JsonElement root = report.RootElement;
+        JsonElement pause = Named(root.GetProperty("snapshots")[0].GetProperty("ui"), "PauseButton");
+        Assert.Equal("button", pause.GetProperty("kind").GetString());
+        Assert.InRange(pause.GetProperty("x").GetDouble(), 0, 1280 - pause.GetProperty("width").GetDouble());
+        Assert.InRange(pause.GetProperty("y").GetDouble(), 0, 720 - pause.GetProperty("height").GetDouble());
+        Assert.Equal("gameOver", root.GetProperty("state").GetString());
+        Assert.Equal("Restart", Named(root.GetProperty("ui"), "RestartButton").GetProperty("text").GetString());
+    }
+
+    [Fact]
+    public void TwoProcessesRunTheSameSeedToTheSameScene()
+    {
+        // Each process lays out its memory anew: nothing in the simulation may depend on it.
+        string[] checksums = new string[2];
+        for (int i = 0; i < 2; i++)
+        {
+            string dir = Directory.CreateTempSubdirectory("topple-").FullName;
+            var (code, output, _) = Run("--headless", "--frames", "900", "--seed", "6", "--data-dir", dir, "--report", "-");
+            Assert.Equal(0, code);
+            using JsonDocument report = JsonDocument.Parse(output);
+            checksums[i] = report.RootElement.GetProperty("sceneChecksum").GetString()!;
+        }
+        Assert.Equal(checksums[0], checksums[1]);
+    }
+
+    private static JsonElement Named(JsonElement ui, string name) => ui.EnumerateArray().Single(e => e.GetProperty("name").GetString() == name);
 }

@@ -16,7 +16,11 @@ internal sealed class TestWindow : IDisposable
     public TestWindow(int width, int height, Action<Scene> build)
     {
         App = new DesktopApp(new WindowOptions { Width = width, Height = height }, build, seed: 1, _dataDirectory);
-        // Wherever the display's pointer happens to be, it must not hover the scene.
+        // Wherever the display's pointer happens to be (raylib puts it in the middle of a new window), it
+        // must not hover the scene: it moves off the window, and the scene's pointer starts outside it.
+        Raylib.PollInputEvents();
+        Raylib.SetMousePosition(width + 200, height + 200);
+        Raylib.PollInputEvents();
         App.Input.InjectMousePosition(new Vec2(-100f, -100f));
     }
 

@@ -5,58 +5,109 @@ using KeyCode = Topple.Engine.KeyCode;
 namespace Topple.Desktop.Input;
 
 /// <summary>
-/// Reads the window's mouse, keyboard, touches and focus into the runtime's input frame. Screen
-/// positions are flipped to the runtime's bottom-left origin. Synthetic events (tests, the built-in
-/// player) can be injected and are merged into the next sample.
+/// Turns what the window reported since the last frame into the runtime's input events: the mouse's
+/// movements, presses and releases in the order they happened (see <see cref="GlfwPointerEvents"/>;
+/// without it, the changes of the per-frame state), the wheel, keys (a key tapped within one frame goes
+/// down and up), typed characters, focus and size changes. Positions are flipped to the runtime's
+/// bottom-left origin. The desktop has no touches: raylib's single touch point there is the mouse.
 /// </summary>
-public sealed class RaylibInput : IInputSource, IPointerInjector
+public sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyboardKey Key, KeyCode Code)[] KeyMap = BuildKeyMap();
-    private readonly bool[] _injectedButtons = new bool[InputFrame.MouseButtonCount];
-    private Vec2? _injectedMouse;
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private readonly List<GlfwPointerEvents.Event> _pointer = new(64);
+    private readonly bool[] _buttons = new bool[Buttons.Length];
+    private readonly bool[] _keys = new bool[KeyMap.Length];
+    private readonly bool _hooked;
+    private Vector2? _mouse;
+    private bool _focus = true;
+    private int _width, _height;
 
-    public void InjectMousePosition(Vec2 position) => _injectedMouse = position;
-
-    public void InjectMouseButton(int button, bool held) => _injectedButtons[button] = held;
-
-    public void Sample(InputFrame frame)
+    /// <summary>Call with the window open.</summary>
+    public RaylibInput()
     {
-        int height = Raylib.GetScreenHeight();
-        if (_injectedMouse.HasValue)
-        {
-            Vec2 p = _injectedMouse.Value;
-            Raylib.SetMousePosition((int)p.X, height - (int)p.Y);
-            frame.MousePosition = p;
-        }
-        else
-        {
-            Vector2 mouse = Raylib.GetMousePosition();
-            frame.MousePosition = new Vec2(mouse.X, height - mouse.Y);
-        }
-        frame.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left) || _injectedButtons[0];
-        frame.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right) || _injectedButtons[1];
-        frame.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle) || _injectedButtons[2];
+        _hooked = GlfwPointerEvents.TryInstall();
+        _width = Raylib.GetScreenWidth();
+        _height = Raylib.GetScreenHeight();
+        Log.Info(_hooked ? "Mouse events read as they happen." : "Mouse read once per frame: clicks shorter than a frame are lost.");
+    }
+
+    public void Sample(List<InputEvent> events)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width != _width || height != _height) events.Add(InputEvent.Resize(width, height));
+        (_width, _height) = (width, height);
+
+        if (_hooked) SamplePointerEvents(events, height);
+        else SamplePointerState(events, height);
         Vector2 wheel = Raylib.GetMouseWheelMoveV();
-        frame.ScrollDelta = new Vec2(wheel.X, wheel.Y);
+        if (wheel != Vector2.Zero) events.Add(InputEvent.Scroll(new Vec2(wheel.X, wheel.Y)));
 
-        frame.Keys.Clear();
-        foreach (var (key, code) in KeyMap)
-            if (Raylib.IsKeyDown(key)) frame.Keys.Add(code);
-
+        SampleKeys(events);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c <= char.MaxValue) frame.TypedCharacters.Add((char)c);
+            if (c <= char.MaxValue) events.Add(InputEvent.Character((char)c));
 
-        frame.Touches.Clear();
-        int touches = Raylib.GetTouchPointCount();
-        for (int i = 0; i < touches; i++)
+        bool focus = Raylib.IsWindowFocused();
+        if (focus != _focus) events.Add(InputEvent.Focus(focus));
+        _focus = focus;
+    }
+
+    private void SamplePointerEvents(List<InputEvent> events, int height)
+    {
+        if (_mouse == null)
         {
-            Vector2 p = Raylib.GetTouchPosition(i);
-            frame.Touches.Add(new TouchPoint(Raylib.GetTouchPointId(i), new Vec2(p.X, height - p.Y)));
+            Vector2 start = Raylib.GetMousePosition();
+            events.Add(InputEvent.PointerMove(new Vec2(start.X, height - start.Y)));
+            _mouse = start;
         }
-        // A single touch point is also the mouse on most platforms; keep touches only when there are real ones.
-        if (touches == 1 && frame.MouseButtons[0]) frame.Touches.Clear();
+        _pointer.Clear();
+        GlfwPointerEvents.Drain(_pointer);
+        foreach (GlfwPointerEvents.Event e in _pointer)
+        {
+            var position = new Vec2(e.X, height - e.Y);
+            if (!e.IsButton) events.Add(InputEvent.PointerMove(position));
+            else if (e.Button < _buttons.Length) events.Add(e.Pressed ? InputEvent.PointerDown(e.Button, position) : InputEvent.PointerUp(e.Button, position));
+        }
+    }
 
-        frame.HasFocus = Raylib.IsWindowFocused();
+    private void SamplePointerState(List<InputEvent> events, int height)
+    {
+        Vector2 mouse = Raylib.GetMousePosition();
+        var position = new Vec2(mouse.X, height - mouse.Y);
+        if (_mouse != mouse) events.Add(InputEvent.PointerMove(position));
+        _mouse = mouse;
+        for (int b = 0; b < Buttons.Length; b++)
+        {
+            bool held = Raylib.IsMouseButtonDown(Buttons[b]);
+            if (held != _buttons[b]) events.Add(held ? InputEvent.PointerDown(b, position) : InputEvent.PointerUp(b, position));
+            _buttons[b] = held;
+        }
+    }
+
+    /// <summary>Keys pressed since the last frame (raylib queues them), then the keys whose held state changed.</summary>
+    private void SampleKeys(List<InputEvent> events)
+    {
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            int index = IndexOf((KeyboardKey)key);
+            if (index < 0 || _keys[index]) continue;
+            events.Add(InputEvent.KeyDown(KeyMap[index].Code));
+            _keys[index] = true;
+        }
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            bool held = Raylib.IsKeyDown(KeyMap[i].Key);
+            if (held == _keys[i]) continue;
+            events.Add(held ? InputEvent.KeyDown(KeyMap[i].Code) : InputEvent.KeyUp(KeyMap[i].Code));
+            _keys[i] = held;
+        }
+    }
+
+    private static int IndexOf(KeyboardKey key)
+    {
+        for (int i = 0; i < KeyMap.Length; i++)
+            if (KeyMap[i].Key == key) return i;
+        return -1;
     }
 
     private static (KeyboardKey, KeyCode)[] BuildKeyMap()

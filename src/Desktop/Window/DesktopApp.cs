@@ -5,13 +5,16 @@ using Topple.Desktop.Input;
 using Topple.Desktop.Rendering;
 using Topple.Desktop.UI;
 using Topple.Engine;
+using Topple.Replays;
 using Topple.Scenes;
 
 namespace Topple.Desktop.Window;
 
 /// <summary>
 /// The game in a native window: 60 frames per second with vsync, the runtime's frame from real time,
-/// then the 3D scene and the UI drawn over it. F11 toggles fullscreen, F12 saves a screenshot.
+/// then the 3D scene and the UI drawn over it. F11 toggles fullscreen, F12 saves a screenshot, F9
+/// saves the recording of the run so far. With a replay the window plays it at its recorded pace and
+/// the window's own mouse and keys do not reach the game.
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
@@ -19,14 +22,20 @@ public sealed class DesktopApp : IDisposable
     private const float FixedFrameSeconds = 1f / 60f;
 
     private readonly WindowOptions _window;
+    private readonly RaylibInput _input;
+    private readonly ReplayInput? _replay;
+    private readonly ReplayRecorder _recorder;
+    private readonly ScreenMessage _message = new();
+    private readonly List<InputEvent> _windowEvents = new(64);
     private readonly RaylibAudioBackend? _audio;
     private readonly GpuTextures _textures = new();
     private readonly SceneRenderer _sceneRenderer;
     private readonly UiRenderer _uiRenderer;
     private bool _disposed;
 
-    public DesktopApp(WindowOptions window, Action<Scene> scene, int? seed, string? dataDirectory)
+    public DesktopApp(WindowOptions window, Action<Scene> scene, int? seed, string? dataDirectory, Replay? replay = null)
     {
+        if (replay != null) window = window with { Width = replay.Header.WindowWidth, Height = replay.Header.WindowHeight };
         _window = window;
         if (!HasDisplay())
             throw new WindowUnavailableException("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, or under xvfb-run -a.");
@@ -39,14 +48,27 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetTargetFPS(window.Uncapped ? 0 : 60);
         if (window.Fullscreen) Raylib.ToggleFullscreen();
 
-        Input = new RaylibInput();
+        _input = new RaylibInput();
+        _replay = replay != null ? new ReplayInput(replay) : null;
         _audio = RaylibAudioBackend.TryOpen();
+        int runSeed = replay?.Header.Seed ?? seed ?? Environment.TickCount;
+        _recorder = new ReplayRecorder(new ReplayHeader
+        {
+            Version = ReplayHeader.ProductVersion,
+            Seed = runSeed,
+            Scene = window.SceneName,
+            WindowWidth = Raylib.GetScreenWidth(),
+            WindowHeight = Raylib.GetScreenHeight(),
+            Start = window.Start,
+            Autoplay = window.Autoplay,
+            Miss = window.Miss,
+        });
         Runtime = new Runtime(new RuntimeOptions
         {
             SceneBuilder = scene,
-            Seed = seed,
+            Seed = runSeed,
             DataDirectory = dataDirectory,
-            Input = Input,
+            Input = _replay ?? (IInputSource)new WindowEvents(_windowEvents),
             Audio = _audio,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
@@ -64,7 +86,14 @@ public sealed class DesktopApp : IDisposable
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     public Runtime Runtime { get; }
-    public RaylibInput Input { get; }
+
+    /// <summary>The run's recording so far.</summary>
+    public Replay Recording => _recorder.ToReplay();
+
+    /// <summary>The line the window shows over the game now (a saved file), or empty.</summary>
+    public string Message => _message.Text;
+    /// <summary>Where tests inject pointer events, after the window's own.</summary>
+    public IPointerInjector Input => Runtime.Input;
 
     /// <summary>Frames drawn so far and the wall time they took, for the frame-rate figure.</summary>
     public int FramesDrawn { get; private set; }
@@ -76,27 +105,69 @@ public sealed class DesktopApp : IDisposable
         bool fixedSteps = _window.ScreenshotPath != null || _window.Uncapped;
         var clock = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && (_window.Frames <= 0 || FramesDrawn < _window.Frames))
-            Frame(fixedSteps ? FixedFrameSeconds : Raylib.GetFrameTime());
+            Frame(_replay?.NextDeltaSeconds() ?? (fixedSteps ? FixedFrameSeconds : Raylib.GetFrameTime()));
         DrawingTime = clock.Elapsed;
+        if (_window.RecordTo != null) WriteRecording(_window.RecordTo);
         if (_window.ScreenshotPath != null) SaveScreenshot(_window.ScreenshotPath);
     }
 
     /// <summary>One frame: window keys, the runtime's work, then drawing.</summary>
     public void Frame(float deltaSeconds)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-        Runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The window's events go to the game unless a replay plays; its own keys work either way.
+        _windowEvents.Clear();
+        _input.Sample(_windowEvents);
+        if (WindowKeyPressed(KeyCode.F11)) Raylib.ToggleFullscreen();
         Runtime.Frame(deltaSeconds);
+        _recorder.Add(FramesDrawn, deltaSeconds, Runtime.Input);
 
         _textures.BeginFrame();
         Raylib.BeginDrawing();
         _sceneRenderer.Draw(Runtime.Rendering, Runtime.Screen);
         _uiRenderer.Draw(Runtime.Screen);
+        _message.Draw();
         Raylib.EndDrawing();
         FramesDrawn++;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (WindowKeyPressed(KeyCode.F12))
             SaveScreenshot(Runtime.Paths.StateFile($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+        if (WindowKeyPressed(KeyCode.F9)) SaveRecording();
+    }
+
+    private bool WindowKeyPressed(KeyCode key)
+    {
+        foreach (InputEvent e in _windowEvents)
+            if (e.Kind == InputEventKind.KeyDown && e.Key == key) return true;
+        return false;
+    }
+
+    /// <summary>The runtime's input in the window: the events the window delivered this frame.</summary>
+    private sealed class WindowEvents(List<InputEvent> events) : IInputSource
+    {
+        public void Sample(List<InputEvent> frameEvents) => frameEvents.AddRange(events);
+    }
+
+    /// <summary>Writes the recording of the run so far into the state folder and says so on screen.</summary>
+    public void SaveRecording()
+    {
+        string path = Runtime.Paths.StateFile($"replay-{DateTime.Now:yyyyMMdd-HHmmss-fff}.jsonl");
+        _message.Show(WriteRecording(path) ? $"Recording saved: {path}" : $"Could not save the recording {path}: see the log");
+    }
+
+    /// <summary>Writes the recording so far to <paramref name="path"/>; a failure is logged, not thrown.</summary>
+    private bool WriteRecording(string path)
+    {
+        try
+        {
+            ReplayFile.Write(Recording, path);
+            Log.Info($"Recording saved: {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the recording {path}: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>Saves what the last frame showed as PNG.</summary>

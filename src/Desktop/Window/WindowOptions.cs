@@ -12,4 +12,11 @@ public sealed record WindowOptions
     public int Frames { get; init; }
     /// <summary>Draw as fast as possible (no vsync, no frame cap): for measuring.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>What a recording of the run notes besides the seed and the window: the scene and the built-in player's flags.</summary>
+    public string SceneName { get; init; } = Scenes.SceneCatalog.Default;
+    public bool Start { get; init; }
+    public bool Autoplay { get; init; }
+    public int Miss { get; init; }
+    /// <summary>Write the run's recording here when the window closes.</summary>
+    public string? RecordTo { get; init; }
 }

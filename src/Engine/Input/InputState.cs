@@ -6,25 +6,33 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 public readonly record struct Touch(int FingerId, Vec2 Position, Vec2 DeltaPosition, TouchPhase Phase);
 
 /// <summary>
-/// This frame's input, derived from the source's raw state and the previous frame's: buttons and
-/// keys pressed, held and released, pointer movement, touches with phases, focus changes.
+/// This frame's input. At the start of every frame the source's events since the last frame are
+/// applied in the order they happened, then the events injected by code (the built-in player, tests);
+/// from them come the buttons and keys held, pressed and released in the frame (a press and release
+/// within one frame count as both), pointer movement, touches with phases, focus changes and the
+/// screen size. <see cref="Events"/> keeps the frame's events for readers that need their order.
 /// </summary>
-public sealed class InputState
+public sealed class InputState : IPointerInjector
 {
     /// <summary>Pixels of pointer movement per unit of the "Mouse X" and "Mouse Y" axes.</summary>
     public const float MouseAxisSensitivity = 0.1f;
 
     private readonly IInputSource _source;
+    private readonly Screen _screen;
     private readonly InputFrame _current = new();
-    private readonly bool[] _previousButtons = new bool[InputFrame.MouseButtonCount];
-    private readonly HashSet<KeyCode> _previousKeys = new();
-    private readonly List<TouchPoint> _previousTouches = new(10);
+    private readonly InputFrame _previous = new();
+    private readonly List<InputEvent> _sampled = new(64);
+    private readonly List<InputEvent> _injected = new(16);
+    private readonly List<InputEvent> _events = new(64);
     private readonly List<Touch> _touches = new(10);
-    private Vec2 _previousMouse;
-    private bool _previousFocus = true;
-    private bool _sampled;
+    private Vec2? _injectedPointer;
+    private bool _started;
 
-    internal InputState(IInputSource source) => _source = source;
+    internal InputState(IInputSource source, Screen screen)
+    {
+        _source = source;
+        _screen = screen;
+    }
 
     public IInputSource Source => _source;
     public Vec2 MousePosition => _current.MousePosition;
@@ -35,16 +43,22 @@ public sealed class InputState
     /// <summary>True in the frame in which the window gained or lost focus.</summary>
     public bool FocusChanged { get; private set; }
 
+    /// <summary>This frame's events that changed the input, in order: first the source's, then the injected ones.</summary>
+    public IReadOnlyList<InputEvent> Events => _events;
+
+    /// <summary>How many of <see cref="Events"/> came from the source (the rest were injected): what a recording keeps.</summary>
+    public int SourceEventCount { get; private set; }
+
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
 
     public bool GetMouseButton(int button) => _current.MouseButtons[button];
-    public bool GetMouseButtonDown(int button) => _current.MouseButtons[button] && !_previousButtons[button];
-    public bool GetMouseButtonUp(int button) => !_current.MouseButtons[button] && _previousButtons[button];
+    public bool GetMouseButtonDown(int button) => _current.MouseButtonsDown[button];
+    public bool GetMouseButtonUp(int button) => _current.MouseButtonsUp[button];
 
-    public bool GetKey(KeyCode key) => _current.Keys.Contains(key);
-    public bool GetKeyDown(KeyCode key) => _current.Keys.Contains(key) && !_previousKeys.Contains(key);
-    public bool GetKeyUp(KeyCode key) => !_current.Keys.Contains(key) && _previousKeys.Contains(key);
+    public bool GetKey(KeyCode key) => _current.Keys[(int)key];
+    public bool GetKeyDown(KeyCode key) => _current.KeysDown[(int)key];
+    public bool GetKeyUp(KeyCode key) => _current.KeysUp[(int)key];
 
     /// <summary>"Mouse X" and "Mouse Y": pointer movement this frame times <see cref="MouseAxisSensitivity"/>; other names read 0.</summary>
     public float GetAxis(string name) => name switch
@@ -55,23 +69,51 @@ public sealed class InputState
         _ => 0f,
     };
 
+    /// <summary>Moves the pointer at the start of the next frame, after the source's events.</summary>
+    public void InjectMousePosition(Vec2 position)
+    {
+        _injectedPointer = position;
+        _injected.Add(InputEvent.PointerMove(position));
+    }
+
+    /// <summary>
+    /// Presses or releases a button at the start of the next frame: where the pointer was injected
+    /// last for that frame, else where the pointer stands once the source's events are applied.
+    /// </summary>
+    public void InjectMouseButton(int button, bool held)
+    {
+        Vec2 at = _injectedPointer ?? WherePointerStands;
+        _injected.Add(held ? InputEvent.PointerDown(button, at) : InputEvent.PointerUp(button, at));
+    }
+
+    private static readonly Vec2 WherePointerStands = new(float.NaN, float.NaN);
+
     internal void BeginFrame()
     {
-        Array.Copy(_current.MouseButtons, _previousButtons, _previousButtons.Length);
-        _previousKeys.Clear();
-        _previousKeys.UnionWith(_current.Keys);
-        _previousTouches.Clear();
-        _previousTouches.AddRange(_current.Touches);
-        _previousMouse = _current.MousePosition;
-        _previousFocus = _current.HasFocus;
+        _current.CopyStateTo(_previous);
+        _current.ClearFrameEvents();
+        _events.Clear();
 
-        _current.ClearEvents();
-        _source.Sample(_current);
+        _sampled.Clear();
+        _source.Sample(_sampled);
+        ApplyAll(_sampled);
+        SourceEventCount = _events.Count;
+        for (int i = 0; i < _injected.Count; i++)
+            if (float.IsNaN(_injected[i].Position.X)) _injected[i] = _injected[i] with { Position = _current.MousePosition };
+        ApplyAll(_injected);
+        _injected.Clear();
+        _injectedPointer = null;
 
-        MouseDelta = _sampled ? _current.MousePosition - _previousMouse : Vec2.Zero;
-        FocusChanged = _sampled && _current.HasFocus != _previousFocus;
-        _sampled = true;
+        MouseDelta = _started ? _current.MousePosition - _previous.MousePosition : Vec2.Zero;
+        FocusChanged = _current.HasFocus != _previous.HasFocus;
+        _started = true;
         BuildTouches();
+    }
+
+    private void ApplyAll(List<InputEvent> events)
+    {
+        for (int i = 0; i < events.Count; i++)
+            if (_current.Apply(events[i], _screen)) _events.Add(events[i]);
     }
 
     private void BuildTouches()
@@ -79,7 +121,7 @@ public sealed class InputState
         _touches.Clear();
         foreach (TouchPoint point in _current.Touches)
         {
-            TouchPoint? before = Find(_previousTouches, point.FingerId);
+            TouchPoint? before = Find(_previous.Touches, point.FingerId);
             if (before == null)
             {
                 _touches.Add(new Touch(point.FingerId, point.Position, Vec2.Zero, TouchPhase.Began));
@@ -88,7 +130,7 @@ public sealed class InputState
             Vec2 delta = point.Position - before.Value.Position;
             _touches.Add(new Touch(point.FingerId, point.Position, delta, delta == Vec2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
         }
-        foreach (TouchPoint point in _previousTouches)
+        foreach (TouchPoint point in _previous.Touches)
             if (Find(_current.Touches, point.FingerId) == null)
                 _touches.Add(new Touch(point.FingerId, point.Position, Vec2.Zero, TouchPhase.Ended));
     }
@@ -108,6 +150,8 @@ public static class Input
 
     public static Vec2 MousePosition => State.MousePosition;
     public static Vec2 MouseScrollDelta => State.ScrollDelta;
+    /// <summary>This frame's input events in the order they happened.</summary>
+    public static IReadOnlyList<InputEvent> Events => State.Events;
     public static int TouchCount => State.TouchCount;
     public static Touch GetTouch(int index) => State.GetTouch(index);
     public static bool GetMouseButton(int button) => State.GetMouseButton(button);

@@ -8,7 +8,9 @@ namespace Topple.Engine;
 /// <summary>
 /// Turns Jitter's contact events, raised inside a step, into one contact-begin per pair of colliders: a pair
 /// begins when its first Jitter contact appears (a mesh collider gives one per triangle) and ends when its last
-/// one goes. New pairs are queued and handed to both sides' components after the step.
+/// one goes. New pairs are queued and handed to both sides' components after the step, in the order of
+/// their collider ids: Jitter raises them, and orders the two bodies of a pair, in an order that can
+/// differ from one process to the next, and a run must repeat.
 /// </summary>
 internal sealed class ContactTracker(PhysicsWorld world)
 {
@@ -19,6 +21,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
     private readonly List<PendingContact> _pending = new(256);
     private readonly List<long> _scratch = new(64);
     private readonly Collision _collision = new();
+    private static readonly Comparison<PendingContact> ByPair = static (x, y) => PairKey(x.A, x.B).CompareTo(PairKey(y.A, y.B));
 
     private static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -43,8 +46,12 @@ internal sealed class ContactTracker(PhysicsWorld world)
         JVector r1 = contact.RelativePosition1, r2 = contact.RelativePosition2;
         JVector velocity1 = body1.Velocity + body1.AngularVelocity % r1;
         JVector velocity2 = body2.Velocity + body2.AngularVelocity % r2;
-        // Jitter's normal points from the first body to the second.
-        _pending.Add(new PendingContact(a, b, body1.Position + r1, contact.Normal, velocity2 - velocity1));
+        // The point halfway between the two bodies' contact points, which does not depend on which body
+        // Jitter put first; its normal points from the first body to the second.
+        Vec3 point = 0.5f * ((Vec3)(body1.Position + r1) + (Vec3)(body2.Position + r2));
+        Vec3 normal = contact.Normal, relativeVelocity = velocity2 - velocity1;
+        if (a.Id < b.Id) _pending.Add(new PendingContact(a, b, point, normal, relativeVelocity));
+        else _pending.Add(new PendingContact(b, a, point, -normal, -relativeVelocity));
     }
 
     private static ref ContactData.Contact FirstContact(ref ContactData data)
@@ -81,6 +88,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
     public void Dispatch()
     {
         // Callbacks run no steps, so the list stays as it is while it is read.
+        _pending.Sort(ByPair);
         for (int i = 0; i < _pending.Count; i++)
         {
             PendingContact contact = _pending[i];

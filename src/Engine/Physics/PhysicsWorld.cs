@@ -37,6 +37,9 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld()
     {
         Contacts = new ContactTracker(this);
+        // Jitter's regular solver orders contacts by where their bodies lie in memory, which differs
+        // from one process to the next; the island solver orders them by their keys, so a run repeats.
+        _world.SolveMode = SolveMode.Deterministic;
         _world.BroadPhaseFilter = new LayerFilter();
         // Jitter's filter of contacts near the shared edges of a triangle mesh (meant to let bodies slide
         // over inner edges without snagging) drops or bends the contacts of a box corner that lands by

@@ -5,8 +5,19 @@ public static class GameRandom
 {
     private const int FloatSteps = (1 << 24) - 1;
     private static Random _random = new(0);
+    private static Random _generators = new(~0);
 
-    public static void Seed(int seed) => _random = new Random(seed);
+    public static void Seed(int seed)
+    {
+        _random = new Random(seed);
+        _generators = new Random(~seed);
+    }
+
+    /// <summary>
+    /// A generator of its own for a part of the game that keeps a separate sequence, seeded from the
+    /// shared seed (so that a run repeats) without drawing from the shared sequence.
+    /// </summary>
+    public static Random NewGenerator() => new(_generators.Next());
 
     /// <summary>An integer in [min, max); min when max is not above min.</summary>
     public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);

@@ -3,7 +3,9 @@ namespace Topple.Engine;
 /// <summary>
 /// The standard input module: while any finger touches the screen, each touch is a pointer with its
 /// finger id (tracked from the frame it begins until the frame it ends); otherwise the mouse is the
-/// pointer <see cref="PointerInputModule.MousePointerId"/>, its left button the press.
+/// pointer <see cref="PointerInputModule.MousePointerId"/>, its left button the press. The left
+/// button's presses and releases of the frame are processed one by one in the order they happened,
+/// each where it happened, so that a click shorter than a frame still clicks what was under it.
 /// </summary>
 public class StandaloneInputModule : PointerInputModule
 {
@@ -31,6 +33,15 @@ public class StandaloneInputModule : PointerInputModule
     {
         Vec2 position = Input.MousePosition;
         PointerEventData data = GetPointerData(MousePointerId, position, out _);
-        ProcessPointer(data, position, Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0));
+        IReadOnlyList<InputEvent> events = Input.Events;
+        bool atPosition = false;
+        for (int i = 0; i < events.Count; i++)
+        {
+            InputEvent e = events[i];
+            if (e.Code != 0 || e.Kind is not (InputEventKind.PointerDown or InputEventKind.PointerUp)) continue;
+            ProcessPointer(data, e.Position, e.Kind == InputEventKind.PointerDown, e.Kind == InputEventKind.PointerUp);
+            atPosition = e.Position == position;
+        }
+        if (!atPosition) ProcessPointer(data, position, false, false);
     }
 }

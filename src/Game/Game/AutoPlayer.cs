@@ -27,7 +27,7 @@ public sealed partial class AutoPlayer : Component
 
     private readonly List<RaycastHit> _hits = new(256);
     private GameManager _gameManager = null!;
-    private IPointerInjector? _pointer;
+    private IPointerInjector _pointer = null!;
     private bool _holding;
     private bool _playPressed;
 
@@ -44,13 +44,11 @@ public sealed partial class AutoPlayer : Component
     protected override void Start()
     {
         _gameManager = Scene.Current!.FindObjectOfType<GameManager>(true)!;
-        _pointer = Runtime.Current!.Input.Source as IPointerInjector;
-        if (_pointer == null) Log.Warning("The built-in player needs an input source that takes injected pointer events; it stays idle.");
+        _pointer = Runtime.Current!.Input;
     }
 
     protected override void Update()
     {
-        if (_pointer == null) return;
         if (play && !_holding && _draggedBridge == null && DragWall()) return;
         if (_holding)
         {

@@ -1,7 +1,9 @@
+using Topple.Replays;
+
 namespace Topple.Headless;
 
 /// <summary>How a headless run goes: which scene, how many frames, which seed, where files go.</summary>
-public sealed class HeadlessOptions
+public sealed record HeadlessOptions
 {
     public const float FrameSeconds = 1f / 60f;
 
@@ -16,4 +18,41 @@ public sealed class HeadlessOptions
     public bool Autoplay { get; init; }
     /// <summary>The built-in player leaves the obstacle with this number (from 1) alone; 0 leaves none.</summary>
     public int Miss { get; init; }
+    /// <summary>The screen size cameras and the UI lay out for.</summary>
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+    /// <summary>Frames after which a snapshot of the report is taken (counted from 1).</summary>
+    public IReadOnlyList<int> ReportAt { get; init; } = [];
+    /// <summary>Input and time steps to play back instead of idle input at 1/60 s per frame.</summary>
+    public Replay? Replay { get; init; }
+    /// <summary>Where to write the run's recording, or none.</summary>
+    public string? RecordTo { get; init; }
+
+    /// <summary>Options that play <paramref name="replay"/> as it was recorded: its seed, scene, screen and flags; its length unless <paramref name="frames"/> is given.</summary>
+    public static HeadlessOptions ForReplay(Replay replay, int? frames = null, string? dataDirectory = null) => new()
+    {
+        Scene = replay.Header.Scene,
+        Seed = replay.Header.Seed,
+        Start = replay.Header.Start,
+        Autoplay = replay.Header.Autoplay,
+        Miss = replay.Header.Miss,
+        ScreenWidth = replay.Header.WindowWidth,
+        ScreenHeight = replay.Header.WindowHeight,
+        Frames = frames ?? replay.Length,
+        DataDirectory = dataDirectory,
+        Replay = replay,
+    };
+
+    /// <summary>The header a recording of this run starts with.</summary>
+    public ReplayHeader RecordingHeader() => new()
+    {
+        Version = ReplayHeader.ProductVersion,
+        Seed = Seed,
+        Scene = Scene,
+        WindowWidth = ScreenWidth,
+        WindowHeight = ScreenHeight,
+        Start = Start,
+        Autoplay = Autoplay,
+        Miss = Miss,
+    };
 }

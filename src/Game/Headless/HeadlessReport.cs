@@ -75,6 +75,13 @@ public sealed class HeadlessReport
     public int Continues { get; set; }
     /// <summary>Music tracks the music player started since launch.</summary>
     public int MusicTracksStarted { get; set; }
+    /// <summary>A fingerprint of every active object's exact pose at the last frame: equal runs, equal checksums.</summary>
+    public string SceneChecksum { get; set; } = "";
+    /// <summary>The UI elements shown at the last frame, back to front.</summary>
+    public List<UiElement> Ui { get; set; } = [];
+    /// <summary>Reports taken at the frames asked for (--report-at), in frame order; none when none were asked for.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public List<HeadlessReport>? Snapshots { get; set; }
 
     private static readonly JsonSerializerOptions Json = new()
     {

@@ -1,10 +1,14 @@
 using System.Diagnostics;
 using Topple.Engine;
+using Topple.Replays;
 using Topple.Scenes;
 
 namespace Topple.Headless;
 
-/// <summary>Runs a scene without a window at a fixed 1/60 s per frame and measures it.</summary>
+/// <summary>
+/// Runs a scene without a window and measures it: at a fixed 1/60 s per frame with idle input, or
+/// with a replay's time steps and input. Optionally records the run and takes report snapshots.
+/// </summary>
 public static class HeadlessRunner
 {
     public static HeadlessReport Run(HeadlessOptions options)
@@ -14,7 +18,8 @@ public static class HeadlessRunner
             throw new ArgumentException($"Unknown scene '{options.Scene}'; known: {string.Join(", ", SceneCatalog.Names)}.", nameof(options));
 
         if (options.Start || options.Autoplay) builder = Game.AutoPlayer.AddTo(builder, options.Start, options.Autoplay, options.Miss);
-        var input = new VirtualInput();
+        ReplayInput? replay = options.Replay != null ? new ReplayInput(options.Replay) : null;
+        ReplayRecorder? recorder = options.RecordTo != null ? new ReplayRecorder(options.RecordingHeader()) : null;
         var clock = Stopwatch.StartNew();
         long startAllocated = GC.GetAllocatedBytesForCurrentThread();
         using var runtime = new Runtime(new RuntimeOptions
@@ -22,7 +27,9 @@ public static class HeadlessRunner
             SceneBuilder = builder,
             Seed = options.Seed,
             DataDirectory = options.DataDirectory,
-            Input = input,
+            Input = replay ?? (IInputSource)new VirtualInput(),
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
         });
         Log.SetFile(runtime.Paths.LogFile);
         try
@@ -32,25 +39,25 @@ public static class HeadlessRunner
             report.StartupSeconds = clock.Elapsed.TotalSeconds;
             report.StartupAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - startAllocated;
 
+            var snapshotFrames = new SortedSet<int>(options.ReportAt);
             var allocations = new long[options.Frames];
             clock.Restart();
             for (int frame = 0; frame < options.Frames; frame++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                runtime.Frame(HeadlessOptions.FrameSeconds);
+                float delta = replay?.NextDeltaSeconds() ?? HeadlessOptions.FrameSeconds;
+                runtime.Frame(delta);
+                recorder?.Add(frame, delta, runtime.Input);
                 allocations[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (snapshotFrames.Contains(frame + 1)) (report.Snapshots ??= []).Add(Snapshot(runtime, options, frame + 1));
             }
             double wall = clock.Elapsed.TotalSeconds;
 
-            report.Frames = options.Frames;
-            report.SimSeconds = Time.UnscaledTime;
-            report.GameSeconds = Time.GameTime;
+            FillRunState(runtime, report, options.Frames);
             report.WallSeconds = wall;
             report.SimSecondsPerWallSecond = wall > 0 ? Time.UnscaledTime / wall : 0;
-            report.FixedSteps = Time.FixedStepCount;
-            report.Exceptions = runtime.ExceptionCount;
             FillAllocations(report, allocations);
-            FillFromScene(runtime.Scene, report);
+            if (recorder != null) ReplayFile.Write(recorder.ToReplay(), options.RecordTo!);
             return report;
         }
         finally
@@ -59,12 +66,26 @@ public static class HeadlessRunner
         }
     }
 
-    /// <summary>Each subsystem of the scene adds its own counters.</summary>
-    private static void FillFromScene(Scene scene, HeadlessReport report)
+    private static HeadlessReport Snapshot(Runtime runtime, HeadlessOptions options, int frames)
     {
+        var snapshot = new HeadlessReport { Scene = options.Scene, Seed = options.Seed };
+        FillRunState(runtime, snapshot, frames);
+        return snapshot;
+    }
+
+    /// <summary>What the run stands at: clocks, counters of every subsystem of the scene, the UI shown.</summary>
+    private static void FillRunState(Runtime runtime, HeadlessReport report, int frames)
+    {
+        report.Frames = frames;
+        report.SimSeconds = Time.UnscaledTime;
+        report.GameSeconds = Time.GameTime;
+        report.FixedSteps = Time.FixedStepCount;
+        report.Exceptions = runtime.ExceptionCount;
         var sources = new List<IHeadlessReportSource>();
-        scene.FindObjectsOfType(sources);
+        runtime.Scene.FindObjectsOfType(sources);
         foreach (IHeadlessReportSource source in sources) source.FillReport(report);
+        report.Ui = UiElementsReport.Collect(runtime.Screen);
+        report.SceneChecksum = SceneChecksum.Of(runtime.Scene);
     }
 
     private static void FillAllocations(HeadlessReport report, long[] allocations)

@@ -25,7 +25,7 @@ public sealed class TrackPreview : Component
     {
         if (Input.GetKeyDown(KeyCode.R))
         {
-            _seed = Random.Shared.Next();
+            _seed = GameRandom.Range(0, int.MaxValue);
             GameRandom.Seed(_seed.Value);
             Scene.Current!.Reload();
             return;
