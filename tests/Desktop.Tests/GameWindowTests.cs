@@ -55,7 +55,8 @@ public class GameWindowTests
         Until(window, () => (root = Ghosts().FirstOrDefault(d => d.GetGhostRoot() == d)!) != null && InView(root.Transform.Position, width, height), 1500);
         window.Frames(20);
         window.Shoot($"game-{name}-ghosts");
-        Until(window, () => GameManager.TryGetMaterializeKey(root, null, out _), 600);
+        // The ghost tutorial of a first launch runs the game at a quarter of its speed meanwhile.
+        Until(window, () => GameManager.TryGetMaterializeKey(root, null, out _), 2400);
         Fade strip = root.GetFade()!;
         for (int i = 0; i < 3; i++) Click(window, ScreenOf(strip.Transform.Position + strip.GetComponent<SphereCollider>()!.Center));
         Assert.DoesNotContain(Ghosts(), d => d.GetGhostRoot() == root);
