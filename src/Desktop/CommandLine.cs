@@ -9,7 +9,7 @@ public static class CommandLine
     public const int UsageExitCode = 2;
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window at a fixed 1/60 s per frame." };
-    private static readonly Option<int> Frames = new("--frames") { Description = "Frames to run: headless (default 600), or in the window before it closes (default: until closed; 60 with --screenshot).", DefaultValueFactory = _ => 600 };
+    private static readonly Option<int> Frames = new("--frames") { Description = "Frames to run: headless (default 600), or in the window before it closes (default: until closed; 60 with --screenshot)." };
     private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the shared random generator (headless default 1; the window seeds from the clock)." };
     private static readonly Option<string> DataDir = new("--data-dir") { Description = "Folder for every file the game writes (settings, log, screenshots)." };
     private static readonly Option<string> Report = new("--report") { Description = "Write the JSON run report to FILE, or to standard output with '-'." };
@@ -68,15 +68,17 @@ public static class CommandLine
             return false;
         }
         (int width, int height) = ParseWindowSize(result.GetValue(WindowSize)) ?? (1280, 720);
+        // No default in the flag itself: the help would show the headless one as if it held everywhere.
+        bool framesGiven = result.GetResult(Frames) is { Implicit: false };
         options = new LaunchOptions
         {
             WindowWidth = width,
             WindowHeight = height,
             Fullscreen = result.GetValue(Fullscreen),
             Screenshot = result.GetValue(Screenshot),
-            FramesGiven = result.GetResult(Frames) is { Implicit: false },
+            FramesGiven = framesGiven,
             Headless = result.GetValue(Headless),
-            Frames = result.GetValue(Frames),
+            Frames = framesGiven ? result.GetValue(Frames) : LaunchOptions.DefaultHeadlessFrames,
             Seed = result.GetResult(Seed) != null ? result.GetValue(Seed) : 1,
             SeedGiven = result.GetResult(Seed) != null,
             DataDirectory = result.GetValue(DataDir),

@@ -3,8 +3,10 @@ namespace Topple.Desktop;
 /// <summary>What the command line asked for.</summary>
 public sealed record LaunchOptions
 {
+    public const int DefaultHeadlessFrames = 600;
+
     public bool Headless { get; init; }
-    public int Frames { get; init; } = 600;
+    public int Frames { get; init; } = DefaultHeadlessFrames;
     public int Seed { get; init; } = 1;
     public bool SeedGiven { get; init; }
     public string? DataDirectory { get; init; }

@@ -29,6 +29,18 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void TheHelpStatesNoFrameDefaultThatHoldsOnlyHeadless()
+    {
+        Assert.False(CommandLine.TryParse(["--help"], out _, out string usage, out bool help));
+        Assert.True(help);
+        string frames = usage.Split('\n').Single(line => line.TrimStart().StartsWith("--frames"));
+        Assert.DoesNotContain("[default:", frames);
+        Assert.Contains("headless (default 600)", frames);
+        Assert.True(CommandLine.TryParse(["--screenshot", "x.png"], out LaunchOptions o, out _, out _));
+        Assert.False(o.FramesGiven);
+    }
+
+    [Fact]
     public void TheBuiltInPlayerFlagsPlayTheGameScene()
     {
         Assert.True(CommandLine.TryParse(["--headless", "--start", "--autoplay"], out LaunchOptions o, out _, out _));

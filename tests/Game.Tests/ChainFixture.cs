@@ -28,8 +28,9 @@ public abstract class ChainTest : IDisposable
             SceneBuilder = _ =>
             {
                 SceneLayers.Define();
-                ViewSceneParts.Create();
+                SceneObject camera = ViewSceneParts.Create();
                 Builder = TrackSceneParts.Create();
+                camera.SetActive(true);
             },
         });
         Runtime.Start();

@@ -17,12 +17,15 @@ namespace Topple.Game.Tests;
 public abstract class GameTest : IDisposable
 {
     /// <param name="reporting">Replaces the local journals of reports and analytics (a recorder that tests read).</param>
-    protected GameTest(string? dataDirectory = null, int seed = 1, RecordingServices? reporting = null, bool showTutorials = false)
+    protected GameTest(string? dataDirectory = null, int seed = 1, RecordingServices? reporting = null, int width = 1280, int height = 720,
+        bool showTutorials = false)
     {
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("topple-game-").FullName;
         _ownsDataDirectory = dataDirectory == null;
         _seed = seed;
         _reporting = reporting;
+        _width = width;
+        _height = height;
         Runtime = Launch();
         if (!showTutorials)
             foreach (string key in TutorialKeys) Runtime.Settings.SetInt(key, 1);
@@ -32,6 +35,8 @@ public abstract class GameTest : IDisposable
 
     private readonly int _seed;
     private readonly RecordingServices? _reporting;
+    private readonly int _width;
+    private readonly int _height;
 
     private Runtime Launch() => new(new RuntimeOptions
     {
@@ -39,6 +44,8 @@ public abstract class GameTest : IDisposable
         Input = Input,
         Seed = _seed,
         DataDirectory = DataDirectory,
+        ScreenWidth = _width,
+        ScreenHeight = _height,
         Reporting = _reporting,
         Analytics = _reporting,
     });

@@ -61,6 +61,9 @@ public class GameFlowTests : GameTest
         Assert.Equal(score.ToString(), Manager.textBestScore!.Content);
         Assert.Equal(score, GameManager.GetBestScore());
         Assert.Equal(score, Runtime.Settings.GetInt(StoredSettings.BestScore));
+        Assert.Equal("A ghost domino stopped the chain", Manager.textGameOverReason!.Content);
+        Assert.Equal($"+{score / Manager.scorePerSoftCurrency} coins", Manager.textCoinsEarned!.Content);
+        Assert.True(Manager.newBestLabel!.ActiveInHierarchy);
     }
 
     [Fact]
@@ -115,10 +118,12 @@ public class GameFlowTests : GameTest
         Assert.True(Manager.mainMenu!.ActiveSelf);
         Assert.Equal(1f, Manager.mainMenu.GetComponent<CanvasGroup>()!.Alpha);
         Assert.False(Manager.gameMenu!.ActiveSelf);
+        Assert.True(Manager.pausedCaption!.ActiveInHierarchy);
 
         // Play is also the resume button.
         Click(PlayButton);
         Assert.Equal(RunState.Playing, Manager.GetRunState());
+        Assert.False(Manager.pausedCaption.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
 
         FramesUntil(() => Manager.GetGameOver(), 1800, "the run to end at a ghost");
@@ -173,5 +178,37 @@ public class GameFlowTests : GameTest
         Frames(1);
         Input.SetKey(KeyCode.Escape, false);
         Frames(1);
+    }
+}
+
+/// <summary>A launch whose stored best score no run of the test reaches.</summary>
+public sealed class NoNewBestTests : GameTest, IDisposable
+{
+    private const int Best = 1_000_000;
+
+    public NoNewBestTests() : base(WithBestScore(Best)) { }
+
+    private static string WithBestScore(int best)
+    {
+        string dir = Directory.CreateTempSubdirectory("topple-best-").FullName;
+        var paths = new DataPaths(dir);
+        Directory.CreateDirectory(paths.ConfigDirectory);
+        File.WriteAllText(paths.SettingsFile, $"{{\"{StoredSettings.BestScore}\": {best}}}");
+        return dir;
+    }
+
+    [Fact]
+    public void ARunBelowTheBestScoreShowsNoNewBest()
+    {
+        StartPlaying();
+        FramesUntil(() => Manager.GetGameOver(), 1800, "the run to end at a ghost");
+        Assert.Equal(Best.ToString(), Manager.textBestScore!.Content);
+        Assert.False(Manager.newBestLabel!.ActiveInHierarchy);
+    }
+
+    public new void Dispose()
+    {
+        base.Dispose();
+        Directory.Delete(DataDirectory, recursive: true);
     }
 }

@@ -8,8 +8,11 @@ public class GameReportTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("topple-report-").FullName;
 
-    private HeadlessReport Run(int frames, bool start, bool autoplay, int seed = 1) =>
-        HeadlessRunner.Run(new HeadlessOptions { Frames = frames, Seed = seed, DataDirectory = _dir, Start = start, Autoplay = autoplay });
+    private HeadlessReport Run(int frames, bool start, bool autoplay, int seed = 1, int width = 1280, int height = 720) =>
+        HeadlessRunner.Run(new HeadlessOptions
+        {
+            Frames = frames, Seed = seed, DataDirectory = _dir, Start = start, Autoplay = autoplay, ScreenWidth = width, ScreenHeight = height,
+        });
 
     [Fact]
     public void WithoutAPlayerTheMenuStaysAndNothingIsCounted()
@@ -32,6 +35,25 @@ public class GameReportTests : IDisposable
         Assert.Equal(report.Score / 10, report.SoftCurrency);
         Assert.Equal(0, report.GhostsMaterialized);
         Assert.Contains("\"gameOver\": \"ghost\"", report.ToJson());
+        // The ghost that ended the run was seen coming, and its strip was tappable for a while.
+        Assert.Equal(1, report.WarningSeconds.Count);
+        Assert.True(report.WarningSeconds.Min > 1.5, $"{report.WarningSeconds.Min} s of warning.");
+        Assert.Equal(1, report.TapWindowSeconds.Count);
+        Assert.True(report.TapWindowSeconds.Min > 0.5, $"{report.TapWindowSeconds.Min} s to tap.");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void ObstaclesShowSecondsBeforeTheChainReachesThemOnWideAndTallScreens(int width, int height)
+    {
+        HeadlessReport report = Run(3600, true, true, width, height);
+        Assert.Equal("playing", report.State);
+        Assert.True(report.WarningSeconds.Count > 20);
+        Assert.True(report.WarningSeconds.Median >= 3, $"median {report.WarningSeconds.Median} s");
+        Assert.True(report.WarningSeconds.Min >= 1.5, $"minimum {report.WarningSeconds.Min} s");
+        Assert.True(report.TapWindowSeconds.Median >= 0.7, $"tap window median {report.TapWindowSeconds.Median} s");
+        Assert.Contains("\"warningSeconds\": {", report.ToJson());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Topple.Dominoes;
 using Topple.Foundations;
+using Topple.Scenes;
 
 namespace Topple.Game.Tests;
 
@@ -18,7 +19,7 @@ public class GhostRunTests : GameTest
         Assert.Equal(3, run.Count);
         Assert.Same(root, run[2]);
         Assert.All(run, d => Assert.Same(root.ghostMaterial, d.GetCurrentMaterial()));
-        Assert.Equal(2.5f + 2f * Builder.step, root.GetFade()!.lineDistance, 4);
+        Assert.Equal(ObstacleSceneParts.GhostStripLength + 2f * Builder.step, root.GetFade()!.lineDistance, 4);
 
         var looks = new List<string> { Look(root) };
         var scores = new List<int>();
@@ -43,7 +44,7 @@ public class GhostRunTests : GameTest
         StartPlaying(obstacle);
         Domino root = null!;
         FramesUntil(() => (root = FindGhostRoot(length)!) != null, 1200, "the ghost run");
-        Assert.Equal(2.5f + (length - 1) * Builder.step, root.GetFade()!.lineDistance, 4);
+        Assert.Equal(ObstacleSceneParts.GhostStripLength + (length - 1) * Builder.step, root.GetFade()!.lineDistance, 4);
         Assert.Equal(first, Look(root));
         foreach (Domino ghost in RunOf(root)) ghost.SetIsGhostFalse(true);
         Assert.Equal(done, Look(root));

@@ -50,10 +50,15 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame (an instanced batch counts once).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>When set, the cameras draw into its texture, which then reaches the screen smoothed.</summary>
+    public EdgeSmoothing? Smoothing { get; set; }
+
     public void Draw(RenderWorld world, Screen screen)
     {
         DrawCalls = 0;
         bool cleared = false;
+        EdgeSmoothing? smoothing = Smoothing;
+        smoothing?.Prepare(screen.Width, screen.Height);
         IReadOnlyList<Camera> cameras = world.Cameras;
         for (int i = 0; i < cameras.Count; i++)
         {
@@ -63,14 +68,17 @@ public sealed class SceneRenderer : IDisposable
             Light? sun = world.Environment.Sun;
             bool shadows = _shadowMap != null && sun is { IsActiveAndEnabled: true, Shadows: true } && world.ShadowCasters.Count > 0;
             if (shadows) DrawShadowMap(world, camera, sun!);
+            if (smoothing != null) Raylib.BeginTextureMode(smoothing.Target);
             if (!cleared)
             {
                 Raylib.ClearBackground(ToRaylib(camera.ClearColor));
                 cleared = true;
             }
             DrawCamera(world, camera, screen, shadows ? _shadowMap : null);
+            if (smoothing != null) Raylib.EndTextureMode();
         }
         if (!cleared) Raylib.ClearBackground(NoCameraBackground);
+        else smoothing?.Present();
     }
 
     private void DrawShadowMap(RenderWorld world, Camera camera, Light sun)

@@ -117,4 +117,54 @@ internal static class ShaderSources
             finalColor = vec4(mix(rgb, fogColor, fog), alpha);
         }
         """;
+
+    /// <summary>
+    /// Fast approximate antialiasing over the drawn scene: where the luminance of the four diagonal
+    /// neighbours says an edge crosses the pixel, it is blended along the edge (up to eight texels);
+    /// elsewhere the pixel stays as it is after five reads.
+    /// </summary>
+    public const string EdgeSmoothingFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        const float reduceMin = 1.0 / 128.0;
+        const float reduceMul = 1.0 / 8.0;
+        const float spanMax = 8.0;
+        const float edgeMin = 1.0 / 32.0;
+        const float edgeShare = 1.0 / 8.0;
+
+        void main()
+        {
+            vec3 luma = vec3(0.299, 0.587, 0.114);
+            vec3 rgbM = texture(texture0, fragTexCoord).rgb;
+            float lumaNW = dot(texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb, luma);
+            float lumaNE = dot(texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel).rgb, luma);
+            float lumaSW = dot(texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel).rgb, luma);
+            float lumaSE = dot(texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel).rgb, luma);
+            float lumaM = dot(rgbM, luma);
+            float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
+            float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
+            // Most of the screen is flat: no edge, no more reads.
+            if (lumaMax - lumaMin < max(edgeMin, lumaMax * edgeShare))
+            {
+                finalColor = vec4(rgbM, 1.0);
+                return;
+            }
+
+            vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), (lumaNW + lumaSW) - (lumaNE + lumaSE));
+            float dirReduce = max((lumaNW + lumaNE + lumaSW + lumaSE) * 0.25 * reduceMul, reduceMin);
+            float rcpDirMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + dirReduce);
+            dir = clamp(dir * rcpDirMin, vec2(-spanMax), vec2(spanMax)) * texel;
+
+            vec3 rgbA = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb +
+                               texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 rgbB = rgbA * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb +
+                                             texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            float lumaB = dot(rgbB, luma);
+            finalColor = vec4(lumaB < lumaMin || lumaB > lumaMax ? rgbA : rgbB, 1.0);
+        }
+        """;
 }

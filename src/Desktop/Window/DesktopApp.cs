@@ -40,7 +40,8 @@ public sealed class DesktopApp : IDisposable
         if (!HasDisplay())
             throw new WindowUnavailableException("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, or under xvfb-run -a.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint));
+        bool multisample = HasGraphicsDevice();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint) | (multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(window.Width, window.Height, Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened.");
         // Escape belongs to the game (pause), not to raylib's quit.
@@ -75,8 +76,21 @@ public sealed class DesktopApp : IDisposable
         });
         Log.SetFile(Runtime.Paths.LogFile);
         _sceneRenderer = new SceneRenderer(_textures);
+        // Software GL cannot afford multisampling; one filter pass over the scene smooths its edges instead.
+        if (!multisample) _sceneRenderer.Smoothing = new EdgeSmoothing();
         _uiRenderer = new UiRenderer(_textures);
         Runtime.Start();
+    }
+
+    /// <summary>
+    /// Whether drawing will run on a graphics device rather than in software: on Linux a render node
+    /// under /dev/dri and no request for software GL; elsewhere assumed.
+    /// </summary>
+    private static bool HasGraphicsDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } software && software != "0") return false;
+        return Directory.Exists("/dev/dri") && Directory.EnumerateFiles("/dev/dri", "renderD*").Any();
     }
 
     /// <summary>On Linux a window needs an X or Wayland display; raylib crashes rather than fails without one.</summary>
@@ -129,8 +143,9 @@ public sealed class DesktopApp : IDisposable
         Raylib.EndDrawing();
         FramesDrawn++;
 
+        // The frame is saved before the message shows, which says where it went.
         if (WindowKeyPressed(KeyCode.F12))
-            SaveScreenshot(Runtime.Paths.StateFile($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            _message.Show("Screenshot saved: " + SaveScreenshot(Runtime.Paths.StateFile($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png")));
         if (WindowKeyPressed(KeyCode.F9)) SaveRecording();
     }
 
@@ -170,8 +185,8 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    /// <summary>Saves what the last frame showed as PNG.</summary>
-    public static void SaveScreenshot(string path)
+    /// <summary>Saves what the last frame showed as PNG; returns the full path.</summary>
+    public static string SaveScreenshot(string path)
     {
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -185,6 +200,7 @@ public sealed class DesktopApp : IDisposable
             Raylib.UnloadImage(image);
         }
         Log.Info($"Screenshot saved: {full}");
+        return full;
     }
 
     public void Dispose()
@@ -192,6 +208,7 @@ public sealed class DesktopApp : IDisposable
         if (_disposed) return;
         _disposed = true;
         _uiRenderer.Dispose();
+        _sceneRenderer.Smoothing?.Dispose();
         _sceneRenderer.Dispose();
         _textures.Dispose();
         Runtime.Dispose();

@@ -37,7 +37,11 @@ public sealed partial class Domino
         return bridge != null && bridge.IsOnTruePosition();
     }
 
-    private string GetObstacleName()
+    /// <summary>An obstacle is still in place: a push now would end the run.</summary>
+    public bool GetHasObstacle() => !IsWayFree();
+
+    /// <summary>The name of the obstacle in place ("ghost", "bridge", "door", "wall", "large_gate"); meaningful while <see cref="GetHasObstacle"/>.</summary>
+    public string GetObstacleName()
     {
         if (_isGhost) return "ghost";
         if (_isOnBridge) return "bridge";

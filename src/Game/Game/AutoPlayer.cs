@@ -128,8 +128,9 @@ public sealed partial class AutoPlayer : Component
     }
 
     /// <summary>
-    /// The screen point of <paramref name="world"/>, when it lies in view, off the UI, and its ray meets
-    /// <paramref name="target"/> with no other tap target met before it in the order the dispatch scans.
+    /// The screen point of <paramref name="world"/>, when it lies in view, off the UI, and a tap there
+    /// touches <paramref name="target"/> as the dispatch decides: a door or a bonus whenever its ray meets
+    /// it; a strip only when the ray meets no door or bonus and no other strip in its tap window before it.
     /// </summary>
     private bool TryAim(Camera camera, Vec3 world, SceneObject target, out Vec2 screenPosition)
     {
@@ -139,13 +140,20 @@ public sealed partial class AutoPlayer : Component
         if (p.Z <= 0f || p.X < 0f || p.Y < 0f || p.X >= screen.Width || p.Y >= screen.Height) return false;
         if (EventSystem.Current?.Raycast(screenPosition).IsValid == true) return false;
         Physics.RaycastAll(camera.ScreenPointToRay(screenPosition), float.PositiveInfinity, _hits);
-        bool found = false;
+        bool isStrip = target.GetComponent<Fade>() != null;
+        bool found = false, otherStripFirst = false;
         for (int i = 0; i < _hits.Count; i++)
         {
             SceneObject hit = _hits[i].SceneObject;
-            if (hit == target) found = true;
-            else if (hit.Layer == target.Layer) return false;
+            if (hit == target)
+            {
+                found = true;
+                continue;
+            }
+            if (!isStrip || hit.Layer != target.Layer) continue;
+            if (hit.GetComponent<Fade>() is not { } other) return false;
+            if (!found && GameManager.HasEligibleGhost(other)) otherStripFirst = true;
         }
-        return found;
+        return found && !otherStripFirst;
     }
 }

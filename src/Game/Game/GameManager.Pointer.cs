@@ -67,7 +67,8 @@ public sealed partial class GameManager
     /// <summary>
     /// The frame's tap: the first touch (or, without touches, the left mouse button) going down where no
     /// UI element blocks it. Its ray's hits are scanned in the order the physics reports them for a
-    /// ghost strip, a bonus, a door and a large gate; a strip is touched only when nothing else of interest was hit.
+    /// ghost strip (the first in its tap window, else the first), a bonus, a door and a large gate; a strip
+    /// is touched only when nothing else of interest was hit. The tap is then answered on screen.
     /// </summary>
     private void ProcessTouches()
     {
@@ -97,18 +98,27 @@ public sealed partial class GameManager
         Bonus? bonus = null;
         Door? door = null;
         LargeGate? largeGate = null;
-        for (int i = 0; i < _raycastHits.Count && (fade == null || bonus == null || door == null || largeGate == null); i++)
+        bool fadeIsOpen = false;
+        for (int i = 0; i < _raycastHits.Count && (!fadeIsOpen || bonus == null || door == null || largeGate == null); i++)
         {
             SceneObject hit = _raycastHits[i].SceneObject;
-            fade ??= FindActiveFade(hit);
+            // Strips reach back before their runs and their spheres overlap: one in its tap window wins
+            // over one met before it that is not.
+            if (!fadeIsOpen && FindActiveFade(hit) is { } hitFade && (fade == null || HasEligibleGhost(hitFade)))
+            {
+                fade = hitFade;
+                fadeIsOpen = HasEligibleGhost(hitFade);
+            }
             bonus ??= FindActive(Bonus.GetActiveBonuses(), hit);
             door ??= FindActive(Door.GetActiveDoors(), hit);
             largeGate ??= FindActive(LargeGate.GetActiveLargeGates(), hit);
         }
+        int materializedBefore = _ghostsMaterialized;
         if (fade != null && bonus == null && door == null && largeGate == null) fade.Touch();
         bonus?.Touch();
         door?.Touch();
         largeGate?.Touch();
+        AnswerTap(fade, bonus != null || door != null || largeGate != null, materializedBefore);
     }
 
     private static Fade? FindActiveFade(SceneObject hit)
@@ -165,11 +175,28 @@ public sealed partial class GameManager
         Fade? strip = domino.GetGhostRoot()?.GetFade();
         Fade? trackFade = domino.GetTrackFade();
         if (strip == null || trackFade == null || (fade != null && strip != fade)) return false;
-        Vec3 front = trackFade.GetStartPoint();
-        Vec3 start = strip.GetStartPoint();
-        if (!(Vec3.Distance(front, start) < Vec3.Distance(strip.GetEndPoint(), start))) return false;
-        key = Vec3.Distance(front, domino.Transform.Position);
+        if (!IsFrontWithinStrip(trackFade, strip)) return false;
+        key = Vec3.Distance(trackFade.GetStartPoint(), domino.Transform.Position);
         return true;
+    }
+
+    /// <summary>
+    /// The tap window of a ghost strip: the falling front of its track (the start of the track's
+    /// <paramref name="trackFade"/>) is nearer to the strip's start than the strip is long.
+    /// </summary>
+    public static bool IsFrontWithinStrip(Fade trackFade, Fade strip)
+    {
+        Vec3 start = strip.GetStartPoint();
+        return Vec3.Distance(trackFade.GetStartPoint(), start) < Vec3.Distance(strip.GetEndPoint(), start);
+    }
+
+    /// <summary>True while a tap on <paramref name="fade"/> would materialise one of its ghosts.</summary>
+    public static bool HasEligibleGhost(Fade fade)
+    {
+        List<Domino> dominoes = Domino.GetActiveDominoes();
+        for (int i = 0; i < dominoes.Count; i++)
+            if (TryGetMaterializeKey(dominoes[i], fade, out _)) return true;
+        return false;
     }
 
     /// <summary>The test button: materialises the eligible ghost of any strip.</summary>

@@ -51,6 +51,7 @@ public sealed partial class GameManager
         HideTutorials();
         if (_mainMenuCanvasGroup != null) _mainMenuCanvasGroup.Alpha = 1f;
         Show(mainMenu, true);
+        UpdatePausedCaption();
         Time.TimeScale = 0f;
     }
 
@@ -61,6 +62,7 @@ public sealed partial class GameManager
         Show(gameMenu, true);
         Time.TimeScale = 1f;
         _pausedGame = false;
+        UpdatePausedCaption();
         _canPause = true;
         _needPause = false;
     }

@@ -185,13 +185,15 @@ public sealed partial class GameManager
         int earned = scorePerSoftCurrency == 0 ? 0 : _score / scorePerSoftCurrency - _previousScore / scorePerSoftCurrency;
         AddSoftCurrency(earned);
         _previousScore = _score;
-        if (_bestScore < _score)
+        bool isNewBest = _bestScore < _score;
+        if (isNewBest)
         {
             _bestScore = _score;
             Settings.SetInt(StoredSettings.BestScore, _bestScore);
         }
         if (textScore != null) textScore.Content = ToText(_score);
         if (textBestScore != null) textBestScore.Content = ToText(_bestScore);
+        UpdateFinishPanelDetails(earned, isNewBest);
     }
 
     /// <summary>Per frame in play: the counter fades in while hard currency arrives and out afterwards (a per-frame factor).</summary>

@@ -55,6 +55,14 @@ public sealed class HeadlessReport
     public int GhostsMaterialized { get; set; }
     public int DoorsOpened { get; set; }
     public int BonusesCollected { get; set; }
+    /// <summary>Per obstacle reached in play: game seconds from its first sight on screen, clear of the fog, to the chain reaching it.</summary>
+    public SecondsSummary WarningSeconds { get; set; } = SecondsSummary.Empty;
+    /// <summary>Per ghost run reached in play: game seconds during which a tap on its strip could materialise a ghost.</summary>
+    public SecondsSummary TapWindowSeconds { get; set; } = SecondsSummary.Empty;
+    /// <summary>Times the run went on after a rewarded video watched to the end.</summary>
+    public int Continues { get; set; }
+    /// <summary>Music tracks the music player started since launch.</summary>
+    public int MusicTracksStarted { get; set; }
     /// <summary>Walls the player dragged open and large gates they tapped open in the run.</summary>
     public int WallsOpened { get; set; }
     public int LargeGatesOpened { get; set; }
@@ -71,10 +79,6 @@ public sealed class HeadlessReport
     public int Skin { get; set; }
     /// <summary>The tutorial kinds shown in the run ("ghost", "door", "bridge", "wall", "largeGate").</summary>
     public string[] TutorialsShown { get; set; } = [];
-    /// <summary>Times the run went on after a rewarded video watched to the end.</summary>
-    public int Continues { get; set; }
-    /// <summary>Music tracks the music player started since launch.</summary>
-    public int MusicTracksStarted { get; set; }
     /// <summary>A fingerprint of every active object's exact pose at the last frame: equal runs, equal checksums.</summary>
     public string SceneChecksum { get; set; } = "";
     /// <summary>The UI elements shown at the last frame, back to front.</summary>

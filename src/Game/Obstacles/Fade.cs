@@ -105,6 +105,7 @@ public sealed partial class Fade : Component
     public Vec3 GetEndPoint() => _endPoint;
     public MeshRenderer GetMeshRenderer() => _meshRenderer;
     public void SetTrack(Track? track) => _track = track;
+    public Track? GetTrack() => _track;
     public void SetFadePrefab(Fade? fadePrefab) => _fadePrefab = fadePrefab;
     public Fade? GetFadePrefab() => _fadePrefab;
     public bool HasTapTarget() => _sphereCollider != null;

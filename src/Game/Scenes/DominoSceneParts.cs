@@ -6,25 +6,23 @@ namespace Topple.Scenes;
 /// <summary>The dominoes' part of a scene: the three skin templates with their materials, physics material and push sound.</summary>
 public static class DominoSceneParts
 {
-    /// <summary>Opacity of a ghost domino.</summary>
-    private const float GhostOpacity = 0.35f;
-
-    /// <summary>The templates in skin order: default, white, black. They share one mesh, one physics material and one sound.</summary>
+    /// <summary>The templates in skin order: default, white, black. They share one mesh, one ghost look, one physics material and one sound.</summary>
     public static Domino[] CreateDominoTemplates()
     {
         Mesh mesh = DominoSkins.CreateMesh();
         var colliderMaterial = new PhysicsMaterial("Domino") { Friction = 0.5f, Bounciness = 0f };
         AudioClip pushSound = CreatePushSound();
+        Texture2D ghostTexture = DominoSkins.CreateGhostTexture();
         return
         [
-            CreateTemplate(DominoSkins.Default, mesh, colliderMaterial, pushSound),
-            CreateTemplate(DominoSkins.White, mesh, colliderMaterial, pushSound),
-            CreateTemplate(DominoSkins.Black, mesh, colliderMaterial, pushSound),
+            CreateTemplate(DominoSkins.Default, mesh, ghostTexture, colliderMaterial, pushSound),
+            CreateTemplate(DominoSkins.White, mesh, ghostTexture, colliderMaterial, pushSound),
+            CreateTemplate(DominoSkins.Black, mesh, ghostTexture, colliderMaterial, pushSound),
         ];
     }
 
     /// <summary>A template of the domino's scale with the visible mesh on its child "Domino".</summary>
-    private static Domino CreateTemplate(DominoSkins.Skin skin, Mesh mesh, PhysicsMaterial colliderMaterial, AudioClip pushSound)
+    private static Domino CreateTemplate(DominoSkins.Skin skin, Mesh mesh, Texture2D ghostTexture, PhysicsMaterial colliderMaterial, AudioClip pushSound)
     {
         SceneObject root = SceneObject.CreateTemplate("Domino" + skin.Name);
         root.Transform.LocalScale = TrackSceneParts.DominoScale;
@@ -40,7 +38,7 @@ public static class DominoSceneParts
         domino.meshTransform = child.Transform;
         domino.meshFilter = filter;
         domino.defaultMaterial = defaultMaterial;
-        domino.ghostMaterial = new Material(ShaderKind.Translucent, "Ghost" + skin.Name) { Texture = texture, Color = new Color(1f, 1f, 1f, GhostOpacity) };
+        domino.ghostMaterial = new Material(ShaderKind.Translucent, "Ghost" + skin.Name) { Texture = ghostTexture, Color = Palette.Ghost, CastsShadows = false };
         domino.shadowlessMaterial = new Material(defaultMaterial, "Shadowless" + skin.Name) { CastsShadows = false };
         domino.colliderMaterial = colliderMaterial;
         domino.pushSound = pushSound;

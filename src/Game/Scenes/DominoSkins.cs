@@ -72,4 +72,22 @@ public static class DominoSkins
         });
         return texture;
     }
+
+    /// <summary>
+    /// The look of a ghost, to be tinted: the broad face see-through inside a bright outline with its
+    /// middle line, the narrow faces half see-through, so that a ghost reads as the outline of a domino
+    /// still to come.
+    /// </summary>
+    public static Texture2D CreateGhostTexture()
+    {
+        var texture = new Texture2D(FaceWidth * 2, Height, "Ghost");
+        texture.Fill((x, y) =>
+        {
+            if (x >= FaceWidth) return Color.White.WithAlpha(0.7f);
+            if (x < Border + 2 || x >= FaceWidth - Border - 2 || y < Border + 2 || y >= Height - Border - 2) return Color.White;
+            if (Math.Abs(y - Height / 2) <= 1 && x >= 10 && x < FaceWidth - 10) return Color.White.WithAlpha(0.9f);
+            return Color.White.WithAlpha(0.5f);
+        });
+        return texture;
+    }
 }

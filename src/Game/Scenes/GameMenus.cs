@@ -41,7 +41,9 @@ public static class GameMenus
     {
         RectTransform menu = FullScreen("GameMenu", canvas);
         gameManager.gameMenu = menu.SceneObject;
-        gameManager.inGameScoreText = Outlined(UiFactory.Label("ScoreCounter", menu, gameManager.scoreEndRelativeScreenPosition, Vec2.Zero,
+        // A bold dark outline keeps the score readable over the light track and the sky alike, without a
+        // plate that would hide the track ahead.
+        gameManager.inGameScoreText = BoldOutlined(UiFactory.Label("ScoreCounter", menu, gameManager.scoreEndRelativeScreenPosition, Vec2.Zero,
             new Vec2(520f, 110f), "0", 84, Light));
 
         RectTransform hardCurrency = UiFactory.Element("HardCurrency", menu, gameManager.hardCurrencyEndRelativeScreenPosition, Vec2.Zero, new Vec2(56f, 56f));
@@ -76,6 +78,11 @@ public static class GameMenus
         Outlined(UiFactory.StretchWidth(UiFactory.Label("Tagline", column, new Vec2(0.5f, 0.74f), new Vec2(0f, -92f), new Vec2(0f, 44f),
             "Tap ghosts solid, tap doors open", 26, Muted), 20f));
 
+        Text paused = Outlined(UiFactory.StretchWidth(UiFactory.Label("PausedCaption", menu, new Vec2(0.5f, 0.74f), new Vec2(0f, 112f), new Vec2(0f, 56f),
+            "Paused", 44, Accent), 20f));
+        paused.SceneObject.SetActive(false);
+        gameManager.pausedCaption = paused.SceneObject;
+
         Button play = UiFactory.Button("PlayButton", column, new Vec2(0.5f, 0.44f), Vec2.Zero, new Vec2(340f, 124f), "Play", 60, Accent, Ink);
         play.OnClick.AddListener(gameManager.StartGame);
         ShopPanel.Create(menu, column, gameManager);
@@ -102,19 +109,30 @@ public static class GameMenus
         menu.SceneObject.SetActive(false);
     }
 
-    /// <summary>Starts hidden: a card with the run's score, the best score, the restart button and the watch button (hidden until the game over shows them).</summary>
+    /// <summary>
+    /// Starts hidden: a card with what ended the run, the run's score (with "New best!" when it is one),
+    /// the best score, the coins the run earned, the restart button and the watch button (hidden until
+    /// the game over shows them).
+    /// </summary>
     private static void CreateFinishMenu(RectTransform canvas, GameManager gameManager)
     {
         RectTransform menu = FullScreen("FinishMenu", canvas);
         menu.SceneObject.AddComponent<Image>().Color = new Color(0.04f, 0.05f, 0.09f, 0.5f);
         gameManager.finishMenu = menu.SceneObject;
 
-        RectTransform card = UiFactory.Panel("Card", menu, new Vec2(0.5f), Vec2.Zero, new Vec2(560f, 540f), new Color(0.11f, 0.13f, 0.19f, 0.94f)).RectTransform;
-        UiFactory.Label("Title", card, new Vec2(0.5f, 1f), new Vec2(0f, -30f), new Vec2(520f, 70f), "Game over", 56, Light);
-        UiFactory.Label("ScoreLabel", card, new Vec2(0.5f, 1f), new Vec2(0f, -118f), new Vec2(520f, 40f), "Score", 30, Muted);
-        gameManager.textScore = UiFactory.Label("ScoreValue", card, new Vec2(0.5f, 1f), new Vec2(0f, -158f), new Vec2(520f, 100f), "0", 92, Light);
-        UiFactory.Label("BestLabel", card, new Vec2(0.5f, 1f), new Vec2(0f, -266f), new Vec2(520f, 36f), "Best", 28, Muted);
-        gameManager.textBestScore = UiFactory.Label("BestValue", card, new Vec2(0.5f, 1f), new Vec2(0f, -302f), new Vec2(520f, 64f), "0", 54, Pictures.Gold);
+        RectTransform card = UiFactory.Panel("Card", menu, new Vec2(0.5f), Vec2.Zero, new Vec2(600f, 660f), new Color(0.11f, 0.13f, 0.19f, 0.94f)).RectTransform;
+        UiFactory.Label("Title", card, new Vec2(0.5f, 1f), new Vec2(0f, -24f), new Vec2(560f, 70f), "Game over", 56, Light);
+        gameManager.textGameOverReason = UiFactory.Label("Reason", card, new Vec2(0.5f, 1f), new Vec2(0f, -94f), new Vec2(560f, 38f), "", 26, Muted);
+        UiFactory.Label("ScoreLabel", card, new Vec2(0.5f, 1f), new Vec2(0f, -146f), new Vec2(560f, 36f), "Score", 28, Muted);
+        gameManager.textScore = UiFactory.Label("ScoreValue", card, new Vec2(0.5f, 1f), new Vec2(0f, -180f), new Vec2(560f, 100f), "0", 92, Light);
+        Text newBest = UiFactory.Label("NewBest", card, new Vec2(0.5f, 1f), new Vec2(0f, -280f), new Vec2(560f, 40f), "New best!", 32, Accent);
+        newBest.SceneObject.SetActive(false);
+        gameManager.newBestLabel = newBest.SceneObject;
+        UiFactory.Label("BestLabel", card, new Vec2(0.5f, 1f), new Vec2(0f, -326f), new Vec2(560f, 34f), "Best", 26, Muted);
+        gameManager.textBestScore = UiFactory.Label("BestValue", card, new Vec2(0.5f, 1f), new Vec2(0f, -360f), new Vec2(560f, 60f), "0", 50, Palette.Gold);
+        Icon("CoinsIcon", card, new Vec2(0.5f, 1f), new Vec2(-78f, -432f), 40f, Pictures.Coin());
+        gameManager.textCoinsEarned = UiFactory.Label("CoinsEarned", card, new Vec2(0.5f, 1f), new Vec2(56f, -428f), new Vec2(200f, 48f), "", 32, Light,
+            TextAnchor.MiddleLeft);
 
         // Restart and the offer to continue side by side; the offer shows only when a video is ready.
         Button restart = UiFactory.Button("RestartButton", card, new Vec2(0.5f, 0f), new Vec2(-132f, 34f), new Vec2(240f, 110f), "Restart", 44, Accent, Ink);
@@ -139,6 +157,14 @@ public static class GameMenus
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         return icon;
+    }
+
+    private static Text BoldOutlined(Text text)
+    {
+        text.Effect = TextEffect.Outline;
+        text.EffectColor = new Color(0.04f, 0.05f, 0.09f, 0.95f);
+        text.EffectDistance = new Vec2(4f, -4f);
+        return text;
     }
 
     /// <summary>A thin dark outline keeps light text readable over the bright scene.</summary>

@@ -17,8 +17,10 @@ public static class GameScene
         }
         SceneLayers.Define();
         TextResources.RegisterEmbedded(typeof(GameScene).Assembly);
-        ViewSceneParts.Create();
+        SceneObject camera = ViewSceneParts.Create();
         JukeboxSceneParts.Create();
         TrackSceneParts.Create(GameMenus.Create);
+        camera.SetActive(true);
+        TapFeedbackParts.Create();
     }
 }

@@ -7,8 +7,8 @@ using Topple.Tracks;
 namespace Topple.Scenes;
 
 /// <summary>
-/// Sets up the obstacle gallery once the builder has built its straight (on the first frame, after the
-/// builder's start-up): it halts the chain, puts the obstacles on the dominoes of the straight through
+/// Sets up the obstacle gallery once the builder has built its straight and pushed its first domino: it
+/// halts the chain, puts the obstacles on the dominoes of the straight through
 /// the dominoes' own operations, and frames them from the side and above so that the whole row fits
 /// the screen in any shape of window.
 /// </summary>
@@ -38,9 +38,10 @@ public sealed class ObstacleGallery : Component
     {
         TrackBuilder builder = Scene.Current!.FindObjectOfType<TrackBuilder>(true)!;
         DominoesSync sync = Scene.Current.FindObjectOfType<DominoesSync>(true)!;
+        // After the builder's first push (its first frame): the front is emptied, so that push goes no
+        // further than the first domino and the row stands still.
         Domino? first = builder.GetFirstDomino();
-        if (first == null) return;
-        // A still row: the front is emptied, so the first push goes no further than the first domino.
+        if (first == null || !first.GetPushed()) return;
         List<Domino> front = sync.GetCurrentDominoes();
         while (front.Count > 0) sync.RemoveCurrentDomino(front[0]);
         // The straight built so far is all there is: the builder adds no more track.

@@ -16,8 +16,12 @@ public static class ObstacleSceneParts
 {
     public const string TouchTargetsLayerName = "TouchTargets";
 
-    /// <summary>Length of the marker strip of a single ghost; each further ghost of a run adds one step.</summary>
-    public const float GhostStripLength = 2.5f;
+    /// <summary>
+    /// Length of the marker strip of a single ghost; each further ghost of a run adds one step. The
+    /// strip reaches this far back before the run, and a tap materialises a ghost once the falling
+    /// front is on it: long enough that the tap window lasts about a second at the opening speed.
+    /// </summary>
+    public const float GhostStripLength = 8f;
     public const float TrailLength = 9f;
 
     // The door's frame: x across the track, y back along it, z up (the domino turns it upright).
@@ -46,7 +50,7 @@ public static class ObstacleSceneParts
         gameManager.buttonSound = Sounds.ButtonClick();
 
         AudioClip materialize = Sounds.Materialize();
-        Material[] looks = CreateGhostStripLooks();
+        Material[] looks = CreateGhostStripLooks(TrackSceneParts.DominoScale.Y / 1.5f);
         foreach (Domino domino in trackBuilder.dominoPrefabs)
         {
             domino.fadePrefab = trackBuilder.eventFadePrefab;
@@ -94,18 +98,35 @@ public static class ObstacleSceneParts
         fade.lineDistance = GhostStripLength;
         fade.height = 0.03f;
         fade.dynamic = false;
+        var cue = new SceneObject(TapWindowCue.OverlayChildName, template.Transform);
+        cue.Transform.LocalPosition = new Vec3(0f, 0.01f, 0f);
+        cue.AddComponent<MeshFilter>();
+        MeshRenderer cueRenderer = cue.AddComponent<MeshRenderer>();
+        cueRenderer.ShadowCasting = false;
+        cueRenderer.SharedMaterial = new Material(ShaderKind.Translucent, "TapWindow")
+        {
+            Texture = Pictures.TapWindow(),
+            Color = Palette.TapWindow,
+            CastsShadows = false,
+            RenderQueue = Material.TranslucentQueue + 1,
+        };
+        template.AddComponent<TapWindowCue>();
         return fade;
     }
 
-    /// <summary>The nine looks in the order 1_1, 1_0, 2_2, 2_1, 2_0, 3_3, 3_2, 3_1, 3_0: a band per ghost, lit while it is still a ghost.</summary>
-    private static Material[] CreateGhostStripLooks()
+    /// <summary>
+    /// The nine looks in the order 1_1, 1_0, 2_2, 2_1, 2_0, 3_3, 3_2, 3_1, 3_0: a band per ghost, lit while
+    /// it is still a ghost, after the lead-in; <paramref name="step"/> is the builder's (two thirds of the
+    /// domino's height), by which each further ghost lengthens the strip.
+    /// </summary>
+    private static Material[] CreateGhostStripLooks(float step)
     {
         var looks = new List<Material>(9);
         for (int length = 1; length <= 3; length++)
             for (int left = length; left >= 0; left--)
                 looks.Add(new Material(ShaderKind.Translucent, $"eventGradient{length}_{left}")
                 {
-                    Texture = Pictures.GhostStrip(length, left),
+                    Texture = Pictures.GhostStrip(length, left, GhostStripLength + (length - 1) * step, step),
                     CastsShadows = false,
                 });
         return looks.ToArray();
@@ -128,20 +149,23 @@ public static class ObstacleSceneParts
         return template.AddComponent<Bonus>();
     }
 
-    /// <summary>A small dark pill with an icon and a number; the pill takes pointer hits, which the game lets through to the world.</summary>
+    /// <summary>An icon and an outlined number, with no box behind them; the clear pill takes pointer hits, which the game lets through to the world.</summary>
     private static Score CreateScoreTemplate()
     {
         SceneObject template = SceneObject.CreateTemplate("Score");
         RectTransform rect = template.AddComponent<RectTransform>();
         rect.SizeDelta = new Vec2(150f, 56f);
         template.AddComponent<CanvasGroup>();
-        template.AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.16f, 0.55f);
+        template.AddComponent<Image>().Color = Color.Clear;
         template.AddComponent<AudioSource>().Clip = Sounds.PopupChime();
 
         Image icon = UiFactory.Panel(Score.IconChildName, rect, new Vec2(0f, 0.5f), new Vec2(8f, 0f), new Vec2(42f, 42f), Color.White);
         icon.RaycastTarget = false;
-        UiFactory.Label(Score.TextChildName, rect, new Vec2(0f, 0.5f), new Vec2(58f, 0f), new Vec2(88f, 50f), "", 32,
+        Text text = UiFactory.Label(Score.TextChildName, rect, new Vec2(0f, 0.5f), new Vec2(58f, 0f), new Vec2(88f, 50f), "", 32,
             Color.White, TextAnchor.MiddleLeft);
+        text.Effect = TextEffect.Outline;
+        text.EffectColor = new Color(0.05f, 0.07f, 0.12f, 0.85f);
+        text.EffectDistance = new Vec2(2f, -2f);
 
         Score score = template.AddComponent<Score>();
         score.scoreIcon = Pictures.Star();
@@ -163,9 +187,9 @@ public static class ObstacleSceneParts
         template.AddComponent<AudioSource>().Clip = Sounds.DoorOpen();
         Animator animator = template.AddComponent<Animator>();
 
-        var frameMaterial = new Material(ShaderKind.Lit, "DoorFrame") { Color = Color.FromHex("#3E3530") };
-        var leafMaterial = new Material(ShaderKind.Lit, "DoorLeaf") { Color = Color.FromHex("#B9793C") };
-        var handleMaterial = new Material(ShaderKind.Lit, "DoorHandle") { Color = Pictures.Gold };
+        var frameMaterial = new Material(ShaderKind.Lit, "DoorFrame") { Color = Palette.DoorFrame };
+        var leafMaterial = new Material(ShaderKind.Lit, "DoorLeaf") { Color = Palette.DoorLeaf };
+        var handleMaterial = new Material(ShaderKind.Lit, "DoorHandle") { Color = Palette.Gold };
 
         var frame = new Mesh("DoorFrame", 72);
         MeshBuilder.AddBox(frame, new Vec3(-DoorHalfWidth - 0.1f, 0f, DoorHeight * 0.55f), new Vec3(0.2f, 0.3f, DoorHeight * 1.1f));

@@ -20,7 +20,7 @@ public static class ObstaclesScene
         SceneLayers.Define();
         RenderSettings.AmbientColor = new Color(0.5f, 0.52f, 0.58f);
         RenderSettings.Fog = true;
-        RenderSettings.FogColor = ViewSceneParts.Sky;
+        RenderSettings.FogColor = Palette.Sky;
         Light sun = new SceneObject("Sun").AddComponent<Light>();
         sun.Transform.EulerAngles = new Vec3(58f, -30f, 0f);
         sun.Intensity = 0.85f;
@@ -30,7 +30,7 @@ public static class ObstaclesScene
         // The camera comes first: a wall's drag anchor rides on the main camera from the wall's creation on.
         Camera camera = new SceneObject("MainCamera").AddComponent<Camera>();
         camera.IsMain = true;
-        camera.ClearColor = ViewSceneParts.Sky;
+        camera.ClearColor = Palette.Sky;
         camera.FieldOfView = 40f;
         camera.FarClipPlane = 400f;
         TrackSceneParts.Create();

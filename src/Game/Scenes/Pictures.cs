@@ -8,12 +8,10 @@ namespace Topple.Scenes;
 /// </summary>
 public static class Pictures
 {
-    public static readonly Color Gold = Color.FromHex("#FFC83D");
-    public static readonly Color DeepGold = Color.FromHex("#D98A1C");
-    public static readonly Color Gem = Color.FromHex("#5FE0F0");
-    public static readonly Color DeepGem = Color.FromHex("#1F8FC8");
-    public static readonly Color Amber = Color.FromHex("#FFB23A");
-    public static readonly Color Mint = Color.FromHex("#74E6A6");
+    private static readonly Color Gold = Palette.Gold;
+    private static readonly Color DeepGold = Palette.DeepGold;
+    private static readonly Color Gem = Palette.Gem;
+    private static readonly Color DeepGem = Palette.DeepGem;
 
     private const int Samples = 4;
 
@@ -52,25 +50,37 @@ public static class Pictures
     });
 
     /// <summary>
-    /// A ghost run's strip: <paramref name="length"/> bands along it, the <paramref name="left"/> nearest
-    /// the run's last ghost lit (ghosts still to materialise), the others in the colour of done. Texture v
-    /// runs from the far end of the strip (0) to its start behind the run's last ghost (1).
+    /// A ghost run's strip, <paramref name="stripLength"/> world units long: next to its start one band
+    /// per ghost of the <paramref name="length"/>, each <paramref name="step"/> long, the
+    /// <paramref name="left"/> nearest the start in the colour of pending, the others in the colour of
+    /// done; before them, to the strip's far end, the lead-in in which the tap window opens, marked with
+    /// chevrons pointing the way the chain runs. Texture v runs from the far end (0) to the start (1).
     /// </summary>
-    public static Texture2D GhostStrip(int length, int left)
+    public static Texture2D GhostStrip(int length, int left, float stripLength, float step)
     {
-        const int width = 16, height = 96;
+        const int width = 16, height = 128;
         var texture = new Texture2D(width, height, $"GhostStrip{length}_{left}") { Wrap = TextureWrap.Clamp };
+        float ghostsLength = MathF.Min(length * step, stripLength);
         texture.Fill((x, y) =>
         {
-            float v = (y + 0.5f) / height;
-            float fromStart = (1f - v) * length;
-            int band = Math.Min((int)fromStart, length - 1);
-            float inBand = fromStart - band;
-            bool gap = inBand < 0.07f || inBand > 0.93f;
+            float fromStart = (1f - (y + 0.5f) / height) * stripLength;
+            float u = (x + 0.5f) / width;
             bool edge = x == 0 || x == width - 1;
-            Color color = band < left ? Amber : Mint;
-            if (gap) return color.WithAlpha(0.12f);
-            return edge ? Color.Lerp(color, Color.White, 0.5f).WithAlpha(0.95f) : color.WithAlpha(band < left ? 0.8f : 0.5f);
+            if (fromStart >= ghostsLength)
+            {
+                // Chevrons, one per step, pointing toward the start.
+                float along = (fromStart - ghostsLength) / step;
+                float chevron = along - MathF.Floor(along) - MathF.Abs(u - 0.5f) * 0.8f;
+                bool mark = chevron > 0.15f && chevron < 0.45f;
+                Color leadIn = Palette.StripLeadIn;
+                return edge ? leadIn.WithAlpha(0.8f) : leadIn.WithAlpha(mark ? 0.45f : 0.1f);
+            }
+            int band = Math.Min((int)(fromStart / step), length - 1);
+            float inBand = fromStart / step - band;
+            bool gap = inBand < 0.07f || inBand > 0.93f;
+            Color color = band < left ? Palette.StripPending : Palette.StripDone;
+            if (gap) return color.WithAlpha(0.2f);
+            return edge ? Color.Lerp(color, Color.White, 0.5f).WithAlpha(0.95f) : color.WithAlpha(band < left ? 0.85f : 0.45f);
         });
         return texture;
     }
@@ -84,10 +94,38 @@ public static class Pictures
         {
             float u = (x + 0.5f) / width;
             float edge = MathF.Min(u, 1f - u) * 2f;
-            return Color.FromHex("#FFE2A8").WithAlpha(0.5f * MathF.Min(1f, edge * 3f));
+            return Palette.Trail.WithAlpha(0.5f * MathF.Min(1f, edge * 3f));
         });
         return texture;
     }
+
+    /// <summary>The layer over a ghost strip in its tap window: bright, brightest at the strip's edges.</summary>
+    public static Texture2D TapWindow()
+    {
+        const int width = 16;
+        var texture = new Texture2D(width, 4, "TapWindow") { Wrap = TextureWrap.Clamp };
+        texture.Fill((x, _) => Color.White.WithAlpha(x <= 1 || x >= width - 2 ? 1f : 0.55f));
+        return texture;
+    }
+
+    /// <summary>A ring of the given thickness, whole or in <paramref name="dashes"/> dashes (0 for whole).</summary>
+    public static Texture2D Ring(string name, float thickness, int dashes, int size = 64) => Draw(name, size, (x, y) =>
+    {
+        float r = Radius(x, y);
+        if (r > 0.47f || r < 0.47f - thickness) return Color.Clear;
+        if (dashes == 0) return Color.White;
+        float turn = (MathF.Atan2(y - 0.5f, x - 0.5f) / (2f * MathF.PI) + 1f) * dashes;
+        return turn - MathF.Floor(turn) < 0.55f ? Color.White : Color.Clear;
+    });
+
+    /// <summary>A bold cross inside a thin ring.</summary>
+    public static Texture2D Cross(int size = 64) => Draw("TapCross", size, (x, y) =>
+    {
+        float r = Radius(x, y);
+        if (r <= 0.47f && r >= 0.41f) return Color.White;
+        float a = MathF.Abs((x - 0.5f) - (y - 0.5f)), b = MathF.Abs((x - 0.5f) + (y - 0.5f));
+        return r < 0.33f && MathF.Min(a, b) < 0.07f ? Color.White : Color.Clear;
+    });
 
     internal static Texture2D Draw(string name, int size, Func<float, float, Color> colorAt)
     {

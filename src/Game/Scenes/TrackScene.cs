@@ -38,7 +38,10 @@ public static class TrackScene
         camera.SceneObject.AddComponent<TrackPreview>();
 
         RectTransform canvas = UiFactory.Canvas("Canvas", new Vec2(1280f, 720f));
-        Text label = UiFactory.Label("Seed", canvas, new Vec2(0f, 1f), new Vec2(200f, -24f), new Vec2(380f, 40f), "", 24, Color.FromHex("#1E2430"));
+        Text label = UiFactory.Label("Seed", canvas, new Vec2(0f, 1f), new Vec2(24f, -24f), new Vec2(720f, 40f), "", 24, Color.FromHex("#1E2430"),
+            TextAnchor.MiddleLeft);
+        // Anchored by its top left corner, so that a long seed runs to the right instead of wrapping.
+        label.RectTransform.Pivot = new Vec2(0f, 1f);
         camera.SceneObject.GetComponent<TrackPreview>()!.SetLabel(label);
     }
 }

@@ -17,11 +17,8 @@ public static class TrackSceneParts
     /// <summary>Local scale of the domino template: thickness, height, width.</summary>
     public static readonly Vec3 DominoScale = new(0.25f, 1.5f, 0.75f);
 
-    /// <summary>Depth below the followed point over which the track's sides fade into the fog.</summary>
-    public const float SideFadeDepth = 18f;
-
-    public static readonly Color SurfaceColor = Color.FromHex("#A89A82");
-    public static readonly Color SideColor = Color.FromHex("#5C6C84");
+    /// <summary>Depth below the followed point over which the track's sides fade into the fog: short, so that they hold the track up without walling the picture.</summary>
+    public const float SideFadeDepth = 6f;
 
     /// <summary>
     /// Creates the templates and the managers; <paramref name="configureGameManager"/> wires the game
@@ -37,6 +34,8 @@ public static class TrackSceneParts
         GameManager gameManager = gameManagerObject.AddComponent<GameManager>();
         gameManagerObject.AddComponent<GameReportSource>();
         gameManagerObject.AddComponent<ProgressReportSource>();
+        gameManagerObject.AddComponent<TapWindowReportSource>();
+        gameManagerObject.AddComponent<WarningReportSource>();
         gameManagerObject.AddComponent<ServicesReportSource>();
         trackManagerObject.AddComponent<TrackManager>();
         TrackBuilder trackBuilder = trackBuilderObject.AddComponent<TrackBuilder>();
@@ -70,7 +69,7 @@ public static class TrackSceneParts
     {
         SceneObject template = SceneObject.CreateTemplate("TrackMesh");
         template.AddComponent<MeshFilter>();
-        template.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Lit, "TrackSurface") { Color = SurfaceColor };
+        template.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Lit, "TrackSurface") { Color = Palette.TrackSurface };
         MeshCollider collider = template.AddComponent<MeshCollider>();
         collider.Material = new PhysicsMaterial("TrackSurface") { Friction = 0.6f, Bounciness = 0f };
         collider.Enabled = false;
@@ -92,7 +91,7 @@ public static class TrackSceneParts
         bands.Fill((_, y) => y % 8 < 6 ? Color.White : new Color(0.86f, 0.88f, 0.92f));
         var material = new Material(ShaderKind.Lit, "TrackSide")
         {
-            Color = SideColor,
+            Color = Palette.TrackSide,
             Texture = bands,
             TextureScale = new Vec2(1f, 8f),
             CastsShadows = false,

@@ -42,12 +42,12 @@ public static class TutorialPictures
         foreach (float x in new[] { 0.2f, 0.36f, 0.76f }) s.Shape(Sketch.Box(x, 0.58f, 0.045f, 0.12f, 0.015f), Domino, 0.012f, Ink);
         if (tapped)
         {
-            s.Ring(Sketch.Box(0.56f, 0.58f, 0.045f, 0.12f, 0.015f), 0.05f, Pictures.Mint.WithAlpha(0.6f));
+            s.Ring(Sketch.Box(0.56f, 0.58f, 0.045f, 0.12f, 0.015f), 0.05f, Palette.StripDone.WithAlpha(0.6f));
             s.Shape(Sketch.Box(0.56f, 0.58f, 0.045f, 0.12f, 0.015f), Domino, 0.012f, Ink);
         }
         else
         {
-            s.Shape(Sketch.Box(0.56f, 0.58f, 0.045f, 0.12f, 0.015f), Pictures.Amber.WithAlpha(0.35f), 0.014f, Pictures.Amber);
+            s.Shape(Sketch.Box(0.56f, 0.58f, 0.045f, 0.12f, 0.015f), Palette.Ghost.WithAlpha(0.35f), 0.014f, Palette.Ghost);
         }
         return Finish(s, tapped ? new Vec2(0.56f, 0.56f) : new Vec2(0.62f, 0.34f), tapped, "TutorialGhost" + (tapped ? 1 : 0));
     }
@@ -67,8 +67,8 @@ public static class TutorialPictures
         {
             s.Shape(Sketch.Box(0.41f, 0.565f, 0.09f, 0.225f), Wood, 0.012f, Ink);
             s.Shape(Sketch.Box(0.59f, 0.565f, 0.09f, 0.225f), Wood, 0.012f, Ink);
-            s.Shape(Sketch.Circle(0.465f, 0.55f, 0.018f), Pictures.Gold);
-            s.Shape(Sketch.Circle(0.535f, 0.55f, 0.018f), Pictures.Gold);
+            s.Shape(Sketch.Circle(0.465f, 0.55f, 0.018f), Palette.Gold);
+            s.Shape(Sketch.Circle(0.535f, 0.55f, 0.018f), Palette.Gold);
         }
         s.Shape(Sketch.Box(0.3f, 0.57f, 0.025f, 0.25f), DarkWood);
         s.Shape(Sketch.Box(0.7f, 0.57f, 0.025f, 0.25f), DarkWood);
@@ -115,10 +115,10 @@ public static class TutorialPictures
         float open = taps >= 3 ? 0.13f : 0f;
         s.Shape(Sketch.Box(0.345f - open, 0.54f, 0.145f, 0.2f, 0.01f), Stone, 0.012f, Ink);
         s.Shape(Sketch.Box(0.655f + open, 0.54f, 0.145f, 0.2f, 0.01f), Stone, 0.012f, Ink);
-        s.Shape(Sketch.Box(0.345f - open, 0.54f, 0.145f, 0.02f), Pictures.Gold);
-        s.Shape(Sketch.Box(0.655f + open, 0.54f, 0.145f, 0.02f), Pictures.Gold);
+        s.Shape(Sketch.Box(0.345f - open, 0.54f, 0.145f, 0.02f), Palette.Gold);
+        s.Shape(Sketch.Box(0.655f + open, 0.54f, 0.145f, 0.02f), Palette.Gold);
         for (int i = 0; i < 3; i++)
-            s.Shape(Sketch.Circle(0.42f + i * 0.08f, 0.84f, 0.026f), i < taps ? Pictures.Gold : Card, 0.01f, Hand);
+            s.Shape(Sketch.Circle(0.42f + i * 0.08f, 0.84f, 0.026f), i < taps ? Palette.Gold : Card, 0.01f, Hand);
         return Finish(s, new Vec2(0.5f, 0.5f), true, "TutorialLargeGate" + taps);
     }
 

@@ -5,23 +5,27 @@ namespace Topple.Scenes;
 
 /// <summary>
 /// What the player looks through: the sun, the sky and fog colour, the followed point and the main
-/// camera that orbits it. The camera's scene placement fixes the orbit direction: high above and
-/// behind the look position, looking down on the chain at an angle that shows the track ahead.
+/// camera that orbits it. The camera is placed behind the first track's start heading, high above
+/// the chain, looking down at an angle that shows the track ahead in the upper half of the screen;
+/// on a tall screen its view opens up to keep the wide screen's horizontal field of view.
 /// </summary>
 public static class ViewSceneParts
 {
-    public static readonly Color Sky = Color.FromHex("#CADCE8");
-
     /// <summary>Elevation of the orbit direction above the horizon, degrees.</summary>
-    private const float OrbitElevation = 48f;
-    private const float FieldOfView = 55f;
+    private const float OrbitElevation = 50f;
+    /// <summary>Vertical field of view on a 16:9 screen, degrees.</summary>
+    private const float FieldOfView = 42f;
 
-    /// <summary>Creates the parts; the builder, the game manager and the cameras find each other before the first frame.</summary>
-    public static void Create()
+    /// <summary>
+    /// Creates the parts; the builder, the game manager and the cameras find each other before the first
+    /// frame. The camera comes back inactive: activated after the track's parts, its placement reads the
+    /// first track's heading.
+    /// </summary>
+    public static SceneObject Create()
     {
-        RenderSettings.AmbientColor = new Color(0.5f, 0.52f, 0.58f);
+        RenderSettings.AmbientColor = Palette.Ambient;
         RenderSettings.Fog = true;
-        RenderSettings.FogColor = Sky;
+        RenderSettings.FogColor = Palette.Sky;
 
         Light sun = new SceneObject("Sun").AddComponent<Light>();
         sun.Transform.EulerAngles = new Vec3(58f, -30f, 0f);
@@ -32,20 +36,22 @@ public static class ViewSceneParts
         _ = new SceneObject("CurrentPosition").AddComponent<CurrentPosition>();
 
         var eye = new SceneObject("MainCamera");
+        eye.SetActive(false);
         Camera camera = eye.AddComponent<Camera>();
         camera.IsMain = true;
-        camera.ClearColor = Sky;
-        camera.FieldOfView = FieldOfView;
+        camera.ClearColor = Palette.Sky;
         camera.FarClipPlane = 400f;
-        float elevation = OrbitElevation * Mathx.Deg2Rad;
-        eye.Transform.Position = new Vec3(0f, MathF.Sin(elevation), -MathF.Cos(elevation));
-        // Closer than the orbit's default, so that a wide window shows the dominoes as dominoes; the fog
-        // begins soon beyond the look position, so that the short stretch built behind the menu fades into it.
+        eye.AddComponent<ScreenFitFieldOfView>().verticalDegrees = FieldOfView;
+        eye.AddComponent<OrbitPlacement>().elevation = OrbitElevation;
+        // With the narrower view, as near as today's and with dominoes larger on screen; a few seconds of
+        // track ahead are in view, and the fog begins beyond the look position and hides the far end of
+        // the built track.
         LookAtCurrentPosition orbit = eye.AddComponent<LookAtCurrentPosition>();
         orbit.distance = 30f;
-        orbit.relativeFogStartDistance = 10f;
-        orbit.relativeFogEndDistance = 40f;
-        orbit.relativeEnhancedFogStartDistance = 34f;
-        orbit.relativeEnhancedFogEndDistance = 40f;
+        orbit.relativeFogStartDistance = 20f;
+        orbit.relativeFogEndDistance = 50f;
+        orbit.relativeEnhancedFogStartDistance = 44f;
+        orbit.relativeEnhancedFogEndDistance = 50f;
+        return eye;
     }
 }

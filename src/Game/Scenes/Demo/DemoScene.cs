@@ -11,7 +11,7 @@ public static class DemoScene
 {
     public const string Name = "demo";
     public const int BoxCount = 12;
-    public const string DropLabel = "Уронить";
+    public const string DropLabel = "Drop";
 
     public static void Build(Scene scene)
     {
@@ -96,9 +96,9 @@ public static class DemoScene
         RectTransform canvas = UiFactory.Canvas("Canvas", new Vec2(1280f, 720f));
         var ink = Color.FromHex("#1E2430");
         UiFactory.StretchWidth(UiFactory.Label("Title", canvas, new Vec2(0.5f, 1f), new Vec2(0f, -20f), new Vec2(0f, 100f),
-            "Домино падают — проверка окна", 36, ink), 24f);
+            "Falling boxes: a window check", 36, ink), 24f);
         UiFactory.StretchWidth(UiFactory.Label("Hint", canvas, new Vec2(0.5f, 1f), new Vec2(0f, -120f), new Vec2(0f, 60f),
-            "Нажмите кнопку, чтобы уронить коробки; ползунок поворачивает камеру.", 22, ink), 24f);
+            "Press the button to drop the boxes; the slider turns the camera.", 22, ink), 24f);
 
         Button drop = UiFactory.Button("DropButton", canvas, new Vec2(0.5f, 0f), new Vec2(-170f, 40f), new Vec2(260f, 84f),
             DropLabel, 34, Color.FromHex("#2F7DE1"), Color.White);
@@ -107,6 +107,6 @@ public static class DemoScene
         Slider turn = UiFactory.Slider("CameraSlider", canvas, new Vec2(0.5f, 0f), new Vec2(190f, 70f), new Vec2(320f, 18f),
             -180f, 180f, 0f, Color.FromHex("#44506088"), Color.FromHex("#2F7DE1"), Color.White);
         turn.OnValueChanged.AddListener(yaw => cameraRig.EulerAngles = new Vec3(0f, yaw, 0f));
-        UiFactory.Label("CameraLabel", canvas, new Vec2(0.5f, 0f), new Vec2(190f, 100f), new Vec2(320f, 36f), "Поворот камеры", 24, ink);
+        UiFactory.Label("CameraLabel", canvas, new Vec2(0.5f, 0f), new Vec2(190f, 100f), new Vec2(320f, 36f), "Camera turn", 24, ink);
     }
 }
