@@ -1,33 +1,68 @@
 using Topple.Desktop.Window;
+using Topple.Game;
 using Topple.Scenes;
 
 namespace Topple.Bench;
 
 /// <summary>
-/// Frame rate of a scene in a real window, uncapped (no vsync): `draw [scene] [frames] [WxH]`.
-/// The first 60 frames warm up (uploads, shader compilation) and are not counted.
+/// Frame rate of a scene in a real window, uncapped (no vsync): `draw [scene] [frames] [WxH] [--play] [--against-bare]`
+/// (the scene is the game's with --against-bare, boxes without).
+/// The first 60 frames warm up (uploads, shader compilation) and are not counted. With --play the
+/// built-in player presses Play and plays. With --against-bare the scene's frames and those of the
+/// bare instanced draw of 1500 lit boxes alternate in rounds in the same window, so that both see
+/// the same load of the machine, and the ratio of the two is printed.
 /// </summary>
 public static class DrawBenchmark
 {
     private const int WarmUpFrames = 60;
+    private const int RoundFrames = 30;
 
     public static int Run(string[] args)
     {
-        string scene = args.Length > 1 ? args[1] : "boxes";
-        int frames = args.Length > 2 ? int.Parse(args[2]) : 600;
-        (int width, int height) = args.Length > 3 ? ParseSize(args[3]) : (1280, 720);
+        bool play = args.Contains("--play"), againstBare = args.Contains("--against-bare");
+        var positional = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
+        string scene = againstBare ? SceneCatalog.Default : "boxes";
+        if (positional.Count > 0 && !char.IsDigit(positional[0][0]))
+        {
+            scene = positional[0];
+            positional.RemoveAt(0);
+        }
+        int frames = positional.Count > 0 ? int.Parse(positional[0]) : 600;
+        (int width, int height) = positional.Count > 1 ? ParseSize(positional[1]) : (1280, 720);
         if (!SceneCatalog.TryGet(scene, out var builder))
         {
             Console.Error.WriteLine($"unknown scene '{scene}'");
             return 2;
         }
-        using var app = new DesktopApp(new WindowOptions { Width = width, Height = height, Uncapped = true, Frames = WarmUpFrames }, builder, 1, null);
+        if (play) builder = AutoPlayer.AddTo(builder, pressPlay: true, play: true);
+        string name = $"{scene}{(play ? " playing" : "")} {width}x{height}";
+        var options = new WindowOptions { Width = width, Height = height, Uncapped = true, Frames = WarmUpFrames, SceneName = scene, Start = play, Autoplay = play };
+        using var app = new DesktopApp(options, builder, 1, Directory.CreateTempSubdirectory("topple-bench-").FullName);
         app.Run();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) app.Frame(1f / 60f);
-        double ms = clock.Elapsed.TotalMilliseconds / frames;
-        Console.WriteLine($"{scene} {width}x{height}: {ms:F2} ms per frame, {1000.0 / ms:F0} frames per second over {frames} frames");
+        if (againstBare) CompareWithBare(app, name, frames);
+        else MeasureAlone(app, name, frames);
         return 0;
+    }
+
+    private static void MeasureAlone(DesktopApp app, string name, int frames)
+    {
+        var times = new FrameTimes();
+        for (int i = 0; i < frames; i++) times.Measure(() => app.Frame(1f / 60f));
+        double ms = times.Total / frames;
+        Console.WriteLine($"{name}: {ms:F2} ms per frame, {1000.0 / ms:F0} frames per second over {frames} frames (median {times.Median:F2}, p95 {times.P95:F2})");
+    }
+
+    private static void CompareWithBare(DesktopApp app, string name, int frames)
+    {
+        using var bare = new BareBoxesDraw();
+        for (int i = 0; i < WarmUpFrames; i++) bare.Frame();
+        FrameTimes scene = new(), baseline = new();
+        for (int done = 0; done < frames; done += RoundFrames)
+        {
+            for (int i = 0; i < RoundFrames; i++) scene.Measure(() => app.Frame(1f / 60f));
+            for (int i = 0; i < RoundFrames; i++) baseline.Measure(bare.Frame);
+        }
+        Console.WriteLine(FrameTimes.Compare($"{name} frame", scene, baseline));
     }
 
     private static (int, int) ParseSize(string text)

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Topple.Engine;
 using Topple.Scenes;
 
 namespace Topple.Desktop;
@@ -61,6 +62,12 @@ public static class CommandLine
             error = Usage(root);
             return false;
         }
+        if (args.Contains("--version"))
+        {
+            helpShown = true;
+            error = $"topple {ProductVersion()}{Environment.NewLine}";
+            return false;
+        }
         string? invalid = Validate(result);
         if (invalid != null)
         {
@@ -108,6 +115,7 @@ public static class CommandLine
             if (!result.GetValue(Autoplay)) return "--miss needs --autoplay: it tells the built-in player what to leave alone.";
         }
         if (result.GetResult(Report) != null && string.IsNullOrWhiteSpace(result.GetValue(Report))) return "--report needs a file path or '-'.";
+        if (result.GetResult(Report) != null && !result.GetValue(Headless)) return "--report writes the report of a headless run; it needs --headless.";
         if (result.GetResult(DataDir) != null)
         {
             string? dir = result.GetValue(DataDir);
@@ -153,6 +161,12 @@ public static class CommandLine
         string[] parts = text.ToLowerInvariant().Split('x');
         if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h)) return null;
         return w is >= 64 and <= 16384 && h is >= 64 and <= 16384 ? (w, h) : null;
+    }
+
+    private static string ProductVersion()
+    {
+        TextResources.RegisterEmbedded(typeof(GameScene).Assembly);
+        return TextResources.Load("version") ?? "(unknown version)";
     }
 
     private static string Usage(RootCommand root)

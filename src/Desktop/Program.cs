@@ -17,6 +17,19 @@ if (!CommandLine.TryParse(args, out LaunchOptions options, out string error, out
     return CommandLine.UsageExitCode;
 }
 
+if (OutputTargets.CheckLaunch(options) is string unwritable)
+{
+    Console.Error.WriteLine("topple: " + unwritable);
+    return CommandLine.UsageExitCode;
+}
+
+// A folder asked for by name is not shared: the other instance would lose this one's writes, or this one its.
+if (options.DataDirectory != null && DataFolderLock.FindHolder(Path.GetFullPath(options.DataDirectory)) is string holder)
+{
+    Console.Error.WriteLine($"topple: the data folder {options.DataDirectory} is in use by {holder}; quit it or give another --data-dir.");
+    return CommandLine.UsageExitCode;
+}
+
 Replay? replay = null;
 if (options.Replay != null)
 {
@@ -62,7 +75,7 @@ if (options.Headless)
         Console.Error.WriteLine($"topple: cannot write the recording {options.Record}: {e.Message}");
         return 1;
     }
-    ReportWriter.Write(report, options.Report);
+    if (!ReportWriter.Write(report, options.Report)) return 1;
     return report.Exceptions == 0 ? 0 : 1;
 }
 
@@ -96,5 +109,5 @@ catch (WindowUnavailableException e)
 using (app)
 {
     app.Run();
-    return app.Runtime.ExceptionCount == 0 ? 0 : 1;
+    return app.Runtime.ExceptionCount == 0 && app.ScreenshotSaved != false ? 0 : 1;
 }

@@ -2,22 +2,29 @@ using Topple.Headless;
 
 namespace Topple.Desktop;
 
-/// <summary>Writes a run report to standard output ("-") or to a file, atomically.</summary>
+/// <summary>Writes a run report to standard output ("-") or to a file (see <see cref="OutputTargets"/>).</summary>
 public static class ReportWriter
 {
-    public static void Write(HeadlessReport report, string? target)
+    /// <summary>False, with a message on standard error, when the report could not be written.</summary>
+    public static bool Write(HeadlessReport report, string? target)
     {
-        if (target == null) return;
+        if (target == null) return true;
         string json = report.ToJson();
         if (target == "-")
         {
             Console.Out.WriteLine(json);
-            return;
+            return true;
         }
-        string path = Path.GetFullPath(target);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        string temp = path + ".tmp";
-        File.WriteAllText(temp, json + Environment.NewLine);
-        File.Move(temp, path, overwrite: true);
+        try
+        {
+            OutputTargets.WriteText(target, json + Environment.NewLine);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"topple: cannot write the report to '{target}': {e.Message}");
+            Console.Error.WriteLine(json);
+            return false;
+        }
     }
 }

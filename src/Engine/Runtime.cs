@@ -44,6 +44,12 @@ public sealed class Runtime : IDisposable
         GameRandom.Seed(options.Seed ?? Environment.TickCount);
         Paths = new DataPaths(options.DataDirectory);
         Settings = new SettingsStore(Paths.SettingsFile);
+        _folderLock = DataFolderLock.TryTake(Paths.ConfigDirectory, out string? holder);
+        if (holder != null)
+        {
+            DataFolderHolder = holder;
+            Settings.KeepInMemory($"The data folder {Paths.ConfigDirectory} is in use by {holder}: this instance keeps its settings in memory and writes no log.");
+        }
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Input = new InputState(options.Input ?? new VirtualInput(), Screen);
         Audio = new AudioSystem(options.Audio ?? new SilentAudioBackend());
@@ -56,6 +62,14 @@ public sealed class Runtime : IDisposable
     }
 
     public static Runtime? Current { get; private set; }
+
+    private readonly DataFolderLock? _folderLock;
+
+    /// <summary>The other running instance that holds the data folder (this one then writes nothing there), or null.</summary>
+    public string? DataFolderHolder { get; }
+
+    /// <summary>The log file this instance writes; null while another instance holds the data folder.</summary>
+    public string? LogFile => DataFolderHolder == null ? Paths.LogFile : null;
 
     public Scene Scene { get; }
     public PhysicsWorld Physics { get; }
@@ -103,7 +117,9 @@ public sealed class Runtime : IDisposable
         Advertising.Update(Time.UnscaledDeltaTime);
         Scene.RunLateUpdate();
         Rendering.UpdateVisibility();
-        Scene.EndOfFrame();
+        // The physics takes up the destroyed scene's colliders at its next step; after a reload time may
+        // stand still (the countdown), so it lets go of them now rather than hold the earlier scene.
+        if (Scene.EndOfFrame()) Physics.Flush();
         Audio.EndFrame();
     }
 
@@ -121,6 +137,7 @@ public sealed class Runtime : IDisposable
         Scene.DestroyAll();
         Physics.Dispose();
         Audio.Dispose();
+        _folderLock?.Dispose();
         Current = null;
     }
 }

@@ -68,6 +68,65 @@ public class ExecutableTests
     }
 
     [Fact]
+    public void VersionPrintsTheVersionWithoutOpeningAWindow()
+    {
+        var (code, output, error) = Run(start => start.Environment.Remove("DISPLAY"), "--version");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^topple \d+\.\d+\.\d+", output);
+        Assert.Equal("", error);
+    }
+
+    [Fact]
+    public void AReportAskedOfAWindowRunIsRefusedWithAWord()
+    {
+        var (code, _, error) = Run(start => start.Environment.Remove("DISPLAY"), "--frames", "3", "--report", "-");
+        Assert.Equal(2, code);
+        Assert.Contains("--report", error);
+        Assert.Contains("--headless", error);
+    }
+
+    [Fact]
+    public async Task TheLargestFrameCountRunsWithoutAllocatingForEveryFrameUpFront()
+    {
+        string dir = Directory.CreateTempSubdirectory("topple-").FullName;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "topple.dll"), "--headless", "--frames", int.MaxValue.ToString(), "--data-dir", dir })
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        Task<string> error = process.StandardError.ReadToEndAsync();
+        // A run of 2^31 frames cannot end within seconds: if it exits, it failed.
+        bool exited = process.WaitForExit(8_000);
+        if (!exited) process.Kill(entireProcessTree: true);
+        await process.WaitForExitAsync();
+        Assert.False(exited, $"topple exited with {(exited ? process.ExitCode : 0)}: {await error}");
+    }
+
+    [Fact]
+    public async Task ASecondInstanceOnAGivenDataFolderSaysWhichProcessHoldsItAndExitsWithTwo()
+    {
+        string dir = Directory.CreateTempSubdirectory("topple-").FullName;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "topple.dll"), "--headless", "--frames", int.MaxValue.ToString(), "--data-dir", dir })
+            start.ArgumentList.Add(a);
+        using var first = Process.Start(start)!;
+        try
+        {
+            string pidFile = Path.Combine(dir, "topple.pid");
+            for (int i = 0; i < 300 && !(File.Exists(pidFile) && File.ReadAllText(pidFile).Trim() == first.Id.ToString()); i++) await Task.Delay(100);
+
+            var (code, _, error) = Run("--headless", "--frames", "3", "--data-dir", dir);
+
+            Assert.Equal(2, code);
+            Assert.Contains($"process {first.Id}", error);
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            await first.WaitForExitAsync();
+        }
+    }
+
+    [Fact]
     public void AnInvalidReplayIsRefusedWithItsFileAndLineAndExitCodeTwo()
     {
         string dir = Directory.CreateTempSubdirectory("topple-").FullName;

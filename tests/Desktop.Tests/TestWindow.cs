@@ -13,9 +13,31 @@ internal sealed class TestWindow : IDisposable
 {
     private readonly string _dataDirectory = Directory.CreateTempSubdirectory("topple-ui-").FullName;
 
-    public TestWindow(int width, int height, Action<Scene> build)
+    // A virtual display resets when its last client leaves, and a window opened while it resets fails
+    // ("Failed to open display"). Tests close one window and open the next at once, so the test process
+    // keeps one connection of its own open for its whole life.
+    private static readonly nint HeldDisplay = OperatingSystem.IsLinux() ? TryOpenDisplay() : 0;
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(nint name);
+
+    private static nint TryOpenDisplay()
     {
-        App = new DesktopApp(new WindowOptions { Width = width, Height = height }, build, seed: 1, _dataDirectory);
+        try
+        {
+            return XOpenDisplay(0);
+        }
+        catch (DllNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    /// <param name="dataDirectory">The game's data folder; a fresh temporary one by default.</param>
+    public TestWindow(int width, int height, Action<Scene> build, string? dataDirectory = null)
+    {
+        GC.KeepAlive(HeldDisplay);
+        App = new DesktopApp(new WindowOptions { Width = width, Height = height }, build, seed: 1, dataDirectory ?? _dataDirectory);
         // Wherever the display's pointer happens to be (raylib puts it in the middle of a new window), it
         // must not hover the scene: it moves off the window, and the scene's pointer starts outside it.
         Raylib.PollInputEvents();

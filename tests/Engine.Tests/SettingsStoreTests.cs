@@ -74,7 +74,8 @@ public class SettingsStoreTests : IDisposable
         });
         WithRuntime(_dir.Path, s => Assert.False(s.HasKey("BestScore")));
         Assert.Empty(_log.Warnings);
-        Assert.Equal(new[] { SettingsFile }, Directory.GetFiles(_dir.Path));
+        // Beside the instance's lock, no temporary file is left.
+        Assert.Equal(new[] { SettingsFile }, Directory.GetFiles(_dir.Path, "settings.json*"));
     }
 
     [Theory]
@@ -196,5 +197,85 @@ public class SettingsStoreTests : IDisposable
         Assert.Equal(40, store.GetInt("BestScore"));
         Assert.False(File.Exists(leftover));
         Assert.Empty(_log.Warnings);
+    }
+
+    /// <summary>Makes a FIFO at <paramref name="path"/> with the system's own tool.</summary>
+    internal static void MakeFifo(string path)
+    {
+        using var process = System.Diagnostics.Process.Start("mkfifo", path);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    [InlineData("link to a device")]
+    public async Task OnlyARegularFileIsASettingsFileAndNothingElseIsOpenedOrReplaced(string what)
+    {
+        switch (what)
+        {
+            case "fifo": MakeFifo(SettingsFile); break;
+            case "folder": Directory.CreateDirectory(SettingsFile); break;
+            default: File.CreateSymbolicLink(SettingsFile, "/dev/zero"); break;
+        }
+        var store = new SettingsStore(SettingsFile);
+
+        // Reading a FIFO would block until someone writes to it: the store must not even open it.
+        int warningsOnReading = -1;
+        var use = Task.Run(() =>
+        {
+            Assert.Equal(5, store.GetInt("BestScore", 5));
+            warningsOnReading = _log.Warnings.Count;
+            store.SetInt("BestScore", 7);
+            store.SetInt("SoftCurrency", 1);
+            Assert.Equal(7, store.GetInt("BestScore"));
+        });
+        await use.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.False(store.IsPersisting);
+        // Said once, when the store first looks, not at the first save.
+        Assert.Equal(1, warningsOnReading);
+        Assert.Single(_log.Warnings);
+        Assert.Contains(SettingsFile, _log.Warnings[0]);
+        Assert.Equal(what == "folder", Directory.Exists(SettingsFile));
+        Assert.Equal(what == "link to a device" ? "/dev/zero" : null, new FileInfo(SettingsFile).LinkTarget);
+    }
+
+    [Fact]
+    public void ALinkToARegularFileIsReadAndWrittenThrough()
+    {
+        string real = _dir.File("real.json");
+        File.WriteAllText(real, "{\"BestScore\": 3}");
+        File.CreateSymbolicLink(SettingsFile, real);
+
+        var store = new SettingsStore(SettingsFile);
+        Assert.Equal(3, store.GetInt("BestScore"));
+        store.SetInt("BestScore", 4);
+
+        Assert.Equal(real, new FileInfo(SettingsFile).LinkTarget);
+        Assert.Equal(4, ReadFile(real)["BestScore"]);
+        Assert.Empty(_log.Warnings);
+    }
+
+    [Fact]
+    public void ASecondInstanceOnTheDataFolderKeepsItsSettingsInMemoryAndSaysWhoHoldsIt()
+    {
+        DataFolderLock first = DataFolderLock.TryTake(_dir.Path, out _)!;
+        WithRuntime(_dir.Path, s =>
+        {
+            s.SetInt("HardCurrency", 80);
+            Assert.Equal(80, s.GetInt("HardCurrency"));
+            Assert.False(s.IsPersisting);
+        });
+        Assert.False(File.Exists(SettingsFile));
+        string warning = Assert.Single(_log.Warnings);
+        Assert.Contains($"process {Environment.ProcessId}", warning);
+
+        // When the first instance ends the folder is free again.
+        first.Dispose();
+        WithRuntime(_dir.Path, s => s.SetInt("HardCurrency", 80));
+        Assert.Equal(80, ReadFile(SettingsFile)["HardCurrency"]);
+        Assert.Single(_log.Warnings);
     }
 }

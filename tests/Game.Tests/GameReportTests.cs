@@ -8,7 +8,7 @@ public class GameReportTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("topple-report-").FullName;
 
-    private HeadlessReport Run(int frames, bool start, bool autoplay, int seed = 1, int width = 1280, int height = 720) =>
+    private HeadlessReport Run(int frames, bool start, bool autoplay, int width = 1280, int height = 720, int seed = 1) =>
         HeadlessRunner.Run(new HeadlessOptions
         {
             Frames = frames, Seed = seed, DataDirectory = _dir, Start = start, Autoplay = autoplay, ScreenWidth = width, ScreenHeight = height,
@@ -75,7 +75,7 @@ public class GameReportTests : IDisposable
     {
         // A seed whose first 20000 frames bring several large gates.
         WithoutTutorialsAndBoosts();
-        HeadlessReport report = Run(20000, true, true, 2);
+        HeadlessReport report = Run(20000, true, true, seed: 2);
         Assert.Equal("", report.GameOver);
         Assert.Equal(0, report.Exceptions);
         Assert.True(report.WallsOpened > 0, "No wall was dragged open.");

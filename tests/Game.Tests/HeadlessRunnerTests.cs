@@ -24,6 +24,22 @@ public class HeadlessRunnerTests
     }
 }
 
+public class FrameAllocationsTests
+{
+    [Theory]
+    [InlineData(new long[] { 9999, 0, 0, 16, 0 }, 4.0, 0)]
+    [InlineData(new long[] { 9999, 24, 8, 16 }, 16.0, 16)]
+    [InlineData(new long[] { 9999, 100_000, 200_000, 40, 300_000 }, 150_010.0, 65_536 * 2)]
+    public void TheFirstFrameStandsApartAndTheMedianIsExactBelow64KiB(long[] frames, double mean, long median)
+    {
+        var allocations = new FrameAllocations();
+        foreach (long bytes in frames) allocations.Add(bytes);
+        Assert.Equal(frames.Length - 1, allocations.Frames);
+        Assert.Equal(mean, allocations.Mean);
+        Assert.Equal(median, allocations.Median);
+    }
+}
+
 public class TextResourceTests
 {
     [Fact]

@@ -9,7 +9,8 @@ namespace Topple.Game.Tests;
 public class ReplayTests
 {
     private static readonly string[] WallClockFields =
-        ["wallSeconds", "simSecondsPerWallSecond", "startupSeconds", "startupAllocatedBytes", "allocatedBytesPerFrame", "allocatedBytesPerFrameMedian"];
+        ["wallSeconds", "simSecondsPerWallSecond", "startupSeconds", "startupAllocatedBytes", "allocatedBytesPerFrame", "allocatedBytesPerFrameMedian",
+         "gcCollections", "meanFrameMilliseconds", "p95FrameMilliseconds"];
 
     private static string NewDirectory() => Directory.CreateTempSubdirectory("topple-replay-").FullName;
 

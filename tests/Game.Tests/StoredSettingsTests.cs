@@ -112,6 +112,45 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(expected + 1, Stored()["HardCurrency"]);
     }
 
+    [Fact]
+    public void StoredValuesOutOfRangeAreClampedAndWrittenBackWithOneWarning()
+    {
+        File.WriteAllText(SettingsFile, """{"SoftCurrency": -5, "HardCurrency": 9, "BestScore": -2147483648, "LeftBoosts": -1, "CurrentTexture": 7}""");
+        using (var launch = new Launch(_dir))
+        {
+            GameManager game = launch.Game;
+            Assert.Equal((0, 9, 0), (game.GetSoftCurrency(), game.GetHardCurrency(), GameManager.GetBestScore()));
+            Assert.Equal((0, 3), (game.GetLeftBoosts(), game.GetCurrentTexture()));
+            string warning = Assert.Single(_warnings);
+            Assert.Contains("SoftCurrency -5 → 0", warning);
+            Assert.Contains("CurrentTexture 7 → 3", warning);
+        }
+        Assert.Equal((0, 0, 0, 3), (Stored()["SoftCurrency"], Stored()["BestScore"], Stored()["LeftBoosts"], Stored()["CurrentTexture"]));
+
+        // The repaired file loads without a word.
+        using var again = new Launch(_dir);
+        Assert.Single(_warnings);
+    }
+
+    [Fact]
+    public void CurrenciesAndScoreStopAtTheLargestIntegerInsteadOfWrapping()
+    {
+        File.WriteAllText(SettingsFile, $$"""{"SoftCurrency": {{int.MaxValue}}, "HardCurrency": {{int.MaxValue - 1}}}""");
+        using var launch = new Launch(_dir);
+        GameManager game = launch.Game;
+        game.AddSoftCurrency(6);
+        game.AddHardCurrency(6);
+        Assert.Equal((int.MaxValue, int.MaxValue), (Stored()["SoftCurrency"], Stored()["HardCurrency"]));
+        game.AddHardCurrency(int.MinValue);
+        Assert.Equal(0, Stored()["HardCurrency"]);
+
+        launch.Play();
+        game.AddScore(int.MaxValue);
+        game.AddScore(6);
+        Assert.Equal(int.MaxValue, game.GetScore());
+        Assert.Empty(_warnings);
+    }
+
     private Dictionary<string, int> Stored() => JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsFile))!;
 
     public void Dispose()

@@ -37,6 +37,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuTextures _textures;
     private readonly Dictionary<(Mesh, EngineMaterial), Batch> _batchByKey = new(256);
     private readonly List<Batch> _batches = new(256);
+    private readonly List<MeshRenderer> _shadowCastersSeen = new(1024);
+    private readonly List<(MeshRenderer Caster, Mesh? Mesh, int TransformVersion, int MeshVersion)> _shadowMapDrawnFrom = new(1024);
+    private Matrix4x4 _shadowMapDrawnWith;
     private readonly List<string> _materialFloatNames = new(16);
     private readonly HashSet<string> _knownMaterialFloats = new(StringComparer.Ordinal);
     private readonly ShadowMap? _shadowMap;
@@ -86,15 +89,53 @@ public sealed class SceneRenderer : IDisposable
         Engine.Transform eye = camera.Transform;
         Vec3 focus = GlSpace.Point(eye.Position + eye.Forward * (ShadowRegion * 0.45f));
         _shadowMap!.Aim(focus, GlSpace.Point(sun.Direction), ShadowRegion * 0.5f, ShadowRegion * 2f);
+        List<MeshRenderer> casters = CastersTheLightSees(world.ShadowCasters);
+        // The map holds the depths of the last frame until its casters or the light's box change.
+        if (ShadowMapHolds(casters)) return;
         Raylib.BeginTextureMode(_shadowMap.Target);
         Rlgl.ClearScreenBuffers();
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Orthographic));
         Rlgl.SetMatrixProjection(GlSpace.ForRaylib(_shadowMap.Projection));
         Rlgl.SetMatrixModelView(GlSpace.ForRaylib(_shadowMap.View));
-        BuildBatches(world.ShadowCasters);
+        BuildBatches(casters);
         foreach (Batch batch in _batches) DrawBatch(batch, _depthSingle, _depthInstanced);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+        ShadowMapRedraws++;
+    }
+
+    /// <summary>Shadow map passes drawn so far (a frame whose casters and light box stayed as they were draws none).</summary>
+    public int ShadowMapRedraws { get; private set; }
+
+    /// <summary>Whether the map was drawn from these very casters, each in the pose and with the mesh it has now, and the same light box; if not, notes them.</summary>
+    private bool ShadowMapHolds(List<MeshRenderer> casters)
+    {
+        bool holds = ShadowMapRedraws > 0 && _shadowMapDrawnWith == _shadowMap!.ViewProjection && _shadowMapDrawnFrom.Count == casters.Count;
+        for (int i = 0; holds && i < casters.Count; i++)
+        {
+            var drawn = _shadowMapDrawnFrom[i];
+            MeshRenderer caster = casters[i];
+            holds = drawn.Caster == caster && drawn.TransformVersion == caster.Transform.Version &&
+                    drawn.Mesh == caster.SharedMesh && drawn.MeshVersion == (caster.SharedMesh?.Version ?? 0);
+        }
+        if (holds) return true;
+        _shadowMapDrawnWith = _shadowMap!.ViewProjection;
+        _shadowMapDrawnFrom.Clear();
+        foreach (MeshRenderer caster in casters)
+            _shadowMapDrawnFrom.Add((caster, caster.SharedMesh, caster.Transform.Version, caster.SharedMesh?.Version ?? 0));
+        return false;
+    }
+
+    /// <summary>The casters inside the light camera's box: the others would not reach a texel of the map.</summary>
+    private List<MeshRenderer> CastersTheLightSees(IReadOnlyList<MeshRenderer> casters)
+    {
+        _shadowCastersSeen.Clear();
+        for (int i = 0; i < casters.Count; i++)
+        {
+            MeshRenderer caster = casters[i];
+            if (caster.TryGetWorldBounds(out Bounds bounds) && _shadowMap!.Sees(bounds)) _shadowCastersSeen.Add(caster);
+        }
+        return _shadowCastersSeen;
     }
 
     private void DrawCamera(RenderWorld world, Camera camera, Screen screen, ShadowMap? shadows)

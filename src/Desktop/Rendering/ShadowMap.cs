@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Bounds = Topple.Engine.Bounds;
 
 namespace Topple.Desktop.Rendering;
 
@@ -49,6 +50,28 @@ public sealed class ShadowMap : IDisposable
         Vec3 eye = snapped - direction * depth * 0.5f;
         View = Matrix4x4.CreateLookAt(eye, snapped, up);
         Projection = Orthographic(halfSize, 0.1f, depth);
+    }
+
+    /// <summary>Whether the light camera of this frame sees any of <paramref name="engineBounds"/> (engine space).</summary>
+    public bool Sees(Bounds engineBounds) => BoxMeetsClipVolume(ViewProjection, engineBounds);
+
+    /// <summary>
+    /// Whether any of an engine-space box can land in the clip volume of <paramref name="viewProjection"/>
+    /// (OpenGL space): false only when all eight corners lie beyond one of its six planes, so nothing
+    /// that could draw a texel of the map is ever left out.
+    /// </summary>
+    public static bool BoxMeetsClipVolume(in Matrix4x4 viewProjection, Bounds engineBounds)
+    {
+        Vec3 min = engineBounds.Min, max = engineBounds.Max;
+        int below = 0b111, above = 0b111;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var point = new Vec3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            Vector4 clip = Vector4.Transform(new Vector4(GlSpace.Point(point), 1f), viewProjection);
+            below &= (clip.X < -clip.W ? 1 : 0) | (clip.Y < -clip.W ? 2 : 0) | (clip.Z < -clip.W ? 4 : 0);
+            above &= (clip.X > clip.W ? 1 : 0) | (clip.Y > clip.W ? 2 : 0) | (clip.Z > clip.W ? 4 : 0);
+        }
+        return below == 0 && above == 0;
     }
 
     private static Matrix4x4 Orthographic(float halfSize, float near, float far) => new(

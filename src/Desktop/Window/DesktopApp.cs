@@ -42,7 +42,9 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool multisample = HasGraphicsDevice();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint) | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        HashSet<string> librariesBefore = WindowLibraries.Loaded();
         Raylib.InitWindow(window.Width, window.Height, Title);
+        WindowLibraries.KeepLoadedSince(librariesBefore);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened.");
         // Escape belongs to the game (pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -74,7 +76,7 @@ public sealed class DesktopApp : IDisposable
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
         });
-        Log.SetFile(Runtime.Paths.LogFile);
+        Log.SetFile(Runtime.LogFile);
         _sceneRenderer = new SceneRenderer(_textures);
         // Software GL cannot afford multisampling; one filter pass over the scene smooths its edges instead.
         if (!multisample) _sceneRenderer.Smoothing = new EdgeSmoothing();
@@ -109,6 +111,9 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Where tests inject pointer events, after the window's own.</summary>
     public IPointerInjector Input => Runtime.Input;
 
+    /// <summary>Shadow map passes drawn so far: a frame in which no shadow caster moved keeps the last map.</summary>
+    public int ShadowMapRedraws => _sceneRenderer.ShadowMapRedraws;
+
     /// <summary>Frames drawn so far and the wall time they took, for the frame-rate figure.</summary>
     public int FramesDrawn { get; private set; }
     public TimeSpan DrawingTime { get; private set; }
@@ -122,8 +127,11 @@ public sealed class DesktopApp : IDisposable
             Frame(_replay?.NextDeltaSeconds() ?? (fixedSteps ? FixedFrameSeconds : Raylib.GetFrameTime()));
         DrawingTime = clock.Elapsed;
         if (_window.RecordTo != null) WriteRecording(_window.RecordTo);
-        if (_window.ScreenshotPath != null) SaveScreenshot(_window.ScreenshotPath);
+        if (_window.ScreenshotPath != null) ScreenshotSaved = SaveScreenshot(_window.ScreenshotPath);
     }
+
+    /// <summary>Whether the screenshot asked for on the command line was saved (null: none was asked for, or not yet).</summary>
+    public bool? ScreenshotSaved { get; private set; }
 
     /// <summary>One frame: window keys, the runtime's work, then drawing.</summary>
     public void Frame(float deltaSeconds)
@@ -145,7 +153,10 @@ public sealed class DesktopApp : IDisposable
 
         // The frame is saved before the message shows, which says where it went.
         if (WindowKeyPressed(KeyCode.F12))
-            _message.Show("Screenshot saved: " + SaveScreenshot(Runtime.Paths.StateFile($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png")));
+        {
+            string? saved = TakeScreenshot();
+            _message.Show(saved != null ? "Screenshot saved: " + saved : "Could not save the screenshot: see the log");
+        }
         if (WindowKeyPressed(KeyCode.F9)) SaveRecording();
     }
 
@@ -185,22 +196,32 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    /// <summary>Saves what the last frame showed as PNG; returns the full path.</summary>
-    public static string SaveScreenshot(string path)
+    /// <summary>F12: saves the last frame into the state folder under a name of its own; the path, or null when it could not be saved.</summary>
+    public string? TakeScreenshot()
+    {
+        string path = ScreenshotFiles.Next(Runtime.Paths.StateDirectory, DateTime.Now);
+        return SaveScreenshot(path) ? path : null;
+    }
+
+    /// <summary>Saves what the last frame showed as PNG; false, with an error in the log, when it cannot be written.</summary>
+    public static bool SaveScreenshot(string path)
     {
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full)) throw new IOException($"Could not write the screenshot {full}.");
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         }
-        finally
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Raylib.UnloadImage(image);
+            Log.Error($"Could not save the screenshot {full}: {e.Message}");
+            return false;
         }
-        Log.Info($"Screenshot saved: {full}");
-        return full;
+        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (saved) Log.Info($"Screenshot saved: {full}");
+        else Log.Error($"Could not save the screenshot {full}.");
+        return saved;
     }
 
     public void Dispose()

@@ -11,6 +11,10 @@ public static class Mathx
 
     public static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
     public static int Clamp(int value, int min, int max) => value < min ? min : value > max ? max : value;
+
+    /// <summary><paramref name="a"/> + <paramref name="b"/> held within [min, max]: a sum past either end stops there instead of wrapping.</summary>
+    public static int AddSaturating(int a, int b, int min = int.MinValue, int max = int.MaxValue) =>
+        (int)Math.Clamp((long)a + b, min, max);
     public static float Clamp01(float value) => Clamp(value, 0f, 1f);
 
     /// <summary>Interpolates with t clamped to [0, 1].</summary>

@@ -105,17 +105,25 @@ public sealed class Scene
     /// <summary>Asks for a reload at the end of this frame: every object not marked to survive is destroyed and the builder runs again.</summary>
     public void Reload() => _reloadRequested = true;
 
-    internal void EndOfFrame()
+    /// <summary>Destroys what was queued and performs a requested reload; true when the scene reloaded.</summary>
+    internal bool EndOfFrame()
     {
+        bool reload = _reloadRequested;
         for (int i = 0; i < _componentDestroyQueue.Count; i++) _componentDestroyQueue[i].DestroySelf();
         _componentDestroyQueue.Clear();
         for (int i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow();
         _destroyQueue.Clear();
-        if (_reloadRequested)
+        if (reload)
         {
             _reloadRequested = false;
             PerformReload();
         }
+        // A phase that does not run for a while (no fixed step while time stands still) must not hold
+        // the destroyed components, and through them a whole earlier scene, until it runs again.
+        _fixedUpdaters.DropDestroyed();
+        _updaters.DropDestroyed();
+        _lateUpdaters.DropDestroyed();
+        return reload;
     }
 
     /// <summary>The runtime ends: every object goes, those that survive reloads too, so that nothing refers to a live object of an ended scene.</summary>
@@ -185,6 +193,13 @@ public sealed class Scene
             _items.Insert(index, (order, component));
         }
 
+        public void DropDestroyed()
+        {
+            if (_running || !_hasRemovals) return;
+            _hasRemovals = false;
+            _items.RemoveAll(static item => item.Component.IsDestroyed);
+        }
+
         public void Run(Component.ComponentCall call)
         {
             _running = true;
@@ -195,11 +210,7 @@ public sealed class Scene
                 if (c.IsActiveAndEnabled) c.Guard(call);
             }
             _running = false;
-            if (_hasRemovals)
-            {
-                _hasRemovals = false;
-                items.RemoveAll(static item => item.Component.IsDestroyed);
-            }
+            DropDestroyed();
             if (_added.Count > 0)
             {
                 foreach (var (order, component) in _added)

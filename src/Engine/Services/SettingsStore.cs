@@ -9,7 +9,9 @@ namespace Topple.Engine;
 /// never leaves a half-written file.
 /// </summary>
 /// <remarks>
-/// A file that is not a JSON object of integers is kept aside (renamed to
+/// Only a regular file (or a link to one, written through) is a settings file: a folder, a FIFO or a
+/// device in its place is never opened, and the store keeps its values in memory. A file that is not
+/// a JSON object of integers is kept aside (renamed to
 /// <c>settings.json.&lt;time&gt;.corrupt</c>) and the store starts empty. When the file cannot be
 /// written (or a corrupt one cannot be moved out of the way) the store goes on with the values in
 /// memory. Each of these problems logs one warning, not one per change.
@@ -30,10 +32,20 @@ public sealed class SettingsStore
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = Path.GetFullPath(path);
+        _writePath = FilePath;
         _probe = probe;
     }
 
     public string FilePath { get; }
+    private string _writePath;
+
+    /// <summary>From now on nothing is written (another instance owns the file); <paramref name="why"/> is logged once.</summary>
+    public void KeepInMemory(string why)
+    {
+        if (_memoryOnly) return;
+        _memoryOnly = true;
+        Log.Warning(why);
+    }
 
     /// <summary>False once a write failed (until one succeeds again), or when the file must not be overwritten.</summary>
     public bool IsPersisting => !_memoryOnly && !_writeWarned;
@@ -84,7 +96,7 @@ public sealed class SettingsStore
         if (_memoryOnly) return;
         try
         {
-            AtomicFile.Write(FilePath, Serialize(), _probe);
+            AtomicFile.Write(_writePath, Serialize(), _probe);
             _writeWarned = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -99,8 +111,17 @@ public sealed class SettingsStore
     {
         if (_loaded) return;
         _loaded = true;
+        if (_memoryOnly) return;
         AtomicFile.RemoveLeftovers(FilePath);
-        if (!File.Exists(FilePath)) return;
+        FileKind kind = FileKinds.Of(FilePath);
+        if (kind == FileKind.Missing) return;
+        if (kind != FileKind.Regular)
+        {
+            _memoryOnly = true;
+            Log.Warning($"The settings path {FilePath} is {FileKinds.Describe(kind)}, not a settings file; the game starts from defaults and keeps changes in memory.");
+            return;
+        }
+        _writePath = FileKinds.ResolveLinks(FilePath);
         string? problem;
         try
         {

@@ -38,7 +38,7 @@ public sealed class DominoesSync : Component
         }
         _currentDominoes.Clear();
         _currentDominoes.AddRange(_nextDominoes);
-        _pushesCount++;
+        _pushesCount = Mathx.AddSaturating(_pushesCount, 1);
         _lastPushTime = Time.FixedTime;
     }
 

@@ -7,10 +7,16 @@ namespace Topple.Foundations;
 /// template. Each instance records the template it was cloned from, so that it returns to its own
 /// template's containers.
 /// </summary>
+/// <remarks>
+/// The containers belong to one scene: a reload builds new templates, so the first preparation in a
+/// new scene forgets every template of the earlier one, with the instances it held.
+/// </remarks>
 public sealed class KeyedScenePool<T> where T : Component
 {
     private readonly Dictionary<T, IdleStack<T>> _idle = new(256);
     private readonly Dictionary<T, List<T>> _active = new(256);
+    private Scene? _scene;
+    private int _sceneReloads;
 
     public Dictionary<T, List<T>> GetActive() => _active;
 
@@ -22,8 +28,10 @@ public sealed class KeyedScenePool<T> where T : Component
         _active.Add(template, new List<T>(256));
     }
 
+    /// <summary>Prepare, step 1: empties the containers of <paramref name="template"/>, and forgets those of an earlier scene.</summary>
     public void Clear(T template)
     {
+        ForgetEarlierScene();
         CheckKey(template);
         _active[template].Clear();
         _idle[template].Clear();
@@ -48,5 +56,16 @@ public sealed class KeyedScenePool<T> where T : Component
     {
         _active[template].Remove(instance);
         instance.Transform.SetParent(null, true);
+    }
+
+    private void ForgetEarlierScene()
+    {
+        Scene? scene = Scene.Current;
+        int reloads = scene?.ReloadCount ?? 0;
+        if (ReferenceEquals(scene, _scene) && reloads == _sceneReloads) return;
+        _idle.Clear();
+        _active.Clear();
+        _scene = scene;
+        _sceneReloads = reloads;
     }
 }

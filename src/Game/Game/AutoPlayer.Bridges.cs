@@ -28,7 +28,7 @@ public sealed partial class AutoPlayer
             if (!TryFindBridgeToDrag(camera, out Bridge? bridge, out _bridgeGrab)) return false;
             _draggedBridge = bridge;
             _bridgeDragFrame = 0;
-            _pointer!.InjectMousePosition(_bridgeGrab);
+            _pointer.InjectMousePosition(_bridgeGrab);
             _pointer.InjectMouseButton(0, true);
             return true;
         }
@@ -38,10 +38,10 @@ public sealed partial class AutoPlayer
         {
             Vec3 target = mainCamera.WorldToScreenPoint(_draggedBridge.GetFinalPosition());
             float t = _bridgeDragFrame / (float)BridgeDragFrames;
-            _pointer!.InjectMousePosition(Vec2.Lerp(_bridgeGrab, new Vec2(target.X, target.Y), t));
+            _pointer.InjectMousePosition(Vec2.Lerp(_bridgeGrab, new Vec2(target.X, target.Y), t));
             return true;
         }
-        _pointer!.InjectMouseButton(0, false);
+        _pointer.InjectMouseButton(0, false);
         _draggedBridge = null;
         return true;
     }

@@ -41,7 +41,7 @@ public sealed partial class GameManager
     /// <summary>At creation: the boosts owned from the store, their texts, the seconds text hidden, and the endless boost sequence.</summary>
     private void LoadBoosts()
     {
-        _leftBoosts = Settings.GetInt(StoredSettings.LeftBoosts, startBoostsCount);
+        _leftBoosts = StoredSettings.ReadInRange(StoredSettings.LeftBoosts, startBoostsCount, 0, int.MaxValue);
         UpdateLeftBoostsText();
         UpdateLeftBoostSecondsText();
         StartSequence(BoostSequence());

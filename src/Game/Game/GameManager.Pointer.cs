@@ -159,7 +159,7 @@ public sealed partial class GameManager
         }
         if (chosen == null) return;
         chosen.SetIsGhostFalse(true);
-        _ghostsMaterialized++;
+        _ghostsMaterialized = Mathx.AddSaturating(_ghostsMaterialized, 1);
     }
 
     /// <summary>

@@ -80,9 +80,9 @@ public sealed partial class GameManager
 
     private void LoadCurrenciesAndBestScore()
     {
-        _softCurrency = Settings.GetInt(StoredSettings.SoftCurrency, 0);
-        _hardCurrency = Settings.GetInt(StoredSettings.HardCurrency, 0);
-        _bestScore = Settings.GetInt(StoredSettings.BestScore, 0);
+        _softCurrency = StoredSettings.ReadInRange(StoredSettings.SoftCurrency, 0, 0, int.MaxValue);
+        _hardCurrency = StoredSettings.ReadInRange(StoredSettings.HardCurrency, 0, 0, int.MaxValue);
+        _bestScore = StoredSettings.ReadInRange(StoredSettings.BestScore, 0, 0, int.MaxValue);
         _addScoreAction = AddScore;
         _addHardCurrencyAction = AddHardCurrency;
     }
@@ -91,23 +91,23 @@ public sealed partial class GameManager
     public void AddScore(int value)
     {
         if (!_startedGame) return;
-        _score += value;
+        _score = Mathx.AddSaturating(_score, value);
         UpdateScoreText();
     }
 
-    /// <summary>Adds (or, negative, spends) soft currency and stores it.</summary>
+    /// <summary>Adds (or, negative, spends) soft currency and stores it; the balance stays within 0 and the largest integer.</summary>
     public void AddSoftCurrency(int value)
     {
-        _softCurrency += value;
+        _softCurrency = Mathx.AddSaturating(_softCurrency, value, 0);
         Settings.SetInt(StoredSettings.SoftCurrency, _softCurrency);
         UpdateSoftCurrencyText();
         UpdateShopItems();
     }
 
-    /// <summary>Adds (or, negative, spends) hard currency and stores it.</summary>
+    /// <summary>Adds (or, negative, spends) hard currency and stores it; the balance stays within 0 and the largest integer.</summary>
     public void AddHardCurrency(int value)
     {
-        _hardCurrency += value;
+        _hardCurrency = Mathx.AddSaturating(_hardCurrency, value, 0);
         Settings.SetInt(StoredSettings.HardCurrency, _hardCurrency);
         UpdateHardCurrencyText();
         UpdateShopItems();

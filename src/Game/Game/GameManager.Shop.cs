@@ -53,7 +53,7 @@ public sealed partial class GameManager
     {
         if (StoredSettings.ReadFlag(StoredSettings.WhiteTextureBought, false)) shopItemWhiteTexture?.SetBoughtTrue();
         if (StoredSettings.ReadFlag(StoredSettings.BlackTextureBought, false)) shopItemBlackTexture?.SetBoughtTrue();
-        _currentTexture = Settings.GetInt(StoredSettings.CurrentTexture, StoredSettings.CurrentTextureDefault);
+        _currentTexture = StoredSettings.ReadInRange(StoredSettings.CurrentTexture, StoredSettings.CurrentTextureDefault, 1, 3);
         switch (_currentTexture)
         {
             case 3: SetTexture3(false); break;

@@ -112,6 +112,8 @@ public sealed partial class GameManager : Component
         UpdateMenu(false, true);
 
         LoadBoosts();
+        StoredSettings.WarnAboutClampedValues();
+
         RegisterWithAdvertising();
         LoadTutorialsShown();
         FillReportMaps();
@@ -167,9 +169,9 @@ public sealed partial class GameManager : Component
 
     // What the player cleared and collected in this run, for the report.
 
-    public void IncDoorsOpened() => _doorsOpened++;
+    public void IncDoorsOpened() => _doorsOpened = Mathx.AddSaturating(_doorsOpened, 1);
     public int GetDoorsOpened() => _doorsOpened;
-    public void IncBonusesCollected() => _bonusesCollected++;
+    public void IncBonusesCollected() => _bonusesCollected = Mathx.AddSaturating(_bonusesCollected, 1);
     public int GetBonusesCollected() => _bonusesCollected;
 
     // Requests the generator sends through the game manager.

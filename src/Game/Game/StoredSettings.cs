@@ -40,6 +40,31 @@ public static class StoredSettings
 
     private static SettingsStore Store => Runtime.Current!.Settings;
 
+    // The values clamped since the last warning: "key stored → kept".
+    private static readonly List<string> _clamped = new(8);
+
+    /// <summary>
+    /// A number that must lie in [min, max]: a stored value outside is clamped and written back, and
+    /// noted for <see cref="WarnAboutClampedValues"/>; <paramref name="defaultValue"/> when the key is absent.
+    /// </summary>
+    public static int ReadInRange(string key, int defaultValue, int min, int max)
+    {
+        int stored = Store.GetInt(key, defaultValue);
+        int value = Mathx.Clamp(stored, min, max);
+        if (value == stored) return value;
+        _clamped.Add($"{key} {stored} → {value}");
+        Store.SetInt(key, value);
+        return value;
+    }
+
+    /// <summary>One warning for every value clamped while loading (none when all were in range).</summary>
+    public static void WarnAboutClampedValues()
+    {
+        if (_clamped.Count == 0) return;
+        Log.Warning($"Stored values out of range were clamped: {string.Join(", ", _clamped)}.");
+        _clamped.Clear();
+    }
+
     /// <summary>A flag: set when the stored value is 1; <paramref name="defaultValue"/> when the key is absent.</summary>
     public static bool ReadFlag(string key, bool defaultValue) => Store.GetInt(key, defaultValue ? 1 : 0) == 1;
 }

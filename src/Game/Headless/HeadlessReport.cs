@@ -21,6 +21,11 @@ public sealed class HeadlessReport
     /// <summary>Mean bytes allocated per frame after the first.</summary>
     public double AllocatedBytesPerFrame { get; set; }
     public long AllocatedBytesPerFrameMedian { get; set; }
+    /// <summary>Garbage collections of generations 0, 1 and 2 during the frames after the first (start-up, which ends in a full collection, not counted).</summary>
+    public int[] GcCollections { get; set; } = [0, 0, 0];
+    /// <summary>Wall time per frame after the first simulated second: mean and 95th percentile, in milliseconds.</summary>
+    public double MeanFrameMilliseconds { get; set; }
+    public double P95FrameMilliseconds { get; set; }
     public int Exceptions { get; set; }
     /// <summary>Live tracks at the end of the run.</summary>
     public int Tracks { get; set; }
@@ -55,14 +60,6 @@ public sealed class HeadlessReport
     public int GhostsMaterialized { get; set; }
     public int DoorsOpened { get; set; }
     public int BonusesCollected { get; set; }
-    /// <summary>Per obstacle reached in play: game seconds from its first sight on screen, clear of the fog, to the chain reaching it.</summary>
-    public SecondsSummary WarningSeconds { get; set; } = SecondsSummary.Empty;
-    /// <summary>Per ghost run reached in play: game seconds during which a tap on its strip could materialise a ghost.</summary>
-    public SecondsSummary TapWindowSeconds { get; set; } = SecondsSummary.Empty;
-    /// <summary>Times the run went on after a rewarded video watched to the end.</summary>
-    public int Continues { get; set; }
-    /// <summary>Music tracks the music player started since launch.</summary>
-    public int MusicTracksStarted { get; set; }
     /// <summary>Walls the player dragged open and large gates they tapped open in the run.</summary>
     public int WallsOpened { get; set; }
     public int LargeGatesOpened { get; set; }
@@ -73,6 +70,14 @@ public sealed class HeadlessReport
     public int MaxTracks { get; set; }
     public int BridgesCrossed { get; set; }
     public int Falls { get; set; }
+    /// <summary>Per obstacle reached in play: game seconds from its first sight on screen, clear of the fog, to the chain reaching it.</summary>
+    public SecondsSummary WarningSeconds { get; set; } = SecondsSummary.Empty;
+    /// <summary>Per ghost run reached in play: game seconds during which a tap on its strip could materialise a ghost.</summary>
+    public SecondsSummary TapWindowSeconds { get; set; } = SecondsSummary.Empty;
+    /// <summary>Times the run went on after a rewarded video watched to the end.</summary>
+    public int Continues { get; set; }
+    /// <summary>Music tracks the music player started since launch.</summary>
+    public int MusicTracksStarted { get; set; }
     /// <summary>Boosts the player started in the run, boosts owned at its end, and the domino skin in use (1 to 3).</summary>
     public int BoostsUsed { get; set; }
     public int LeftBoosts { get; set; }

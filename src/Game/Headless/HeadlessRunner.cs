@@ -31,7 +31,7 @@ public static class HeadlessRunner
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
         });
-        Log.SetFile(runtime.Paths.LogFile);
+        Log.SetFile(runtime.LogFile);
         try
         {
             runtime.Start();
@@ -40,15 +40,21 @@ public static class HeadlessRunner
             report.StartupAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - startAllocated;
 
             var snapshotFrames = new SortedSet<int>(options.ReportAt);
-            var allocations = new long[options.Frames];
+            var allocations = new FrameAllocations();
+            var durations = new FrameDurations();
+            int[] collectionsAtStart = CollectionCounts();
             clock.Restart();
             for (int frame = 0; frame < options.Frames; frame++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long started = Stopwatch.GetTimestamp();
                 float delta = replay?.NextDeltaSeconds() ?? HeadlessOptions.FrameSeconds;
                 runtime.Frame(delta);
                 recorder?.Add(frame, delta, runtime.Input);
-                allocations[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
+                durations.Add(Stopwatch.GetTimestamp() - started);
+                allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                // The first frame starts every component, the track builder's closing full collection among them.
+                if (frame == 0) collectionsAtStart = CollectionCounts();
                 if (snapshotFrames.Contains(frame + 1)) (report.Snapshots ??= []).Add(Snapshot(runtime, options, frame + 1));
             }
             double wall = clock.Elapsed.TotalSeconds;
@@ -57,6 +63,11 @@ public static class HeadlessRunner
             report.WallSeconds = wall;
             report.SimSecondsPerWallSecond = wall > 0 ? Time.UnscaledTime / wall : 0;
             FillAllocations(report, allocations);
+            int[] collections = CollectionCounts();
+            for (int generation = 0; generation < collections.Length; generation++)
+                report.GcCollections[generation] = collections[generation] - collectionsAtStart[generation];
+            report.MeanFrameMilliseconds = durations.Mean;
+            report.P95FrameMilliseconds = durations.P95;
             if (recorder != null) ReplayFile.Write(recorder.ToReplay(), options.RecordTo!);
             return report;
         }
@@ -88,16 +99,12 @@ public static class HeadlessRunner
         report.SceneChecksum = SceneChecksum.Of(runtime.Scene);
     }
 
-    private static void FillAllocations(HeadlessReport report, long[] allocations)
+    private static int[] CollectionCounts() => [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+
+    private static void FillAllocations(HeadlessReport report, FrameAllocations allocations)
     {
-        // The first frame starts every component: it stands apart from the steady state.
-        var steady = allocations.AsSpan(Math.Min(1, allocations.Length));
-        if (steady.Length == 0) return;
-        long total = 0;
-        foreach (long bytes in steady) total += bytes;
-        report.AllocatedBytesPerFrame = total / (double)steady.Length;
-        long[] sorted = steady.ToArray();
-        Array.Sort(sorted);
-        report.AllocatedBytesPerFrameMedian = sorted[sorted.Length / 2];
+        if (allocations.Frames == 0) return;
+        report.AllocatedBytesPerFrame = allocations.Mean;
+        report.AllocatedBytesPerFrameMedian = allocations.Median;
     }
 }

@@ -17,6 +17,9 @@ public static class TrackSceneParts
     /// <summary>Local scale of the domino template: thickness, height, width.</summary>
     public static readonly Vec3 DominoScale = new(0.25f, 1.5f, 0.75f);
 
+    /// <summary>Size of the domino pool: room for the longest stretches of a fork into five.</summary>
+    public const int PreparedDominoes = 2000;
+
     /// <summary>Depth below the followed point over which the track's sides fade into the fog: short, so that they hold the track up without walling the picture.</summary>
     public const float SideFadeDepth = 6f;
 
@@ -47,6 +50,8 @@ public static class TrackSceneParts
         dominoesSyncObject.AddComponent<ChainReportSource>();
         dominoesSyncObject.AddComponent<RestingDominoesReportSource>();
         trackBuilder.dominoPrefabs = DominoSceneParts.CreateDominoTemplates();
+        // A fork of five holds up to about 1700 dominoes at once (measured over half-hour runs).
+        trackBuilder.preparedDominoInstancesCount = PreparedDominoes;
         trackBuilder.trackMeshPrefab = CreateTrackMeshTemplate();
         ObstacleSceneParts.Create(trackBuilder, gameManager);
         configureGameManager?.Invoke(gameManager);

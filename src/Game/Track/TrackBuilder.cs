@@ -100,7 +100,7 @@ public sealed partial class TrackBuilder : Component
     /// <summary>Start-up: pools, dimensions, lengths, the first track and its first stretch, in this order.</summary>
     protected override void Start()
     {
-        if (!IsAlive(dominoPrefab)) dominoPrefab = dominoPrefabs[0];
+        dominoPrefab = FindDominoTemplate(dominoPrefab);
         FindChainParts();
         Domino.StaticInitialize();
         PreparePools();
@@ -115,7 +115,20 @@ public sealed partial class TrackBuilder : Component
         if (GameManager.GetStartedGame()) StartGame();
         FillSpace(true);
         pushAngle = GetPushAngle();
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    /// <summary>
+    /// This scene's template of the skin <paramref name="inUse"/> shows (matched by name: a reload builds
+    /// new templates, and holding an earlier scene's would keep its meshes and textures alive); the
+    /// default skin when there is none.
+    /// </summary>
+    private Domino FindDominoTemplate(Domino? inUse)
+    {
+        if (inUse != null)
+            foreach (Domino template in dominoPrefabs)
+                if (template == inUse || template.SceneObject.Name == inUse.SceneObject.Name) return template;
+        return dominoPrefabs[0];
     }
 
     /// <summary>The pools of the track construction, in the order of the table of pools; counts computed from the generator's largest fork.</summary>

@@ -1,0 +1,51 @@
+using Topple.Desktop.Window;
+using Topple.Engine;
+using Topple.Scenes;
+
+namespace Topple.Desktop.Tests;
+
+public sealed class ScreenshotTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("topple-shots-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void ScreenshotsWithinOneSecondGetNamesOfTheirOwn()
+    {
+        var now = new DateTime(2026, 3, 4, 5, 6, 7);
+        var names = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            names.Add(ScreenshotFiles.Next(_dir, now));
+            File.WriteAllText(names[^1], "");
+        }
+        Assert.Equal(["screenshot-20260304-050607.png", "screenshot-20260304-050607-2.png", "screenshot-20260304-050607-3.png"], names.Select(Path.GetFileName));
+    }
+
+    [DisplayFact]
+    public void F12WithADataFolderThatCannotBeWrittenSaysSoAndPlayGoesOn()
+    {
+        // A folder below a plain file cannot be made, even by root.
+        File.WriteAllText(Path.Combine(_dir, "blocker"), "");
+        var errors = new List<string>();
+        void OnMessage(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error) errors.Add(message);
+        }
+        Log.MessageLogged += OnMessage;
+        try
+        {
+            using var window = new TestWindow(640, 360, GameScene.Build, Path.Combine(_dir, "blocker", "data"));
+            window.Frames(3);
+            Assert.Null(window.App.TakeScreenshot());
+            window.Frames(3);
+            Assert.Equal(0, window.App.Runtime.ExceptionCount);
+        }
+        finally
+        {
+            Log.MessageLogged -= OnMessage;
+        }
+        Assert.Contains(errors, e => e.Contains("screenshot"));
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Topple.Desktop.Rendering;
+using Topple.Engine;
+using Topple.Scenes.Demo;
+
+namespace Topple.Desktop.Tests;
+
+/// <summary>The shadow pass draws only casters the light's box holds, and only when one of them moved.</summary>
+public class ShadowMapTests
+{
+    // A light box of 20 × 20 × 20 engine units about the origin, looking along engine -y, with
+    // OpenGL's depth range of -1 to 1 as the shadow map's projection has it.
+    private static readonly Matrix4x4 LightBox =
+        Matrix4x4.CreateLookAt(new Vector3(0f, 10f, 0f), Vector3.Zero, Vector3.UnitZ) *
+        new Matrix4x4(0.1f, 0f, 0f, 0f, 0f, 0.1f, 0f, 0f, 0f, 0f, -0.1f, 0f, 0f, 0f, -1f, 1f);
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, true)]      // in the middle
+    [InlineData(10.4f, 0f, 0f, true)]   // straddling a side: its shadow falls in part into the map
+    [InlineData(0f, 0f, -10.4f, true)]  // straddling the far side in z, which engine and OpenGL space mirror
+    [InlineData(11f, 0f, 0f, false)]    // beyond a side
+    [InlineData(0f, 0f, -11f, false)]   // beyond the mirrored side
+    [InlineData(0f, 11f, 0f, false)]    // behind the light's near plane
+    [InlineData(0f, -11f, 0f, false)]   // below the far plane
+    public void ACasterIsDrawnWhenAnyOfItLiesInTheLightsBox(float x, float y, float z, bool drawn) =>
+        Assert.Equal(drawn, ShadowMap.BoxMeetsClipVolume(LightBox, new Bounds(new Vec3(x, y, z), Vec3.One)));
+
+    [DisplayFact]
+    public void AMapKeptWhileNothingMovesShowsTheSameShadowsAndAMovedCasterRedrawsIt()
+    {
+        using var window = new TestWindow(640, 360, BoxesScene.Build);
+        window.Frames(2);
+        Screenshot drawn = window.Shoot("shadows-drawn");
+        int redraws = window.App.ShadowMapRedraws;
+        window.Frames(10);
+        Screenshot kept = window.Shoot("shadows-kept");
+
+        Assert.Equal(redraws, window.App.ShadowMapRedraws);
+        int differing = 0;
+        for (int y = 0; y < drawn.Height; y++)
+            for (int x = 0; x < drawn.Width; x++)
+                if (Screenshot.Distance(drawn.At(x, y), kept.At(x, y)) > 0) differing++;
+        Assert.Equal(0, differing);
+
+        SceneObject box = window.App.Runtime.Scene.Objects.First(o => o.Name == "Domino");
+        box.Transform.Position += new Vec3(0f, 2f, 0f);
+        window.Frames(1);
+        Assert.Equal(redraws + 1, window.App.ShadowMapRedraws);
+    }
+}

@@ -1,0 +1,40 @@
+using Topple.Obstacles;
+using Topple.Tracks;
+
+namespace Topple.Game.Tests;
+
+/// <summary>What a scene held goes with it when the restart reloads: class-level pools keep nothing of earlier scenes.</summary>
+public sealed class ReloadMemoryTests : GameTest
+{
+    private static long CollectedHeap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(true);
+    }
+
+    private void RestartAndSettle()
+    {
+        Manager.Restart();
+        Frames(3);
+    }
+
+    [Fact]
+    public void FiftyRestartsLeaveTheHeapWhereItWas()
+    {
+        StartPlaying();
+        Frames(120);
+        RestartAndSettle();
+        long start = CollectedHeap();
+
+        // Measured during the countdown, while time stands still and no physics step runs.
+        for (int i = 0; i < 50; i++) RestartAndSettle();
+
+        double growthMb = (CollectedHeap() - start) / 1e6;
+        Assert.True(growthMb < 4, $"The heap grew by {growthMb:F1} MB over 50 restarts.");
+        // Only this scene's strip templates are keyed, and the chain is cloned from this scene's domino template.
+        Assert.All(Fade.GetActiveFades().Keys, t => Assert.True(t == Builder.fadePrefab || t == Builder.eventFadePrefab));
+        Assert.Contains(TrackBuilder.dominoPrefab, Builder.dominoPrefabs);
+    }
+}
