@@ -47,6 +47,7 @@ public class GameReportTests : IDisposable
     [InlineData(720, 1280)]
     public void ObstaclesShowSecondsBeforeTheChainReachesThemOnWideAndTallScreens(int width, int height)
     {
+        WithoutTutorialsAndBoosts();
         HeadlessReport report = Run(3600, true, true, width, height);
         Assert.Equal("playing", report.State);
         Assert.True(report.WarningSeconds.Count > 20);
