@@ -21,6 +21,9 @@ public static class CommandLine
 
     private static readonly Option<int> Miss = new("--miss") { Description = "With --autoplay: leave the N-th obstacle the built-in player meets alone, so that the run ends there." };
 
+    private static readonly Option<string> TuningFile = new("--tuning") { Description = "Read the scene's tuning values from FILE instead of tuning.json in the config folder." };
+    private static readonly Option<bool> PrintTuning = new("--print-tuning") { Description = "Write every tuning value in effect, with its default, to standard output as a file to start from, and exit." };
+
     private static readonly Option<string> WindowSize = new("--window") { Description = "Window size WxH in pixels (default 1280x720)." };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
     private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Save the last frame of the window as PNG to PATH and exit (frames advance 1/60 s each)." };
@@ -33,7 +36,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Topple: an endless domino chain.")
         {
-            Headless, Frames, Seed, DataDir, Report, SceneName, Start, Autoplay, Miss, WindowSize, Fullscreen, Screenshot,
+            Headless, Frames, Seed, DataDir, Report, SceneName, Start, Autoplay, Miss, TuningFile, PrintTuning, WindowSize, Fullscreen, Screenshot,
             Record, Replay, ReportAt,
         };
         return root;
@@ -97,6 +100,8 @@ public static class CommandLine
             Replay = result.GetValue(Replay),
             ReportAt = result.GetValue(ReportAt) ?? [],
             Miss = result.GetValue(Miss),
+            TuningFile = result.GetValue(TuningFile),
+            PrintTuning = result.GetValue(PrintTuning),
         };
         return true;
     }
@@ -114,6 +119,7 @@ public static class CommandLine
             if (result.GetValue(Miss) < 1) return "--miss must be 1 or more.";
             if (!result.GetValue(Autoplay)) return "--miss needs --autoplay: it tells the built-in player what to leave alone.";
         }
+        if (result.GetResult(TuningFile) != null && string.IsNullOrWhiteSpace(result.GetValue(TuningFile))) return "--tuning needs a file path.";
         if (result.GetResult(Report) != null && string.IsNullOrWhiteSpace(result.GetValue(Report))) return "--report needs a file path or '-'.";
         if (result.GetResult(Report) != null && !result.GetValue(Headless)) return "--report writes the report of a headless run; it needs --headless.";
         if (result.GetResult(DataDir) != null)

@@ -19,6 +19,10 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     /// <summary>The built-in player leaves the obstacle with this number (from 1) alone; 0 leaves none.</summary>
     public int Miss { get; init; }
+    /// <summary>The tuning file given with --tuning; null means tuning.json in the config folder, if any.</summary>
+    public string? TuningFile { get; init; }
+    /// <summary>Write the tuning values in effect with their defaults and exit.</summary>
+    public bool PrintTuning { get; init; }
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public bool Fullscreen { get; init; }

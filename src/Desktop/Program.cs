@@ -30,6 +30,25 @@ if (options.DataDirectory != null && DataFolderLock.FindHolder(Path.GetFullPath(
     return CommandLine.UsageExitCode;
 }
 
+Tuning tuning;
+try
+{
+    tuning = Tuning.Load(options.TuningFile, new DataPaths(options.DataDirectory).ConfigDirectory,
+        warning => Console.Error.WriteLine("topple: warning: " + warning));
+}
+catch (TuningException e)
+{
+    Console.Error.WriteLine("topple: " + e.Message);
+    return CommandLine.UsageExitCode;
+}
+
+if (options.PrintTuning)
+{
+    HeadlessRunner.Run(new HeadlessOptions { Frames = 0, DataDirectory = options.DataDirectory, Tuning = tuning });
+    Console.Out.Write(TuningWriter.Write(tuning.Applied));
+    return 0;
+}
+
 Replay? replay = null;
 if (options.Replay != null)
 {
@@ -65,6 +84,7 @@ if (options.Headless)
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         };
+    run = run with { Tuning = tuning };
     HeadlessReport report;
     try
     {
@@ -79,6 +99,7 @@ if (options.Headless)
     return report.Exceptions == 0 ? 0 : 1;
 }
 
+Tuning.InEffect = tuning;
 string sceneName = replay?.Header.Scene ?? options.Scene;
 bool start = replay?.Header.Start ?? options.Start, autoplay = replay?.Header.Autoplay ?? options.Autoplay;
 int miss = replay?.Header.Miss ?? options.Miss;

@@ -55,7 +55,7 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--start --scene demo", "play the scenes game and forks, not 'demo'")]
+    [InlineData("--start --scene demo", "play the scenes game and forks and shapes, not 'demo'")]
     [InlineData("--frames x", "--frames")]
     [InlineData("--frames -1", "--frames must be 0 or more")]
     [InlineData("--seed 1.5", "--seed")]

@@ -68,6 +68,34 @@ public class ExecutableTests
     }
 
     [Fact]
+    public void TheTuningFileIsPrintedReadAndABadOneRefusedWithTwo()
+    {
+        string dir = Directory.CreateTempSubdirectory("topple-").FullName;
+        var (printCode, printed, _) = Run("--print-tuning", "--data-dir", dir);
+        Assert.Equal(0, printCode);
+        Assert.Contains("\"maximumCurrentPositionMagnitude\": 1000, // default 1000", printed);
+
+        string good = Path.Combine(dir, "good.json");
+        File.WriteAllText(good, printed.Replace("\"maximumCurrentPositionMagnitude\": 1000", "\"maximumCurrentPositionMagnitude\": 500"));
+        var (code, output, _) = Run("--headless", "--frames", "30", "--data-dir", dir, "--tuning", good, "--report", "-");
+        Assert.Equal(0, code);
+        using (JsonDocument report = JsonDocument.Parse(output)) Assert.Equal(good, report.RootElement.GetProperty("tuning").GetString());
+
+        string bad = Path.Combine(dir, "bad.json");
+        File.WriteAllText(bad, """{ "TrackManager": { "maxSplitTracks": 9 } }""");
+        var (badCode, _, error) = Run("--headless", "--frames", "30", "--data-dir", dir, "--tuning", bad);
+        Assert.Equal(2, badCode);
+        Assert.Contains("TrackManager.maxSplitTracks", error);
+
+        // The same file in the config folder is a warning, and the run goes on with the defaults.
+        File.Copy(bad, Path.Combine(dir, "tuning.json"));
+        var (folderCode, folderOutput, folderError) = Run("--headless", "--frames", "30", "--data-dir", dir, "--report", "-");
+        Assert.Equal(0, folderCode);
+        Assert.Contains("warning", folderError);
+        using (JsonDocument report = JsonDocument.Parse(folderOutput)) Assert.Equal(JsonValueKind.Null, report.RootElement.GetProperty("tuning").ValueKind);
+    }
+
+    [Fact]
     public void VersionPrintsTheVersionWithoutOpeningAWindow()
     {
         var (code, output, error) = Run(start => start.Environment.Remove("DISPLAY"), "--version");

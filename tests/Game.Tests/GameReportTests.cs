@@ -48,7 +48,7 @@ public class GameReportTests : IDisposable
     public void ObstaclesShowSecondsBeforeTheChainReachesThemOnWideAndTallScreens(int width, int height)
     {
         WithoutTutorialsAndBoosts();
-        HeadlessReport report = Run(3600, true, true, width, height);
+        HeadlessReport report = Run(3600, true, true, width: width, height: height);
         Assert.Equal("playing", report.State);
         Assert.True(report.WarningSeconds.Count > 20);
         Assert.True(report.WarningSeconds.Median >= 3, $"median {report.WarningSeconds.Median} s");

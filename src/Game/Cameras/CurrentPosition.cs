@@ -1,3 +1,4 @@
+using Topple.Foundations;
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Game;
@@ -22,7 +23,7 @@ public sealed class CurrentPosition : Component
     /// <summary>Pushes between the front and the dominoes that fix the look position, at the initial push speed.</summary>
     public int followingLookDominoesBaseCount;
     /// <summary>The push acceleration at the start; set before the first frame.</summary>
-    public float rotationInitialAcceleration;
+    [NotTuned] public float rotationInitialAcceleration;
     /// <summary>Extra pushes of look-ahead per unit of acceleration above <see cref="rotationInitialAcceleration"/>.</summary>
     public float followigLookDominoesMultiplier;
 

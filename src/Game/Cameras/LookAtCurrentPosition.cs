@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Game;
@@ -23,7 +24,7 @@ public sealed class LookAtCurrentPosition : Component
     public const string EnhancedFogEndDistanceName = "enhancedFogEndDistance";
 
     /// <summary>Orbit distance from the look position at zoom 1.</summary>
-    public float distance;
+    [Range(1, 1000)] public float distance;
     /// <summary>Zoom added per unit of spread between the front dominoes.</summary>
     public float distanceZoomMultiplier;
     /// <summary>Zoom added per unit of push acceleration.</summary>
@@ -77,6 +78,7 @@ public sealed class LookAtCurrentPosition : Component
         _direction = Vec3.Normalize(Transform.Position - look);
         Transform.Position = look + _direction * distance;
         Transform.LookAt(look);
+        _gameManager.OnCameraInfoChanged();
     }
 
     public void SetFixedCamera(Camera? camera) => _fixedCamera = camera;
@@ -183,6 +185,7 @@ public sealed class LookAtCurrentPosition : Component
         Transform.RotateAround(look, Transform.Up, delta.X);
         Transform.RotateAround(look, Transform.Right, -delta.Y);
         _direction = Vec3.Normalize(Transform.Position - look);
+        _gameManager.OnCameraInfoChanged();
     }
 
     private bool TryGetMouseDelta(out Vec2 delta)

@@ -31,5 +31,9 @@ public sealed partial class GameManager
     }
 
     /// <summary>The chain went up (positive) or down by <paramref name="delta"/> between two dominoes: a climb slows it.</summary>
-    public void ChangeHeight(float delta) => rotationBaseAcceleration -= rotationAccelerationStep * delta;
+    public void ChangeHeight(float delta)
+    {
+        rotationBaseAcceleration -= rotationAccelerationStep * delta;
+        UpdateSpeedControls();
+    }
 }

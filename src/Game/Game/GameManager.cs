@@ -110,6 +110,7 @@ public sealed partial class GameManager : Component
         UpdateHardCurrencyText();
 
         UpdateMenu(false, true);
+        InitializeTestPanel();
 
         LoadBoosts();
         StoredSettings.WarnAboutClampedValues();
@@ -137,7 +138,7 @@ public sealed partial class GameManager : Component
             _needPause = false;
         }
         _trackBuilder.FillSpace(false);
-        if (_requestedSplitSection && _trackBuilder.IsSplit()) _requestedSplitSection = false;
+        UpdateTestButtons();
         ProcessTouches();
         ProcessInGameHardCurrency();
         UpdateRotationBoostMultiplier();
@@ -180,9 +181,14 @@ public sealed partial class GameManager : Component
     {
         _trackBuilder.RequestTrackSectionSplit(tracksCount);
         _requestedSplitSection = true;
+        SetSplitButtonsInteractable(false);
     }
 
-    public void RequestBridge() => _trackBuilder.RequestBridge();
+    public void RequestBridge()
+    {
+        if (bridgeButton != null) bridgeButton.Interactable = false;
+        _trackBuilder.RequestBridge();
+    }
 
     public void RequestLargeGate() => _trackBuilder.RequestLargeGate();
 

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Game;
@@ -40,7 +41,7 @@ public sealed class TrackManager : Component
     public int maxDescentRandomRange;
     public int maxSplitRandomRange;
     /// <summary>The most tracks a fork makes; the builder sizes its pools with it.</summary>
-    public int maxSplitTracks;
+    [Range(2, 5)] public int maxSplitTracks;
     public int maxBridgeRandomRange;
     public int maxLadderRandomRange;
     public int maxLadderDominoesCount;

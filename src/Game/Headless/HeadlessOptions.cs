@@ -1,4 +1,5 @@
 using Topple.Replays;
+using Topple.Scenes;
 
 namespace Topple.Headless;
 
@@ -18,6 +19,8 @@ public sealed record HeadlessOptions
     public bool Autoplay { get; init; }
     /// <summary>The built-in player leaves the obstacle with this number (from 1) alone; 0 leaves none.</summary>
     public int Miss { get; init; }
+    /// <summary>The designers' overrides of scene values; none by default.</summary>
+    public Tuning Tuning { get; init; } = Tuning.None;
     /// <summary>The screen size cameras and the UI lay out for.</summary>
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;

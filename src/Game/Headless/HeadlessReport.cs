@@ -91,6 +91,8 @@ public sealed class HeadlessReport
     /// <summary>Reports taken at the frames asked for (--report-at), in frame order; none when none were asked for.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public List<HeadlessReport>? Snapshots { get; set; }
+    /// <summary>The tuning file in effect, or null for none.</summary>
+    public string? Tuning { get; set; }
 
     private static readonly JsonSerializerOptions Json = new()
     {

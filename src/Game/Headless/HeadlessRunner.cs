@@ -18,6 +18,7 @@ public static class HeadlessRunner
             throw new ArgumentException($"Unknown scene '{options.Scene}'; known: {string.Join(", ", SceneCatalog.Names)}.", nameof(options));
 
         if (options.Start || options.Autoplay) builder = Game.AutoPlayer.AddTo(builder, options.Start, options.Autoplay, options.Miss);
+        Tuning.InEffect = options.Tuning;
         ReplayInput? replay = options.Replay != null ? new ReplayInput(options.Replay) : null;
         ReplayRecorder? recorder = options.RecordTo != null ? new ReplayRecorder(options.RecordingHeader()) : null;
         var clock = Stopwatch.StartNew();
@@ -35,7 +36,7 @@ public static class HeadlessRunner
         try
         {
             runtime.Start();
-            var report = new HeadlessReport { Scene = options.Scene, Seed = options.Seed };
+            var report = new HeadlessReport { Scene = options.Scene, Seed = options.Seed, Tuning = options.Tuning.Path };
             report.StartupSeconds = clock.Elapsed.TotalSeconds;
             report.StartupAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - startAllocated;
 
@@ -74,6 +75,7 @@ public static class HeadlessRunner
         finally
         {
             Log.SetFile(null);
+            Tuning.InEffect = Tuning.None;
         }
     }
 

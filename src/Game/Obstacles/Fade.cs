@@ -26,7 +26,7 @@ public sealed partial class Fade : Component
     /// <summary>Distance within which a segment ends the search for the closest one.</summary>
     public float closestPointRange;
     /// <summary>Recentering rebuilds the strip (true) or moves it rigidly (false).</summary>
-    public bool dynamic;
+    [NotTuned] public bool dynamic;
 
     private static readonly KeyedScenePool<Fade> _fadePool = new();
 

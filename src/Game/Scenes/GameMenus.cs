@@ -60,6 +60,7 @@ public static class GameMenus
             new Color(0.08f, 0.1f, 0.16f, 0.55f), Light);
         pause.OnClick.AddListener(gameManager.PauseGame);
         BoostButton.Create(menu, gameManager);
+        TestPanel.Create(menu, gameManager);
         menu.SceneObject.SetActive(false);
     }
 

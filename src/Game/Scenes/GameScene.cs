@@ -13,6 +13,7 @@ public static class GameScene
         if (scene.ReloadCount == 0)
         {
             GameManager.SetStartedGame(false);
+            GameManager.SetIsTestUIVisible(false);
             TrackBuilder.dominoPrefab = null;
         }
         SceneLayers.Define();

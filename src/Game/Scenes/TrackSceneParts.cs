@@ -54,7 +54,9 @@ public static class TrackSceneParts
         trackBuilder.preparedDominoInstancesCount = PreparedDominoes;
         trackBuilder.trackMeshPrefab = CreateTrackMeshTemplate();
         ObstacleSceneParts.Create(trackBuilder, gameManager);
+        AuthoredShapes.Create(trackBuilder);
         configureGameManager?.Invoke(gameManager);
+        Tuning.InEffect.Apply(Scene.Current!);
         gameManagerObject.SetActive(true);
         trackManagerObject.SetActive(true);
         trackBuilderObject.SetActive(true);

@@ -32,6 +32,11 @@ public sealed partial class Track
             BuildTrackAbyss(abyss);
             return;
         }
+        if (trackSection is TrackSectionModel model)
+        {
+            BuildTrackModel(model);
+            return;
+        }
 
         ClearMeshBuffers();
         _widths.Clear();
@@ -48,6 +53,9 @@ public sealed partial class Track
             case TrackSectionFiller filler:
                 FillFillerPath(filler);
                 _needEndSide = filler.needEndSide;
+                break;
+            case TrackSectionLine line:
+                FillLinePath(line);
                 break;
             case TrackSectionFall fall:
                 FillFallPath(fall.falls);

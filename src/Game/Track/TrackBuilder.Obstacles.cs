@@ -1,3 +1,4 @@
+using Topple.Foundations;
 using Topple.Game;
 using Topple.Obstacles;
 
@@ -15,7 +16,7 @@ public sealed partial class TrackBuilder
     public Score scorePrefab = null!;
     public Door doorPrefab = null!;
     /// <summary>Set at start-up to the most tracks there can be at once.</summary>
-    public int preparedFadeInstancesCount;
+    [NotTuned] public int preparedFadeInstancesCount;
     public int preparedEventFadeInstancesCount = 32;
     /// <summary>Pool size of bonuses and of score popups alike.</summary>
     public int preparedBonuses = 10;

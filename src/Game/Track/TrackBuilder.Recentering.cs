@@ -14,7 +14,7 @@ public sealed partial class TrackBuilder
     /// <summary>
     /// Run at every first push on a piece: when the building head lies beyond
     /// <see cref="maximumCurrentPositionMagnitude"/>, the pieces (with the dominoes and bonuses on them),
-    /// the dominoes' start poses, the strips, the bridges' places, the doors, walls and large gates, the
+    /// the dominoes' start poses, the strips, the authored models, the bridges' places, the doors, walls and large gates, the
     /// followed point, the camera rig, the light, the tracks' ends and the crossings' records move so
     /// that the head lands on the origin.
     /// </summary>
@@ -28,6 +28,7 @@ public sealed partial class TrackBuilder
         for (int i = 0; i < dominoes.Count; i++) dominoes[i].CorrectStartPosition(delta);
         foreach (List<Fade> fades in Fade.GetActiveFades().Values)
             for (int i = 0; i < fades.Count; i++) fades[i].CorrectPositions(delta);
+        CorrectModelPositions(delta);
         List<Bridge> bridges = Bridge.GetActiveBridges();
         for (int i = 0; i < bridges.Count; i++) bridges[i].CorrectPositions(delta);
         List<Door> doors = Door.GetActiveDoors();

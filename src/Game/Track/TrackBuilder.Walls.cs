@@ -1,3 +1,4 @@
+using Topple.Foundations;
 using Topple.Obstacles;
 
 namespace Topple.Tracks;
@@ -10,8 +11,8 @@ public sealed partial class TrackBuilder
     public int preparedWalls = 5;
     public int preparedLargeGates = 5;
     /// <summary>Mean height of the large gate's two wings, from its template.</summary>
-    public float largeGateHeight;
-    public float largeGateHalfHeight;
+    [NotTuned] public float largeGateHeight;
+    [NotTuned] public float largeGateHalfHeight;
 
     private void PrepareWallAndLargeGatePools()
     {

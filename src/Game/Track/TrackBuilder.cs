@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
@@ -23,39 +24,39 @@ public sealed partial class TrackBuilder : Component
     /// <summary>Class-level: the domino template in use, kept across scene reloads.</summary>
     public static Domino? dominoPrefab;
     public TrackMesh trackMeshPrefab = null!;
-    public float followingMaximumTrackLength;
-    public float precedingMaximumTrackLength;
+    [NotTuned] public float followingMaximumTrackLength;
+    [NotTuned] public float precedingMaximumTrackLength;
     public float inGameMaximumTrackLength;
-    public float inGameHalfMaximumTrackLength;
+    [NotTuned] public float inGameHalfMaximumTrackLength;
     public float inMenuMaximumTrackLength;
-    public float inMenuHalfMaximumTrackLength;
-    public int partsPerDomino;
-    public int straightSectionDominoesCount;
+    [NotTuned] public float inMenuHalfMaximumTrackLength;
+    [Range(1, 8)] public int partsPerDomino;
+    [Range(1, 1000)] public int straightSectionDominoesCount;
     public int maximumDeletedDescentMeshes;
     public int bridgeDominoesCount;
     public int bridgeFillersCount;
     public int largeGateFillerDominoesCount;
     public int largeGateFollowingFillerDominoesCount;
     public int preparedTrackMeshInstancesCount;
-    public int preparedChainedTrackMeshes;
-    public int preparedChainedTrackMeshesLists;
-    public int preparedTracks;
-    public int preparedTrackSections;
+    [NotTuned] public int preparedChainedTrackMeshes;
+    [NotTuned] public int preparedChainedTrackMeshesLists;
+    [NotTuned] public int preparedTracks;
+    [NotTuned] public int preparedTrackSections;
     public int maxFalls;
     public float fallHeight;
     public int fallDominoesCount;
     public int fallSkipDominoes;
     public int fallFollowingFillerDominoesCount;
-    public Vec3 dominoSize;
-    public float step;
-    public float halfStep;
-    public float dominoThickness;
-    public float dominoHalfThickness;
-    public float dominoWidth;
-    public float dominoHalfWidth;
-    public float dominoHeight;
+    [NotTuned] public Vec3 dominoSize;
+    [NotTuned] public float step;
+    [NotTuned] public float halfStep;
+    [NotTuned] public float dominoThickness;
+    [NotTuned] public float dominoHalfThickness;
+    [NotTuned] public float dominoWidth;
+    [NotTuned] public float dominoHalfWidth;
+    [NotTuned] public float dominoHeight;
     /// <summary>Tilt in degrees at which a domino rests on the next one.</summary>
-    public float pushAngle;
+    [NotTuned] public float pushAngle;
 
     private Vec3 _position;
     private readonly List<Track> _tracks = new(256);
@@ -158,6 +159,7 @@ public sealed partial class TrackBuilder : Component
         TrackSectionsPool.PrepareTrackSections<TrackSectionAbyss>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionLargeGate>(preparedTrackSections);
         PrepareBonusScoreAndDoorPools();
+        PrepareModelPools();
         PrepareWallAndLargeGatePools();
         PrepareBridgePools();
     }

@@ -146,7 +146,10 @@ public sealed partial class TrackMesh : Component
     public MeshFilter GetTrackSideMeshFilter() => _trackSideMeshFilter;
 
     /// <summary>The surface becomes solid: switched on ahead of the chain, just before the chain reaches it.</summary>
-    public void EnablePhysics() => _meshCollider.Enabled = true;
+    public void EnablePhysics()
+    {
+        if (!EnableModelPhysics()) _meshCollider.Enabled = true;
+    }
 
     public void SetDescent(bool descent)
     {
@@ -168,6 +171,7 @@ public sealed partial class TrackMesh : Component
     public void Free()
     {
         FreeDominoes();
+        FreeModelInstance();
         _track?.GetFade()?.RemoveTrackMesh(this);
         FreeBridge();
         if (_descent) _track?.IncDeletedDescentMeshes();

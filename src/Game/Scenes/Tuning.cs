@@ -1,0 +1,200 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using Topple.Engine;
+
+namespace Topple.Scenes;
+
+/// <summary>
+/// The designers' overrides of scene values, read from a JSON file at launch: an object of sections
+/// named after components, each an object of field names and values (numbers, true/false, or arrays of
+/// two or three numbers for vectors). Comments and trailing commas are allowed. Every scene build
+/// applies the overrides after the scene parts have set their values and before the components start.
+/// </summary>
+public sealed class Tuning
+{
+    public const string FileName = "tuning.json";
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private readonly List<(TunedField field, object value)> _overrides = new();
+    private readonly List<TunedValue> _applied = new();
+
+    private Tuning(string? path) => Path = path;
+
+    /// <summary>No file: the scene's own values.</summary>
+    public static Tuning None { get; } = new(null);
+
+    /// <summary>Class-level: the tuning of this launch, kept across scene reloads.</summary>
+    public static Tuning InEffect { get; set; } = None;
+
+    /// <summary>The file the overrides came from; null for none.</summary>
+    public string? Path { get; }
+
+    public int Count => _overrides.Count;
+
+    /// <summary>What the last scene build saw: every tunable value with the scene's default and the value in effect.</summary>
+    public IReadOnlyList<TunedValue> Applied => _applied;
+
+    /// <summary>Reads and checks a file; throws <see cref="TuningException"/> naming the key that is wrong.</summary>
+    public static Tuning Read(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new TuningException(path, null, "cannot be read: " + e.Message);
+        }
+        return Parse(text, path);
+    }
+
+    public static Tuning Parse(string json, string? path)
+    {
+        var tuning = new Tuning(path);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, ReadOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new TuningException(path, null, "is not valid JSON: " + e.Message);
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new TuningException(path, null, "must be a JSON object of sections");
+            foreach (JsonProperty section in document.RootElement.EnumerateObject())
+            {
+                if (!TuningSchema.Sections.TryGetValue(section.Name, out Dictionary<string, TunedField>? fields))
+                    throw new TuningException(path, section.Name, "is not a tuned component; known: " + string.Join(", ", TuningSchema.Sections.Keys));
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                    throw new TuningException(path, section.Name, "must be an object of field names and values");
+                foreach (JsonProperty entry in section.Value.EnumerateObject())
+                {
+                    string key = section.Name + "." + entry.Name;
+                    if (!fields.TryGetValue(entry.Name, out TunedField? field))
+                        throw new TuningException(path, key, "is not a tuning value of " + section.Name);
+                    tuning._overrides.Add((field, ReadValue(path, field, entry.Value)));
+                }
+            }
+        }
+        return tuning;
+    }
+
+    /// <summary>
+    /// The tuning of a launch: the file given on the command line (errors are the caller's to report),
+    /// else <see cref="FileName"/> in the config folder when there is one (a broken one is one warning
+    /// and no overrides), else none.
+    /// </summary>
+    public static Tuning Load(string? explicitPath, string configDirectory, Action<string> warn)
+    {
+        if (explicitPath != null) return Read(explicitPath);
+        string path = System.IO.Path.Combine(configDirectory, FileName);
+        if (!File.Exists(path)) return None;
+        try
+        {
+            return Read(path);
+        }
+        catch (TuningException e)
+        {
+            warn(e.Message + "; the scene's own values are used");
+            return None;
+        }
+    }
+
+    /// <summary>Sets the overrides on the scene's tuned components and on the templates they hold, recording every value.</summary>
+    public void Apply(Scene scene)
+    {
+        _applied.Clear();
+        var done = new HashSet<Component>(ReferenceEqualityComparer.Instance);
+        var found = new List<Component>();
+        scene.FindObjectsOfType(found, true);
+        foreach (Type root in TuningSchema.RootTypes)
+            foreach (Component component in found)
+                if (component.GetType() == root) Apply(component, done);
+    }
+
+    private void Apply(Component component, HashSet<Component> done)
+    {
+        if (!done.Add(component)) return;
+        Type type = component.GetType();
+        if (TuningSchema.Sections.TryGetValue(type.Name, out Dictionary<string, TunedField>? fields))
+        {
+            foreach (TunedField field in fields.Values)
+            {
+                object scene = field.Field.GetValue(component)!;
+                object value = scene;
+                for (int i = 0; i < _overrides.Count; i++)
+                    if (_overrides[i].field == field) value = _overrides[i].value;
+                field.Field.SetValue(component, value);
+                if (!_applied.Exists(v => v.Field == field)) _applied.Add(new TunedValue(field, scene, value));
+            }
+        }
+        foreach (FieldInfo templateField in TuningSchema.TemplateFields(type))
+            if (templateField.GetValue(component) is Component template) Apply(template, done);
+    }
+
+    private static object ReadValue(string? path, TunedField tuned, JsonElement value)
+    {
+        Type type = tuned.Field.FieldType;
+        if (type == typeof(bool))
+        {
+            if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.GetBoolean();
+            throw new TuningException(path, tuned.Key, "must be true or false");
+        }
+        if (type == typeof(int))
+        {
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int number))
+                throw new TuningException(path, tuned.Key, "must be a whole number");
+            CheckRange(path, tuned, number);
+            return number;
+        }
+        if (type == typeof(float))
+        {
+            if (value.ValueKind != JsonValueKind.Number) throw new TuningException(path, tuned.Key, "must be a number");
+            float number = value.GetSingle();
+            if (!float.IsFinite(number)) throw new TuningException(path, tuned.Key, "is too large");
+            CheckRange(path, tuned, number);
+            return number;
+        }
+        int length = type == typeof(Vec2) ? 2 : 3;
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != length)
+            throw new TuningException(path, tuned.Key, $"must be an array of {length} numbers");
+        var parts = new float[length];
+        int k = 0;
+        foreach (JsonElement part in value.EnumerateArray())
+        {
+            if (part.ValueKind != JsonValueKind.Number || !float.IsFinite(part.GetSingle()))
+                throw new TuningException(path, tuned.Key, $"must be an array of {length} finite numbers");
+            parts[k++] = part.GetSingle();
+        }
+        return length == 2 ? new Vec2(parts[0], parts[1]) : new Vec3(parts[0], parts[1], parts[2]);
+    }
+
+    private static void CheckRange(string? path, TunedField tuned, double number)
+    {
+        if (number >= tuned.Minimum && number <= tuned.Maximum) return;
+        string range = tuned.Maximum == double.MaxValue
+            ? "at least " + tuned.Minimum.ToString(CultureInfo.InvariantCulture)
+            : $"from {tuned.Minimum.ToString(CultureInfo.InvariantCulture)} to {tuned.Maximum.ToString(CultureInfo.InvariantCulture)}";
+        throw new TuningException(path, tuned.Key, $"is {number.ToString(CultureInfo.InvariantCulture)}, out of range: it must be {range}");
+    }
+}
+
+/// <summary>A tunable value as the last scene build had it: the scene's own value and the one in effect.</summary>
+public sealed record TunedValue(TunedField Field, object Default, object Current);
+
+/// <summary>A tuning file that cannot be used; the message names the file and the key.</summary>
+public sealed class TuningException(string? path, string? key, string problem)
+    : Exception((path ?? "tuning") + ": " + (key != null ? key + " " : "the file ") + problem)
+{
+    public string? Key { get; } = key;
+}

@@ -1,0 +1,73 @@
+using System.ComponentModel.DataAnnotations;
+using System.Reflection;
+using Topple.Cameras;
+using Topple.Engine;
+using Topple.Foundations;
+using Topple.Game;
+using Topple.Generation;
+using Topple.Tracks;
+
+namespace Topple.Scenes;
+
+/// <summary>One value the tuning file can set: a public field of a tuned component.</summary>
+public sealed record TunedField(string Section, FieldInfo Field, double Minimum, double Maximum)
+{
+    public string Key => Section + "." + Field.Name;
+}
+
+/// <summary>
+/// Which values the tuning file can set, found by reflection once: the public instance fields of plain
+/// value types (int, float, bool, Vec2, Vec3) of the scene's managers and the camera, and of every
+/// template those hold in a public field (the obstacles), searched the same way. A section is named
+/// after its component's class. A number must be finite and at least 0 unless the field carries a
+/// <see cref="RangeAttribute"/>; fields marked <see cref="NotTunedAttribute"/> are left out.
+/// </summary>
+public static class TuningSchema
+{
+    /// <summary>The components the search starts from: each lives once in the scene.</summary>
+    public static readonly Type[] RootTypes =
+        [typeof(TrackBuilder), typeof(TrackManager), typeof(GameManager), typeof(LookAtCurrentPosition), typeof(CurrentPosition)];
+
+    private static readonly Type[] ValueTypes = [typeof(int), typeof(float), typeof(bool), typeof(Vec2), typeof(Vec3)];
+
+    private static Dictionary<string, Dictionary<string, TunedField>>? _sections;
+
+    /// <summary>Section name → field name → field, in declaration order.</summary>
+    public static Dictionary<string, Dictionary<string, TunedField>> Sections => _sections ??= Build();
+
+    public static bool IsTuned(Type type) => Sections.ContainsKey(type.Name);
+
+    /// <summary>The fields of a tuned component that hold other tuned components (templates).</summary>
+    public static IEnumerable<FieldInfo> TemplateFields(Type type)
+    {
+        foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            if (IsGameComponent(field.FieldType)) yield return field;
+    }
+
+    private static Dictionary<string, Dictionary<string, TunedField>> Build()
+    {
+        var sections = new Dictionary<string, Dictionary<string, TunedField>>(StringComparer.Ordinal);
+        var seen = new HashSet<Type>();
+        var pending = new Queue<Type>(RootTypes);
+        while (pending.Count > 0)
+        {
+            Type type = pending.Dequeue();
+            if (!seen.Add(type)) continue;
+            var fields = new Dictionary<string, TunedField>(StringComparer.Ordinal);
+            foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
+                if (IsGameComponent(field.FieldType)) pending.Enqueue(field.FieldType);
+                if (!ValueTypes.Contains(field.FieldType) || field.IsInitOnly || field.IsDefined(typeof(NotTunedAttribute))) continue;
+                RangeAttribute? range = field.GetCustomAttribute<RangeAttribute>();
+                double minimum = range != null ? Convert.ToDouble(range.Minimum) : 0d;
+                double maximum = range != null ? Convert.ToDouble(range.Maximum) : double.MaxValue;
+                fields[field.Name] = new TunedField(type.Name, field, minimum, maximum);
+            }
+            if (fields.Count > 0) sections[type.Name] = fields;
+        }
+        return sections;
+    }
+
+    private static bool IsGameComponent(Type type) =>
+        typeof(Component).IsAssignableFrom(type) && type.Assembly == typeof(TuningSchema).Assembly;
+}
