@@ -17,7 +17,7 @@ public static class CommandLine
     private static readonly Option<string> SceneName = new("--scene") { Description = "Scene to start: " + string.Join(", ", SceneCatalog.Names) + ".", DefaultValueFactory = _ => SceneCatalog.Default };
 
     private static readonly Option<bool> Start = new("--start") { Description = "Press Play one second after launch (the game and forks scenes)." };
-    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A built-in player clicks ghosts solid, doors open and bonuses in, drags walls and taps large gates open, drags bridges onto their true branch, through the real input (the game and forks scenes)." };
+    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A built-in player clicks ghosts solid, doors open and bonuses in, drags walls and taps large gates open, drags bridges onto their true branch, boosts before a large gate, through the real input (the game and forks scenes)." };
 
     private static readonly Option<int> Miss = new("--miss") { Description = "With --autoplay: leave the N-th obstacle the built-in player meets alone, so that the run ends there." };
 

@@ -34,7 +34,7 @@ public class GameWindowTests
         Screenshot menu = window.Shoot($"game-{name}-menu");
         Button play = manager().mainMenu!.GetComponentInChildren<Button>()!;
         AssertOnScreen(play.RectTransform.ScreenRect, width, height);
-        Text title = manager().mainMenu!.Find("Title")!.GetComponent<Text>()!;
+        Text title = manager().mainMenu!.Find("CenterContainer/Title")!.GetComponent<Text>()!;
         AssertOnScreen(title.RectTransform.ScreenRect, width, height);
         Assert.True(runtime.Scene.FindObjectOfType<DominoesSync>()!.GetPushesCount() > 0);
         Assert.True(CountColours(menu) > 50, "The menu frame looks blank.");
@@ -55,7 +55,8 @@ public class GameWindowTests
         Until(window, () => (root = Ghosts().FirstOrDefault(d => d.GetGhostRoot() == d)!) != null && InView(root.Transform.Position, width, height), 1500);
         window.Frames(20);
         window.Shoot($"game-{name}-ghosts");
-        Until(window, () => GameManager.TryGetMaterializeKey(root, null, out _), 600);
+        // The ghost tutorial of a first launch runs the game at a quarter of its speed meanwhile.
+        Until(window, () => GameManager.TryGetMaterializeKey(root, null, out _), 2400);
         Fade strip = root.GetFade()!;
         for (int i = 0; i < 3; i++) Click(window, ScreenOf(strip.Transform.Position + strip.GetComponent<SphereCollider>()!.Center));
         Assert.DoesNotContain(Ghosts(), d => d.GetGhostRoot() == root);

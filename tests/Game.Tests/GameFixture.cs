@@ -10,35 +10,65 @@ namespace Topple.Game.Tests;
 
 /// <summary>
 /// The game's real scene in a fresh runtime on a fresh data folder, played through a virtual mouse
-/// at 60 frames per second. Everything a test reaches is looked up again after a reload.
+/// at 60 frames per second. Everything a test reaches is looked up again after a reload. Unless a
+/// test asks to show the tutorials, the store holds every tutorial as completed, so that no tutorial
+/// slows the game down.
 /// </summary>
 public abstract class GameTest : IDisposable
 {
     /// <param name="reporting">Replaces the local journals of reports and analytics (a recorder that tests read).</param>
-    protected GameTest(string? dataDirectory = null, int seed = 1, RecordingServices? reporting = null, int width = 1280, int height = 720)
+    protected GameTest(string? dataDirectory = null, int seed = 1, RecordingServices? reporting = null, int width = 1280, int height = 720,
+        bool showTutorials = false)
     {
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("topple-game-").FullName;
         _ownsDataDirectory = dataDirectory == null;
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            SceneBuilder = GameScene.Build,
-            Input = Input,
-            Seed = seed,
-            DataDirectory = DataDirectory,
-            ScreenWidth = width,
-            ScreenHeight = height,
-            Reporting = reporting,
-            Analytics = reporting,
-        });
+        _seed = seed;
+        _reporting = reporting;
+        _width = width;
+        _height = height;
+        Runtime = Launch();
+        if (!showTutorials)
+            foreach (string key in TutorialKeys) Runtime.Settings.SetInt(key, 1);
         Runtime.Start();
         Input.MousePosition = new Vec2(-100f, -100f);
     }
 
+    private readonly int _seed;
+    private readonly RecordingServices? _reporting;
+    private readonly int _width;
+    private readonly int _height;
+
+    private Runtime Launch() => new(new RuntimeOptions
+    {
+        SceneBuilder = GameScene.Build,
+        Input = Input,
+        Seed = _seed,
+        DataDirectory = DataDirectory,
+        ScreenWidth = _width,
+        ScreenHeight = _height,
+        Reporting = _reporting,
+        Analytics = _reporting,
+    });
+
+    /// <summary>Quits the game and launches it again on the same data folder.</summary>
+    protected void Relaunch()
+    {
+        Runtime.Dispose();
+        Runtime = Launch();
+        Runtime.Start();
+    }
+
     private readonly bool _ownsDataDirectory;
+
+    protected static readonly string[] TutorialKeys =
+    [
+        StoredSettings.GhostTutorialShown, StoredSettings.DoorTutorialShown, StoredSettings.BridgeTutorialShown,
+        StoredSettings.WallTutorialShown, StoredSettings.LargeGateTutorialShown,
+    ];
 
     protected string DataDirectory { get; }
     protected VirtualInput Input { get; } = new();
-    protected Runtime Runtime { get; }
+    protected Runtime Runtime { get; private set; }
 
     protected GameManager Manager => Runtime.Scene.FindObjectOfType<GameManager>()!;
     protected TrackBuilder Builder => Runtime.Scene.FindObjectOfType<TrackBuilder>()!;
@@ -84,7 +114,7 @@ public abstract class GameTest : IDisposable
     protected static T Named<T>(SceneObject root, string name) where T : class =>
         root.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} named '{name}' under '{root.Name}'.");
 
-    protected Button PlayButton => Named<Button>(Manager.mainMenu!, "PlayButton");
+    protected Button PlayButton => Named<Button>(Manager.mainMenu!, "CenterContainer/PlayButton");
 
     /// <summary>
     /// Presses Play and lets the main menu fade out: the game is on. The first obstacles the generator

@@ -47,6 +47,7 @@ public class GameReportTests : IDisposable
     [InlineData(720, 1280)]
     public void ObstaclesShowSecondsBeforeTheChainReachesThemOnWideAndTallScreens(int width, int height)
     {
+        WithoutTutorialsAndBoosts();
         HeadlessReport report = Run(3600, true, true, width: width, height: height);
         Assert.Equal("playing", report.State);
         Assert.True(report.WarningSeconds.Count > 20);
@@ -74,6 +75,7 @@ public class GameReportTests : IDisposable
     public void TheBuiltInPlayerDragsWallsAndTapsLargeGatesOpenAndTheReportCountsWhatWasBuilt()
     {
         // A seed whose first 20000 frames bring several large gates.
+        WithoutTutorialsAndBoosts();
         HeadlessReport report = Run(20000, true, true, seed: 2);
         Assert.Equal("", report.GameOver);
         Assert.Equal(0, report.Exceptions);
@@ -93,6 +95,7 @@ public class GameReportTests : IDisposable
     public void TheBuiltInPlayerTakesTheChainThroughAForkOverItsBridgeAndDownAFall()
     {
         // The showcase orders a fork of five, its crossing and a fall within the first 6000 frames.
+        WithoutTutorialsAndBoosts();
         HeadlessReport report = HeadlessRunner.Run(new HeadlessOptions { Scene = ForksScene.Name, Frames = 6000, DataDirectory = _dir, Start = true, Autoplay = true });
         Assert.Equal("", report.GameOver);
         Assert.Equal(0, report.Exceptions);
@@ -102,6 +105,14 @@ public class GameReportTests : IDisposable
         Assert.InRange(report.Falls, 1, report.ObstaclesBuilt["fall"]);
         Assert.Contains("\"bridgesCrossed\": ", report.ToJson());
     }
+
+    /// <summary>
+    /// The run meets every obstacle as the generator lays it: no tutorial slows it down, and without
+    /// boosts the player opens every gate with its own taps (a boost would open it).
+    /// </summary>
+    private void WithoutTutorialsAndBoosts() => File.WriteAllText(Path.Combine(_dir, "settings.json"), """
+        {"LeftBoosts": 0, "GhostTutorialShown": 1, "DoorTutorialShown": 1, "BridgeTutorialShown": 1, "WallTutorialShown": 1, "LargeGateTutorialShown": 1}
+        """);
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 }

@@ -14,6 +14,16 @@ public class ReplayTests
 
     private static string NewDirectory() => Directory.CreateTempSubdirectory("topple-replay-").FullName;
 
+    /// <summary>A data folder whose store holds every tutorial as done, so that no tutorial slows the run before its first ghost.</summary>
+    private static string WithTutorialsDone(string dataDirectory)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        File.WriteAllText(Path.Combine(dataDirectory, "settings.json"), """
+            {"GhostTutorialShown": 1, "DoorTutorialShown": 1, "BridgeTutorialShown": 1, "WallTutorialShown": 1, "LargeGateTutorialShown": 1}
+            """);
+        return dataDirectory;
+    }
+
     /// <summary>The report as JSON without the fields that measure the machine rather than the run.</summary>
     internal static string Comparable(HeadlessReport report)
     {
@@ -33,10 +43,10 @@ public class ReplayTests
         HeadlessReport recorded = HeadlessRunner.Run(new HeadlessOptions
         {
             Seed = seed, Frames = 1500, Start = true, Autoplay = autoplay, ReportAt = [400],
-            DataDirectory = Path.Combine(dir, "recorded"), RecordTo = file,
+            DataDirectory = WithTutorialsDone(Path.Combine(dir, "recorded")), RecordTo = file,
         });
         Replay replay = ReplayFile.Read(file);
-        HeadlessReport replayed = HeadlessRunner.Run(HeadlessOptions.ForReplay(replay, dataDirectory: Path.Combine(dir, "replayed")) with { ReportAt = [400] });
+        HeadlessReport replayed = HeadlessRunner.Run(HeadlessOptions.ForReplay(replay, dataDirectory: WithTutorialsDone(Path.Combine(dir, "replayed"))) with { ReportAt = [400] });
 
         Assert.Equal(1500, replay.Length);
         Assert.True(recorded.Pushes > 50, $"only {recorded.Pushes} pushes");

@@ -72,7 +72,10 @@ public sealed partial class Domino
         for (Domino? d = _previousDomino; d != null && d._isGhost; d = d._previousDomino) d._ghostRoot = ghostRoot;
     }
 
-    /// <summary>On the root: one ghost fewer; the last one scores the run by its length. The strip shows the count.</summary>
+    /// <summary>
+    /// On the root: one ghost fewer; the last one scores the run by its length and hides the ghost
+    /// tutorial, completing it when the player's tap did it. The strip shows the count.
+    /// </summary>
     public void DecGhostsLeft(bool manual)
     {
         _ghostsLeft--;
@@ -85,6 +88,7 @@ public sealed partial class Domino
                 _ => _gameManager!.ghost1Score,
             };
             _gameManager.AddScore(score);
+            if (_gameManager.GetGhostTutorialShowing()) _gameManager.HideGhostTutorial(manual, false);
         }
         UpdateFadeMaterial();
     }
@@ -145,6 +149,9 @@ public sealed partial class Domino
 
     /// <summary>The strip that runs behind the falling front of this domino's track.</summary>
     public Fade? GetTrackFade() => GetTrack()?.GetFade();
+
+    /// <summary>A large gate stands in this domino's way.</summary>
+    public bool GetHasLargeGate() => _hasLargeGate;
 
     // Door.
 

@@ -9,16 +9,20 @@ public sealed partial class Domino
 {
     /// <summary>
     /// Shows the material it should have while it or the domino before it is in view, and the
-    /// shadowless one otherwise; the renderer's material is set only when it changes.
+    /// shadowless one otherwise; the renderer's material is set only when it changes. A ghost in view
+    /// asks for the ghost tutorial until it has been shown.
     /// </summary>
     protected override void Update()
     {
         _isVisible = _meshRenderer.IsVisible;
         bool seen = _isVisible || (_previousDomino != null && _previousDomino._isVisible);
         Material? material = seen ? _currentMaterial : shadowlessMaterial;
-        if (_currentRendererMaterial == material) return;
-        _meshRenderer.SharedMaterial = material;
-        _currentRendererMaterial = material;
+        if (_currentRendererMaterial != material)
+        {
+            _meshRenderer.SharedMaterial = material;
+            _currentRendererMaterial = material;
+        }
+        if (_isVisible && _isGhost && !_gameManager!.GetGhostTutorialShown()) _gameManager.ShowGhostTutorial();
     }
 
     /// <summary>

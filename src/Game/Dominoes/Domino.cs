@@ -143,6 +143,7 @@ public sealed partial class Domino : Component
     public static List<Domino> GetActiveDominoes() => _dominoPool.GetActive();
 
     internal static int GetIdleDominoesCount() => _dominoPool.GetIdleCount();
+    internal static IdleStack<Domino> GetIdleDominoes() => _dominoPool.GetIdle();
 
     private static Domino CreateDominoInstance(Domino dominoPrefab)
     {

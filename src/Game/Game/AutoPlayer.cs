@@ -8,10 +8,11 @@ namespace Topple.Game;
 /// A built-in player that acts through the real input path: it moves the pointer of the input source
 /// to a screen position taken from the main camera and clicks there, as a person with a mouse would.
 /// With <see cref="pressPlay"/> it presses Play one second after launch; with <see cref="play"/> it
-/// materialises every ghost run as soon as its ghosts are eligible, opens every door it sees, drags
-/// walls and taps large gates open (<c>AutoPlayer.Walls.cs</c>), drags every bridge onto its true
-/// branch as the chain comes near (<c>AutoPlayer.Bridges.cs</c>) and collects the bonuses it sees. A
-/// click is held for one frame and released on the next.
+/// starts a boost when it owns one and a large gate comes into view, materialises every ghost run as
+/// soon as its ghosts are eligible, opens every door it sees, drags walls and taps large gates open
+/// (<c>AutoPlayer.Walls.cs</c>), drags every bridge onto its true branch as the chain comes near
+/// (<c>AutoPlayer.Bridges.cs</c>) and collects the bonuses it sees. A click is held for one frame and
+/// released on the next.
 /// </summary>
 /// <remarks>Finds the game manager and the input source before its first frame; acts in its per-frame update.</remarks>
 public sealed partial class AutoPlayer : Component
@@ -62,7 +63,7 @@ public sealed partial class AutoPlayer : Component
         _holding = true;
     }
 
-    /// <summary>Play in the attract loop once it is time; the watch button once per run when it is over; in play, an eligible ghost first, then a closed door, then a bonus.</summary>
+    /// <summary>Play in the attract loop once it is time; the watch button once per run when it is over; in play, the boost button before a large gate, then an eligible ghost, a closed door, a bonus.</summary>
     private bool TryChooseTarget(out Vec2 screenPosition)
     {
         screenPosition = default;
@@ -78,8 +79,9 @@ public sealed partial class AutoPlayer : Component
         }
         if (play && TryWatchBreak(state, out screenPosition)) return true;
         if (!play || state != RunState.Playing || Camera.Main is not { } camera) return false;
-        return TryAimAtGhostStrip(camera, out screenPosition) || TryAimAtDoor(camera, out screenPosition) ||
-               TryAimAtLargeGate(camera, out screenPosition) || TryAimAtBonus(camera, out screenPosition);
+        return TryAimAtBoostButton(out screenPosition)
+               || TryAimAtGhostStrip(camera, out screenPosition) || TryAimAtDoor(camera, out screenPosition)
+               || TryAimAtLargeGate(camera, out screenPosition) || TryAimAtBonus(camera, out screenPosition);
     }
 
     /// <summary>The strip of the eligible ghost nearest its front, at a point whose ray finds that strip first and nothing else of interest.</summary>

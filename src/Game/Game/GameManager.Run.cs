@@ -48,6 +48,7 @@ public sealed partial class GameManager
         _canPause = false;
         _pausedGame = true;
         Show(gameMenu, false);
+        HideTutorials();
         if (_mainMenuCanvasGroup != null) _mainMenuCanvasGroup.Alpha = 1f;
         Show(mainMenu, true);
         UpdatePausedCaption();
@@ -56,6 +57,7 @@ public sealed partial class GameManager
 
     public void ResumeGame()
     {
+        HideShop();
         Show(mainMenu, false);
         Show(gameMenu, true);
         Time.TimeScale = 1f;
@@ -79,9 +81,10 @@ public sealed partial class GameManager
         _gameOver = true;
         _gameOverObstacle = obstacle;
         Show(gameMenu, false);
+        HideTutorials();
         Show(finishMenu, true);
         ConvertScoreAndUpdateBestScore();
-        _isBoostOn = false;
+        TurnOffBoost();
         Show(restartButton?.SceneObject, true);
         Time.TimeScale = 0f;
         UpdateWatchAdButton();
@@ -145,6 +148,7 @@ public sealed partial class GameManager
         if (!_startedGame)
         {
             Show(gameMenu, false);
+            HideTutorials();
             Show(mainMenu, true);
             return;
         }
@@ -154,6 +158,7 @@ public sealed partial class GameManager
             StartSequence(MainMenuFadeOutSequence(countdown));
             return;
         }
+        HideShop();
         Show(mainMenu, false);
         if (countdown) StartCountdown();
         else BeginPlay();
@@ -169,6 +174,7 @@ public sealed partial class GameManager
             due += _mainMenuFadeOutStepSeconds;
             while (Time.GameTime + ClockTolerance < due) yield return null;
         }
+        HideShop();
         Show(mainMenu, false);
         if (countdown) StartCountdown();
         else BeginPlay();

@@ -101,6 +101,7 @@ public sealed partial class GameManager
         _softCurrency = Mathx.AddSaturating(_softCurrency, value, 0);
         Settings.SetInt(StoredSettings.SoftCurrency, _softCurrency);
         UpdateSoftCurrencyText();
+        UpdateShopItems();
     }
 
     /// <summary>Adds (or, negative, spends) hard currency and stores it; the balance stays within 0 and the largest integer.</summary>
@@ -109,6 +110,7 @@ public sealed partial class GameManager
         _hardCurrency = Mathx.AddSaturating(_hardCurrency, value, 0);
         Settings.SetInt(StoredSettings.HardCurrency, _hardCurrency);
         UpdateHardCurrencyText();
+        UpdateShopItems();
     }
 
     /// <summary>A score popup flies from world point <paramref name="position"/> to the score counter and credits <paramref name="value"/> on the way.</summary>

@@ -72,12 +72,15 @@ public sealed partial class GameManager : Component
         rotationAccelerationStep = 150f;
         SetScoreDefaults();
         SetPointerDefaults();
+        SetBoostDefaults();
+        SetShopDefaults();
     }
 
     /// <summary>
-    /// Creation, in this order: the other controllers, the music player and the menus' parts, the version
-    /// line, the stored settings, the step lengths, the sound switches (music starts when on), the texts,
-    /// the menu, the boosts, the advertising service, the report maps.
+    /// Creation, in this order: the other controllers, the music player and the menus' parts, the
+    /// version line, the currencies, the shop with the selected skin (before the builder fills its
+    /// pool) and the best score, the step lengths, the sound switches (music starts when on), the
+    /// texts, the menu, the boosts, the advertising service, the tutorials, the report maps.
     /// </summary>
     protected override void Awake()
     {
@@ -92,7 +95,7 @@ public sealed partial class GameManager : Component
         if (versionText != null) versionText.Content = "Version: " + (version ?? "undefined");
 
         LoadCurrenciesAndBestScore();
-        _currentTexture = StoredSettings.ReadInRange(StoredSettings.CurrentTexture, StoredSettings.CurrentTextureDefault, 1, 3);
+        LoadShop();
 
         _scoreAnimationStepSeconds = scoreAnimationSeconds / scoreAnimationSteps;
         _countdownStepSeconds = countdownSeconds / countdownIterations;
@@ -109,10 +112,11 @@ public sealed partial class GameManager : Component
         UpdateMenu(false, true);
         InitializeTestPanel();
 
-        _leftBoosts = StoredSettings.ReadInRange(StoredSettings.LeftBoosts, startBoostsCount, 0, int.MaxValue);
+        LoadBoosts();
         StoredSettings.WarnAboutClampedValues();
 
         RegisterWithAdvertising();
+        LoadTutorialsShown();
         FillReportMaps();
     }
 
@@ -120,7 +124,8 @@ public sealed partial class GameManager : Component
     /// The frame, in this order: the install report's message if one is due; a focus change asks for a
     /// pause (not during a video); nothing more once the run is over;
     /// a pending or asked-for pause is taken; the builder fills the space ahead; the test requests
-    /// follow the split state; the frame's tap goes to the world; the in-game hard-currency counter fades.
+    /// follow the split state; the frame's tap goes to the world; the in-game hard-currency counter
+    /// fades; the boost multiplier moves one step.
     /// </summary>
     protected override void Update()
     {
@@ -136,6 +141,7 @@ public sealed partial class GameManager : Component
         UpdateTestButtons();
         ProcessTouches();
         ProcessInGameHardCurrency();
+        UpdateRotationBoostMultiplier();
     }
 
     /// <summary>After every component's per-frame work: walls may start a drag again.</summary>

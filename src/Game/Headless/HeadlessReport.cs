@@ -78,6 +78,12 @@ public sealed class HeadlessReport
     public int Continues { get; set; }
     /// <summary>Music tracks the music player started since launch.</summary>
     public int MusicTracksStarted { get; set; }
+    /// <summary>Boosts the player started in the run, boosts owned at its end, and the domino skin in use (1 to 3).</summary>
+    public int BoostsUsed { get; set; }
+    public int LeftBoosts { get; set; }
+    public int Skin { get; set; }
+    /// <summary>The tutorial kinds shown in the run ("ghost", "door", "bridge", "wall", "largeGate").</summary>
+    public string[] TutorialsShown { get; set; } = [];
     /// <summary>A fingerprint of every active object's exact pose at the last frame: equal runs, equal checksums.</summary>
     public string SceneChecksum { get; set; } = "";
     /// <summary>The UI elements shown at the last frame, back to front.</summary>

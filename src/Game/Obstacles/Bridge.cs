@@ -129,7 +129,12 @@ public sealed partial class Bridge : Component
 
     public void MoveToFinalPosition() => SetPosition(GetFinalPosition(), false);
 
-    public void SetPosition(Vec3 position, bool manual) => Transform.Position = position;
+    /// <summary>Moves the bridge; set into its place, it hides the bridge tutorial, completing it when the player's drag did it.</summary>
+    public void SetPosition(Vec3 position, bool manual)
+    {
+        Transform.Position = position;
+        if (IsOnTruePosition() && _gameManager.GetBridgeTutorialShowing()) _gameManager.HideBridgeTutorial(manual, false);
+    }
 
     public void SetLockPosition(bool lockPosition) => _lockPosition = lockPosition;
 
@@ -143,7 +148,8 @@ public sealed partial class Bridge : Component
 
     /// <summary>
     /// Every frame until the game is over or the bridge is locked: the drag, and once the deck has
-    /// been on screen, the glide into place during a boost.
+    /// been on screen, the glide into place during a boost and, while it is out of place, the request
+    /// for the bridge tutorial until it has been shown.
     /// </summary>
     protected override void Update()
     {
@@ -153,6 +159,7 @@ public sealed partial class Bridge : Component
         if (!_isVisible) return;
         if (_gameManager.GetIsBoostOn())
             SetPosition(Vec3.Lerp(Transform.Position, GetFinalPosition(), _gameManager.automaticMovementStep), false);
+        if (!IsOnTruePosition() && !_gameManager.GetBridgeTutorialShown()) _gameManager.ShowBridgeTutorial();
     }
 
     /// <summary>The world moved by <paramref name="delta"/>: the recorded places move with it (the bridge itself moves with its piece).</summary>

@@ -30,6 +30,7 @@ public sealed class Door : Component
     private Animator _animator = null!;
     private BoxCollider _boxCollider = null!;
     private AudioSource _audioSource = null!;
+    private MeshRenderer _meshRenderer = null!;
 
     protected override void Awake()
     {
@@ -37,6 +38,13 @@ public sealed class Door : Component
         _animator = GetComponent<Animator>()!;
         _boxCollider = GetComponent<BoxCollider>()!;
         _audioSource = GetComponent<AudioSource>()!;
+        _meshRenderer = GetComponentInChildren<MeshRenderer>(true)!;
+    }
+
+    /// <summary>A closed door in view asks for the door tutorial until it has been shown.</summary>
+    protected override void Update()
+    {
+        if (!_open && !_gameManager!.GetDoorTutorialShown() && _meshRenderer.IsVisible) _gameManager.ShowDoorTutorial();
     }
 
     // Pool.
@@ -92,7 +100,8 @@ public sealed class Door : Component
 
     /// <summary>
     /// Opens the door (<paramref name="manual"/>: the player's tap, not a forced opening), unless the
-    /// run is over: it swings open, stops taking taps, shows its domino again and scores.
+    /// run is over: it swings open, stops taking taps, shows its domino again and scores. Its tutorial
+    /// goes away, completed only by a tap.
     /// </summary>
     public void OpenDoor(bool manual)
     {
@@ -103,6 +112,7 @@ public sealed class Door : Component
         _domino?.OpenDoor();
         _gameManager.AddScore(_gameManager.doorScore);
         _gameManager.IncDoorsOpened();
+        if (_gameManager.GetDoorTutorialShowing()) _gameManager.HideDoorTutorial(manual, false);
     }
 
     /// <summary>Closed again, with its collider on, for its next use.</summary>

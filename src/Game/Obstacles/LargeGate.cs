@@ -145,11 +145,15 @@ public sealed class LargeGate : Component
         if (_isVisible && _tapsLeft > 0) SetTapsLeft(0, false);
     }
 
-    /// <summary>Once both wings have been on screen, a boost opens the gate.</summary>
+    /// <summary>Once both wings have been on screen, a closed gate asks for its tutorial until it has been shown, and a boost opens the gate.</summary>
     protected override void Update()
     {
         if (!_isVisible && _leftGateMeshRenderer.IsVisible && _rightGateMeshRenderer.IsVisible) _isVisible = true;
-        if (!_open && !_isVisible) return;
+        if (!_open)
+        {
+            if (!_isVisible) return;
+            if (!_gameManager.GetLargeGateTutorialShown()) _gameManager.ShowLargeGateTutorial();
+        }
         if (_gameManager.GetIsBoostOn()) OpenByBoost();
     }
 
@@ -199,6 +203,7 @@ public sealed class LargeGate : Component
         {
             _collisionBoxCollider.Enabled = false;
             _open = true;
+            if (_gameManager.GetLargeGateTutorialShowing()) _gameManager.HideLargeGateTutorial(manual, false);
         }
     }
 

@@ -163,7 +163,8 @@ public sealed partial class Wall : Component
 
     /// <summary>
     /// Every frame, unless the run is over: the pointer may drag the panel; once the panel has been on
-    /// screen, a boost glides it open a step of the remaining way per frame.
+    /// screen, a boost glides it open a step of the remaining way per frame, and a closed wall asks for
+    /// its tutorial until it has been shown.
     /// </summary>
     protected override void Update()
     {
@@ -175,6 +176,7 @@ public sealed partial class Wall : Component
             if (!_isVisible) return;
         }
         if (_gameManager.GetIsBoostOn()) AutomaticMovementStep();
+        if (!_open && !_gameManager.GetWallTutorialShown()) _gameManager.ShowWallTutorial();
     }
 
     /// <summary>
@@ -251,6 +253,7 @@ public sealed partial class Wall : Component
         {
             _gameManager.AddScore(_gameManager.wallScore);
             if (manual) _gameManager.IncWallsOpened();
+            if (_gameManager.GetWallTutorialShowing()) _gameManager.HideWallTutorial(manual, false);
         }
         _boxCollider.Center = target;
         _gate.Transform.Position = Transform.TransformPoint(target);

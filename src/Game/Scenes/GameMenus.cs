@@ -5,10 +5,10 @@ using Topple.Scenes.Menus;
 namespace Topple.Scenes;
 
 /// <summary>
-/// The game's UI: the main menu over the attract loop (title, play, currencies, version line, the
-/// sound and music switches in its bottom left corner, with room below the play button for the
-/// shop), the game menu (score, hard-currency counter, pause), the countdown and the finish panel
-/// with its offer to continue. One layout for landscape and
+/// The game's UI: the main menu over the attract loop (title, play and the shop in its central
+/// column, the shop panel, currencies, version line, the sound and music switches in its bottom left
+/// corner), the game menu (score, hard-currency counter, pause, boost), the tutorial overlay, the
+/// countdown and the finish panel with its offer to continue. One layout for landscape and
 /// portrait windows: the canvas scales from 1280 × 720 halfway between width and height, and every
 /// element is anchored to a corner, an edge or a relative point of the screen.
 /// </summary>
@@ -29,6 +29,7 @@ public static class GameMenus
         RectTransform canvas = UiFactory.Canvas("GameCanvas", ReferenceResolution);
 
         CreateGameMenu(canvas, gameManager);
+        TutorialOverlay.Create(canvas, gameManager);
         CreateMainMenu(canvas, gameManager);
         CreateCountdownMenu(canvas, gameManager);
         CreateFinishMenu(canvas, gameManager);
@@ -58,6 +59,7 @@ public static class GameMenus
         Button pause = UiFactory.Button("PauseButton", menu, new Vec2(0f, 1f), new Vec2(28f, -28f), new Vec2(84f, 84f), "II", 40,
             new Color(0.08f, 0.1f, 0.16f, 0.55f), Light);
         pause.OnClick.AddListener(gameManager.PauseGame);
+        BoostButton.Create(menu, gameManager);
         TestPanel.Create(menu, gameManager);
         menu.SceneObject.SetActive(false);
     }
@@ -70,8 +72,11 @@ public static class GameMenus
         menu.SceneObject.AddComponent<CanvasGroup>();
         gameManager.mainMenu = menu.SceneObject;
 
-        Outlined(UiFactory.StretchWidth(UiFactory.Label("Title", menu, new Vec2(0.5f, 0.74f), Vec2.Zero, new Vec2(0f, 150f), "TOPPLE", 124, Light), 20f));
-        Outlined(UiFactory.StretchWidth(UiFactory.Label("Tagline", menu, new Vec2(0.5f, 0.74f), new Vec2(0f, -92f), new Vec2(0f, 44f),
+        // The central column makes room for the open shop at its right.
+        RectTransform column = FullScreen("CenterContainer", menu);
+        gameManager.centerContainer = column;
+        Outlined(UiFactory.StretchWidth(UiFactory.Label("Title", column, new Vec2(0.5f, 0.74f), Vec2.Zero, new Vec2(0f, 150f), "TOPPLE", 124, Light), 20f));
+        Outlined(UiFactory.StretchWidth(UiFactory.Label("Tagline", column, new Vec2(0.5f, 0.74f), new Vec2(0f, -92f), new Vec2(0f, 44f),
             "Tap ghosts solid, tap doors open", 26, Muted), 20f));
 
         Text paused = Outlined(UiFactory.StretchWidth(UiFactory.Label("PausedCaption", menu, new Vec2(0.5f, 0.74f), new Vec2(0f, 112f), new Vec2(0f, 56f),
@@ -79,8 +84,9 @@ public static class GameMenus
         paused.SceneObject.SetActive(false);
         gameManager.pausedCaption = paused.SceneObject;
 
-        Button play = UiFactory.Button("PlayButton", menu, new Vec2(0.5f, 0.44f), Vec2.Zero, new Vec2(340f, 124f), "Play", 60, Accent, Ink);
+        Button play = UiFactory.Button("PlayButton", column, new Vec2(0.5f, 0.44f), Vec2.Zero, new Vec2(340f, 124f), "Play", 60, Accent, Ink);
         play.OnClick.AddListener(gameManager.StartGame);
+        ShopPanel.Create(menu, column, gameManager);
 
         Icon("SoftCurrencyIcon", menu, new Vec2(0f, 1f), new Vec2(24f, -24f), 52f, Pictures.Coin());
         gameManager.inMenuSoftCurrencyText = Outlined(UiFactory.Label("SoftCurrency", menu, new Vec2(0f, 1f), new Vec2(88f, -24f),
@@ -145,7 +151,7 @@ public static class GameMenus
         return rect;
     }
 
-    private static Image Icon(string name, RectTransform parent, Vec2 anchor, Vec2 position, float size, Texture2D texture)
+    internal static Image Icon(string name, RectTransform parent, Vec2 anchor, Vec2 position, float size, Texture2D texture)
     {
         Image icon = UiFactory.Panel(name, parent, anchor, position, new Vec2(size, size), Color.White);
         icon.Texture = texture;
@@ -163,7 +169,7 @@ public static class GameMenus
     }
 
     /// <summary>A thin dark outline keeps light text readable over the bright scene.</summary>
-    private static Text Outlined(Text text)
+    internal static Text Outlined(Text text)
     {
         text.Effect = TextEffect.Outline;
         text.EffectColor = new Color(0.05f, 0.07f, 0.12f, 0.7f);

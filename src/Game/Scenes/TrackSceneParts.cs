@@ -36,6 +36,7 @@ public static class TrackSceneParts
         SceneObject dominoesSyncObject = CreateInactive("DominoesSync");
         GameManager gameManager = gameManagerObject.AddComponent<GameManager>();
         gameManagerObject.AddComponent<GameReportSource>();
+        gameManagerObject.AddComponent<ProgressReportSource>();
         gameManagerObject.AddComponent<TapWindowReportSource>();
         gameManagerObject.AddComponent<WarningReportSource>();
         gameManagerObject.AddComponent<ServicesReportSource>();

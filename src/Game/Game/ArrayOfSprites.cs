@@ -1,0 +1,6 @@
+using Topple.Engine;
+
+namespace Topple.Game;
+
+/// <summary>The pictures of one tutorial, in the order they are shown.</summary>
+public sealed record ArrayOfSprites(Texture2D[] sprites);

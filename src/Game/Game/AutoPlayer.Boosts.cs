@@ -1,0 +1,30 @@
+using Topple.Dominoes;
+using Topple.Engine;
+
+namespace Topple.Game;
+
+// The built-in player's boosts: it presses the boost button when it owns a boost, none runs, and a
+// large gate that the chain has not reached yet is in view, so that the boost opens the gate.
+public sealed partial class AutoPlayer
+{
+    private bool TryAimAtBoostButton(out Vec2 screenPosition)
+    {
+        screenPosition = default;
+        Button? button = _gameManager.boostButton;
+        if (button == null || !button.IsInteractable() || !button.SceneObject.ActiveInHierarchy) return false;
+        if (_gameManager.GetLeftBoostSeconds() > 0 || _gameManager.GetIsBoostOn() || !IsLargeGateInView()) return false;
+        screenPosition = button.RectTransform.ScreenRect.Center;
+        return true;
+    }
+
+    private static bool IsLargeGateInView()
+    {
+        List<Domino> dominoes = Domino.GetActiveDominoes();
+        for (int i = 0; i < dominoes.Count; i++)
+        {
+            Domino d = dominoes[i];
+            if (d.GetHasLargeGate() && !d.GetPushed() && d.GetIsVisible()) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,37 @@
+using Topple.Engine;
+using Topple.Game;
+
+namespace Topple.Scenes.Menus;
+
+/// <summary>
+/// The boost button of the game menu, at the bottom right: a round badge with a bolt, tinted light
+/// green while a boost is on and greyed while none is owned, the boosts owned on a small disc at its
+/// corner and the seconds left of the running boost above it.
+/// </summary>
+public static class BoostButton
+{
+    private const float Size = 128f;
+
+    private static Texture2D? _badge;
+    private static Texture2D? _countDisc;
+
+    public static void Create(RectTransform gameMenu, GameManager gameManager)
+    {
+        Image face = UiFactory.Panel("BoostButton", gameMenu, new Vec2(1f, 0f), new Vec2(-28f, 28f), new Vec2(Size, Size), Color.White);
+        face.Texture = _badge ??= MenuPictures.BoostBadge();
+        Button button = face.SceneObject.AddComponent<Button>();
+        button.OnClick.AddListener(gameManager.StartBoost);
+        gameManager.boostButton = button;
+        gameManager.boostImage = face;
+
+        Image disc = UiFactory.Panel("BoostsOwned", face.RectTransform, new Vec2(1f, 1f), new Vec2(6f, 6f), new Vec2(50f, 50f), Color.White);
+        disc.Texture = _countDisc ??= new Sketch().Shape(Sketch.Circle(0.5f, 0.5f, 0.46f), GameMenus.Accent, 0.06f, GameMenus.Ink).ToTexture("BoostCountDisc", 64);
+        disc.RaycastTarget = false;
+        Text count = UiFactory.Label("BoostsOwnedText", disc.RectTransform, new Vec2(0.5f), Vec2.Zero, new Vec2(50f, 50f), "0", 28, GameMenus.Ink);
+        gameManager.leftBoostsTexts.Add(count);
+
+        gameManager.leftBoostSecondsText = GameMenus.Outlined(UiFactory.Label("BoostSeconds", face.RectTransform, new Vec2(0.5f, 1f),
+            new Vec2(0f, 44f), new Vec2(Size, 60f), "", 48, MenuPictures.BoostYellow));
+        gameManager.leftBoostSecondsText.SceneObject.SetActive(false);
+    }
+}
