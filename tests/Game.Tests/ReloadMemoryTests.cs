@@ -25,7 +25,9 @@ public sealed class ReloadMemoryTests : GameTest
     {
         StartPlaying();
         Frames(120);
-        RestartAndSettle();
+        // The first restarts still grow lists and caches to the size a scene needs (about 4 MB with a
+        // pool of 2000 dominoes); from then on a restart must give back everything its scene held.
+        for (int i = 0; i < 20; i++) RestartAndSettle();
         long start = CollectedHeap();
 
         // Measured during the countdown, while time stands still and no physics step runs.
