@@ -7,7 +7,8 @@ namespace Topple.Headless;
 /// <summary>
 /// How much warning a player gets: for every obstacle the chain reaches during play, the game seconds
 /// from the moment the obstacle was first on screen and clear of the fog to the moment the chain
-/// reached it (0 for one the chain reached unseen). An obstacle is a domino whose way is not free when
+/// reached it (0 for one the chain reached unseen); an obstacle reached during a boost, which clears
+/// it by itself, does not count. An obstacle is a domino whose way is not free when
 /// it is first met, counted once per run of such dominoes (a ghost run counts by its first ghost).
 /// "On screen" is the domino's centre inside the main camera's viewport; "clear of the fog" is a fog
 /// blend below one half there, as the shaders compute it.
@@ -39,7 +40,8 @@ public sealed class WarningReportSource : Component, IHeadlessReportSource
             if (_firstSeen.TryGetValue(domino, out double seen))
             {
                 if (!IsReached(domino)) continue;
-                _warnings.Add(now - seen);
+                // A boost clears what it reaches by itself: the player needed no warning for it.
+                if (!_gameManager.GetIsBoostOn()) _warnings.Add(now - seen);
                 _firstSeen.Remove(domino);
             }
             else if (_ignored.Contains(domino))
@@ -50,7 +52,7 @@ public sealed class WarningReportSource : Component, IHeadlessReportSource
             {
                 if (ContinuesRun(domino)) _ignored.Add(domino);
                 else if (IsInSight(camera, domino.Transform.Position)) _firstSeen.Add(domino, now);
-                else if (IsReached(domino)) _warnings.Add(0);
+                else if (IsReached(domino) && !_gameManager.GetIsBoostOn()) _warnings.Add(0);
             }
         }
         // Once over, nothing more is reached; what was seen and never reached does not count.
