@@ -4,7 +4,8 @@ using Topple.Engine;
 namespace Topple.Game;
 
 // The built-in player's boosts: it presses the boost button when it owns a boost, none runs, and a
-// large gate that the chain has not reached yet is in view, so that the boost opens the gate.
+// large gate that the chain has not reached yet is in view, so that the boost opens the gate. The first
+// gate of a run it taps open by hand, as a player learning the game would.
 public sealed partial class AutoPlayer
 {
     private bool TryAimAtBoostButton(out Vec2 screenPosition)
@@ -12,6 +13,7 @@ public sealed partial class AutoPlayer
         screenPosition = default;
         Button? button = _gameManager.boostButton;
         if (button == null || !button.IsInteractable() || !button.SceneObject.ActiveInHierarchy) return false;
+        if (_gameManager.GetLargeGatesOpened() == 0) return false;
         if (_gameManager.GetLeftBoostSeconds() > 0 || _gameManager.GetIsBoostOn() || !IsLargeGateInView()) return false;
         screenPosition = button.RectTransform.ScreenRect.Center;
         return true;
