@@ -35,6 +35,19 @@ public class TestPanelTests : GameTest
     }
 
     [Fact]
+    public void TheTestBoostButtonRunsABoostWithoutSpendingOne()
+    {
+        StartPlaying();
+        int boosts = Manager.GetLeftBoosts();
+        Click(Visibility.RectTransform.ScreenRect.Center);
+        Click(Named<Button>(Manager.testMenu!, "TestPanel/TestBoost").RectTransform.ScreenRect.Center);
+        Frames(2);
+        Assert.True(Manager.GetIsBoostOn());
+        Assert.True(Manager.GetLeftBoostSeconds() > 0);
+        Assert.Equal(boosts, Manager.GetLeftBoosts());
+    }
+
+    [Fact]
     public void OnASingleTrackTheBridgeIsNeverAvailableAndAFixedCameraTakesTheMaterialiseButtonAway()
     {
         StartPlaying();

@@ -6,7 +6,7 @@ namespace Topple.Scenes.Menus;
 /// <summary>
 /// The designers' test panel in the game menu: a column at the bottom left, over its switch, with
 /// the section buttons (splits into 2 to 5, bridge, bonus, large gate, wall, fall), the materialise
-/// button, the line and model fields with their buttons, the camera distance and push-speed sliders
+/// and test-boost buttons, the line and model fields with their buttons, the camera distance and push-speed sliders
 /// with their fields, the camera's tilt read-out and the camera rotation switch. A small "Test" switch
 /// in the bottom left corner shows and hides the column; it starts hidden.
 /// </summary>
@@ -29,7 +29,7 @@ public static class TestPanel
         gameManager.testMenu = menu.SceneObject;
 
         // Stacked on the switch, clear of the score at the top in landscape and portrait alike.
-        const int rows = 9;
+        const int rows = 10;
         float height = Pad * 2f + rows * Row + (rows - 1) * Gap;
         RectTransform body = UiFactory.Panel("TestPanel", menu, new Vec2(0f, 0f), new Vec2(20f, 30f + Row + height),
             new Vec2(Width, height), Body).RectTransform;
@@ -62,6 +62,9 @@ public static class TestPanel
         gameManager.fallButton.OnClick.AddListener(gameManager.RequestFall);
         gameManager.materializeButton = Button(body, "Materialize", "Solidify", 220f, y, 104f);
         gameManager.materializeButton.OnClick.AddListener(gameManager.MaterializeAnyDomino);
+        y -= Row + Gap;
+
+        Button(body, "TestBoost", "Test boost", 0f, y, 144f).OnClick.AddListener(gameManager.TestBoost);
         y -= Row + Gap;
 
         Label(body, "LineLabel", "Line", 0f, y, 84f);
