@@ -20,8 +20,8 @@ public class ContinueWindowTests
         video.BreakSeconds = 1f;
         GameManager manager() => runtime.Scene.FindObjectOfType<GameManager>()!;
         window.Frames(60);
-        Click(window, manager().mainMenu!.GetComponentInChildren<Button>()!.RectTransform.ScreenRect.Center);
-        Until(window, () => manager().GetRunState() == RunState.Playing, 120);
+        window.Click(manager().mainMenu!.GetComponentInChildren<Button>()!.RectTransform.ScreenRect.Center);
+        window.Until(() => manager().GetRunState() == RunState.Playing, 120);
         // The run's end is the game's own affair (and has its tests): here it ends at once.
         manager().SetGameOverTrue("ghost");
         window.Frames(5);
@@ -32,7 +32,7 @@ public class ContinueWindowTests
         Assert.True(watchRect.XMin >= restartRect.XMax || watchRect.XMax <= restartRect.XMin, "Continue and Restart overlap.");
         Screenshot finish = window.Shoot("continue-finish");
 
-        Click(window, watchRect.Center);
+        window.Click(watchRect.Center);
         window.Frames(20);
         Screenshot shown = window.Shoot("continue-break");
         RewardedVideoBreak view = runtime.Scene.FindObjectOfType<RewardedVideoBreak>()!;
@@ -41,14 +41,14 @@ public class ContinueWindowTests
         // The veil darkens the whole frame, the finish panel's bright buttons included.
         Assert.True(Brightness(shown, watchRect) < Brightness(finish, watchRect) * 0.6f, "The break does not cover the finish panel.");
 
-        Click(window, view.skipButton!.RectTransform.ScreenRect.Center);
+        window.Click(view.skipButton!.RectTransform.ScreenRect.Center);
         window.Frames(2);
         Assert.Equal(RunState.GameOver, manager().GetRunState());
         Assert.False(view.panel.ActiveSelf);
 
-        Click(window, watchRect.Center);
-        Until(window, () => manager().GetRunState() == RunState.Countdown, 120);
-        Until(window, () => manager().GetRunState() == RunState.Playing, 200);
+        window.Click(watchRect.Center);
+        window.Until(() => manager().GetRunState() == RunState.Countdown, 120);
+        window.Until(() => manager().GetRunState() == RunState.Playing, 200);
         Assert.Equal(1, manager().GetContinues());
         Assert.Equal(0, runtime.ExceptionCount);
     }
@@ -65,24 +65,5 @@ public class ContinueWindowTests
                 count++;
             }
         return sum / count;
-    }
-
-    private static void Click(TestWindow window, Vec2 screenPoint)
-    {
-        window.App.Input.InjectMousePosition(screenPoint);
-        window.App.Input.InjectMouseButton(0, true);
-        window.Frames(1);
-        window.App.Input.InjectMouseButton(0, false);
-        window.Frames(1);
-    }
-
-    private static void Until(TestWindow window, Func<bool> done, int limit)
-    {
-        for (int i = 0; i < limit; i++)
-        {
-            window.Frames(1);
-            if (done()) return;
-        }
-        Assert.Fail($"Not within {limit} frames.");
     }
 }

@@ -47,28 +47,28 @@ public class GameWindowTests
             generator.RequestObstacle(ObstacleType.Ghost3);
             runtime.Scene.FindObjectOfType<TrackBuilder>()!.RequestBonus();
         });
-        Click(window, play.RectTransform.ScreenRect.Center);
-        Until(window, () => manager().GetRunState() == RunState.Playing, 120);
+        window.Click(play.RectTransform.ScreenRect.Center);
+        window.Until(() => manager().GetRunState() == RunState.Playing, 120);
 
         // The ghost run with its strip, then three taps on the strip as the front comes near.
         Domino root = null!;
-        Until(window, () => (root = Ghosts().FirstOrDefault(d => d.GetGhostRoot() == d)!) != null && InView(root.Transform.Position, width, height), 1500);
+        window.Until(() => (root = Ghosts().FirstOrDefault(d => d.GetGhostRoot() == d)!) != null && InView(root.Transform.Position, width, height), 1500);
         window.Frames(20);
         window.Shoot($"game-{name}-ghosts");
         // The ghost tutorial of a first launch runs the game at a quarter of its speed meanwhile.
-        Until(window, () => GameManager.TryGetMaterializeKey(root, null, out _), 2400);
+        window.Until(() => GameManager.TryGetMaterializeKey(root, null, out _), 2400);
         Fade strip = root.GetFade()!;
-        for (int i = 0; i < 3; i++) Click(window, ScreenOf(strip.Transform.Position + strip.GetComponent<SphereCollider>()!.Center));
+        for (int i = 0; i < 3; i++) window.Click(ScreenOf(strip.Transform.Position + strip.GetComponent<SphereCollider>()!.Center));
         Assert.DoesNotContain(Ghosts(), d => d.GetGhostRoot() == root);
         Assert.Equal("eventGradient3_0", strip.GetMeshRenderer().SharedMaterial!.Name);
 
         // The door, closed and then open: the picture changes where it stands.
         Door door = null!;
-        Until(window, () => (door = Door.GetActiveDoors().FirstOrDefault(d => !d.GetOpen() && InView(Centre(d), width, height))!) != null, 1500);
+        window.Until(() => (door = Door.GetActiveDoors().FirstOrDefault(d => !d.GetOpen() && InView(Centre(d), width, height))!) != null, 1500);
         Vec3 doorCentre = Centre(door);
         Screenshot closed = window.Shoot($"game-{name}-door-closed");
         Vec2 onScreen = ScreenOf(doorCentre);
-        Click(window, onScreen);
+        window.Click(onScreen);
         Assert.True(door.GetOpen());
         window.Frames(30);
         Screenshot open = window.Shoot($"game-{name}-door-open");
@@ -76,24 +76,24 @@ public class GameWindowTests
 
         // A bonus: its popup flies toward the score.
         Bonus bonus = null!;
-        Until(window, () => (bonus = Bonus.GetActiveBonuses().FirstOrDefault(b => InView(b.Transform.Position, width, height))!) != null, 1500);
-        Click(window, ScreenOf(bonus.Transform.Position));
+        window.Until(() => (bonus = Bonus.GetActiveBonuses().FirstOrDefault(b => InView(b.Transform.Position, width, height))!) != null, 1500);
+        window.Click(ScreenOf(bonus.Transform.Position));
         window.Frames(12);
         Assert.Single(Score.GetActiveScores());
         window.Shoot($"game-{name}-popup");
 
         // The next ghost is left alone: the run ends and the finish panel shows; Restart counts down.
-        Until(window, () => manager().GetGameOver(), 3000);
+        window.Until(() => manager().GetGameOver(), 3000);
         window.Frames(5);
         Screenshot finish = window.Shoot($"game-{name}-finish");
         Button restart = manager().restartButton!;
         AssertOnScreen(restart.RectTransform.ScreenRect, width, height);
         Assert.True(CountColours(finish) > 20);
-        Click(window, restart.RectTransform.ScreenRect.Center);
+        window.Click(restart.RectTransform.ScreenRect.Center);
         Assert.Equal(RunState.Countdown, manager().GetRunState());
         window.Frames(10);
         window.Shoot($"game-{name}-countdown");
-        Until(window, () => manager().GetRunState() == RunState.Playing, 200);
+        window.Until(() => manager().GetRunState() == RunState.Playing, 200);
         Assert.Equal(0, runtime.ExceptionCount);
     }
 
@@ -111,26 +111,6 @@ public class GameWindowTests
     {
         Vec3 p = Camera.Main!.WorldToScreenPoint(world);
         return p.Z > 0f && p.X > width * 0.15f && p.X < width * 0.85f && p.Y > height * 0.15f && p.Y < height * 0.75f;
-    }
-
-    /// <summary>A click through the window's input: the pointer moves there, the button goes down for a frame and comes up.</summary>
-    private static void Click(TestWindow window, Vec2 screenPoint)
-    {
-        window.App.Input.InjectMousePosition(screenPoint);
-        window.App.Input.InjectMouseButton(0, true);
-        window.Frames(1);
-        window.App.Input.InjectMouseButton(0, false);
-        window.Frames(1);
-    }
-
-    private static void Until(TestWindow window, Func<bool> done, int limit)
-    {
-        for (int i = 0; i < limit; i++)
-        {
-            window.Frames(1);
-            if (done()) return;
-        }
-        Assert.Fail($"Not within {limit} frames.");
     }
 
     private static void AssertOnScreen(Rect rect, int width, int height) =>

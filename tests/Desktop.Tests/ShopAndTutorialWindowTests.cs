@@ -27,7 +27,7 @@ public class ShopAndTutorialWindowTests
         manager().AddHardCurrency(30);
 
         Button shopButton = manager().mainMenu!.Find("CenterContainer/ShopButton")!.GetComponent<Button>()!;
-        Click(window, shopButton.RectTransform.ScreenRect.Center);
+        window.Click(shopButton.RectTransform.ScreenRect.Center);
         window.Frames(20);
         Screenshot shop = window.Shoot($"shop-{name}-open");
         RectTransform panel = manager().shopContainer!.GetComponent<RectTransform>()!;
@@ -38,16 +38,16 @@ public class ShopAndTutorialWindowTests
         Assert.Equal(ShopItem.UnavailableTint, onyx.Color);
 
         // Skin 2 bought in the shop, then play: the chain wears it.
-        Click(window, Centre(manager().shopItemWhiteTexture!));
+        window.Click(Centre(manager().shopItemWhiteTexture!));
         Assert.Equal(2, manager().GetCurrentTexture());
-        Click(window, manager().mainMenu!.Find("CenterContainer/PlayButton")!.GetComponent<RectTransform>()!.ScreenRect.Center);
-        Until(window, () => manager().GetRunState() == RunState.Playing, 120);
+        window.Click(manager().mainMenu!.Find("CenterContainer/PlayButton")!.GetComponent<RectTransform>()!.ScreenRect.Center);
+        window.Until(() => manager().GetRunState() == RunState.Playing, 120);
 
         // A boost from its button: it turns green and the seconds show above it. Test boosts keep the
         // obstacles clearing themselves for the rest of the run.
         Button boost = manager().boostButton!;
         Screenshot before = window.Shoot($"boost-{name}-before");
-        Click(window, boost.RectTransform.ScreenRect.Center);
+        window.Click(boost.RectTransform.ScreenRect.Center);
         window.Frames(45);
         Screenshot during = window.Shoot($"boost-{name}-running");
         Assert.True(manager().GetIsBoostOn());
@@ -63,7 +63,7 @@ public class ShopAndTutorialWindowTests
             manager().PauseGame();
             manager().ShowShop();
             window.Frames(20);
-            Click(window, Centre(item));
+            window.Click(Centre(item));
             Assert.Equal(skin, manager().GetCurrentTexture());
             manager().StartGame();
             window.Frames(20);
@@ -98,25 +98,6 @@ public class ShopAndTutorialWindowTests
     }
 
     private static Vec2 Centre(ShopItem item) => item.GetComponent<RectTransform>()!.ScreenRect.Center;
-
-    private static void Click(TestWindow window, Vec2 screenPoint)
-    {
-        window.App.Input.InjectMousePosition(screenPoint);
-        window.App.Input.InjectMouseButton(0, true);
-        window.Frames(1);
-        window.App.Input.InjectMouseButton(0, false);
-        window.Frames(1);
-    }
-
-    private static void Until(TestWindow window, Func<bool> done, int limit)
-    {
-        for (int i = 0; i < limit; i++)
-        {
-            window.Frames(1);
-            if (done()) return;
-        }
-        Assert.Fail($"Not within {limit} frames.");
-    }
 
     private static void AssertOnScreen(Rect rect, int width, int height) =>
         Assert.True(rect.XMin >= 0f && rect.YMin >= 0f && rect.XMax <= width && rect.YMax <= height, $"{rect} leaves the {width}×{height} window.");

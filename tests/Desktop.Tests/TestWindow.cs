@@ -53,6 +53,27 @@ internal sealed class TestWindow : IDisposable
         for (int i = 0; i < count; i++) App.Frame(1f / 60f);
     }
 
+    /// <summary>A click through the window's input: the pointer moves there, the button goes down for a frame and comes up.</summary>
+    public void Click(Vec2 screenPoint)
+    {
+        App.Input.InjectMousePosition(screenPoint);
+        App.Input.InjectMouseButton(0, true);
+        Frames(1);
+        App.Input.InjectMouseButton(0, false);
+        Frames(1);
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds (checked after each frame); fails after <paramref name="limit"/> frames.</summary>
+    public void Until(Func<bool> done, int limit)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            Frames(1);
+            if (done()) return;
+        }
+        Assert.Fail($"Not within {limit} frames.");
+    }
+
     public Screenshot Shoot(string name)
     {
         string folder = Environment.GetEnvironmentVariable("TOPPLE_TEST_SCREENSHOTS") is { Length: > 0 } kept ? kept : _dataDirectory;

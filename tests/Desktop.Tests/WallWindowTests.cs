@@ -38,32 +38,32 @@ public class WallWindowTests
             generator.RequestObstacle(ObstacleType.Wall);
             runtime.Scene.FindObjectOfType<TrackBuilder>()!.RequestLargeGate();
         });
-        Click(window, play.RectTransform.ScreenRect.Center);
-        Until(window, () => manager().GetRunState() == RunState.Playing, 120);
+        window.Click(play.RectTransform.ScreenRect.Center);
+        window.Until(() => manager().GetRunState() == RunState.Playing, 120);
 
         // The gate: four taps leave six, shown on its wings; the rest open it.
         LargeGate gate = null!;
-        Until(window, () => (gate = LargeGate.GetActiveLargeGates().FirstOrDefault(g => InView(Centre(g), width, height))!) != null, 2500);
+        window.Until(() => (gate = LargeGate.GetActiveLargeGates().FirstOrDefault(g => InView(Centre(g), width, height))!) != null, 2500);
         Screenshot untouched = window.Shoot($"gate-{name}-untouched");
-        for (int i = 0; i < 4; i++) Click(window, ScreenOf(Centre(gate)));
+        for (int i = 0; i < 4; i++) window.Click(ScreenOf(Centre(gate)));
         Assert.Equal(gate.maximumTaps - 4, gate.GetTapsLeft());
         Screenshot tapped = window.Shoot($"gate-{name}-taps-left");
         Assert.True(Changed(untouched, tapped, ScreenOf(Centre(gate)), 40) > 50, "The wings did not change their look.");
-        while (gate.GetTapsLeft() > 0) Click(window, ScreenOf(Centre(gate)));
+        while (gate.GetTapsLeft() > 0) window.Click(ScreenOf(Centre(gate)));
 
         // The gate's own camera takes over as the chain enters the stretch before the gate; the gate shows in it.
         LookAtCurrentPosition orbit = runtime.Scene.FindObjectOfType<LookAtCurrentPosition>()!;
-        Until(window, () => orbit.GetFixedCamera() != null, 2500);
+        window.Until(() => orbit.GetFixedCamera() != null, 2500);
         window.Frames(45);
         window.Shoot($"gate-{name}-view");
         Assert.True(Vec3.Distance(orbit.Transform.Position, orbit.GetFixedCamera()!.Transform.Position) < 5f);
         Vec3 p = Camera.Main!.WorldToScreenPoint(Centre(gate));
         Assert.True(p.Z > 0f && p.X > 0f && p.Y > 0f && p.X < width && p.Y < height, $"The gate is off the gate camera's view at {p}.");
-        Until(window, () => orbit.GetFixedCamera() == null, 2500);
+        window.Until(() => orbit.GetFixedCamera() == null, 2500);
         // The wall: closed, then dragged along its opening direction with the button held.
         Wall wall = null!;
         // Near enough to be grabbed by a hand.
-        Until(window, () => (wall = Wall.GetActiveWalls().FirstOrDefault(w => InView(w.GetGate().Position, width, height) &&
+        window.Until(() => (wall = Wall.GetActiveWalls().FirstOrDefault(w => InView(w.GetGate().Position, width, height) &&
             Vec3.Distance(w.GetGate().Position, Camera.Main!.Transform.Position) < 45f)!) != null, 2500);
         Vec3 closedPanel = wall.GetGate().Position;
         Screenshot closed = window.Shoot($"wall-{name}-closed");
@@ -111,25 +111,6 @@ public class WallWindowTests
     {
         Vec3 p = Camera.Main!.WorldToScreenPoint(world);
         return p.Z > 0f && p.X > width * 0.2f && p.X < width * 0.8f && p.Y > height * 0.2f && p.Y < height * 0.7f;
-    }
-
-    private static void Click(TestWindow window, Vec2 screenPoint)
-    {
-        window.App.Input.InjectMousePosition(screenPoint);
-        window.App.Input.InjectMouseButton(0, true);
-        window.Frames(1);
-        window.App.Input.InjectMouseButton(0, false);
-        window.Frames(1);
-    }
-
-    private static void Until(TestWindow window, Func<bool> done, int limit)
-    {
-        for (int i = 0; i < limit; i++)
-        {
-            window.Frames(1);
-            if (done()) return;
-        }
-        Assert.Fail($"Not within {limit} frames.");
     }
 
     private static int Changed(Screenshot a, Screenshot b, Vec2 centre, int radius)
