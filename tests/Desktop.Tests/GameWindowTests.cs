@@ -58,7 +58,7 @@ public class GameWindowTests
         // The ghost tutorial of a first launch runs the game at a quarter of its speed meanwhile.
         window.Until(() => GameManager.TryGetMaterializeKey(root, null, out _), 2400);
         Fade strip = root.GetFade()!;
-        for (int i = 0; i < 3; i++) window.Click(ScreenOf(strip.Transform.Position + strip.GetComponent<SphereCollider>()!.Center));
+        for (int i = 0; i < 3; i++) window.Click(TestWindow.ScreenOf(strip.Transform.Position + strip.GetComponent<SphereCollider>()!.Center));
         Assert.DoesNotContain(Ghosts(), d => d.GetGhostRoot() == root);
         Assert.Equal("eventGradient3_0", strip.GetMeshRenderer().SharedMaterial!.Name);
 
@@ -67,17 +67,17 @@ public class GameWindowTests
         window.Until(() => (door = Door.GetActiveDoors().FirstOrDefault(d => !d.GetOpen() && InView(Centre(d), width, height))!) != null, 1500);
         Vec3 doorCentre = Centre(door);
         Screenshot closed = window.Shoot($"game-{name}-door-closed");
-        Vec2 onScreen = ScreenOf(doorCentre);
+        Vec2 onScreen = TestWindow.ScreenOf(doorCentre);
         window.Click(onScreen);
         Assert.True(door.GetOpen());
         window.Frames(30);
         Screenshot open = window.Shoot($"game-{name}-door-open");
-        Assert.True(Changed(closed, open, ScreenOf(doorCentre), 60) > 400, "The door did not visibly open.");
+        Assert.True(Screenshot.Changed(closed, open, TestWindow.ScreenOf(doorCentre), 60) > 400, "The door did not visibly open.");
 
         // A bonus: its popup flies toward the score.
         Bonus bonus = null!;
         window.Until(() => (bonus = Bonus.GetActiveBonuses().FirstOrDefault(b => InView(b.Transform.Position, width, height))!) != null, 1500);
-        window.Click(ScreenOf(bonus.Transform.Position));
+        window.Click(TestWindow.ScreenOf(bonus.Transform.Position));
         window.Frames(12);
         Assert.Single(Score.GetActiveScores());
         window.Shoot($"game-{name}-popup");
@@ -101,12 +101,6 @@ public class GameWindowTests
 
     private static Vec3 Centre(Door door) => door.Transform.TransformPoint(door.GetComponent<BoxCollider>()!.Center);
 
-    private static Vec2 ScreenOf(Vec3 world)
-    {
-        Vec3 p = Camera.Main!.WorldToScreenPoint(world);
-        return new Vec2(p.X, p.Y);
-    }
-
     private static bool InView(Vec3 world, int width, int height)
     {
         Vec3 p = Camera.Main!.WorldToScreenPoint(world);
@@ -126,14 +120,5 @@ public class GameWindowTests
                 colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
             }
         return colours.Count;
-    }
-
-    private static int Changed(Screenshot a, Screenshot b, Vec2 centre, int radius)
-    {
-        int changed = 0;
-        for (int y = Math.Max(0, (int)centre.Y - radius); y < Math.Min(a.Height, (int)centre.Y + radius); y++)
-            for (int x = Math.Max(0, (int)centre.X - radius); x < Math.Min(a.Width, (int)centre.X + radius); x++)
-                if (Screenshot.Distance(a.At(x, y), b.At(x, y)) > 24) changed++;
-        return changed;
     }
 }

@@ -74,6 +74,13 @@ internal sealed class TestWindow : IDisposable
         Assert.Fail($"Not within {limit} frames.");
     }
 
+    /// <summary>Where a world point stands on the screen, in pixels from the top left.</summary>
+    public static Vec2 ScreenOf(Vec3 world)
+    {
+        Vec3 p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vec2(p.X, p.Y);
+    }
+
     public Screenshot Shoot(string name)
     {
         string folder = Environment.GetEnvironmentVariable("TOPPLE_TEST_SCREENSHOTS") is { Length: > 0 } kept ? kept : _dataDirectory;
@@ -152,6 +159,16 @@ internal sealed class Screenshot
                 }
         Assert.True(count > 0, $"Nothing is drawn in {rect}.");
         return sum / count;
+    }
+
+    /// <summary>Pixels within <paramref name="radius"/> of <paramref name="centre"/> (a square) that differ clearly between the two shots.</summary>
+    public static int Changed(Screenshot a, Screenshot b, Vec2 centre, int radius)
+    {
+        int changed = 0;
+        for (int y = Math.Max(0, (int)centre.Y - radius); y < Math.Min(a.Height, (int)centre.Y + radius); y++)
+            for (int x = Math.Max(0, (int)centre.X - radius); x < Math.Min(a.Width, (int)centre.X + radius); x++)
+                if (Distance(a.At(x, y), b.At(x, y)) > 24) changed++;
+        return changed;
     }
 
     public static int Distance(Raylib_cs.Color a, Raylib_cs.Color b) =>

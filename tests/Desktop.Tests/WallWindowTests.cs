@@ -45,11 +45,11 @@ public class WallWindowTests
         LargeGate gate = null!;
         window.Until(() => (gate = LargeGate.GetActiveLargeGates().FirstOrDefault(g => InView(Centre(g), width, height))!) != null, 2500);
         Screenshot untouched = window.Shoot($"gate-{name}-untouched");
-        for (int i = 0; i < 4; i++) window.Click(ScreenOf(Centre(gate)));
+        for (int i = 0; i < 4; i++) window.Click(TestWindow.ScreenOf(Centre(gate)));
         Assert.Equal(gate.maximumTaps - 4, gate.GetTapsLeft());
         Screenshot tapped = window.Shoot($"gate-{name}-taps-left");
-        Assert.True(Changed(untouched, tapped, ScreenOf(Centre(gate)), 40) > 50, "The wings did not change their look.");
-        while (gate.GetTapsLeft() > 0) window.Click(ScreenOf(Centre(gate)));
+        Assert.True(Screenshot.Changed(untouched, tapped, TestWindow.ScreenOf(Centre(gate)), 40) > 50, "The wings did not change their look.");
+        while (gate.GetTapsLeft() > 0) window.Click(TestWindow.ScreenOf(Centre(gate)));
 
         // The gate's own camera takes over as the chain enters the stretch before the gate; the gate shows in it.
         LookAtCurrentPosition orbit = runtime.Scene.FindObjectOfType<LookAtCurrentPosition>()!;
@@ -73,21 +73,21 @@ public class WallWindowTests
             WallType.Right => wall.Transform.Right * wall.GetGate().LocalScale.X,
             _ => wall.Transform.Up * wall.GetGate().LocalScale.Y,
         };
-        window.App.Input.InjectMousePosition(ScreenOf(closedPanel));
+        window.App.Input.InjectMousePosition(TestWindow.ScreenOf(closedPanel));
         window.App.Input.InjectMouseButton(0, true);
         window.Frames(1);
         for (int i = 1; i <= 4; i++)
         {
-            window.App.Input.InjectMousePosition(ScreenOf(closedPanel + along * (0.075f * i)));
+            window.App.Input.InjectMousePosition(TestWindow.ScreenOf(closedPanel + along * (0.075f * i)));
             window.Frames(1);
         }
         Assert.True(wall.GetIsDragging());
         Screenshot midDrag = window.Shoot($"wall-{name}-mid-drag");
-        Assert.True(Changed(closed, midDrag, ScreenOf(closedPanel), 60) > 200, "The panel did not visibly move.");
+        Assert.True(Screenshot.Changed(closed, midDrag, TestWindow.ScreenOf(closedPanel), 60) > 200, "The panel did not visibly move.");
         // The drag plane rides with the following camera, so the hand goes on until the panel is open.
         for (int i = 5; i <= 48 && !wall.GetOpen(); i++)
         {
-            window.App.Input.InjectMousePosition(ScreenOf(closedPanel + along * (0.075f * i)));
+            window.App.Input.InjectMousePosition(TestWindow.ScreenOf(closedPanel + along * (0.075f * i)));
             window.Frames(1);
         }
         window.App.Input.InjectMouseButton(0, false);
@@ -101,24 +101,9 @@ public class WallWindowTests
 
     private static Vec3 Centre(LargeGate gate) => gate.Transform.TransformPoint(gate.GetComponent<BoxCollider>()!.Center);
 
-    private static Vec2 ScreenOf(Vec3 world)
-    {
-        Vec3 p = Camera.Main!.WorldToScreenPoint(world);
-        return new Vec2(p.X, p.Y);
-    }
-
     private static bool InView(Vec3 world, int width, int height)
     {
         Vec3 p = Camera.Main!.WorldToScreenPoint(world);
         return p.Z > 0f && p.X > width * 0.2f && p.X < width * 0.8f && p.Y > height * 0.2f && p.Y < height * 0.7f;
-    }
-
-    private static int Changed(Screenshot a, Screenshot b, Vec2 centre, int radius)
-    {
-        int changed = 0;
-        for (int y = Math.Max(0, (int)centre.Y - radius); y < Math.Min(a.Height, (int)centre.Y + radius); y++)
-            for (int x = Math.Max(0, (int)centre.X - radius); x < Math.Min(a.Width, (int)centre.X + radius); x++)
-                if (Screenshot.Distance(a.At(x, y), b.At(x, y)) > 24) changed++;
-        return changed;
     }
 }
