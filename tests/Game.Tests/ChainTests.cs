@@ -71,6 +71,31 @@ public class ChainTests : ChainTest
     }
 
     [Fact]
+    public void ABoostedChainLeavesItsDominoesOnTheSurface()
+    {
+        // Under a boost each domino strikes the track several times as fast and is pressed into it by the
+        // ones around it; it must rise out again before it switches off.
+        StartUp();
+        float deepest = 0f;
+        int resting = 0;
+        for (int frame = 0; frame < 20 * 60; frame++)
+        {
+            if (frame % (5 * 60) == 0) GameManager.TestBoost();
+            Frames(1);
+            if (frame % 30 != 0) continue;
+            foreach (Domino d in Domino.GetActiveDominoes())
+            {
+                if (!d.GetPushed() || d.ArePhysicsEnabled()) continue;
+                resting++;
+                deepest = MathF.Max(deepest, RestingDepth.Of(d, Builder.dominoWidth));
+            }
+        }
+        Assert.True(GameManager.GetCurrentRotationBoostMultiplier() > 9f);
+        Assert.True(resting > 1000, $"{resting} resting dominoes seen");
+        Assert.InRange(deepest, 0f, 0.03f);
+    }
+
+    [Fact]
     public void TheTrackBehindIsTornDownAndItsDominoesGoBackToThePool()
     {
         StartUp();

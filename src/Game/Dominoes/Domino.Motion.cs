@@ -18,7 +18,7 @@ public sealed partial class Domino
         }
         else if (_collided)
         {
-            MoveFreely();
+            MoveFreely(dt);
         }
         else if (_isFalling)
         {
@@ -42,7 +42,7 @@ public sealed partial class Domino
     /// The hand-over gives the body the measured velocities and gravity; afterwards the physics moves
     /// it, and it switches off once it and the domino before it are at rest (the chain settles from the back).
     /// </summary>
-    private void MoveFreely()
+    private void MoveFreely(float dt)
     {
         if (_needApplyPhysics)
         {
@@ -50,12 +50,30 @@ public sealed partial class Domino
             _rigidbody.Velocity = _velocity;
             _rigidbody.UseGravity = true;
             _needApplyPhysics = false;
+            KeepFreePose();
             return;
         }
         if (!ArePhysicsEnabled() || _nextDominoes.Count == 0) return;
-        if (_rigidbody.AngularVelocity.Length() < minimalMagnitude && _rigidbody.Velocity.Length() < minimalMagnitude &&
-            (_previousDomino == null || !_previousDomino.ArePhysicsEnabled()))
-            DisablePhysics();
+        bool atRest = IsAtRest(dt);
+        KeepFreePose();
+        if (atRest && (_previousDomino == null || !_previousDomino.ArePhysicsEnabled())) DisablePhysics();
+    }
+
+    /// <summary>
+    /// Neither the body's velocities nor its motion over the last step reach <see cref="minimalMagnitude"/>.
+    /// The physics pushes a body out of what it has sunk into by moving it, not by giving it speed, so a
+    /// domino pressed into the track reads still while it is still rising out of it: switched off then,
+    /// it would stay sunk.
+    /// </summary>
+    private bool IsAtRest(float dt) =>
+        _rigidbody.AngularVelocity.Length() < minimalMagnitude && _rigidbody.Velocity.Length() < minimalMagnitude &&
+        Vec3.Distance(Transform.Position, _freePosition) < minimalMagnitude * dt &&
+        AngularVelocityBetween(_freeRotation, Transform.Rotation, dt).Length() < minimalMagnitude;
+
+    private void KeepFreePose()
+    {
+        _freePosition = Transform.Position;
+        _freeRotation = Transform.Rotation;
     }
 
     /// <summary>
