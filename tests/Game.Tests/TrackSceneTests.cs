@@ -88,6 +88,24 @@ public class TrackSceneTests : IDisposable
         }
     }
 
+    [Fact]
+    public void OnATallScreenTheWholeStretchIsInView()
+    {
+        _runtime.Dispose();
+        using var tall = new Runtime(new RuntimeOptions { SceneBuilder = TrackScene.Build, Input = _input, Seed = 4, ScreenWidth = 720, ScreenHeight = 1280 });
+        tall.Start();
+        for (int i = 0; i < 120; i++) tall.Frame(1f / 60f);
+        foreach (TrackMesh piece in TrackMesh.GetActiveTrackMeshes())
+        {
+            foreach (Vec3 point in piece.GetPositions())
+            {
+                Vec3 viewport = Camera.Main!.WorldToViewportPoint(piece.Transform.TransformPoint(point));
+                Assert.InRange(viewport.X, 0f, 1f);
+                Assert.InRange(viewport.Y, 0f, 1f);
+            }
+        }
+    }
+
     /// <summary>Horizontal distance from a point to the edge of the nearest stretch of track, and its height over that stretch.</summary>
     private static (float gap, float height) GapToTheNearestEdge(Vec3 p)
     {
