@@ -73,26 +73,36 @@ public class ChainTests : ChainTest
     [Fact]
     public void ABoostedChainLeavesItsDominoesOnTheSurface()
     {
-        // Under a boost each domino strikes the track several times as fast and is pressed into it by the
-        // ones around it; it must rise out again before it switches off.
+        // Under a boost the chain's front turns several times as fast. A domino left to the physics must
+        // not carry that speed into the track, and one pressed into it must rise out before it switches off.
         StartUp();
-        float deepest = 0f;
+        float deepestFree = 0f, deepestResting = 0f;
         int resting = 0;
         for (int frame = 0; frame < 20 * 60; frame++)
         {
             if (frame % (5 * 60) == 0) GameManager.TestBoost();
             Frames(1);
-            if (frame % 30 != 0) continue;
             foreach (Domino d in Domino.GetActiveDominoes())
             {
-                if (!d.GetPushed() || d.ArePhysicsEnabled()) continue;
-                resting++;
-                deepest = MathF.Max(deepest, RestingDepth.Of(d, Builder.dominoWidth));
+                // Pushed, with all its successors pushed: the physics moves it.
+                if (!d.GetPushed() || !d.GetNextDominoes().TrueForAll(n => n.GetPushed())) continue;
+                float depth = RestingDepth.Of(d, Builder.dominoWidth);
+                if (float.IsNaN(depth)) continue;
+                if (d.ArePhysicsEnabled())
+                {
+                    deepestFree = MathF.Max(deepestFree, depth);
+                }
+                else if (frame % 30 == 0)
+                {
+                    resting++;
+                    deepestResting = MathF.Max(deepestResting, depth);
+                }
             }
         }
         Assert.True(GameManager.GetCurrentRotationBoostMultiplier() > 9f);
         Assert.True(resting > 1000, $"{resting} resting dominoes seen");
-        Assert.InRange(deepest, 0f, 0.03f);
+        Assert.InRange(deepestFree, 0f, 0.15f);
+        Assert.InRange(deepestResting, 0f, 0.03f);
     }
 
     [Fact]

@@ -34,15 +34,17 @@ public sealed partial class Domino
     private void Pin() => _rigidbody.HoldAt(_startPosition, _startRotation);
 
     /// <summary>
-    /// The hand-over gives the body the measured velocities and gravity; afterwards the physics moves
-    /// it, and it switches off once it and the domino before it are at rest (the chain settles from the back).
+    /// The hand-over gives the body the measured velocities (as an unboosted push would have them) and
+    /// gravity; afterwards the physics moves it, and it switches off once it and the domino before it are
+    /// at rest (the chain settles from the back).
     /// </summary>
     private void MoveFreely(float dt)
     {
         if (_needApplyPhysics)
         {
-            _rigidbody.AngularVelocity = _angularVelocity;
-            _rigidbody.Velocity = _velocity;
+            float scale = HandOverScale();
+            _rigidbody.AngularVelocity = _angularVelocity * scale;
+            _rigidbody.Velocity = _velocity * scale;
             _rigidbody.UseGravity = true;
             _needApplyPhysics = false;
             KeepFreePose();
@@ -64,6 +66,19 @@ public sealed partial class Domino
         _rigidbody.AngularVelocity.Length() < minimalMagnitude && _rigidbody.Velocity.Length() < minimalMagnitude &&
         Vec3.Distance(Transform.Position, _freePosition) < minimalMagnitude * dt &&
         AngularVelocityBetween(_freeRotation, Transform.Rotation, dt).Length() < minimalMagnitude;
+
+    /// <summary>
+    /// A boost speeds up the scripted front of the chain, not the fall of a domino left to the physics.
+    /// The speed at the touch grows with the square root of the acceleration, so a boosted hand-over is
+    /// taken back to the speed of an unboosted one. At the full boost a domino would otherwise leave its
+    /// script turning about 40° a step, its top end sweeping most of a unit per step, and drive through
+    /// its successor and the track before any contact of the step could stop it.
+    /// </summary>
+    private float HandOverScale()
+    {
+        float boost = _gameManager!.GetIsBoostOn() ? _gameManager.GetCurrentRotationBoostMultiplier() : 1f;
+        return boost > 1f ? 1f / MathF.Sqrt(boost) : 1f;
+    }
 
     private void KeepFreePose()
     {
