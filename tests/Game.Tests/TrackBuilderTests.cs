@@ -227,30 +227,51 @@ public class TrackBuilderTests : TrackTest
         Assert.Equal(4 + 8, track.GetCurrentTrackMesh()!.GetSideMesh().Vertices.Count);
     }
 
-    /// <summary>A crossing is laid on descending branches as on the others: a second bridge ordered before the first is built follows it.</summary>
-    [Fact]
-    public void ASecondBridgeOrderedBeforeTheFirstIsBuiltIsLaidAfterIt()
+    /// <summary>
+    /// Branches, bridges ordered before the first is built, the branch (if any) that starts descending
+    /// after they were ordered; each case under several draws of the true and initial branches.
+    /// </summary>
+    public static TheoryData<int, int, int, int> CrossingsOverDescendingBranches()
+    {
+        var data = new TheoryData<int, int, int, int>();
+        foreach ((int tracks, int bridges, int descending) in new[] { (2, 2, -1), (3, 2, -1), (3, 1, 0), (3, 1, 2) })
+            for (int seed = 1; seed <= 4; seed++)
+                data.Add(tracks, bridges, descending, seed);
+        return data;
+    }
+
+    /// <summary>
+    /// A crossing is laid on descending branches as on the others, but its true branch is one that
+    /// still goes on: a second bridge ordered before the first is built goes on over the first one's
+    /// true branch, and a branch that started descending after its bridge was ordered is passed over.
+    /// Exactly one branch goes on with dominoes.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(CrossingsOverDescendingBranches))]
+    public void EveryCrossingGoesOnOverABranchThatDoesNotDescend(int tracksCount, int bridges, int descendingBeforehand, int seed)
     {
         StartUp();
-        Builder.RequestTrackSectionSplit(2);
+        Builder.RequestTrackSectionSplit(tracksCount);
         PushAll(FirstTrack);
         Builder.FillSpace(false);
-        Builder.RequestBridge();
-        Builder.RequestBridge();
+        for (int b = 0; b < bridges; b++) Builder.RequestBridge();
+        Track[] branches = Builder.GetTracks().Where(t => t.GetIsSplit()).ToArray();
+        if (descendingBeforehand >= 0) branches[descendingBeforehand].SetDescent(true);
+        GameRandom.Seed(seed);
         Builder.followingMaximumTrackLength = 1000f;
         for (int i = 0; i < 3; i++) Builder.FillSpace(false);
-        Track[] branches = Builder.GetTracks().Where(t => t.GetIsSplit()).ToArray();
-        Assert.Equal(2, branches.Length);
+
         List<TrackSectionAbyss>[] crossings = branches.Select(b => DrainQueue(b).OfType<TrackSectionAbyss>().ToList()).ToArray();
-        Assert.All(crossings, abysses => Assert.Equal(2, abysses.Count));
-        for (int crossing = 0; crossing < 2; crossing++)
+        Assert.All(crossings, abysses => Assert.Equal(bridges, abysses.Count));
+        int going = Array.FindIndex(branches, b => !b.GetDescent());
+        Assert.Single(branches, b => !b.GetDescent());
+        Assert.NotEqual(descendingBeforehand, going);
+        for (int crossing = 0; crossing < bridges; crossing++)
         {
+            Assert.True(crossings[going][crossing].isTrue, $"crossing {crossing} goes on over the branch that does not descend");
             Assert.Single(crossings, abysses => abysses[crossing].isTrue);
             Assert.Single(crossings, abysses => abysses[crossing].isInitial);
         }
-        // A branch that is not the true one of a crossing descends.
-        for (int b = 0; b < branches.Length; b++)
-            Assert.Equal(crossings[b].Any(a => !a.isTrue), branches[b].GetDescent());
     }
 
     [Fact]
