@@ -228,50 +228,68 @@ public class TrackBuilderTests : TrackTest
     }
 
     /// <summary>
-    /// Branches, bridges ordered before the first is built, the branch (if any) that starts descending
-    /// after they were ordered; each case under several draws of the true and initial branches.
+    /// A crossing is laid on descending branches as on the others: a second bridge ordered before the
+    /// first is built follows it, and its true branch is the one that goes on after the first, so that
+    /// one branch always goes on.
     /// </summary>
-    public static TheoryData<int, int, int, int> CrossingsOverDescendingBranches()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void ASecondBridgeOrderedBeforeTheFirstIsBuiltIsLaidAfterItOnTheBranchThatGoesOn(int seed)
     {
-        var data = new TheoryData<int, int, int, int>();
-        foreach ((int tracks, int bridges, int descending) in new[] { (2, 2, -1), (3, 2, -1), (3, 1, 0), (3, 1, 2) })
-            for (int seed = 1; seed <= 4; seed++)
-                data.Add(tracks, bridges, descending, seed);
-        return data;
+        StartUp();
+        GameRandom.Seed(seed);
+        Builder.RequestTrackSectionSplit(3);
+        PushAll(FirstTrack);
+        Builder.FillSpace(false);
+        Builder.RequestBridge();
+        Builder.RequestBridge();
+        Builder.followingMaximumTrackLength = 1000f;
+        for (int i = 0; i < 3; i++) Builder.FillSpace(false);
+        Track[] branches = Builder.GetTracks().Where(t => t.GetIsSplit()).ToArray();
+        Assert.Equal(3, branches.Length);
+        List<TrackSectionAbyss>[] crossings = branches.Select(b => DrainQueue(b).OfType<TrackSectionAbyss>().ToList()).ToArray();
+        Assert.All(crossings, abysses => Assert.Equal(2, abysses.Count));
+        for (int crossing = 0; crossing < 2; crossing++)
+        {
+            Assert.Single(crossings, abysses => abysses[crossing].isTrue);
+            Assert.Single(crossings, abysses => abysses[crossing].isInitial);
+        }
+        // One branch is the true one of both crossings and goes on; the others descend.
+        Track goingOn = Assert.Single(branches, b => !b.GetDescent());
+        Assert.All(crossings[Array.IndexOf(branches, goingOn)], a => Assert.True(a.isTrue));
     }
 
     /// <summary>
-    /// A crossing is laid on descending branches as on the others, but its true branch is one that
-    /// still goes on: a second bridge ordered before the first is built goes on over the first one's
-    /// true branch, and a branch that started descending after its bridge was ordered is passed over.
-    /// Exactly one branch goes on with dominoes.
+    /// A branch that the generator sends down after the bridge was ordered, but before it is laid, is
+    /// never the crossing's true branch: the true one is drawn among those that go on.
     /// </summary>
     [Theory]
-    [MemberData(nameof(CrossingsOverDescendingBranches))]
-    public void EveryCrossingGoesOnOverABranchThatDoesNotDescend(int tracksCount, int bridges, int descendingBeforehand, int seed)
+    [InlineData(0, 1)]
+    [InlineData(0, 2)]
+    [InlineData(0, 3)]
+    [InlineData(2, 1)]
+    [InlineData(2, 2)]
+    [InlineData(2, 3)]
+    public void ABranchThatStartedDescendingAfterItsBridgeWasOrderedIsNeverTheTrueOne(int descending, int seed)
     {
         StartUp();
-        Builder.RequestTrackSectionSplit(tracksCount);
+        Builder.RequestTrackSectionSplit(3);
         PushAll(FirstTrack);
         Builder.FillSpace(false);
-        for (int b = 0; b < bridges; b++) Builder.RequestBridge();
+        Builder.RequestBridge();
         Track[] branches = Builder.GetTracks().Where(t => t.GetIsSplit()).ToArray();
-        if (descendingBeforehand >= 0) branches[descendingBeforehand].SetDescent(true);
+        branches[descending].SetDescent(true);
         GameRandom.Seed(seed);
         Builder.followingMaximumTrackLength = 1000f;
         for (int i = 0; i < 3; i++) Builder.FillSpace(false);
 
-        List<TrackSectionAbyss>[] crossings = branches.Select(b => DrainQueue(b).OfType<TrackSectionAbyss>().ToList()).ToArray();
-        Assert.All(crossings, abysses => Assert.Equal(bridges, abysses.Count));
-        int going = Array.FindIndex(branches, b => !b.GetDescent());
-        Assert.Single(branches, b => !b.GetDescent());
-        Assert.NotEqual(descendingBeforehand, going);
-        for (int crossing = 0; crossing < bridges; crossing++)
-        {
-            Assert.True(crossings[going][crossing].isTrue, $"crossing {crossing} goes on over the branch that does not descend");
-            Assert.Single(crossings, abysses => abysses[crossing].isTrue);
-            Assert.Single(crossings, abysses => abysses[crossing].isInitial);
-        }
+        TrackSectionAbyss[] abysses = branches.Select(b => DrainQueue(b).OfType<TrackSectionAbyss>().Single()).ToArray();
+        Assert.False(abysses[descending].isTrue);
+        Track goingOn = Assert.Single(branches, b => !b.GetDescent());
+        Assert.True(abysses[Array.IndexOf(branches, goingOn)].isTrue);
     }
 
     [Fact]

@@ -25,9 +25,10 @@ public static class TrackSceneParts
 
     /// <summary>
     /// Creates the templates and the managers; <paramref name="configureGameManager"/> wires the game
-    /// manager (its UI) before it wakes. The builder's start-up runs before the first frame.
+    /// manager (its UI) and <paramref name="configureTrackBuilder"/> sets the scene's own builder values,
+    /// both before the tuning and before anything wakes. The builder's start-up runs before the first frame.
     /// </summary>
-    public static TrackBuilder Create(Action<GameManager>? configureGameManager = null)
+    public static TrackBuilder Create(Action<GameManager>? configureGameManager = null, Action<TrackBuilder>? configureTrackBuilder = null)
     {
         // The managers find each other when they wake: all of them exist before any is activated.
         SceneObject gameManagerObject = CreateInactive("GameManager");
@@ -35,20 +36,10 @@ public static class TrackSceneParts
         SceneObject trackBuilderObject = CreateInactive("TrackBuilder");
         SceneObject dominoesSyncObject = CreateInactive("DominoesSync");
         GameManager gameManager = gameManagerObject.AddComponent<GameManager>();
-        gameManagerObject.AddComponent<GameReportSource>();
-        gameManagerObject.AddComponent<ProgressReportSource>();
-        gameManagerObject.AddComponent<TapWindowReportSource>();
-        gameManagerObject.AddComponent<WarningReportSource>();
-        gameManagerObject.AddComponent<ServicesReportSource>();
         trackManagerObject.AddComponent<TrackManager>();
         TrackBuilder trackBuilder = trackBuilderObject.AddComponent<TrackBuilder>();
-        trackBuilderObject.AddComponent<TrackReportSource>();
-        trackBuilderObject.AddComponent<CourseReportSource>();
-        trackBuilderObject.AddComponent<ObstacleReportSource>();
-        trackBuilderObject.AddComponent<PoolReportSource>();
         dominoesSyncObject.AddComponent<DominoesSync>();
-        dominoesSyncObject.AddComponent<ChainReportSource>();
-        dominoesSyncObject.AddComponent<RestingDominoesReportSource>();
+        ReportSources.AddTo(gameManagerObject, trackBuilderObject, dominoesSyncObject);
         trackBuilder.dominoPrefabs = DominoSceneParts.CreateDominoTemplates();
         // A fork of five holds up to about 1700 dominoes at once (measured over half-hour runs).
         trackBuilder.preparedDominoInstancesCount = PreparedDominoes;
@@ -56,6 +47,7 @@ public static class TrackSceneParts
         ObstacleSceneParts.Create(trackBuilder, gameManager);
         AuthoredShapes.Create(trackBuilder);
         configureGameManager?.Invoke(gameManager);
+        configureTrackBuilder?.Invoke(trackBuilder);
         Tuning.InEffect.Apply(Scene.Current!);
         gameManagerObject.SetActive(true);
         trackManagerObject.SetActive(true);

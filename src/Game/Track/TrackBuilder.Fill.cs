@@ -74,24 +74,24 @@ public sealed partial class TrackBuilder
 
     /// <summary>
     /// A bridge crossing on every branch: a filler turning back to the fork's heading and closing the
-    /// track, the abyss, and short fillers. One branch that still goes on, drawn at random, is the true
-    /// one; every other branch descends from now on. A branch that descends already gets its crossing
-    /// the same way but is never the true one (it may have started descending, or an earlier crossing
-    /// may have passed it over, since this bridge was ordered): a descending true branch would leave the
-    /// chain no track at all. The lead-in fillers and the abysses share the crossing's viewpoint, which
-    /// the crossing's container places once every branch has built its abyss. The record is dropped
-    /// when fewer than two branches exist or none of them goes on.
+    /// track, the abyss, and short fillers. One branch, drawn at random among those that do not descend,
+    /// is the true one; every other branch descends from now on. A branch that descends already gets
+    /// its crossing the same way, but is never the true one: a second crossing laid before the first is
+    /// built would otherwise send the first one's true branch down too, and no branch would go on. The
+    /// lead-in fillers and the abysses share the crossing's viewpoint, which the crossing's container
+    /// places once every branch has built its abyss. The record is dropped when fewer than two
+    /// branches exist, or when all of them descend.
     /// </summary>
     private void ExpandBridge()
     {
-        int splitCount = 0, goingCount = 0;
+        int splitCount = 0, goingOnCount = 0;
         for (int i = 0; i < _tracks.Count; i++)
         {
             if (!_tracks[i].GetIsSplit()) continue;
             splitCount++;
-            if (!_tracks[i].GetDescent()) goingCount++;
+            if (!_tracks[i].GetDescent()) goingOnCount++;
         }
-        if (splitCount < 2 || goingCount == 0) return;
+        if (splitCount < 2 || goingOnCount == 0) return;
 
         CameraContainer cameraContainer = TakeCameraContainer();
         for (int i = 0; i < _tracks.Count; i++)
@@ -106,7 +106,7 @@ public sealed partial class TrackBuilder
             _tracks[i].RequestSection(filler, false, false);
         }
 
-        int trueTrack = NthGoingSplitTrack(GameRandom.Range(0, goingCount));
+        int trueTrack = NthGoingOnBranch(GameRandom.Range(0, goingOnCount));
         int initialTrack;
         do initialTrack = GameRandom.Range(0, splitCount);
         while (initialTrack == trueTrack);
@@ -131,8 +131,8 @@ public sealed partial class TrackBuilder
         }
     }
 
-    /// <summary>The place among the branches of the <paramref name="n"/>-th branch that does not descend.</summary>
-    private int NthGoingSplitTrack(int n)
+    /// <summary>The place among the branches (counted as the crossing counts them) of the <paramref name="n"/>-th branch that does not descend.</summary>
+    private int NthGoingOnBranch(int n)
     {
         int j = 0;
         for (int i = 0; i < _tracks.Count; i++)
