@@ -146,4 +146,47 @@ public class PhysicsQueryTests : PhysicsTest
         Assert.Equal(6f, hit.Distance, 1e-3f);
         Assert.Equal(1, Physics.RaycastAll(down, 100f, _hits));
     }
+
+    private static readonly int[] Corners = [0, 1, 2, 0, 2, 3];
+
+    [Fact]
+    public void AMeshColliderRefilledOverAndOverKeepsItsTrianglesAndCollidesWithTheNewSurface()
+    {
+        var ground = new SceneObject("ground");
+        var collider = ground.AddComponent<MeshCollider>();
+        Mesh mesh = Quad(3f);
+        collider.SharedMesh = mesh;
+        var down = new Ray(new Vec3(6f, 5f, 0.25f), -Vec3.UnitY);
+
+        // The surface moves between two heights, one quad and then two (the first rounds make all the triangles it needs).
+        void Refill(float y, int quads)
+        {
+            mesh.Clear();
+            for (int q = 0; q < quads; q++)
+            {
+                int first = mesh.Vertices.Count;
+                float x = q * 6f;
+                mesh.Vertices.Add(new Vec3(x - 3f, y, -3f));
+                mesh.Vertices.Add(new Vec3(x - 3f, y, 3f));
+                mesh.Vertices.Add(new Vec3(x + 3f, y, 3f));
+                mesh.Vertices.Add(new Vec3(x + 3f, y, -3f));
+                foreach (int corner in Corners) mesh.Triangles.Add(first + corner);
+            }
+            mesh.MarkChanged();
+            Steps(1);
+        }
+        for (int i = 0; i < 20; i++) Refill(i % 2 == 0 ? 1f : 0.5f, 1 + i % 2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Refill(i % 2 == 0 ? 1f : 0.5f, 1 + i % 2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(Physics.Raycast(down, out RaycastHit hit));
+        Assert.Equal(4.5f, hit.Distance, 1e-3f);
+        Assert.Equal(1, Physics.RaycastAll(down, 100f, _hits));
+
+        SceneObject box = Box("box", new Vec3(0f, 3f, 0f), Vec3.One, dynamic: true);
+        Steps(120);
+        // A box dropped now rests on the surface as it is, at the last height.
+        Assert.Equal(1f, box.Transform.Position.Y, 0.03f);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -1,6 +1,3 @@
-using System.Runtime.InteropServices;
-using Jitter2.Collision.Shapes;
-
 namespace Topple.Engine;
 
 /// <summary>
@@ -15,6 +12,10 @@ public sealed class MeshCollider : Collider
     private int _builtVersion;
     private Matrix4x4 _builtToBody;
     private Vec3 _builtCenterOfMass;
+    // Every triangle this collider has made, kept for its next mesh: the first Shapes.Count of them stand for the
+    // current one. They are not shared between colliders: a triangle handed to another body in the step it left one
+    // met contacts Jitter still kept for it there, and dominoes sank through the track.
+    private readonly List<MeshTriangleShape> _triangles = [];
 
     public Mesh? SharedMesh
     {
@@ -59,23 +60,23 @@ public sealed class MeshCollider : Collider
     private void Build(Mesh mesh, PhysicsWorld world, Vec3 centerOfMass)
     {
         List<Vec3> vertices = world.ScratchVertices;
-        List<int> indices = world.ScratchIndices;
         vertices.Clear();
-        indices.Clear();
         foreach (Vec3 v in mesh.Vertices) vertices.Add(Vec3.Transform(v, ToBody) - centerOfMass);
         // A mirroring transform turns the winding round; keep the front faces in front.
         bool mirrored = ToBody.GetDeterminant() < 0f;
         List<int> triangles = mesh.Triangles;
         for (int t = 0; t + 2 < triangles.Count; t += 3)
         {
-            indices.Add(triangles[t]);
-            indices.Add(triangles[mirrored ? t + 2 : t + 1]);
-            indices.Add(triangles[mirrored ? t + 1 : t + 2]);
+            int a = triangles[t], b = triangles[mirrored ? t + 2 : t + 1], c = triangles[mirrored ? t + 1 : t + 2];
+            if (IsDegenerate(vertices[a], vertices[b], vertices[c])) continue;
+            if (Shapes.Count == _triangles.Count) _triangles.Add(new MeshTriangleShape(this));
+            MeshTriangleShape triangle = _triangles[Shapes.Count];
+            triangle.Set(vertices[a], vertices[b], vertices[c]);
+            Shapes.Add(triangle);
         }
-        if (indices.Count == 0) return;
-        var triangleMesh = TriangleMesh.Create<Vec3>(CollectionsMarshal.AsSpan(vertices), CollectionsMarshal.AsSpan(indices), ignoreDegenerated: true);
-        for (int i = 0; i < triangleMesh.Indices.Length; i++) Shapes.Add(new MeshTriangleShape(triangleMesh, i, this));
     }
+
+    private static bool IsDegenerate(Vec3 a, Vec3 b, Vec3 c) => Vec3.Cross(b - a, c - a).LengthSquared() <= 1e-12f;
 
     protected internal override void CopyFrom(Component source, CloneMap map)
     {
