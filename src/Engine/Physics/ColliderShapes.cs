@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -33,6 +35,12 @@ internal sealed class ConvexColliderShape(RigidBodyShape primitive, Collider col
 /// makes no garbage. Set the corners only while the triangle is in no body. Rays hit a triangle from its front side
 /// only.
 /// </summary>
+/// <remarks>
+/// Jitter solves the contacts of a step in the order of their shapes' ids, and a surface only holds what lies on it
+/// when its triangles come in the order a newly made surface has: newer than every shape made before, in the order
+/// of its triangles. The same triangles keeping their first ids let resting dominoes sink through the track in
+/// some runs (measured over ten-minute runs of nine seeds). So every refill takes a new id, as a new triangle would.
+/// </remarks>
 internal sealed class MeshTriangleShape(Collider collider) : RigidBodyShape
 {
     /// <summary>How far the broad-phase box of a triangle reaches beyond its corners.</summary>
@@ -44,6 +52,7 @@ internal sealed class MeshTriangleShape(Collider collider) : RigidBodyShape
 
     public void Set(in JVector a, in JVector b, in JVector c)
     {
+        IdOf(this) = World.RequestId();
         _a = a;
         _b = b;
         _c = c;
@@ -99,6 +108,9 @@ internal sealed class MeshTriangleShape(Collider collider) : RigidBodyShape
         lambda = t;
         return true;
     }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(ShapeId))]
+    private static extern ref ulong IdOf(Shape shape);
 
     private static bool Inside(in JVector from, in JVector to, in JVector point, in JVector normal) =>
         JVector.Dot(JVector.Cross(to - from, point - from), normal) >= 0f;

@@ -13,8 +13,7 @@ public sealed class MeshCollider : Collider
     private Matrix4x4 _builtToBody;
     private Vec3 _builtCenterOfMass;
     // Every triangle this collider has made, kept for its next mesh: the first Shapes.Count of them stand for the
-    // current one. They are not shared between colliders: a triangle handed to another body in the step it left one
-    // met contacts Jitter still kept for it there, and dominoes sank through the track.
+    // current one.
     private readonly List<MeshTriangleShape> _triangles = [];
 
     public Mesh? SharedMesh
