@@ -179,6 +179,12 @@ public class PhysicsQueryTests : PhysicsTest
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) Refill(i % 2 == 0 ? 1f : 0.5f, 1 + i % 2);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A refilled surface orders its contacts like a new one: its triangles are newer than anything made before, in triangle order.
+        ulong madeBefore = Jitter2.World.RequestId();
+        Refill(0.5f, 2);
+        Assert.Equal(4, collider.Shapes.Count);
+        for (int i = 0; i < collider.Shapes.Count; i++)
+            Assert.True(collider.Shapes[i].ShapeId > (i == 0 ? madeBefore : collider.Shapes[i - 1].ShapeId));
         Assert.True(Physics.Raycast(down, out RaycastHit hit));
         Assert.Equal(4.5f, hit.Distance, 1e-3f);
         Assert.Equal(1, Physics.RaycastAll(down, 100f, _hits));
