@@ -31,8 +31,8 @@ internal sealed class ConvexColliderShape(RigidBodyShape primitive, Collider col
 }
 
 /// <summary>
-/// One triangle of a mesh collider, set to new corners whenever its collider is rebuilt, so that rebuilding a mesh
-/// makes no garbage. Set the corners only while the triangle is in no body. Rays hit a triangle from its front side
+/// One triangle of a mesh collider, set to new corners whenever a mesh collider is rebuilt, so that rebuilding a mesh
+/// makes no garbage (the world keeps the spare ones, <see cref="MeshTrianglePool"/>). Set the corners only while the triangle is in no body. Rays hit a triangle from its front side
 /// only.
 /// </summary>
 /// <remarks>
@@ -41,12 +41,12 @@ internal sealed class ConvexColliderShape(RigidBodyShape primitive, Collider col
 /// of its triangles. The same triangles keeping their first ids let resting dominoes sink through the track in
 /// some runs (measured over ten-minute runs of nine seeds). So every refill takes a new id, as a new triangle would.
 /// </remarks>
-internal sealed class MeshTriangleShape(Collider collider) : RigidBodyShape
+internal sealed class MeshTriangleShape : RigidBodyShape
 {
     /// <summary>How far the broad-phase box of a triangle reaches beyond its corners.</summary>
     private const float BoundsMargin = 0.01f;
 
-    public readonly Collider Collider = collider;
+    public Collider Collider = null!;
     private JVector _a, _b, _c;
     private JVector _center;
 
@@ -114,6 +114,25 @@ internal sealed class MeshTriangleShape(Collider collider) : RigidBodyShape
 
     private static bool Inside(in JVector from, in JVector to, in JVector point, in JVector normal) =>
         JVector.Dot(JVector.Cross(to - from, point - from), normal) >= 0f;
+}
+
+/// <summary>The world's spare mesh triangles: a rebuilt mesh collider gives its triangles back and takes what its new mesh needs.</summary>
+internal sealed class MeshTrianglePool
+{
+    private readonly Stack<MeshTriangleShape> _spare = new(1024);
+
+    public MeshTriangleShape Take(Collider collider)
+    {
+        if (!_spare.TryPop(out MeshTriangleShape? triangle)) triangle = new MeshTriangleShape();
+        triangle.Collider = collider;
+        return triangle;
+    }
+
+    public void Return(MeshTriangleShape triangle)
+    {
+        triangle.Collider = null!;
+        _spare.Push(triangle);
+    }
 }
 
 internal static class ColliderShapes

@@ -1,3 +1,5 @@
+using Jitter2.Collision.Shapes;
+
 namespace Topple.Engine;
 
 /// <summary>
@@ -12,9 +14,6 @@ public sealed class MeshCollider : Collider
     private int _builtVersion;
     private Matrix4x4 _builtToBody;
     private Vec3 _builtCenterOfMass;
-    // Every triangle this collider has made, kept for its next mesh: the first Shapes.Count of them stand for the
-    // current one.
-    private readonly List<MeshTriangleShape> _triangles = [];
 
     public Mesh? SharedMesh
     {
@@ -38,6 +37,7 @@ public sealed class MeshCollider : Collider
     {
         if (!ContentChanged && _builtToBody == ToBody && _builtCenterOfMass == centerOfMass) return ShapeChange.None;
         if (Attached) host.Detach(this);
+        foreach (RigidBodyShape triangle in Shapes) host.World.MeshTriangles.Return((MeshTriangleShape)triangle);
         Shapes.Clear();
         _builtMesh = _mesh;
         _builtVersion = _mesh?.Version ?? 0;
@@ -64,12 +64,12 @@ public sealed class MeshCollider : Collider
         // A mirroring transform turns the winding round; keep the front faces in front.
         bool mirrored = ToBody.GetDeterminant() < 0f;
         List<int> triangles = mesh.Triangles;
+        Shapes.EnsureCapacity(triangles.Count / 3);
         for (int t = 0; t + 2 < triangles.Count; t += 3)
         {
             int a = triangles[t], b = triangles[mirrored ? t + 2 : t + 1], c = triangles[mirrored ? t + 1 : t + 2];
             if (IsDegenerate(vertices[a], vertices[b], vertices[c])) continue;
-            if (Shapes.Count == _triangles.Count) _triangles.Add(new MeshTriangleShape(this));
-            MeshTriangleShape triangle = _triangles[Shapes.Count];
+            MeshTriangleShape triangle = world.MeshTriangles.Take(this);
             triangle.Set(vertices[a], vertices[b], vertices[c]);
             Shapes.Add(triangle);
         }
