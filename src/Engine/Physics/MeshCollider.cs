@@ -37,14 +37,26 @@ public sealed class MeshCollider : Collider
     {
         if (!ContentChanged && _builtToBody == ToBody && _builtCenterOfMass == centerOfMass) return ShapeChange.None;
         if (Attached) host.Detach(this);
-        foreach (RigidBodyShape triangle in Shapes) host.World.MeshTriangles.Return((MeshTriangleShape)triangle);
-        Shapes.Clear();
+        ReturnTriangles(host.World);
         _builtMesh = _mesh;
         _builtVersion = _mesh?.Version ?? 0;
         _builtToBody = ToBody;
         _builtCenterOfMass = centerOfMass;
         if (_mesh != null && IsValid(_mesh)) Build(_mesh, host.World, centerOfMass);
         return ShapeChange.Replaced;
+    }
+
+    /// <summary>A collider out of the simulation (switched off, or gone) lends its triangles to the others; it builds anew when it comes back.</summary>
+    internal override void LeftHost(PhysicsWorld world)
+    {
+        ReturnTriangles(world);
+        _builtMesh = null;
+    }
+
+    private void ReturnTriangles(PhysicsWorld world)
+    {
+        foreach (RigidBodyShape triangle in Shapes) world.MeshTriangles.Return((MeshTriangleShape)triangle);
+        Shapes.Clear();
     }
 
     private bool IsValid(Mesh mesh)
