@@ -195,4 +195,33 @@ public class PhysicsQueryTests : PhysicsTest
         Assert.Equal(1f, box.Transform.Position.Y, 0.03f);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void AMeshColliderSwitchedOffLendsItsTrianglesAndBuildsAnewWhenSwitchedOn()
+    {
+        MeshCollider Ground(string name, float x)
+        {
+            var ground = new SceneObject(name);
+            ground.Transform.Position = new Vec3(x, 0f, 0f);
+            var collider = ground.AddComponent<MeshCollider>();
+            collider.SharedMesh = Quad(2f);
+            return collider;
+        }
+        MeshCollider first = Ground("first", 0f), second = Ground("second", 10f);
+        second.Enabled = false;
+        Steps(1);
+        // The first one's triangles go to the second, and the first makes its own when it is back.
+        first.Enabled = false;
+        Steps(1);
+        second.Enabled = true;
+        Steps(1);
+        first.Enabled = true;
+        Steps(1);
+
+        Assert.True(Physics.Raycast(new Ray(new Vec3(0.5f, 5f, 0.5f), -Vec3.UnitY), out RaycastHit hit));
+        Assert.Same(first, hit.Collider);
+        Assert.True(Physics.Raycast(new Ray(new Vec3(10.5f, 5f, 0.5f), -Vec3.UnitY), out hit));
+        Assert.Same(second, hit.Collider);
+        Assert.Equal(1, Physics.RaycastAll(new Ray(new Vec3(0.5f, 5f, 0.5f), -Vec3.UnitY), 100f, _hits));
+    }
 }
