@@ -24,29 +24,18 @@ public static class TutorialPictures
     private static readonly Color Stone = Color.FromHex("#7D8CA8");
     private static readonly Color Abyss = Color.FromHex("#0B0E16");
 
-    /// <summary>Every tutorial's frames, indexed by <see cref="TutorialType"/>.</summary>
-    public static ArrayOfSprites[] Create()
-    {
-        Func<Texture2D>[][] tutorials =
-        [
-            [() => Ghost(false), () => Ghost(true)],
-            [() => Door(false), () => Door(true)],
-            [() => Bridge(0), () => Bridge(1), () => Bridge(2)],
-            [() => Wall(0), () => Wall(1), () => Wall(2)],
-            [() => LargeGate(1), () => LargeGate(2), () => LargeGate(3)],
-        ];
-        // Each frame is a quarter of a million samples of its sketch, over a second of start-up one after the
-        // other; they share nothing, so they are drawn side by side.
-        var frames = new Texture2D[tutorials.Length][];
-        for (int t = 0; t < tutorials.Length; t++) frames[t] = new Texture2D[tutorials[t].Length];
-        Parallel.For(0, tutorials.Sum(t => t.Length), i =>
-        {
-            int t = 0;
-            while (i >= tutorials[t].Length) i -= tutorials[t++].Length;
-            frames[t][i] = tutorials[t][i]();
-        });
-        return Array.ConvertAll(frames, f => new ArrayOfSprites(f));
-    }
+    /// <summary>
+    /// Every tutorial's frames, indexed by <see cref="TutorialType"/>. Each is a quarter of a million samples of
+    /// its sketch, and no tutorial shows at start: they are drawn on workers while the game starts.
+    /// </summary>
+    public static ArrayOfSprites[] Create() =>
+    [
+        new ArrayOfSprites([Ghost(false), Ghost(true)]),
+        new ArrayOfSprites([Door(false), Door(true)]),
+        new ArrayOfSprites([Bridge(0), Bridge(1), Bridge(2)]),
+        new ArrayOfSprites([Wall(0), Wall(1), Wall(2)]),
+        new ArrayOfSprites([LargeGate(1), LargeGate(2), LargeGate(3)]),
+    ];
 
     /// <summary>A row of dominoes with a ghost among them; the tap makes it solid.</summary>
     private static Texture2D Ghost(bool tapped)
@@ -150,7 +139,7 @@ public static class TutorialPictures
         Func<Vec2, float> palm = Sketch.Box(tip.X + 0.06f, tip.Y - 0.27f, 0.085f, 0.09f, 0.045f);
         Func<Vec2, float> thumb = Sketch.Capsule(tip.X - 0.03f, tip.Y - 0.26f, tip.X - 0.07f, tip.Y - 0.17f, 0.03f);
         s.Shape(Sketch.Union(Sketch.Union(finger, palm), thumb), Hand, 0.012f, Ink);
-        return s.ToTexture(name, Size);
+        return s.ToTexture(name, Size, inBackground: true);
     }
 
     private static void Arrow(Sketch s, Vec2 from, Vec2 to, Color color)
