@@ -32,8 +32,8 @@ internal sealed class ConvexColliderShape(RigidBodyShape primitive, Collider col
 
 /// <summary>
 /// One triangle of a mesh collider, set to new corners whenever a mesh collider is rebuilt, so that rebuilding a mesh
-/// makes no garbage (the world keeps the spare ones, <see cref="MeshTrianglePool"/>). Set the corners only while the triangle is in no body. Rays hit a triangle from its front side
-/// only.
+/// makes no garbage (the world keeps the spare ones, <see cref="MeshTrianglePool"/>). Set the corners only while the
+/// triangle is in no body. Rays hit a triangle from its front side only.
 /// </summary>
 /// <remarks>
 /// Jitter solves the contacts of a step in the order of their shapes' ids, and a surface only holds what lies on it
@@ -92,7 +92,7 @@ internal sealed class MeshTriangleShape : RigidBodyShape
         mass = 0f;
     }
 
-    /// <summary>The ray meets the triangle from its front side, where its corners run counter-clockwise.</summary>
+    /// <summary>The ray meets the triangle from its front side, the side (b − a) × (c − a) points to.</summary>
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
         normal = JVector.Zero;

@@ -9,18 +9,16 @@ namespace Topple.Engine;
 /// never leaves a half-written file.
 /// </summary>
 /// <remarks>
-/// A change returns at once: the file is written by a worker of the thread pool, and changes made while
+/// <para>A change returns at once: the file is written by a worker of the thread pool, and changes made while
 /// a write is under way go to the file together in the next one. A kill loses at most the changes of the
 /// last moment, never the file. <see cref="Flush"/> waits until the file holds every change made so far
-/// (the runtime flushes when it is disposed).
-/// </remarks>
-/// <remarks>
-/// Only a regular file (or a link to one, written through) is a settings file: a folder, a FIFO or a
+/// (the runtime flushes when it is disposed).</para>
+/// <para>Only a regular file (or a link to one, written through) is a settings file: a folder, a FIFO or a
 /// device in its place is never opened, and the store keeps its values in memory. A file that is not
 /// a JSON object of integers is kept aside (renamed to
 /// <c>settings.json.&lt;time&gt;.corrupt</c>) and the store starts empty. When the file cannot be
 /// written (or a corrupt one cannot be moved out of the way) the store goes on with the values in
-/// memory. Each of these problems logs one warning, not one per change.
+/// memory. Each of these problems logs one warning, not one per change.</para>
 /// </remarks>
 public sealed class SettingsStore : IThreadPoolWorkItem
 {
