@@ -5,7 +5,10 @@ using Topple.Scenes.Demo;
 
 namespace Topple.Desktop.Tests;
 
-/// <summary>The shadow pass draws only casters the light's box holds, and only when one of them moved.</summary>
+/// <summary>
+/// The shadow pass draws only casters the light's box holds, only when one of them moved, and then
+/// only the texels where they were and are; its box stays while the camera glides within a margin.
+/// </summary>
 public class ShadowMapTests
 {
     // A light box of 20 × 20 × 20 engine units about the origin, looking along engine -y, with
@@ -47,4 +50,45 @@ public class ShadowMapTests
         window.Frames(1);
         Assert.Equal(redraws + 1, window.App.ShadowMapRedraws);
     }
+
+    [DisplayFact]
+    public void AMapRedrawnOnlyWhereACasterMovedShowsWhatAMapDrawnWholeShows()
+    {
+        var moveBy = new Vec3(1.5f, 0f, 1f);
+        Screenshot updated, whole;
+        using (var window = new TestWindow(640, 360, BoxesScene.Build))
+        {
+            window.Frames(2);
+            Screenshot before = window.Shoot("shadows-before-move");
+            FirstBox(window).Transform.Position += moveBy;
+            window.Frames(1);
+            updated = window.Shoot("shadows-updated");
+            // One box's old and new place: a small part of the map, and the picture did change.
+            Assert.InRange(window.App.ShadowTexelsRedrawn, 1, ShadowMapTexels / 100);
+            Assert.True(Screenshot.Changed(before, updated, TestWindow.ScreenOf(Vec3.Zero), 60) > 0);
+        }
+        using (var window = new TestWindow(640, 360, BoxesScene.Build))
+        {
+            FirstBox(window).Transform.Position += moveBy;
+            window.Frames(2);
+            Assert.Equal(ShadowMapTexels, window.App.ShadowTexelsRedrawn);
+            whole = window.Shoot("shadows-whole");
+        }
+        int differing = 0;
+        for (int y = 0; y < whole.Height; y++)
+            for (int x = 0; x < whole.Width; x++)
+                if (Screenshot.Distance(whole.At(x, y), updated.At(x, y)) > 0) differing++;
+        Assert.Equal(0, differing);
+    }
+
+    private static long ShadowMapTexels
+    {
+        get
+        {
+            int side = new ShadowMapBox(SceneRenderer.ShadowRegion * 0.5f, SceneRenderer.ShadowResolution, SceneRenderer.ShadowMargin, 1f).Resolution;
+            return (long)side * side;
+        }
+    }
+
+    private static SceneObject FirstBox(TestWindow window) => window.App.Runtime.Scene.Objects.First(o => o.Name == "Domino");
 }

@@ -13,7 +13,7 @@ internal sealed class SceneShader : IDisposable
 {
     private readonly Dictionary<string, int> _locations = new(32, StringComparer.Ordinal);
     private readonly int _kind, _lightDirection, _lightColor, _ambient, _viewPosition, _fogEnabled, _fogColor, _fogStart, _fogEnd, _texOffset, _texScale;
-    private readonly int _shadowsEnabled, _shadowStrength, _lightViewProjection, _shadowTexel;
+    private readonly int _shadowsEnabled, _shadowStrength, _lightViewProjection, _shadowTexel, _shadowRegion;
 
     /// <summary>The raylib material map whose texture unit carries the shadow map.</summary>
     public const MaterialMapIndex ShadowMapSlot = MaterialMapIndex.Metalness;
@@ -45,6 +45,7 @@ internal sealed class SceneShader : IDisposable
         _shadowStrength = Location("shadowStrength");
         _lightViewProjection = Location("lightViewProjection");
         _shadowTexel = Location("shadowTexel");
+        _shadowRegion = Location("shadowRegion");
     }
 
     public Shader Shader { get; }
@@ -92,6 +93,7 @@ internal sealed class SceneShader : IDisposable
         Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, GlSpace.ForRaylib(shadows.ViewProjection));
         Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _shadowTexel, new Vec2(1f / shadows.Resolution), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _shadowRegion, shadows.RegionCoordinates, ShaderUniformDataType.Vec4);
         Material.Maps[(int)ShadowMapSlot].Texture = shadows.DepthTexture;
     }
 

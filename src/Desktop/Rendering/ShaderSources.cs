@@ -83,6 +83,8 @@ internal static class ShaderSources
         uniform float shadowStrength;
         uniform sampler2D shadowMap;
         uniform vec2 shadowTexel;
+        // The part of the map that receives shadows this frame (min x, min y, max x, max y).
+        uniform vec4 shadowRegion;
         out vec4 finalColor;
 
         // Fraction of the sun's light that reaches this point: 1 lit, 0 in full shadow, over the 2×2
@@ -91,7 +93,7 @@ internal static class ShaderSources
         {
             if (shadowsEnabled == 0) return 1.0;
             vec3 p = fragLightPosition;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            if (p.x <= shadowRegion.x || p.x >= shadowRegion.z || p.y <= shadowRegion.y || p.y >= shadowRegion.w || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - dot(normal, toLight)), 0.0008);
         #ifdef GL_ARB_texture_gather
             vec4 depths = textureGather(shadowMap, p.xy);

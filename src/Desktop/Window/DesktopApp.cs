@@ -114,6 +114,9 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Shadow map passes drawn so far: a frame in which no shadow caster moved keeps the last map.</summary>
     public int ShadowMapRedraws => _sceneRenderer.ShadowMapRedraws;
 
+    /// <summary>Texels the last shadow map pass drew again: all of them when the map's box moved, else only where casters moved.</summary>
+    public long ShadowTexelsRedrawn => _sceneRenderer.ShadowTexelsRedrawn;
+
     /// <summary>Frames drawn so far and the wall time they took, for the frame-rate figure.</summary>
     public int FramesDrawn { get; private set; }
     public TimeSpan DrawingTime { get; private set; }
