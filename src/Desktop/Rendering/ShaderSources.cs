@@ -67,6 +67,7 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform int shaderKind;
+        uniform int textured;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -107,10 +108,17 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float fog = 0.0;
+            if (fogEnabled == 1)
+                fog = clamp((length(fragPosition - viewPosition) - fogStart) / max(fogEnd - fogStart, 0.0001), 0.0, 1.0);
+            if (fadeDepth > 0.0)
+                fog = max(fog, clamp((currentHeight - fragPosition.y) / fadeDepth, 0.0, 1.0));
+            // A material without a texture reads none (its texture would be plain white).
+            vec4 base = (textured == 1 ? texture(texture0, fragTexCoord) : vec4(1.0)) * colDiffuse * fragColor;
             vec3 rgb = base.rgb;
             float alpha = base.a;
-            if (shaderKind <= 1)
+            // Where the fog covers all, the light would not show: no lighting, no shadow read.
+            if (shaderKind <= 1 && fog < 1.0)
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
@@ -119,11 +127,6 @@ internal static class ShaderSources
                 rgb *= ambientColor + lightColor * diffuse;
             }
             if (shaderKind == 3) alpha *= clamp(fragRawTexCoord.y, 0.0, 1.0);
-            float fog = 0.0;
-            if (fogEnabled == 1)
-                fog = clamp((length(fragPosition - viewPosition) - fogStart) / max(fogEnd - fogStart, 0.0001), 0.0, 1.0);
-            if (fadeDepth > 0.0)
-                fog = max(fog, clamp((currentHeight - fragPosition.y) / fadeDepth, 0.0, 1.0));
             finalColor = vec4(mix(rgb, fogColor, fog), alpha);
         }
         """;
