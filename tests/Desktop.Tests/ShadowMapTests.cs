@@ -1,6 +1,8 @@
 using System.Numerics;
 using Topple.Desktop.Rendering;
 using Topple.Engine;
+using Topple.Game;
+using Topple.Scenes;
 using Topple.Scenes.Demo;
 
 namespace Topple.Desktop.Tests;
@@ -54,31 +56,61 @@ public class ShadowMapTests
     [DisplayFact]
     public void AMapRedrawnOnlyWhereACasterMovedShowsWhatAMapDrawnWholeShows()
     {
-        var moveBy = new Vec3(1.5f, 0f, 1f);
-        Screenshot updated, whole;
-        using (var window = new TestWindow(640, 360, BoxesScene.Build))
+        // Each way, so that every side of the texels where the box was and is gets redrawn.
+        foreach (Vec3 moveBy in (Vec3[])[new(3f, 0f, 0f), new(-3f, 0f, 0f), new(0f, 0f, 3f), new(0f, 0f, -3f)])
         {
-            window.Frames(2);
-            Screenshot before = window.Shoot("shadows-before-move");
-            FirstBox(window).Transform.Position += moveBy;
-            window.Frames(1);
-            updated = window.Shoot("shadows-updated");
-            // One box's old and new place: a small part of the map, and the picture did change.
-            Assert.InRange(window.App.ShadowTexelsRedrawn, 1, ShadowMapTexels / 100);
-            Assert.True(Screenshot.Changed(before, updated, TestWindow.ScreenOf(Vec3.Zero), 60) > 0);
+            Screenshot updated, whole;
+            using (var window = new TestWindow(640, 360, BoxesScene.Build))
+            {
+                window.Frames(2);
+                Screenshot before = window.Shoot("shadows-before-move");
+                FirstBox(window).Transform.Position += moveBy;
+                window.Frames(1);
+                updated = window.Shoot("shadows-updated");
+                // One box's old and new place: a small part of the map, and the picture did change.
+                Assert.InRange(window.App.ShadowTexelsRedrawn, 1, ShadowMapTexels / 100);
+                Assert.True(Screenshot.Changed(before, updated, TestWindow.ScreenOf(Vec3.Zero), 60) > 0);
+            }
+            using (var window = new TestWindow(640, 360, BoxesScene.Build))
+            {
+                FirstBox(window).Transform.Position += moveBy;
+                window.Frames(2);
+                Assert.Equal(ShadowMapTexels, window.App.ShadowTexelsRedrawn);
+                whole = window.Shoot("shadows-whole");
+            }
+            Assert.Equal(0, Differing(whole, updated));
         }
-        using (var window = new TestWindow(640, 360, BoxesScene.Build))
+    }
+
+    [DisplayFact]
+    public void WhileTheBuiltInPlayerPlaysTheKeptMapShowsWhatAMapDrawnWholeShows()
+    {
+        using var window = new TestWindow(640, 360, AutoPlayer.AddTo(GameScene.Build, pressPlay: true, play: true));
+        bool redrawnInPart = false;
+        for (int checkpoint = 1; checkpoint <= 4; checkpoint++)
         {
-            FirstBox(window).Transform.Position += moveBy;
-            window.Frames(2);
+            for (int i = 0; i < 150; i++)
+            {
+                window.Frames(1);
+                redrawnInPart |= window.App.ShadowTexelsRedrawn is > 0 and var texels && texels < ShadowMapTexels;
+            }
+            Screenshot kept = window.Shoot($"play-kept-{checkpoint}");
+            window.App.DrawAgainWithWholeShadowMap();
             Assert.Equal(ShadowMapTexels, window.App.ShadowTexelsRedrawn);
-            whole = window.Shoot("shadows-whole");
+            Screenshot whole = window.Shoot($"play-whole-{checkpoint}");
+            int differing = Differing(whole, kept);
+            Assert.True(differing == 0, $"{differing} pixels differ after {checkpoint * 150} frames");
         }
+        Assert.True(redrawnInPart, "the falling chain never redrew the map in part");
+    }
+
+    private static int Differing(Screenshot a, Screenshot b)
+    {
         int differing = 0;
-        for (int y = 0; y < whole.Height; y++)
-            for (int x = 0; x < whole.Width; x++)
-                if (Screenshot.Distance(whole.At(x, y), updated.At(x, y)) > 0) differing++;
-        Assert.Equal(0, differing);
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+                if (Screenshot.Distance(a.At(x, y), b.At(x, y)) > 0) differing++;
+        return differing;
     }
 
     private static long ShadowMapTexels

@@ -55,6 +55,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<TexelRect> _shadowCasterFootprints = new(4096);
     private readonly Dictionary<MeshRenderer, ShadowCasterState> _shadowCasterStates = new(4096, ReferenceEqualityComparer.Instance);
     private int _shadowFrame;
+    private bool _shadowMapForgotten;
     private readonly List<string> _materialFloatNames = new(16);
     private readonly HashSet<string> _knownMaterialFloats = new(StringComparer.Ordinal);
     private readonly ShadowMap? _shadowMap;
@@ -103,7 +104,8 @@ public sealed class SceneRenderer : IDisposable
     {
         Engine.Transform eye = camera.Transform;
         Vec3 focus = GlSpace.Point(eye.Position + eye.Forward * (ShadowRegion * 0.45f));
-        bool boxMoved = _shadowMap!.Box.Follow(focus, GlSpace.Point(sun.Direction));
+        bool boxMoved = _shadowMap!.Box.Follow(focus, GlSpace.Point(sun.Direction)) || _shadowMapForgotten;
+        _shadowMapForgotten = false;
         TexelRect stale = NoteShadowCasters(world.ShadowCasters, boxMoved);
         // Outside the stale rectangle the map holds the depths of casters that have not moved since.
         if (stale.IsEmpty) return;
@@ -126,6 +128,9 @@ public sealed class SceneRenderer : IDisposable
         ShadowMapRedraws++;
         ShadowTexelsRedrawn = stale.Area;
     }
+
+    /// <summary>The next shadow pass draws the whole map, as if its box had moved.</summary>
+    public void ForgetShadowMap() => _shadowMapForgotten = true;
 
     /// <summary>Shadow map passes drawn so far (a frame in which no caster moved and the light's box stayed draws none).</summary>
     public int ShadowMapRedraws { get; private set; }

@@ -145,13 +145,7 @@ public sealed class DesktopApp : IDisposable
         if (WindowKeyPressed(KeyCode.F11)) Raylib.ToggleFullscreen();
         Runtime.Frame(deltaSeconds);
         _recorder.Add(FramesDrawn, deltaSeconds, Runtime.Input);
-
-        _textures.BeginFrame();
-        Raylib.BeginDrawing();
-        _sceneRenderer.Draw(Runtime.Rendering, Runtime.Screen);
-        _uiRenderer.Draw(Runtime.Screen);
-        _message.Draw();
-        Raylib.EndDrawing();
+        Draw();
         FramesDrawn++;
 
         // The frame is saved before the message shows, which says where it went.
@@ -161,6 +155,26 @@ public sealed class DesktopApp : IDisposable
             _message.Show(saved != null ? "Screenshot saved: " + saved : "Could not save the screenshot: see the log");
         }
         if (WindowKeyPressed(KeyCode.F9)) SaveRecording();
+    }
+
+    private void Draw()
+    {
+        _textures.BeginFrame();
+        Raylib.BeginDrawing();
+        _sceneRenderer.Draw(Runtime.Rendering, Runtime.Screen);
+        _uiRenderer.Draw(Runtime.Screen);
+        _message.Draw();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Draws the scene as it stands again, with the shadow map drawn whole rather than only where
+    /// casters moved: what the kept texels show must not differ from it.
+    /// </summary>
+    public void DrawAgainWithWholeShadowMap()
+    {
+        _sceneRenderer.ForgetShadowMap();
+        Draw();
     }
 
     private bool WindowKeyPressed(KeyCode key)
