@@ -9,7 +9,8 @@ namespace Topple.Headless;
 /// How long each ghost run stays tappable during play: from the first frame in which the falling front
 /// is near enough to the run's strip for a tap to materialise a ghost, to the frame in which the chain
 /// reaches the run's first ghost (or the front leaves that reach first). It is measured from the rule,
-/// whatever the player did, so that it shows the time a person has.
+/// whatever the player did, so that it shows the time a person has; a window closed during a boost is
+/// left out.
 /// </summary>
 /// <remarks>Allocates only when it records.</remarks>
 public sealed class TapWindowReportSource : Component, IHeadlessReportSource
@@ -42,7 +43,8 @@ public sealed class TapWindowReportSource : Component, IHeadlessReportSource
             bool reached = IsReached(first);
             bool left = root.GetFade() is not { } strip || root.GetTrackFade() is not { } trackFade || !GameManager.IsFrontWithinStrip(trackFade, strip);
             if (!reached && !left && state == RunState.Playing) continue;
-            if (state == RunState.Playing || reached) _windows.Add(now - opened);
+            // A boost clears what it reaches by itself: a window it cut short was no time a person needed.
+            if ((state == RunState.Playing || reached) && !_gameManager.GetIsBoostOn()) _windows.Add(now - opened);
             _closed.Add(root);
         }
         for (int i = 0; i < _closed.Count; i++) _open.Remove(_closed[i]);
