@@ -227,12 +227,21 @@ public class TrackBuilderTests : TrackTest
         Assert.Equal(4 + 8, track.GetCurrentTrackMesh()!.GetSideMesh().Vertices.Count);
     }
 
-    /// <summary>A crossing is laid on descending branches as on the others: a second bridge ordered before the first is built follows it.</summary>
-    [Fact]
-    public void ASecondBridgeOrderedBeforeTheFirstIsBuiltIsLaidAfterIt()
+    /// <summary>
+    /// A crossing is laid on descending branches as on the others: a second bridge ordered before the
+    /// first is built follows it, and its true branch is the one that goes on after the first, so that
+    /// one branch always goes on.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void ASecondBridgeOrderedBeforeTheFirstIsBuiltIsLaidAfterItOnTheBranchThatGoesOn(int seed)
     {
         StartUp();
-        Builder.RequestTrackSectionSplit(2);
+        GameRandom.Seed(seed);
+        Builder.RequestTrackSectionSplit(3);
         PushAll(FirstTrack);
         Builder.FillSpace(false);
         Builder.RequestBridge();
@@ -240,7 +249,7 @@ public class TrackBuilderTests : TrackTest
         Builder.followingMaximumTrackLength = 1000f;
         for (int i = 0; i < 3; i++) Builder.FillSpace(false);
         Track[] branches = Builder.GetTracks().Where(t => t.GetIsSplit()).ToArray();
-        Assert.Equal(2, branches.Length);
+        Assert.Equal(3, branches.Length);
         List<TrackSectionAbyss>[] crossings = branches.Select(b => DrainQueue(b).OfType<TrackSectionAbyss>().ToList()).ToArray();
         Assert.All(crossings, abysses => Assert.Equal(2, abysses.Count));
         for (int crossing = 0; crossing < 2; crossing++)
@@ -248,9 +257,9 @@ public class TrackBuilderTests : TrackTest
             Assert.Single(crossings, abysses => abysses[crossing].isTrue);
             Assert.Single(crossings, abysses => abysses[crossing].isInitial);
         }
-        // A branch that is not the true one of a crossing descends.
-        for (int b = 0; b < branches.Length; b++)
-            Assert.Equal(crossings[b].Any(a => !a.isTrue), branches[b].GetDescent());
+        // One branch is the true one of both crossings and goes on; the others descend.
+        Track goingOn = Assert.Single(branches, b => !b.GetDescent());
+        Assert.All(crossings[Array.IndexOf(branches, goingOn)], a => Assert.True(a.isTrue));
     }
 
     [Fact]

@@ -70,6 +70,64 @@ public class TrackSceneTests : IDisposable
         Assert.True(manager.GetScore() > score || manager.GetHardCurrency() > hardCurrency);
     }
 
+    [Fact]
+    public void SeenFromAboveTheBonusesLieJustBesideTheTrackNearItsSurface()
+    {
+        Frames(120);
+        TrackBuilder builder = _runtime.Scene.FindObjectOfType<TrackBuilder>()!;
+        List<Bonus> bonuses = Bonus.GetActiveBonuses();
+        Assert.NotEmpty(bonuses);
+        foreach (Bonus bonus in bonuses)
+        {
+            Vec3 p = bonus.Transform.Position;
+            (float gap, float height) = GapToTheNearestEdge(p);
+            float r = bonus.GetRadius();
+            // Clear of the surface, and nearer to the edge than a quarter of the track's width; about level with it.
+            Assert.InRange(gap, r - 0.01f, r + builder.width * 0.5f);
+            Assert.InRange(height, -builder.dominoWidth * 0.5f, builder.dominoWidth * 0.5f);
+        }
+    }
+
+    [Fact]
+    public void OnATallScreenTheWholeStretchIsInView()
+    {
+        _runtime.Dispose();
+        using var tall = new Runtime(new RuntimeOptions { SceneBuilder = TrackScene.Build, Input = _input, Seed = 4, ScreenWidth = 720, ScreenHeight = 1280 });
+        tall.Start();
+        for (int i = 0; i < 120; i++) tall.Frame(1f / 60f);
+        foreach (TrackMesh piece in TrackMesh.GetActiveTrackMeshes())
+        {
+            foreach (Vec3 point in piece.GetPositions())
+            {
+                Vec3 viewport = Camera.Main!.WorldToViewportPoint(piece.Transform.TransformPoint(point));
+                Assert.InRange(viewport.X, 0f, 1f);
+                Assert.InRange(viewport.Y, 0f, 1f);
+            }
+        }
+    }
+
+    /// <summary>Horizontal distance from a point to the edge of the nearest stretch of track, and its height over that stretch.</summary>
+    private static (float gap, float height) GapToTheNearestEdge(Vec3 p)
+    {
+        (float gap, float height) nearest = (float.MaxValue, 0f);
+        var point = new Vec2(p.X, p.Z);
+        foreach (TrackMesh piece in TrackMesh.GetActiveTrackMeshes())
+        {
+            List<Vec3> positions = piece.GetPositions();
+            List<float> widths = piece.GetWidths();
+            for (int i = 0; i + 1 < positions.Count; i++)
+            {
+                Vec3 a = piece.Transform.TransformPoint(positions[i]), b = piece.Transform.TransformPoint(positions[i + 1]);
+                var a2 = new Vec2(a.X, a.Z);
+                Vec2 ab = new Vec2(b.X, b.Z) - a2;
+                float t = ab.LengthSquared() > 0f ? Math.Clamp(Vec2.Dot(point - a2, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+                float gap = Vec2.Distance(point, a2 + ab * t) - (widths[i] + (widths[i + 1] - widths[i]) * t);
+                if (gap < nearest.gap) nearest = (gap, p.Y - (a.Y + (b.Y - a.Y) * t));
+            }
+        }
+        return nearest;
+    }
+
     public void Dispose()
     {
         _runtime.Dispose();

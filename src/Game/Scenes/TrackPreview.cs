@@ -16,6 +16,7 @@ public sealed class TrackPreview : Component
     private Camera _camera = null!;
     private Text? _label;
     private int _framedPieces;
+    private readonly List<Vec3> _points = new(1024);
 
     public void SetLabel(Text label) => _label = label;
 
@@ -39,11 +40,13 @@ public sealed class TrackPreview : Component
         _framedPieces = pieces.Count;
         if (pieces.Count == 0) return;
         Vec3 min = new(float.MaxValue), max = new(float.MinValue);
+        _points.Clear();
         foreach (TrackMesh piece in pieces)
         {
             foreach (Vec3 point in piece.GetPositions())
             {
                 Vec3 world = piece.Transform.TransformPoint(point);
+                _points.Add(world);
                 min = Vec3.Min(min, world);
                 max = Vec3.Max(max, world);
             }
@@ -56,7 +59,26 @@ public sealed class TrackPreview : Component
         Vec3 view = Vec3.Normalize(new Vec3(0f, 1f, -0.5f));
         Transform.Position = centre + view * distance;
         Transform.LookAt(centre);
+        // The near end of the stretch is closer than its centre and shows larger (most on a narrow
+        // screen): step back until the whole path lies inside the view.
+        for (int i = 0; i < 20 && !PathInView(); i++)
+        {
+            distance *= 1.1f;
+            Transform.Position = centre + view * distance;
+        }
         Shader.SetGlobalFloat("currentHeight", pieces[0].GetPositions()[0].Y);
         if (_label != null) _label.Content = _seed.HasValue ? $"seed {_seed.Value} — R: new seed" : "R: new seed";
+    }
+
+    /// <summary>Every path point, with a margin of the track's width, inside the viewport.</summary>
+    private bool PathInView()
+    {
+        const float margin = 0.04f;
+        foreach (Vec3 point in _points)
+        {
+            Vec3 viewport = _camera.WorldToViewportPoint(point);
+            if (viewport.Z <= 0f || viewport.X < margin || viewport.X > 1f - margin || viewport.Y < margin || viewport.Y > 1f - margin) return false;
+        }
+        return true;
     }
 }

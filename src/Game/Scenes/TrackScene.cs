@@ -14,6 +14,13 @@ public static class TrackScene
 
     public static readonly Color Sky = Color.FromHex("#B8CCE0");
 
+    /// <summary>
+    /// Share of the game's bonus offsets used here: seen from far above, a bonus a few track widths off
+    /// the edge and a domino's height up or down reads as floating free; at a tenth it lies just
+    /// beside the edge, near the surface's height.
+    /// </summary>
+    public const float BonusOffsetScale = 0.1f;
+
     public static void Build(Scene scene)
     {
         // The preview shows the track as in a game: in-game lengths, turns, ladders and obstacles.
@@ -28,7 +35,7 @@ public static class TrackScene
         sun.Transform.EulerAngles = new Vec3(55f, -35f, 0f);
         sun.Intensity = 0.85f;
 
-        TrackSceneParts.Create();
+        TrackSceneParts.Create(configureTrackBuilder: builder => builder.bonusOffsetScale = BonusOffsetScale);
 
         Camera camera = new SceneObject("MainCamera").AddComponent<Camera>();
         camera.IsMain = true;

@@ -25,9 +25,10 @@ public static class TrackSceneParts
 
     /// <summary>
     /// Creates the templates and the managers; <paramref name="configureGameManager"/> wires the game
-    /// manager (its UI) before it wakes. The builder's start-up runs before the first frame.
+    /// manager (its UI) and <paramref name="configureTrackBuilder"/> sets the scene's own builder values,
+    /// both before the tuning and before anything wakes. The builder's start-up runs before the first frame.
     /// </summary>
-    public static TrackBuilder Create(Action<GameManager>? configureGameManager = null)
+    public static TrackBuilder Create(Action<GameManager>? configureGameManager = null, Action<TrackBuilder>? configureTrackBuilder = null)
     {
         // The managers find each other when they wake: all of them exist before any is activated.
         SceneObject gameManagerObject = CreateInactive("GameManager");
@@ -56,6 +57,7 @@ public static class TrackSceneParts
         ObstacleSceneParts.Create(trackBuilder, gameManager);
         AuthoredShapes.Create(trackBuilder);
         configureGameManager?.Invoke(gameManager);
+        configureTrackBuilder?.Invoke(trackBuilder);
         Tuning.InEffect.Apply(Scene.Current!);
         gameManagerObject.SetActive(true);
         trackManagerObject.SetActive(true);

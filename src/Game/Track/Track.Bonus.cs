@@ -12,7 +12,8 @@ public sealed partial class Track
     /// One bonus beside a random segment of the current piece. Beside a single track it lies a random
     /// distance off the edge, at a random height (kept high on the side toward which the view looks
     /// down, so that the track does not hide it); beside the outer branch of a fork it lies just off
-    /// the edge, or past one more branch, high above the track.
+    /// the edge, or past one more branch, high above the track. The builder's <c>bonusOffsetScale</c> scales
+    /// everything beyond the edge and the height, for views from further away than the game's.
     /// </summary>
     private void CreateBonus()
     {
@@ -35,25 +36,28 @@ public sealed partial class Track
         float d = _trackBuilder.dominoWidth;
         bool right = _bonusPositionType == BonusPositionType.Right;
 
+        // The ball touches the edge at r + w̄ from the centre line; the offsets below take it further out and up or down.
+        float edge = meanWidth + r;
         int m = Math.Abs(_bonusShiftTracks);
-        Vec2 o;
+        float beyond;
         float y;
         if (m >= 2)
         {
-            o = n * (meanWidth + r + w);
+            beyond = w;
             y = 3f * d;
         }
         else
         {
-            o = m == 1
-                ? n * (w + meanWidth + r + 3f * w)
-                : n * (w + meanWidth + r + GameRandom.Range(0f, _bonusMaximumShiftTracks * 3f * w));
+            beyond = m == 1 ? w + 3f * w : w + GameRandom.Range(0f, _bonusMaximumShiftTracks * 3f * w);
             float phi = Utils.GetLineSegmentAngle(positions, a) - MathF.PI / 4f;
             if (phi < 0f) phi += Utils.TwoPi;
             bool facing = phi < MathF.PI / 2f || phi > 3f * MathF.PI / 2f;
             bool wide = (facing && right) || (!facing && !right);
             y = wide ? GameRandom.Range(-3f * d, 3f * d) : GameRandom.Range(2f * d, 3f * d);
         }
+        float scale = _trackBuilder.bonusOffsetScale;
+        Vec2 o = n * (edge + beyond * scale);
+        y *= scale;
         if (right) o = -o;
 
         Vec3 midpoint = trackMesh.Transform.Position + (pa + pb) * 0.5f;

@@ -74,18 +74,24 @@ public sealed partial class TrackBuilder
 
     /// <summary>
     /// A bridge crossing on every branch: a filler turning back to the fork's heading and closing the
-    /// track, the abyss, and short fillers. One branch, drawn at random, is the true one; every other
-    /// branch descends from now on. A branch that descends already gets its crossing the same way. The
+    /// track, the abyss, and short fillers. One branch, drawn at random among those that do not descend,
+    /// is the true one; every other branch descends from now on. A branch that descends already gets
+    /// its crossing the same way, but is never the true one: a second crossing laid before the first is
+    /// built would otherwise send the first one's true branch down too, and no branch would go on. The
     /// lead-in fillers and the abysses share the crossing's viewpoint, which the crossing's container
     /// places once every branch has built its abyss. The record is dropped when fewer than two
-    /// branches exist.
+    /// branches exist, or when all of them descend.
     /// </summary>
     private void ExpandBridge()
     {
-        int splitCount = 0;
+        int splitCount = 0, goingOnCount = 0;
         for (int i = 0; i < _tracks.Count; i++)
-            if (_tracks[i].GetIsSplit()) splitCount++;
-        if (splitCount < 2) return;
+        {
+            if (!_tracks[i].GetIsSplit()) continue;
+            splitCount++;
+            if (!_tracks[i].GetDescent()) goingOnCount++;
+        }
+        if (splitCount < 2 || goingOnCount == 0) return;
 
         CameraContainer cameraContainer = TakeCameraContainer();
         for (int i = 0; i < _tracks.Count; i++)
@@ -100,7 +106,7 @@ public sealed partial class TrackBuilder
             _tracks[i].RequestSection(filler, false, false);
         }
 
-        int trueTrack = GameRandom.Range(0, splitCount);
+        int trueTrack = NthGoingOnBranch(GameRandom.Range(0, goingOnCount));
         int initialTrack;
         do initialTrack = GameRandom.Range(0, splitCount);
         while (initialTrack == trueTrack);
@@ -123,6 +129,19 @@ public sealed partial class TrackBuilder
                 track.RequestSection(TrackSectionsPool.GetTrackSection<TrackSectionFiller>(), false, false);
             j++;
         }
+    }
+
+    /// <summary>The place among the branches (counted as the crossing counts them) of the <paramref name="n"/>-th branch that does not descend.</summary>
+    private int NthGoingOnBranch(int n)
+    {
+        int j = 0;
+        for (int i = 0; i < _tracks.Count; i++)
+        {
+            if (!_tracks[i].GetIsSplit()) continue;
+            if (!_tracks[i].GetDescent() && n-- == 0) return j;
+            j++;
+        }
+        throw new InvalidOperationException("No branch goes on.");
     }
 
     /// <summary>

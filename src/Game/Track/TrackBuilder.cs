@@ -47,6 +47,12 @@ public sealed partial class TrackBuilder : Component
     public int fallDominoesCount;
     public int fallSkipDominoes;
     public int fallFollowingFillerDominoesCount;
+    /// <summary>
+    /// How far beyond the track's edge and how high off its surface a bonus lies, as a share of the
+    /// placement's offsets: 1 for the game's camera, which is near; a view from far above draws the
+    /// bonuses in closer so that they read as beside the track.
+    /// </summary>
+    [Range(0, 1)] public float bonusOffsetScale;
     [NotTuned] public Vec3 dominoSize;
     [NotTuned] public float step;
     [NotTuned] public float halfStep;
@@ -91,6 +97,7 @@ public sealed partial class TrackBuilder : Component
         fallDominoesCount = 5;
         fallSkipDominoes = 2;
         fallFollowingFillerDominoesCount = 17;
+        bonusOffsetScale = 1f;
     }
 
     protected override void Awake()
