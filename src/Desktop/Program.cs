@@ -88,7 +88,7 @@ if (options.Headless)
     HeadlessReport report;
     try
     {
-        report = HeadlessRunner.Run(run with { RecordTo = options.Record, ReportAt = options.ReportAt });
+        report = HeadlessRunner.Run(run with { RecordTo = options.Record, ReportAt = options.ReportAt, WatchForReport = options.Report != null });
     }
     catch (Exception e) when (options.Record != null && e is IOException or UnauthorizedAccessException)
     {

@@ -20,6 +20,12 @@ public sealed class RuntimeOptions
     public IAnalyticsService? Analytics { get; init; }
     /// <summary>The reporting client; null means the local journal in the state folder.</summary>
     public IReportingClient? Reporting { get; init; }
+    /// <summary>
+    /// Runs every frame without the shortcuts over idle objects: the phases and the physics look at every
+    /// registered component and body, not only the live ones, and a pose set to the one a transform already
+    /// has still counts as a move. The results are the same; tests compare runs with and without it.
+    /// </summary>
+    public bool FullSweeps { get; init; }
 }
 
 /// <summary>
@@ -53,12 +59,12 @@ public sealed class Runtime : IDisposable
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Input = new InputState(options.Input ?? new VirtualInput(), Screen);
         Audio = new AudioSystem(options.Audio ?? new SilentAudioBackend());
-        Physics = new PhysicsWorld();
+        Physics = new PhysicsWorld(options.FullSweeps);
         Rendering = new RenderWorld();
         Advertising = options.Advertising ?? new LocalRewardedVideo();
         Analytics = options.Analytics ?? new JsonLinesAnalytics(new JsonLinesJournal(Paths.StateFile(JsonLinesAnalytics.FileName)));
         Reporting = options.Reporting ?? new JsonLinesReporting(new JsonLinesJournal(Paths.StateFile(JsonLinesReporting.FileName)));
-        Scene = new Scene(options.SceneBuilder);
+        Scene = new Scene(options.SceneBuilder) { FullSweeps = options.FullSweeps };
     }
 
     public static Runtime? Current { get; private set; }

@@ -49,6 +49,25 @@ public class DominoTests : ChainTest
     }
 
     [Fact]
+    public void AStandingDominoThatCanBeHitIsNotReposedWhileNothingMovesIt()
+    {
+        StartUp();
+        ClearFront();
+        List<Domino> dominoes = Row(new Vec3(50f, 0f, -50f));
+        Domino pinned = dominoes[0];
+        Steps(2);
+        int version = pinned.Transform.Version;
+        Vec3 position = pinned.Transform.Position;
+
+        Steps(50);
+
+        Assert.True(pinned.ArePhysicsEnabled());
+        Assert.False(pinned.GetPushed());
+        Assert.Equal(version, pinned.Transform.Version);
+        Assert.Equal(position, pinned.Transform.Position);
+    }
+
+    [Fact]
     public void EachPushOfAForkPushesBothBranchesAndTheForkDominoHandsOverAfterwards()
     {
         StartUp();

@@ -262,6 +262,36 @@ public class TrackBuilderTests : TrackTest
         Assert.All(crossings[Array.IndexOf(branches, goingOn)], a => Assert.True(a.isTrue));
     }
 
+    /// <summary>
+    /// A branch that the generator sends down after the bridge was ordered, but before it is laid, is
+    /// never the crossing's true branch: the true one is drawn among those that go on.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(0, 2)]
+    [InlineData(0, 3)]
+    [InlineData(2, 1)]
+    [InlineData(2, 2)]
+    [InlineData(2, 3)]
+    public void ABranchThatStartedDescendingAfterItsBridgeWasOrderedIsNeverTheTrueOne(int descending, int seed)
+    {
+        StartUp();
+        Builder.RequestTrackSectionSplit(3);
+        PushAll(FirstTrack);
+        Builder.FillSpace(false);
+        Builder.RequestBridge();
+        Track[] branches = Builder.GetTracks().Where(t => t.GetIsSplit()).ToArray();
+        branches[descending].SetDescent(true);
+        GameRandom.Seed(seed);
+        Builder.followingMaximumTrackLength = 1000f;
+        for (int i = 0; i < 3; i++) Builder.FillSpace(false);
+
+        TrackSectionAbyss[] abysses = branches.Select(b => DrainQueue(b).OfType<TrackSectionAbyss>().Single()).ToArray();
+        Assert.False(abysses[descending].isTrue);
+        Track goingOn = Assert.Single(branches, b => !b.GetDescent());
+        Assert.True(abysses[Array.IndexOf(branches, goingOn)].isTrue);
+    }
+
     [Fact]
     public void WhenTheBranchesHaveDiedDownToOneItIsTheSingleTrackAgain()
     {

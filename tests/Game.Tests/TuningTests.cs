@@ -90,4 +90,16 @@ public class TuningTests : IDisposable
         Tuning reread = Tuning.Parse(printed, "printed.json");
         Assert.Equal(tuning.Applied.Count, reread.Count);
     }
+
+    /// <summary>The courses shipped for designers and stress runs name only values that exist, in range.</summary>
+    [Fact]
+    public void TheShippedCoursesReadAsTunings()
+    {
+        DirectoryInfo? root = new(AppContext.BaseDirectory);
+        while (root != null && !Directory.Exists(Path.Combine(root.FullName, "tools", "tuning"))) root = root.Parent;
+        Assert.NotNull(root);
+        string[] files = Directory.GetFiles(Path.Combine(root.FullName, "tools", "tuning"), "*.json");
+        Assert.NotEmpty(files);
+        foreach (string file in files) Assert.True(Tuning.Read(file).Count > 0, file);
+    }
 }

@@ -24,8 +24,7 @@ internal sealed class PhysicsBody
     public bool Queued;
     /// <summary>Its owner is gone; the world removes it at the next rebuild.</summary>
     public bool Released;
-    /// <summary>True while the body takes part in the simulation.</summary>
-    public bool IsLive;
+    private bool _isLive;
     /// <summary>The centre of mass in the body frame (the owner's position and rotation).</summary>
     public Vec3 CenterOfMass;
 
@@ -48,6 +47,18 @@ internal sealed class PhysicsBody
         jitter.BeginCollide += OnBeginCollide;
         jitter.EndCollide += OnEndCollide;
         jitter.MotionType = MotionType.Static;
+    }
+
+    /// <summary>True while the body takes part in the simulation.</summary>
+    public bool IsLive
+    {
+        get => _isLive;
+        private set
+        {
+            if (_isLive == value) return;
+            _isLive = value;
+            World.OnLiveChanged(this);
+        }
     }
 
     public Transform Transform => Owner != null ? Owner.Transform : _staticCollider!.Transform;

@@ -18,6 +18,9 @@ public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly World _world = new();
     private readonly List<PhysicsBody> _bodies = new(1024);
+    // The bodies a step syncs, in the order of _bodies: the live ones (all of them in a full sweep).
+    private readonly List<PhysicsBody> _synced = new(1024);
+    private readonly bool _fullSweeps;
     private readonly List<Collider> _dirtyColliders = new(256);
     private readonly List<PhysicsBody> _dirtyBodies = new(256);
     private readonly List<PhysicsBody> _movers = new(16);
@@ -34,8 +37,9 @@ public sealed partial class PhysicsWorld : IDisposable
         };
     }
 
-    internal PhysicsWorld()
+    internal PhysicsWorld(bool fullSweeps = false)
     {
+        _fullSweeps = fullSweeps;
         Contacts = new ContactTracker(this);
         // Jitter's regular solver orders contacts by where their bodies lie in memory, which differs
         // from one process to the next; the island solver orders them by their keys, so a run repeats.
@@ -75,7 +79,7 @@ public sealed partial class PhysicsWorld : IDisposable
         get
         {
             int count = 0;
-            foreach (PhysicsBody body in _bodies)
+            foreach (PhysicsBody body in _synced)
                 if (body.IsLive) count++;
             return count;
         }
@@ -90,8 +94,13 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_world.IsDisposed || dt <= 0f) return;
         if (dt != StepTime) ChangeStepTime(dt);
         Flush();
-        foreach (PhysicsBody body in _bodies)
+        for (int i = 0; i < _synced.Count;)
+        {
+            PhysicsBody body = _synced[i];
             if (body.IsLive) body.SyncToPhysics();
+            // A body that rebuilt into leaving the simulation has left the list.
+            if (i < _synced.Count && _synced[i] == body) i++;
+        }
         Flush();
         foreach (PhysicsBody body in _movers) body.StartMove(dt);
 
@@ -154,6 +163,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var body = new PhysicsBody(this, _world.CreateRigidBody(), owner, staticCollider) { Index = _bodies.Count };
         _bodies.Add(body);
+        if (_fullSweeps) _synced.Add(body);
         return body;
     }
 
@@ -170,11 +180,51 @@ public sealed partial class PhysicsWorld : IDisposable
         // Colliders resolved before bodies rebuild, so a released body has no parts left.
         if (_world.IsDisposed || !body.Jitter.IsValid) return;
         _world.Remove(body.Jitter);
+        RemoveSynced(body);
         int last = _bodies.Count - 1;
-        _bodies[body.Index] = _bodies[last];
-        _bodies[body.Index].Index = body.Index;
+        PhysicsBody moved = _bodies[last];
+        bool movedSynced = moved != body && RemoveSynced(moved);
+        _bodies[body.Index] = moved;
+        moved.Index = body.Index;
         _bodies.RemoveAt(last);
+        if (movedSynced) InsertSynced(moved);
         _movers.Remove(body);
+    }
+
+    /// <summary>The body joined or left the simulation: the step syncs it from now on, or passes it by.</summary>
+    internal void OnLiveChanged(PhysicsBody body)
+    {
+        if (_fullSweeps || body.Released) return;
+        if (body.IsLive) InsertSynced(body);
+        else RemoveSynced(body);
+    }
+
+    private void InsertSynced(PhysicsBody body)
+    {
+        int index = SyncedIndexOf(body.Index);
+        if (index < _synced.Count && _synced[index] == body) return;
+        _synced.Insert(index, body);
+    }
+
+    private bool RemoveSynced(PhysicsBody body)
+    {
+        int index = SyncedIndexOf(body.Index);
+        if (index >= _synced.Count || _synced[index] != body) return false;
+        _synced.RemoveAt(index);
+        return true;
+    }
+
+    /// <summary>The first place in the synced list whose body stands at or after <paramref name="bodyIndex"/> in the list of bodies.</summary>
+    private int SyncedIndexOf(int bodyIndex)
+    {
+        int low = 0, high = _synced.Count;
+        while (low < high)
+        {
+            int middle = (low + high) >>> 1;
+            if (_synced[middle].Index < bodyIndex) low = middle + 1;
+            else high = middle;
+        }
+        return low;
     }
 
     internal void MarkDirty(Collider collider)

@@ -150,6 +150,20 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
+    /// Holds the body at a world pose, at rest. It is re-posed only when it is elsewhere; either way its
+    /// velocities are zero and the contacts of the last step carry no impulses into the next one (the
+    /// physics drops them when a body is re-posed), so that a held body that nothing moved steps exactly
+    /// as one put back in place.
+    /// </summary>
+    public void HoldAt(Vec3 position, Quat rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        Velocity = Vec3.Zero;
+        AngularVelocity = Vec3.Zero;
+        if (Body is { IsLive: true } body) body.Jitter.ClearContactCache();
+    }
+
+    /// <summary>
     /// Moves a kinematic body to a position during the next step, pushing what it meets; any other body is
     /// placed there at once.
     /// </summary>

@@ -26,6 +26,7 @@ public abstract class Component
     internal bool StartQueued;
     internal bool IsEnabledCallbackDone;
     internal long Serial;
+    internal Scene.PhaseMask Phases;
     internal int RunningSequences;
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached.");
@@ -147,7 +148,9 @@ public abstract class Component
     {
         if (IsEnabledCallbackDone) return;
         IsEnabledCallbackDone = true;
-        if (!Started) SceneObject.Scene?.QueueStart(this);
+        Scene? scene = SceneObject.Scene;
+        scene?.OnComponentEnabled(this);
+        if (!Started) scene?.QueueStart(this);
         Guard(ComponentCall.Enable);
     }
 
@@ -155,6 +158,7 @@ public abstract class Component
     {
         if (!IsEnabledCallbackDone) return;
         IsEnabledCallbackDone = false;
+        SceneObject.Scene?.OnComponentDisabled(this);
         Guard(ComponentCall.Disable);
     }
 

@@ -50,11 +50,42 @@ public sealed class Scene
     internal void Register(Component component)
     {
         component.Serial = _nextSerial++;
-        PhaseMask phases = PhaseMask.Of(component.GetType());
-        int order = PhaseMask.OrderOf(component.GetType());
-        if (phases.FixedUpdate) _fixedUpdaters.Add(component, order);
-        if (phases.Update) _updaters.Add(component, order);
-        if (phases.LateUpdate) _lateUpdaters.Add(component, order);
+        component.Phases = PhaseMask.Of(component.GetType());
+        if (FullSweeps) Join(component);
+    }
+
+    /// <summary>
+    /// Set at start by the runtime: every registered component stays in its phase lists until destroyed,
+    /// and each run looks at all of them, so that a run can be compared with one over the live lists.
+    /// </summary>
+    internal bool FullSweeps { get; init; }
+
+    /// <summary>The component became active and enabled: its phases visit it from now on.</summary>
+    internal void OnComponentEnabled(Component component)
+    {
+        if (!FullSweeps) Join(component);
+    }
+
+    /// <summary>The component stopped being active and enabled: its phases pass it by.</summary>
+    internal void OnComponentDisabled(Component component)
+    {
+        if (!FullSweeps) Leave(component);
+    }
+
+    private void Join(Component component)
+    {
+        PhaseMask phases = component.Phases;
+        if (phases.FixedUpdate) _fixedUpdaters.Join(component);
+        if (phases.Update) _updaters.Join(component);
+        if (phases.LateUpdate) _lateUpdaters.Join(component);
+    }
+
+    private void Leave(Component component)
+    {
+        PhaseMask phases = component.Phases;
+        if (phases.FixedUpdate) _fixedUpdaters.Leave(component);
+        if (phases.Update) _updaters.Leave(component);
+        if (phases.LateUpdate) _lateUpdaters.Leave(component);
     }
 
     /// <summary>A component became active and enabled before it started: its Start is due at the next call.</summary>
@@ -65,13 +96,7 @@ public sealed class Scene
         _pendingStart.Add(component);
     }
 
-    internal void Unregister(Component component)
-    {
-        // Phase lists drop destroyed components lazily, when they next run.
-        _fixedUpdaters.NoteRemoval();
-        _updaters.NoteRemoval();
-        _lateUpdaters.NoteRemoval();
-    }
+    internal void Unregister(Component component) => Leave(component);
 
     /// <summary>
     /// Calls Start on every component that is active and enabled and has not started yet. Components
@@ -95,9 +120,10 @@ public sealed class Scene
         _startBatch.Clear();
     }
 
-    internal void RunFixedUpdate() => _fixedUpdaters.Run(Component.ComponentCall.FixedUpdate);
-    internal void RunUpdate() => _updaters.Run(Component.ComponentCall.Update);
-    internal void RunLateUpdate() => _lateUpdaters.Run(Component.ComponentCall.LateUpdate);
+    // Components registered during a run wait for the next one.
+    internal void RunFixedUpdate() => _fixedUpdaters.Run(Component.ComponentCall.FixedUpdate, _nextSerial);
+    internal void RunUpdate() => _updaters.Run(Component.ComponentCall.Update, _nextSerial);
+    internal void RunLateUpdate() => _lateUpdaters.Run(Component.ComponentCall.LateUpdate, _nextSerial);
 
     internal void QueueDestroy(SceneObject obj) => _destroyQueue.Add(obj);
     internal void QueueDestroy(Component component) => _componentDestroyQueue.Add(component);
@@ -118,11 +144,6 @@ public sealed class Scene
             _reloadRequested = false;
             PerformReload();
         }
-        // A phase that does not run for a while (no fixed step while time stands still) must not hold
-        // the destroyed components, and through them a whole earlier scene, until it runs again.
-        _fixedUpdaters.DropDestroyed();
-        _updaters.DropDestroyed();
-        _lateUpdaters.DropDestroyed();
         return reload;
     }
 
@@ -169,59 +190,70 @@ public sealed class Scene
         }
     }
 
-    /// <summary>Components of one phase, ordered by execution order and then creation.</summary>
+    /// <summary>
+    /// The components one phase visits, ordered by execution order and then creation: those active and
+    /// enabled (all registered ones in a full sweep). Components join and leave while the phase runs; the
+    /// run goes on from where it stood in that order, so it calls what it would have called had it looked
+    /// at every registered component in turn.
+    /// </summary>
     private sealed class PhaseList
     {
-        private readonly List<(int Order, Component Component)> _items = new(1024);
-        private readonly List<(int Order, Component Component)> _added = new(64);
-        private bool _running;
-        private bool _hasRemovals;
+        private readonly List<Component> _members = new(1024);
+        // Bumped by every join and leave, so that a run knows when to find its place again.
+        private int _changes;
 
-        public void Add(Component component, int order)
+        public void Join(Component component)
         {
-            if (_running) _added.Add((order, component));
-            else Insert(order, component);
+            int index = IndexAfter(component.Phases.Order, component.Serial - 1);
+            if (index < _members.Count && _members[index] == component) return;
+            _members.Insert(index, component);
+            _changes++;
         }
 
-        public void NoteRemoval() => _hasRemovals = true;
-
-        private void Insert(int order, Component component)
+        public void Leave(Component component)
         {
-            // Appending is the common case: creation order within the same execution order.
-            int index = _items.Count;
-            while (index > 0 && _items[index - 1].Order > order) index--;
-            _items.Insert(index, (order, component));
+            int index = IndexAfter(component.Phases.Order, component.Serial - 1);
+            if (index >= _members.Count || _members[index] != component) return;
+            _members.RemoveAt(index);
+            _changes++;
         }
 
-        public void DropDestroyed()
+        /// <summary>The first place whose component comes after (order, serial); serials are unique and grow.</summary>
+        private int IndexAfter(int order, long serial)
         {
-            if (_running || !_hasRemovals) return;
-            _hasRemovals = false;
-            _items.RemoveAll(static item => item.Component.IsDestroyed);
-        }
-
-        public void Run(Component.ComponentCall call)
-        {
-            _running = true;
-            var items = _items;
-            for (int i = 0; i < items.Count; i++)
+            int low = 0, high = _members.Count;
+            while (low < high)
             {
-                Component c = items[i].Component;
-                if (c.IsActiveAndEnabled) c.Guard(call);
+                int middle = (low + high) >>> 1;
+                Component c = _members[middle];
+                int o = c.Phases.Order;
+                if (o < order || (o == order && c.Serial <= serial)) low = middle + 1;
+                else high = middle;
             }
-            _running = false;
-            DropDestroyed();
-            if (_added.Count > 0)
+            return low;
+        }
+
+        /// <summary>Calls every member active and enabled and registered before <paramref name="serialLimit"/>.</summary>
+        public void Run(Component.ComponentCall call, long serialLimit)
+        {
+            int changes = _changes;
+            for (int i = 0; i < _members.Count;)
             {
-                foreach (var (order, component) in _added)
-                    if (!component.IsDestroyed) Insert(order, component);
-                _added.Clear();
+                Component c = _members[i];
+                if (c.Serial < serialLimit && c.IsActiveAndEnabled) c.Guard(call);
+                if (changes == _changes)
+                {
+                    i++;
+                    continue;
+                }
+                changes = _changes;
+                i = IndexAfter(c.Phases.Order, c.Serial);
             }
         }
     }
 
     /// <summary>Which phases a component class overrides, found once per class.</summary>
-    private readonly struct PhaseMask
+    internal readonly struct PhaseMask
     {
         private static readonly Dictionary<Type, PhaseMask> Cache = new(256);
 
@@ -243,8 +275,6 @@ public sealed class Scene
             Cache[type] = mask;
             return mask;
         }
-
-        public static int OrderOf(Type type) => Of(type).Order;
 
         private static bool Overrides(Type type, string method)
         {

@@ -96,20 +96,37 @@ public sealed class Transform
     public Vec3 Right => Vec3.Transform(Vec3.UnitX, Rotation);
     public Vec3 Up => Vec3.Transform(Vec3.UnitY, Rotation);
 
+    /// <summary>
+    /// Sets the world pose. A pose that comes out as the local values the transform already has changes
+    /// nothing: the version stays, so a body on it is not re-posed and caches keep what they hold.
+    /// </summary>
     public void SetPositionAndRotation(Vec3 position, Quat rotation)
     {
+        Vec3 localPosition;
+        Quat localRotation;
         if (_parent == null)
         {
-            _localPosition = position;
-            _localRotation = Quat.Normalize(rotation);
+            localPosition = position;
+            localRotation = Quat.Normalize(rotation);
         }
         else
         {
-            _localPosition = _parent.InverseTransformPoint(position);
-            _localRotation = Quat.Normalize(Quat.Inverse(_parent.Rotation) * rotation);
+            localPosition = _parent.InverseTransformPoint(position);
+            localRotation = Quat.Normalize(Quat.Inverse(_parent.Rotation) * rotation);
         }
+        if (SameBits(localPosition, _localPosition) && SameBits(localRotation, _localRotation) && SceneObject.Scene is not { FullSweeps: true }) return;
+        _localPosition = localPosition;
+        _localRotation = localRotation;
         MarkDirty();
     }
+
+    private static bool SameBits(Vec3 a, Vec3 b) =>
+        BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X) &&
+        BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y) &&
+        BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);
+
+    private static bool SameBits(Quat a, Quat b) =>
+        SameBits(new Vec3(a.X, a.Y, a.Z), new Vec3(b.X, b.Y, b.Z)) && BitConverter.SingleToUInt32Bits(a.W) == BitConverter.SingleToUInt32Bits(b.W);
 
     public Vec3 TransformPoint(Vec3 point) => Vec3.Transform(point, LocalToWorldMatrix);
     public Vec3 InverseTransformPoint(Vec3 point) => Vec3.Transform(point, WorldToLocalMatrix);

@@ -31,12 +31,7 @@ public sealed partial class Domino
     }
 
     /// <summary>A standing domino that can be hit is held in its start pose, so that nothing but a push moves it.</summary>
-    private void Pin()
-    {
-        Transform.SetPositionAndRotation(_startPosition, _startRotation);
-        _rigidbody.Velocity = Vec3.Zero;
-        _rigidbody.AngularVelocity = Vec3.Zero;
-    }
+    private void Pin() => _rigidbody.HoldAt(_startPosition, _startRotation);
 
     /// <summary>
     /// The hand-over gives the body the measured velocities and gravity; afterwards the physics moves

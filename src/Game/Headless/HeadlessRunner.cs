@@ -19,6 +19,7 @@ public static class HeadlessRunner
 
         if (options.Start || options.Autoplay) builder = Game.AutoPlayer.AddTo(builder, options.Start, options.Autoplay, options.Miss);
         Tuning.InEffect = options.Tuning;
+        ReportSources.InScene = options.WatchForReport;
         ReplayInput? replay = options.Replay != null ? new ReplayInput(options.Replay) : null;
         ReplayRecorder? recorder = options.RecordTo != null ? new ReplayRecorder(options.RecordingHeader()) : null;
         var clock = Stopwatch.StartNew();
@@ -31,6 +32,7 @@ public static class HeadlessRunner
             Input = replay ?? (IInputSource)new VirtualInput(),
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
+            FullSweeps = options.FullSweeps,
         });
         Log.SetFile(runtime.LogFile);
         try
@@ -76,6 +78,7 @@ public static class HeadlessRunner
         {
             Log.SetFile(null);
             Tuning.InEffect = Tuning.None;
+            ReportSources.InScene = false;
         }
     }
 

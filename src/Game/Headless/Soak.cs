@@ -65,6 +65,8 @@ public static class Soak
         long frames = (long)Math.Round(simulatedHours * 60 * FramesPerMinute);
         var report = new SoakReport();
         var clock = Stopwatch.StartNew();
+        // The soak ends with the game's report.
+        ReportSources.InScene = true;
         using var runtime = new Runtime(new RuntimeOptions
         {
             SceneBuilder = AutoPlayer.AddTo(GameScene.Build, pressPlay: true, play: true),
@@ -91,6 +93,7 @@ public static class Soak
         report.Exceptions = runtime.ExceptionCount;
         if (report.AfterFirstMinute is { } first) report.ResidentGrowthRatio = report.AtEnd.ResidentBytes / (double)first.ResidentBytes;
         report.Run = GameReport(runtime, seed, frames);
+        ReportSources.InScene = false;
         return report;
     }
 

@@ -36,20 +36,10 @@ public static class TrackSceneParts
         SceneObject trackBuilderObject = CreateInactive("TrackBuilder");
         SceneObject dominoesSyncObject = CreateInactive("DominoesSync");
         GameManager gameManager = gameManagerObject.AddComponent<GameManager>();
-        gameManagerObject.AddComponent<GameReportSource>();
-        gameManagerObject.AddComponent<ProgressReportSource>();
-        gameManagerObject.AddComponent<TapWindowReportSource>();
-        gameManagerObject.AddComponent<WarningReportSource>();
-        gameManagerObject.AddComponent<ServicesReportSource>();
         trackManagerObject.AddComponent<TrackManager>();
         TrackBuilder trackBuilder = trackBuilderObject.AddComponent<TrackBuilder>();
-        trackBuilderObject.AddComponent<TrackReportSource>();
-        trackBuilderObject.AddComponent<CourseReportSource>();
-        trackBuilderObject.AddComponent<ObstacleReportSource>();
-        trackBuilderObject.AddComponent<PoolReportSource>();
         dominoesSyncObject.AddComponent<DominoesSync>();
-        dominoesSyncObject.AddComponent<ChainReportSource>();
-        dominoesSyncObject.AddComponent<RestingDominoesReportSource>();
+        ReportSources.AddTo(gameManagerObject, trackBuilderObject, dominoesSyncObject);
         trackBuilder.dominoPrefabs = DominoSceneParts.CreateDominoTemplates();
         // A fork of five holds up to about 1700 dominoes at once (measured over half-hour runs).
         trackBuilder.preparedDominoInstancesCount = PreparedDominoes;
