@@ -146,6 +146,7 @@ public sealed class Runtime : IDisposable
     {
         if (Current != this) return;
         Scene.DestroyAll();
+        Settings.Flush();
         Physics.Dispose();
         Audio.Dispose();
         _folderLock?.Dispose();

@@ -146,4 +146,82 @@ public class PhysicsQueryTests : PhysicsTest
         Assert.Equal(6f, hit.Distance, 1e-3f);
         Assert.Equal(1, Physics.RaycastAll(down, 100f, _hits));
     }
+
+    private static readonly int[] Corners = [0, 1, 2, 0, 2, 3];
+
+    [Fact]
+    public void AMeshColliderRefilledOverAndOverKeepsItsTrianglesAndCollidesWithTheNewSurface()
+    {
+        var ground = new SceneObject("ground");
+        var collider = ground.AddComponent<MeshCollider>();
+        Mesh mesh = Quad(3f);
+        collider.SharedMesh = mesh;
+        var down = new Ray(new Vec3(6f, 5f, 0.25f), -Vec3.UnitY);
+
+        // The surface moves between two heights, one quad and then two (the first rounds make all the triangles it needs).
+        void Refill(float y, int quads)
+        {
+            mesh.Clear();
+            for (int q = 0; q < quads; q++)
+            {
+                int first = mesh.Vertices.Count;
+                float x = q * 6f;
+                mesh.Vertices.Add(new Vec3(x - 3f, y, -3f));
+                mesh.Vertices.Add(new Vec3(x - 3f, y, 3f));
+                mesh.Vertices.Add(new Vec3(x + 3f, y, 3f));
+                mesh.Vertices.Add(new Vec3(x + 3f, y, -3f));
+                foreach (int corner in Corners) mesh.Triangles.Add(first + corner);
+            }
+            mesh.MarkChanged();
+            Steps(1);
+        }
+        for (int i = 0; i < 20; i++) Refill(i % 2 == 0 ? 1f : 0.5f, 1 + i % 2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Refill(i % 2 == 0 ? 1f : 0.5f, 1 + i % 2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A refilled surface orders its contacts like a new one: its triangles are newer than anything made before, in triangle order.
+        ulong madeBefore = Jitter2.World.RequestId();
+        Refill(0.5f, 2);
+        Assert.Equal(4, collider.Shapes.Count);
+        for (int i = 0; i < collider.Shapes.Count; i++)
+            Assert.True(collider.Shapes[i].ShapeId > (i == 0 ? madeBefore : collider.Shapes[i - 1].ShapeId));
+        Assert.True(Physics.Raycast(down, out RaycastHit hit));
+        Assert.Equal(4.5f, hit.Distance, 1e-3f);
+        Assert.Equal(1, Physics.RaycastAll(down, 100f, _hits));
+
+        SceneObject box = Box("box", new Vec3(0f, 3f, 0f), Vec3.One, dynamic: true);
+        Steps(120);
+        // A box dropped now rests on the surface as it is, at the last height.
+        Assert.Equal(1f, box.Transform.Position.Y, 0.03f);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void AMeshColliderSwitchedOffLendsItsTrianglesAndBuildsAnewWhenSwitchedOn()
+    {
+        MeshCollider Ground(string name, float x)
+        {
+            var ground = new SceneObject(name);
+            ground.Transform.Position = new Vec3(x, 0f, 0f);
+            var collider = ground.AddComponent<MeshCollider>();
+            collider.SharedMesh = Quad(2f);
+            return collider;
+        }
+        MeshCollider first = Ground("first", 0f), second = Ground("second", 10f);
+        second.Enabled = false;
+        Steps(1);
+        // The first one's triangles go to the second, and the first makes its own when it is back.
+        first.Enabled = false;
+        Steps(1);
+        second.Enabled = true;
+        Steps(1);
+        first.Enabled = true;
+        Steps(1);
+
+        Assert.True(Physics.Raycast(new Ray(new Vec3(0.5f, 5f, 0.5f), -Vec3.UnitY), out RaycastHit hit));
+        Assert.Same(first, hit.Collider);
+        Assert.True(Physics.Raycast(new Ray(new Vec3(10.5f, 5f, 0.5f), -Vec3.UnitY), out hit));
+        Assert.Same(second, hit.Collider);
+        Assert.Equal(1, Physics.RaycastAll(new Ray(new Vec3(0.5f, 5f, 0.5f), -Vec3.UnitY), 100f, _hits));
+    }
 }

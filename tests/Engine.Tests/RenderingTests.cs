@@ -280,4 +280,19 @@ public class RenderingTests : RuntimeTest
         Assert.Throws<InvalidOperationException>(() => RenderSettings.Fog);
         Assert.Throws<InvalidOperationException>(() => Shader.SetGlobalFloat("currentHeight", 1f));
     }
+
+    [Fact]
+    public void ATextureFilledInTheBackgroundHasItsPixelsWhenTheyAreRead()
+    {
+        static Color Pattern(int x, int y) => new(x / 63f, y / 63f, (x ^ y) % 2, 1f);
+        var now = new Texture2D(64, 64);
+        now.Fill(Pattern);
+        var later = new Texture2D(64, 64);
+        int version = later.Version;
+        later.FillInBackground(Pattern);
+
+        Assert.NotEqual(version, later.Version);
+        Assert.True(now.Pixels.SequenceEqual(later.Pixels));
+        Assert.Equal(now.GetPixel(5, 9), later.GetPixel(5, 9));
+    }
 }

@@ -61,6 +61,7 @@ public class SettingsStoreTests : IDisposable
             s.SetInt("SoftCurrency", -7);
             s.SetInt("Gone", 5);
             s.DeleteKey("Gone");
+            s.Flush();
             Assert.Equal(new Dictionary<string, int> { ["BestScore"] = 42, ["SoftCurrency"] = -7, ["SoundOn"] = 0 }, ReadFile(SettingsFile));
         });
         WithRuntime(_dir.Path, s =>
@@ -109,6 +110,7 @@ public class SettingsStoreTests : IDisposable
         Assert.Equal(1, store.GetInt("SoundOn", 1)); // nothing of a half-valid file is taken
         store.SetInt("HardCurrency", 5);
         store.SetInt("HardCurrency", 6);
+        store.Flush();
 
         Assert.Single(_log.Warnings);
         string aside = Assert.Single(Directory.GetFiles(_dir.Path, "settings.json.*.corrupt"));
@@ -143,6 +145,7 @@ public class SettingsStoreTests : IDisposable
             s.SetInt("BestScore", 10);
             s.SetInt("BestScore", 11);
             s.DeleteKey("MusicOn");
+            s.Flush();
             Assert.Equal(11, s.GetInt("BestScore"));
             Assert.False(s.HasKey("MusicOn"));
             Assert.False(s.IsPersisting);
@@ -150,6 +153,7 @@ public class SettingsStoreTests : IDisposable
             // Once the folder can be made, the next change writes everything held in memory.
             File.Delete(blocker);
             s.SetInt("SoundOn", 0);
+            s.Flush();
             Assert.True(s.IsPersisting);
             Assert.Equal(new Dictionary<string, int> { ["BestScore"] = 11, ["SoundOn"] = 0 }, ReadFile(s.FilePath));
         });
@@ -170,9 +174,11 @@ public class SettingsStoreTests : IDisposable
             if (fail && s == stage) throw new IOException($"disk failure at {s}");
         });
         store.SetInt("SoftCurrency", 1);
+        store.Flush();
 
         fail = true;
         store.SetInt("SoftCurrency", 2);
+        store.Flush();
 
         Assert.Equal(expectedOnDisk, ReadFile(SettingsFile)["SoftCurrency"]);
         Assert.Equal(2, store.GetInt("SoftCurrency"));
@@ -181,13 +187,48 @@ public class SettingsStoreTests : IDisposable
 
         fail = false;
         store.SetInt("HardCurrency", 3);
+        store.Flush();
         Assert.Equal(new Dictionary<string, int> { ["HardCurrency"] = 3, ["SoftCurrency"] = 2 }, ReadFile(SettingsFile));
+    }
+
+    [Fact]
+    public void AChangeReturnsAtOnceAndTheChangesMadeDuringAWriteGoToTheFileTogether()
+    {
+        using var release = new ManualResetEventSlim();
+        int writes = 0;
+        int caller = Environment.CurrentManagedThreadId;
+        bool writtenOnCaller = false;
+        var store = new SettingsStore(SettingsFile, stage =>
+        {
+            if (stage != AtomicWriteStage.TempCreated) return;
+            Interlocked.Increment(ref writes);
+            if (Environment.CurrentManagedThreadId == caller)
+            {
+                writtenOnCaller = true;
+                return;
+            }
+            // The first write waits here while the changes below are made.
+            release.Wait(TimeSpan.FromSeconds(10));
+        });
+
+        for (int coins = 0; coins <= 50; coins++) store.SetInt("SoftCurrency", coins);
+        store.SetInt("HardCurrency", 7);
+        release.Set();
+        store.Flush();
+
+        Assert.False(writtenOnCaller);
+        // The first write, then at most one more for all the changes made while it was held.
+        Assert.InRange(writes, 1, 2);
+        Assert.Equal(new Dictionary<string, int> { ["HardCurrency"] = 7, ["SoftCurrency"] = 50 }, ReadFile(SettingsFile));
+        Assert.Equal(new[] { SettingsFile }, Directory.GetFiles(_dir.Path));
     }
 
     [Fact]
     public void ATemporaryFileLeftByACrashIsIgnoredAndRemoved()
     {
-        new SettingsStore(SettingsFile).SetInt("BestScore", 40);
+        var first = new SettingsStore(SettingsFile);
+        first.SetInt("BestScore", 40);
+        first.Flush();
         string full = File.ReadAllText(SettingsFile).Replace("40", "50");
         string leftover = SettingsFile + ".0123456789abcdef0123456789abcdef.tmp";
         File.WriteAllText(leftover, full[..(full.Length / 2)]);
@@ -252,6 +293,7 @@ public class SettingsStoreTests : IDisposable
         var store = new SettingsStore(SettingsFile);
         Assert.Equal(3, store.GetInt("BestScore"));
         store.SetInt("BestScore", 4);
+        store.Flush();
 
         Assert.Equal(real, new FileInfo(SettingsFile).LinkTarget);
         Assert.Equal(4, ReadFile(real)["BestScore"]);

@@ -151,7 +151,11 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Empty(_warnings);
     }
 
-    private Dictionary<string, int> Stored() => JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsFile))!;
+    private Dictionary<string, int> Stored()
+    {
+        Runtime.Current?.Settings.Flush();
+        return JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(SettingsFile))!;
+    }
 
     public void Dispose()
     {

@@ -150,6 +150,7 @@ public sealed class DesktopApp : IDisposable
         _message.Draw();
         Raylib.EndDrawing();
         FramesDrawn++;
+        if (FramesDrawn == 1) NoteFirstFrame();
 
         // The frame is saved before the message shows, which says where it went.
         if (WindowKeyPressed(KeyCode.F12))
@@ -158,6 +159,16 @@ public sealed class DesktopApp : IDisposable
             _message.Show(saved != null ? "Screenshot saved: " + saved : "Could not save the screenshot: see the log");
         }
         if (WindowKeyPressed(KeyCode.F9)) SaveRecording();
+    }
+
+    /// <summary>Seconds from the start of the process to the end of the first drawn frame: the start-up a player waits through.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    private void NoteFirstFrame()
+    {
+        using var process = Process.GetCurrentProcess();
+        FirstFrameSeconds = (DateTime.Now - process.StartTime).TotalSeconds;
+        Log.Info($"First frame drawn {FirstFrameSeconds:0.000} s after the process started.");
     }
 
     private bool WindowKeyPressed(KeyCode key)

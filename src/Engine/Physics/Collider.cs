@@ -52,6 +52,9 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract ShapeChange UpdateShapes(PhysicsBody host, Vec3 centerOfMass);
 
+    /// <summary>Called when the collider has left its body (its shapes are out of the simulation): a place to give shared shapes back.</summary>
+    internal virtual void LeftHost(PhysicsWorld world) { }
+
     /// <summary>True when content the transform does not show has changed (a mesh's vertices).</summary>
     internal virtual bool ContentChanged => false;
 

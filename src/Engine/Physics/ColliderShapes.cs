@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -28,10 +30,109 @@ internal sealed class ConvexColliderShape(RigidBodyShape primitive, Collider col
     }
 }
 
-/// <summary>One triangle of a mesh collider.</summary>
-internal sealed class MeshTriangleShape(TriangleMesh mesh, int index, Collider collider) : TriangleShape(mesh, index)
+/// <summary>
+/// One triangle of a mesh collider, set to new corners whenever a mesh collider is rebuilt, so that rebuilding a mesh
+/// makes no garbage (the world keeps the spare ones, <see cref="MeshTrianglePool"/>). Set the corners only while the
+/// triangle is in no body. Rays hit a triangle from its front side only.
+/// </summary>
+/// <remarks>
+/// Jitter solves the contacts of a step in the order of their shapes' ids, and a surface only holds what lies on it
+/// when its triangles come in the order a newly made surface has: newer than every shape made before, in the order
+/// of its triangles. The same triangles keeping their first ids let resting dominoes sink through the track in
+/// some runs (measured over ten-minute runs of nine seeds). So every refill takes a new id, as a new triangle would.
+/// </remarks>
+internal sealed class MeshTriangleShape : RigidBodyShape
 {
-    public readonly Collider Collider = collider;
+    /// <summary>How far the broad-phase box of a triangle reaches beyond its corners.</summary>
+    private const float BoundsMargin = 0.01f;
+
+    public Collider Collider = null!;
+    private JVector _a, _b, _c;
+    private JVector _center;
+
+    public void Set(in JVector a, in JVector b, in JVector c)
+    {
+        IdOf(this) = World.RequestId();
+        _a = a;
+        _b = b;
+        _c = c;
+        _center = (a + b + c) * (1f / 3f);
+    }
+
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        result = _a;
+        float best = JVector.Dot(_a, direction);
+        float dot = JVector.Dot(_b, direction);
+        if (dot > best)
+        {
+            best = dot;
+            result = _b;
+        }
+        if (JVector.Dot(_c, direction) > best) result = _c;
+    }
+
+    public override void GetCenter(out JVector point) => point = _center;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        box = JBoundingBox.SmallBox;
+        JBoundingBox.AddPointInPlace(ref box, JVector.Transform(_a, orientation) + position);
+        JBoundingBox.AddPointInPlace(ref box, JVector.Transform(_b, orientation) + position);
+        JBoundingBox.AddPointInPlace(ref box, JVector.Transform(_c, orientation) + position);
+        box.Min -= JVector.One * BoundsMargin;
+        box.Max += JVector.One * BoundsMargin;
+    }
+
+    /// <summary>A triangle has no volume and so no mass; mesh colliders add theirs without mass.</summary>
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        inertia = default;
+        com = _center;
+        mass = 0f;
+    }
+
+    /// <summary>The ray meets the triangle from its front side, the side (b − a) × (c − a) points to.</summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        JVector n = JVector.Cross(_b - _a, _c - _a);
+        float facing = JVector.Dot(direction, n);
+        if (!(facing < 0f)) return false;
+        float t = JVector.Dot(_a - origin, n) / facing;
+        if (t < 0f) return false;
+        JVector point = origin + direction * t;
+        if (!Inside(_a, _b, point, n) || !Inside(_b, _c, point, n) || !Inside(_c, _a, point, n)) return false;
+        normal = JVector.Normalize(n);
+        lambda = t;
+        return true;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(ShapeId))]
+    private static extern ref ulong IdOf(Shape shape);
+
+    private static bool Inside(in JVector from, in JVector to, in JVector point, in JVector normal) =>
+        JVector.Dot(JVector.Cross(to - from, point - from), normal) >= 0f;
+}
+
+/// <summary>The world's spare mesh triangles: a rebuilt mesh collider gives its triangles back and takes what its new mesh needs.</summary>
+internal sealed class MeshTrianglePool
+{
+    private readonly Stack<MeshTriangleShape> _spare = new(1024);
+
+    public MeshTriangleShape Take(Collider collider)
+    {
+        if (!_spare.TryPop(out MeshTriangleShape? triangle)) triangle = new MeshTriangleShape();
+        triangle.Collider = collider;
+        return triangle;
+    }
+
+    public void Return(MeshTriangleShape triangle)
+    {
+        triangle.Collider = null!;
+        _spare.Push(triangle);
+    }
 }
 
 internal static class ColliderShapes

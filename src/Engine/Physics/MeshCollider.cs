@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 
 namespace Topple.Engine;
@@ -38,13 +37,26 @@ public sealed class MeshCollider : Collider
     {
         if (!ContentChanged && _builtToBody == ToBody && _builtCenterOfMass == centerOfMass) return ShapeChange.None;
         if (Attached) host.Detach(this);
-        Shapes.Clear();
+        ReturnTriangles(host.World);
         _builtMesh = _mesh;
         _builtVersion = _mesh?.Version ?? 0;
         _builtToBody = ToBody;
         _builtCenterOfMass = centerOfMass;
         if (_mesh != null && IsValid(_mesh)) Build(_mesh, host.World, centerOfMass);
         return ShapeChange.Replaced;
+    }
+
+    /// <summary>A collider out of the simulation (switched off, or gone) lends its triangles to the others; it builds anew when it comes back.</summary>
+    internal override void LeftHost(PhysicsWorld world)
+    {
+        ReturnTriangles(world);
+        _builtMesh = null;
+    }
+
+    private void ReturnTriangles(PhysicsWorld world)
+    {
+        foreach (RigidBodyShape triangle in Shapes) world.MeshTriangles.Return((MeshTriangleShape)triangle);
+        Shapes.Clear();
     }
 
     private bool IsValid(Mesh mesh)
@@ -59,23 +71,23 @@ public sealed class MeshCollider : Collider
     private void Build(Mesh mesh, PhysicsWorld world, Vec3 centerOfMass)
     {
         List<Vec3> vertices = world.ScratchVertices;
-        List<int> indices = world.ScratchIndices;
         vertices.Clear();
-        indices.Clear();
         foreach (Vec3 v in mesh.Vertices) vertices.Add(Vec3.Transform(v, ToBody) - centerOfMass);
         // A mirroring transform turns the winding round; keep the front faces in front.
         bool mirrored = ToBody.GetDeterminant() < 0f;
         List<int> triangles = mesh.Triangles;
+        Shapes.EnsureCapacity(triangles.Count / 3);
         for (int t = 0; t + 2 < triangles.Count; t += 3)
         {
-            indices.Add(triangles[t]);
-            indices.Add(triangles[mirrored ? t + 2 : t + 1]);
-            indices.Add(triangles[mirrored ? t + 1 : t + 2]);
+            int a = triangles[t], b = triangles[mirrored ? t + 2 : t + 1], c = triangles[mirrored ? t + 1 : t + 2];
+            if (IsDegenerate(vertices[a], vertices[b], vertices[c])) continue;
+            MeshTriangleShape triangle = world.MeshTriangles.Take(this);
+            triangle.Set(vertices[a], vertices[b], vertices[c]);
+            Shapes.Add(triangle);
         }
-        if (indices.Count == 0) return;
-        var triangleMesh = TriangleMesh.Create<Vec3>(CollectionsMarshal.AsSpan(vertices), CollectionsMarshal.AsSpan(indices), ignoreDegenerated: true);
-        for (int i = 0; i < triangleMesh.Indices.Length; i++) Shapes.Add(new MeshTriangleShape(triangleMesh, i, this));
     }
+
+    private static bool IsDegenerate(Vec3 a, Vec3 b, Vec3 c) => Vec3.Cross(b - a, c - a).LengthSquared() <= 1e-12f;
 
     protected internal override void CopyFrom(Component source, CloneMap map)
     {

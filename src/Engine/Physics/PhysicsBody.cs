@@ -88,6 +88,7 @@ internal sealed class PhysicsBody
         if (collider.Attached) Detach(collider);
         Colliders.Remove(collider);
         collider.Host = null;
+        collider.LeftHost(World);
         World.MarkDirty(this);
     }
 

@@ -60,9 +60,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal ContactTracker Contacts { get; }
 
-    /// <summary>Scratch buffers for building mesh shapes.</summary>
+    /// <summary>Scratch buffer for building mesh shapes.</summary>
     internal List<Vec3> ScratchVertices { get; } = new(1024);
-    internal List<int> ScratchIndices { get; } = new(1024);
+
+    internal MeshTrianglePool MeshTriangles { get; } = new();
 
     /// <summary>The length of the last step (the fixed time step until the first one).</summary>
     internal float StepTime { get; private set; } = Time.FixedDeltaTime;

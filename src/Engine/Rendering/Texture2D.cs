@@ -7,6 +7,8 @@ public enum TextureWrap { Repeat, Clamp }
 public sealed class Texture2D
 {
     private readonly byte[] _pixels;
+    // A fill still running on a worker; whatever reads or edits the pixels waits for it first.
+    private Task? _filling;
 
     public Texture2D(int width, int height, string name = "Texture")
     {
@@ -25,16 +27,25 @@ public sealed class Texture2D
     public int Version { get; private set; }
 
     /// <summary>Pixels row by row from the bottom row up (texture coordinate v = 0 at the bottom), 4 bytes each.</summary>
-    public ReadOnlySpan<byte> Pixels => _pixels;
+    public ReadOnlySpan<byte> Pixels
+    {
+        get
+        {
+            CompleteFill();
+            return _pixels;
+        }
+    }
 
     public void SetPixel(int x, int y, Color color)
     {
+        CompleteFill();
         Write(x, y, color);
         Version++;
     }
 
     public Color GetPixel(int x, int y)
     {
+        CompleteFill();
         int i = (y * Width + x) * 4;
         return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
     }
@@ -42,10 +53,36 @@ public sealed class Texture2D
     /// <summary>Fills every pixel from a function of its coordinates.</summary>
     public void Fill(Func<int, int, Color> colorAt)
     {
+        CompleteFill();
+        FillPixels(colorAt);
+        Version++;
+    }
+
+    /// <summary>
+    /// Like <see cref="Fill"/>, on a worker: for pictures that take long to make and are not shown at once. The
+    /// pixels wait for the worker when they are first read; <paramref name="colorAt"/> must read nothing that
+    /// changes meanwhile.
+    /// </summary>
+    public void FillInBackground(Func<int, int, Color> colorAt)
+    {
+        CompleteFill();
+        Version++;
+        _filling = Task.Run(() => FillPixels(colorAt));
+    }
+
+    private void FillPixels(Func<int, int, Color> colorAt)
+    {
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
                 Write(x, y, colorAt(x, y));
-        Version++;
+    }
+
+    private void CompleteFill()
+    {
+        if (_filling == null) return;
+        Task filling = _filling;
+        _filling = null;
+        filling.GetAwaiter().GetResult();
     }
 
     private void Write(int x, int y, Color color)

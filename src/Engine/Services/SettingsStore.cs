@@ -5,25 +5,35 @@ namespace Topple.Engine;
 
 /// <summary>
 /// The persistent integer store: string keys, 32-bit integer values, kept as one JSON object in a
-/// file. The file is read at the first access and rewritten atomically on every change, so a crash
+/// file. The file is read at the first access and rewritten atomically after every change, so a crash
 /// never leaves a half-written file.
 /// </summary>
 /// <remarks>
-/// Only a regular file (or a link to one, written through) is a settings file: a folder, a FIFO or a
+/// <para>A change returns at once: the file is written by a worker of the thread pool, and changes made while
+/// a write is under way go to the file together in the next one. A kill loses at most the changes of the
+/// last moment, never the file. <see cref="Flush"/> waits until the file holds every change made so far
+/// (the runtime flushes when it is disposed).</para>
+/// <para>Only a regular file (or a link to one, written through) is a settings file: a folder, a FIFO or a
 /// device in its place is never opened, and the store keeps its values in memory. A file that is not
 /// a JSON object of integers is kept aside (renamed to
 /// <c>settings.json.&lt;time&gt;.corrupt</c>) and the store starts empty. When the file cannot be
 /// written (or a corrupt one cannot be moved out of the way) the store goes on with the values in
-/// memory. Each of these problems logs one warning, not one per change.
+/// memory. Each of these problems logs one warning, not one per change.</para>
 /// </remarks>
-public sealed class SettingsStore
+public sealed class SettingsStore : IThreadPoolWorkItem
 {
     private readonly Dictionary<string, int> _values = new(32, StringComparer.Ordinal);
+    // The writer's: only one write is under way at a time.
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private readonly Action<AtomicWriteStage>? _probe;
+    // Guards the values against the writer reading them, and the counts below.
+    private readonly object _gate = new();
+    private long _changes;
+    private long _saved;
+    private bool _writerQueued;
     private bool _loaded;
-    private bool _memoryOnly;
-    private bool _writeWarned;
+    private volatile bool _memoryOnly;
+    private volatile bool _writeWarned;
 
     public SettingsStore(string path) : this(path, null) { }
 
@@ -57,14 +67,17 @@ public sealed class SettingsStore
         return _values.TryGetValue(key, out int value) ? value : defaultValue;
     }
 
-    /// <summary>Stores a value and writes the file at once when it changed.</summary>
+    /// <summary>Stores a value; when it changed, the file is written soon after, off the caller's thread.</summary>
     public void SetInt(string key, int value)
     {
         CheckKey(key);
         EnsureLoaded();
         if (_values.TryGetValue(key, out int old) && old == value) return;
-        _values[key] = value;
-        Save();
+        lock (_gate)
+        {
+            _values[key] = value;
+            Changed();
+        }
     }
 
     public bool HasKey(string key)
@@ -78,32 +91,87 @@ public sealed class SettingsStore
     {
         CheckKey(key);
         EnsureLoaded();
-        if (_values.Remove(key)) Save();
+        lock (_gate)
+        {
+            if (_values.Remove(key)) Changed();
+        }
     }
 
     public void DeleteAll()
     {
         EnsureLoaded();
-        if (_values.Count == 0) return;
-        _values.Clear();
-        Save();
+        lock (_gate)
+        {
+            if (_values.Count == 0) return;
+            _values.Clear();
+            Changed();
+        }
     }
 
-    /// <summary>Writes every value to the file now (every change already does).</summary>
+    /// <summary>Writes every value to the file and waits until it is there.</summary>
     public void Save()
     {
         EnsureLoaded();
-        if (_memoryOnly) return;
+        lock (_gate) Changed();
+        Flush();
+    }
+
+    /// <summary>Waits until the file holds every change made so far (or the store has given up writing them).</summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            while (_writerQueued) Monitor.Wait(_gate);
+        }
+    }
+
+    /// <summary>Counts a change and makes sure a writer will see it. Called holding the gate.</summary>
+    private void Changed()
+    {
+        _changes++;
+        if (_writerQueued) return;
+        _writerQueued = true;
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    /// <summary>The writer: writes the values as they are until no change is left unwritten.</summary>
+    void IThreadPoolWorkItem.Execute()
+    {
+        while (true)
+        {
+            long changes;
+            lock (_gate)
+            {
+                if (_saved == _changes || _memoryOnly)
+                {
+                    _saved = _changes;
+                    _writerQueued = false;
+                    Monitor.PulseAll(_gate);
+                    return;
+                }
+                changes = _changes;
+                Serialize();
+            }
+            Write();
+            lock (_gate) _saved = changes;
+        }
+    }
+
+    private void Write()
+    {
         try
         {
-            AtomicFile.Write(_writePath, Serialize(), _probe);
+            AtomicFile.Write(_writePath, _buffer.WrittenSpan, _probe);
             _writeWarned = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             if (_writeWarned) return;
             _writeWarned = true;
-            Log.Warning($"Cannot save the settings to {FilePath} ({e.Message}); they are kept in memory for this session.");
+            if (e is IOException or UnauthorizedAccessException)
+                Log.Warning($"Cannot save the settings to {FilePath} ({e.Message}); they are kept in memory for this session.");
+            else
+                Log.Error($"Saving the settings to {FilePath} failed ({e}); they are kept in memory for this session.");
         }
     }
 
@@ -184,7 +252,8 @@ public sealed class SettingsStore
         return candidate;
     }
 
-    private ReadOnlySpan<byte> Serialize()
+    /// <summary>The values as JSON into the writer's buffer. Called holding the gate.</summary>
+    private void Serialize()
     {
         var keys = new string[_values.Count];
         _values.Keys.CopyTo(keys, 0);
@@ -196,7 +265,6 @@ public sealed class SettingsStore
             foreach (string key in keys) writer.WriteNumber(key, _values[key]);
             writer.WriteEndObject();
         }
-        return _buffer.WrittenSpan;
     }
 
     private static void CheckKey(string key) => ArgumentException.ThrowIfNullOrEmpty(key);

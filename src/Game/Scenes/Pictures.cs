@@ -127,10 +127,10 @@ public static class Pictures
         return r < 0.33f && MathF.Min(a, b) < 0.07f ? Color.White : Color.Clear;
     });
 
-    internal static Texture2D Draw(string name, int size, Func<float, float, Color> colorAt)
+    internal static Texture2D Draw(string name, int size, Func<float, float, Color> colorAt, bool inBackground = false)
     {
         var texture = new Texture2D(size, size, name) { Wrap = TextureWrap.Clamp };
-        texture.Fill((px, py) =>
+        Func<int, int, Color> texel = (px, py) =>
         {
             float r = 0f, g = 0f, b = 0f, a = 0f;
             for (int sy = 0; sy < Samples; sy++)
@@ -143,7 +143,9 @@ public static class Pictures
                     a += c.A;
                 }
             return a <= 0f ? Color.Clear : new Color(r / a, g / a, b / a, a / (Samples * Samples));
-        });
+        };
+        if (inBackground) texture.FillInBackground(texel);
+        else texture.Fill(texel);
         return texture;
     }
 

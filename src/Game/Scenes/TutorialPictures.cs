@@ -24,7 +24,10 @@ public static class TutorialPictures
     private static readonly Color Stone = Color.FromHex("#7D8CA8");
     private static readonly Color Abyss = Color.FromHex("#0B0E16");
 
-    /// <summary>Every tutorial's frames, indexed by <see cref="TutorialType"/>.</summary>
+    /// <summary>
+    /// Every tutorial's frames, indexed by <see cref="TutorialType"/>. Each is a quarter of a million samples of
+    /// its sketch, and no tutorial shows at start: they are drawn on workers while the game starts.
+    /// </summary>
     public static ArrayOfSprites[] Create() =>
     [
         new ArrayOfSprites([Ghost(false), Ghost(true)]),
@@ -136,7 +139,7 @@ public static class TutorialPictures
         Func<Vec2, float> palm = Sketch.Box(tip.X + 0.06f, tip.Y - 0.27f, 0.085f, 0.09f, 0.045f);
         Func<Vec2, float> thumb = Sketch.Capsule(tip.X - 0.03f, tip.Y - 0.26f, tip.X - 0.07f, tip.Y - 0.17f, 0.03f);
         s.Shape(Sketch.Union(Sketch.Union(finger, palm), thumb), Hand, 0.012f, Ink);
-        return s.ToTexture(name, Size);
+        return s.ToTexture(name, Size, inBackground: true);
     }
 
     private static void Arrow(Sketch s, Vec2 from, Vec2 to, Color color)
