@@ -1,11 +1,16 @@
 using System.Numerics;
 using Topple.Desktop.Rendering;
 using Topple.Engine;
+using Topple.Game;
+using Topple.Scenes;
 using Topple.Scenes.Demo;
 
 namespace Topple.Desktop.Tests;
 
-/// <summary>The shadow pass draws only casters the light's box holds, and only when one of them moved.</summary>
+/// <summary>
+/// The shadow pass draws only casters the light's box holds, only when one of them moved, and then
+/// only the texels where they were and are; its box stays while the camera glides within a margin.
+/// </summary>
 public class ShadowMapTests
 {
     // A light box of 20 × 20 × 20 engine units about the origin, looking along engine -y, with
@@ -47,4 +52,75 @@ public class ShadowMapTests
         window.Frames(1);
         Assert.Equal(redraws + 1, window.App.ShadowMapRedraws);
     }
+
+    [DisplayFact]
+    public void AMapRedrawnOnlyWhereACasterMovedShowsWhatAMapDrawnWholeShows()
+    {
+        // Each way, so that every side of the texels where the box was and is gets redrawn.
+        foreach (Vec3 moveBy in (Vec3[])[new(3f, 0f, 0f), new(-3f, 0f, 0f), new(0f, 0f, 3f), new(0f, 0f, -3f)])
+        {
+            Screenshot updated, whole;
+            using (var window = new TestWindow(640, 360, BoxesScene.Build))
+            {
+                window.Frames(2);
+                Screenshot before = window.Shoot("shadows-before-move");
+                FirstBox(window).Transform.Position += moveBy;
+                window.Frames(1);
+                updated = window.Shoot("shadows-updated");
+                // One box's old and new place: a small part of the map, and the picture did change.
+                Assert.InRange(window.App.ShadowTexelsRedrawn, 1, ShadowMapTexels / 100);
+                Assert.True(Screenshot.Changed(before, updated, TestWindow.ScreenOf(Vec3.Zero), 60) > 0);
+            }
+            using (var window = new TestWindow(640, 360, BoxesScene.Build))
+            {
+                FirstBox(window).Transform.Position += moveBy;
+                window.Frames(2);
+                Assert.Equal(ShadowMapTexels, window.App.ShadowTexelsRedrawn);
+                whole = window.Shoot("shadows-whole");
+            }
+            Assert.Equal(0, Differing(whole, updated));
+        }
+    }
+
+    [DisplayFact]
+    public void WhileTheBuiltInPlayerPlaysTheKeptMapShowsWhatAMapDrawnWholeShows()
+    {
+        using var window = new TestWindow(640, 360, AutoPlayer.AddTo(GameScene.Build, pressPlay: true, play: true));
+        bool redrawnInPart = false;
+        for (int checkpoint = 1; checkpoint <= 4; checkpoint++)
+        {
+            for (int i = 0; i < 150; i++)
+            {
+                window.Frames(1);
+                redrawnInPart |= window.App.ShadowTexelsRedrawn is > 0 and var texels && texels < ShadowMapTexels;
+            }
+            Screenshot kept = window.Shoot($"play-kept-{checkpoint}");
+            window.App.DrawAgainWithWholeShadowMap();
+            Assert.Equal(ShadowMapTexels, window.App.ShadowTexelsRedrawn);
+            Screenshot whole = window.Shoot($"play-whole-{checkpoint}");
+            int differing = Differing(whole, kept);
+            Assert.True(differing == 0, $"{differing} pixels differ after {checkpoint * 150} frames");
+        }
+        Assert.True(redrawnInPart, "the falling chain never redrew the map in part");
+    }
+
+    private static int Differing(Screenshot a, Screenshot b)
+    {
+        int differing = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+                if (Screenshot.Distance(a.At(x, y), b.At(x, y)) > 0) differing++;
+        return differing;
+    }
+
+    private static long ShadowMapTexels
+    {
+        get
+        {
+            int side = new ShadowMapBox(SceneRenderer.ShadowRegion * 0.5f, SceneRenderer.ShadowResolution, SceneRenderer.ShadowMargin, 1f).Resolution;
+            return (long)side * side;
+        }
+    }
+
+    private static SceneObject FirstBox(TestWindow window) => window.App.Runtime.Scene.Objects.First(o => o.Name == "Domino");
 }

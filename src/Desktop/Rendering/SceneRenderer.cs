@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Topple.Engine;
 using EngineMaterial = Topple.Engine.Material;
@@ -16,6 +17,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Side of the square region around the camera's focus that receives shadows, in world units.</summary>
     public const float ShadowRegion = 70f;
     public const int ShadowResolution = 2048;
+    /// <summary>How far the camera's focus may glide before the shadow map's box follows it (and the whole map is drawn again).</summary>
+    public const float ShadowMargin = ShadowRegion * 0.125f;
 
     /// <summary>What a scene without a camera (a UI only) is drawn over.</summary>
     public static readonly Raylib_cs.Color NoCameraBackground = new(40, 44, 52, 255);
@@ -29,6 +32,17 @@ public sealed class SceneRenderer : IDisposable
         public int Count;
     }
 
+    /// <summary>What the shadow map was last drawn from, per caster.</summary>
+    private struct ShadowCasterState
+    {
+        public Mesh? Mesh;
+        public int MeshVersion;
+        public int TransformVersion;
+        public Matrix4x4 LocalToWorld;
+        public TexelRect Footprint;
+        public int Frame;
+    }
+
     private readonly SceneShader _single = new(instanced: false, ShaderSources.Fragment);
     private readonly SceneShader _instanced = new(instanced: true, ShaderSources.Fragment);
     private readonly SceneShader _depthSingle = new(instanced: false, ShaderSources.DepthFragment);
@@ -37,9 +51,11 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuTextures _textures;
     private readonly Dictionary<(Mesh, EngineMaterial), Batch> _batchByKey = new(256);
     private readonly List<Batch> _batches = new(256);
-    private readonly List<MeshRenderer> _shadowCastersSeen = new(1024);
-    private readonly List<(MeshRenderer Caster, Mesh? Mesh, int TransformVersion, int MeshVersion)> _shadowMapDrawnFrom = new(1024);
-    private Matrix4x4 _shadowMapDrawnWith;
+    private readonly List<MeshRenderer> _shadowCastersToDraw = new(1024);
+    private readonly List<TexelRect> _shadowCasterFootprints = new(4096);
+    private readonly Dictionary<MeshRenderer, ShadowCasterState> _shadowCasterStates = new(4096, ReferenceEqualityComparer.Instance);
+    private int _shadowFrame;
+    private bool _shadowMapForgotten;
     private readonly List<string> _materialFloatNames = new(16);
     private readonly HashSet<string> _knownMaterialFloats = new(StringComparer.Ordinal);
     private readonly ShadowMap? _shadowMap;
@@ -47,7 +63,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(GpuTextures textures, bool shadows = true)
     {
         _textures = textures;
-        if (shadows) _shadowMap = new ShadowMap(ShadowResolution);
+        if (shadows) _shadowMap = new ShadowMap(new ShadowMapBox(ShadowRegion * 0.5f, ShadowResolution, ShadowMargin, ShadowRegion * 2f));
     }
 
     /// <summary>Draw calls of the last frame (an instanced batch counts once).</summary>
@@ -88,54 +104,82 @@ public sealed class SceneRenderer : IDisposable
     {
         Engine.Transform eye = camera.Transform;
         Vec3 focus = GlSpace.Point(eye.Position + eye.Forward * (ShadowRegion * 0.45f));
-        _shadowMap!.Aim(focus, GlSpace.Point(sun.Direction), ShadowRegion * 0.5f, ShadowRegion * 2f);
-        List<MeshRenderer> casters = CastersTheLightSees(world.ShadowCasters);
-        // The map holds the depths of the last frame until its casters or the light's box change.
-        if (ShadowMapHolds(casters)) return;
+        bool boxMoved = _shadowMap!.Box.Follow(focus, GlSpace.Point(sun.Direction)) || _shadowMapForgotten;
+        _shadowMapForgotten = false;
+        TexelRect stale = NoteShadowCasters(world.ShadowCasters, boxMoved);
+        // Outside the stale rectangle the map holds the depths of casters that have not moved since.
+        if (stale.IsEmpty) return;
+        _shadowCastersToDraw.Clear();
+        for (int i = 0; i < _shadowCasterFootprints.Count; i++)
+            if (_shadowCasterFootprints[i].Overlaps(stale)) _shadowCastersToDraw.Add(world.ShadowCasters[i]);
+
         Raylib.BeginTextureMode(_shadowMap.Target);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(stale.X0, stale.Y0, stale.Width, stale.Height);
         Rlgl.ClearScreenBuffers();
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Orthographic));
         Rlgl.SetMatrixProjection(GlSpace.ForRaylib(_shadowMap.Projection));
         Rlgl.SetMatrixModelView(GlSpace.ForRaylib(_shadowMap.View));
-        BuildBatches(casters);
+        BuildBatches(_shadowCastersToDraw);
         foreach (Batch batch in _batches) DrawBatch(batch, _depthSingle, _depthInstanced);
         Raylib.EndMode3D();
+        Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
         ShadowMapRedraws++;
+        ShadowTexelsRedrawn = stale.Area;
     }
 
-    /// <summary>Shadow map passes drawn so far (a frame whose casters and light box stayed as they were draws none).</summary>
+    /// <summary>The next shadow pass draws the whole map, as if its box had moved.</summary>
+    public void ForgetShadowMap() => _shadowMapForgotten = true;
+
+    /// <summary>Shadow map passes drawn so far (a frame in which no caster moved and the light's box stayed draws none).</summary>
     public int ShadowMapRedraws { get; private set; }
 
-    /// <summary>Whether the map was drawn from these very casters, each in the pose and with the mesh it has now, and the same light box; if not, notes them.</summary>
-    private bool ShadowMapHolds(List<MeshRenderer> casters)
-    {
-        bool holds = ShadowMapRedraws > 0 && _shadowMapDrawnWith == _shadowMap!.ViewProjection && _shadowMapDrawnFrom.Count == casters.Count;
-        for (int i = 0; holds && i < casters.Count; i++)
-        {
-            var drawn = _shadowMapDrawnFrom[i];
-            MeshRenderer caster = casters[i];
-            holds = drawn.Caster == caster && drawn.TransformVersion == caster.Transform.Version &&
-                    drawn.Mesh == caster.SharedMesh && drawn.MeshVersion == (caster.SharedMesh?.Version ?? 0);
-        }
-        if (holds) return true;
-        _shadowMapDrawnWith = _shadowMap!.ViewProjection;
-        _shadowMapDrawnFrom.Clear();
-        foreach (MeshRenderer caster in casters)
-            _shadowMapDrawnFrom.Add((caster, caster.SharedMesh, caster.Transform.Version, caster.SharedMesh?.Version ?? 0));
-        return false;
-    }
+    /// <summary>Texels the last shadow map pass cleared and drew again: the whole map when its box moved, else where casters moved.</summary>
+    public long ShadowTexelsRedrawn { get; private set; }
 
-    /// <summary>The casters inside the light camera's box: the others would not reach a texel of the map.</summary>
-    private List<MeshRenderer> CastersTheLightSees(IReadOnlyList<MeshRenderer> casters)
+    /// <summary>
+    /// Notes each caster's pose, mesh and texels in the map, in the order of <paramref name="casters"/>
+    /// (into <see cref="_shadowCasterFootprints"/>), and returns the texels that no longer hold what the
+    /// casters would draw: where a caster was and is now when it moved, appeared or went; all of them
+    /// when the box moved.
+    /// </summary>
+    private TexelRect NoteShadowCasters(IReadOnlyList<MeshRenderer> casters, bool boxMoved)
     {
-        _shadowCastersSeen.Clear();
+        ShadowMapBox box = _shadowMap!.Box;
+        int frame = ++_shadowFrame;
+        TexelRect stale = boxMoved ? new TexelRect(0, 0, box.Resolution, box.Resolution) : TexelRect.Empty;
+        _shadowCasterFootprints.Clear();
         for (int i = 0; i < casters.Count; i++)
         {
             MeshRenderer caster = casters[i];
-            if (caster.TryGetWorldBounds(out Bounds bounds) && _shadowMap!.Sees(bounds)) _shadowCastersSeen.Add(caster);
+            ref ShadowCasterState state = ref CollectionsMarshal.GetValueRefOrAddDefault(_shadowCasterStates, caster, out bool known);
+            bool bounded = caster.TryGetWorldBounds(out Bounds bounds);
+            Mesh? mesh = caster.SharedMesh;
+            int meshVersion = mesh?.Version ?? 0, transformVersion = caster.Transform.Version;
+            bool same = known && state.Mesh == mesh && state.MeshVersion == meshVersion &&
+                        (state.TransformVersion == transformVersion || state.LocalToWorld == caster.Transform.LocalToWorldMatrix);
+            if (!same || boxMoved)
+            {
+                TexelRect footprint = bounded ? box.Footprint(bounds) : TexelRect.Empty;
+                if (!same) stale = stale.Union(state.Footprint).Union(footprint);
+                state.Footprint = footprint;
+                state.Mesh = mesh;
+                state.MeshVersion = meshVersion;
+                state.LocalToWorld = caster.Transform.LocalToWorldMatrix;
+            }
+            state.TransformVersion = transformVersion;
+            state.Frame = frame;
+            _shadowCasterFootprints.Add(state.Footprint);
         }
-        return _shadowCastersSeen;
+        // Casters that stopped casting (destroyed, disabled, switched off) leave their texels behind.
+        foreach ((MeshRenderer caster, ShadowCasterState state) in _shadowCasterStates)
+        {
+            if (state.Frame == frame) continue;
+            stale = stale.Union(state.Footprint);
+            _shadowCasterStates.Remove(caster);
+        }
+        return stale;
     }
 
     private void DrawCamera(RenderWorld world, Camera camera, Screen screen, ShadowMap? shadows)

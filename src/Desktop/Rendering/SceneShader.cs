@@ -12,8 +12,8 @@ namespace Topple.Desktop.Rendering;
 internal sealed class SceneShader : IDisposable
 {
     private readonly Dictionary<string, int> _locations = new(32, StringComparer.Ordinal);
-    private readonly int _kind, _lightDirection, _lightColor, _ambient, _viewPosition, _fogEnabled, _fogColor, _fogStart, _fogEnd, _texOffset, _texScale;
-    private readonly int _shadowsEnabled, _shadowStrength, _lightViewProjection, _shadowTexel;
+    private readonly int _kind, _textured, _lightDirection, _lightColor, _ambient, _viewPosition, _fogEnabled, _fogColor, _fogStart, _fogEnd, _texOffset, _texScale;
+    private readonly int _shadowsEnabled, _shadowStrength, _lightViewProjection, _shadowTexel, _shadowRegion;
 
     /// <summary>The raylib material map whose texture unit carries the shadow map.</summary>
     public const MaterialMapIndex ShadowMapSlot = MaterialMapIndex.Metalness;
@@ -31,6 +31,7 @@ internal sealed class SceneShader : IDisposable
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         _kind = Location("shaderKind");
+        _textured = Location("textured");
         _lightDirection = Location("lightDirection");
         _lightColor = Location("lightColor");
         _ambient = Location("ambientColor");
@@ -45,6 +46,7 @@ internal sealed class SceneShader : IDisposable
         _shadowStrength = Location("shadowStrength");
         _lightViewProjection = Location("lightViewProjection");
         _shadowTexel = Location("shadowTexel");
+        _shadowRegion = Location("shadowRegion");
     }
 
     public Shader Shader { get; }
@@ -92,12 +94,14 @@ internal sealed class SceneShader : IDisposable
         Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, GlSpace.ForRaylib(shadows.ViewProjection));
         Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _shadowTexel, new Vec2(1f / shadows.Resolution), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _shadowRegion, shadows.RegionCoordinates, ShaderUniformDataType.Vec4);
         Material.Maps[(int)ShadowMapSlot].Texture = shadows.DepthTexture;
     }
 
     public void SetMaterial(Material material, int kind, IReadOnlyList<string> materialFloatNames)
     {
         Raylib.SetShaderValue(Shader, _kind, kind, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _textured, material.Texture != null ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _texOffset, material.TextureOffset, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _texScale, material.TextureScale, ShaderUniformDataType.Vec2);
         // Every material float any material has used: this material's value, or 0 when it has none.

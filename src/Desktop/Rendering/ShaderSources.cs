@@ -20,7 +20,9 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform vec2 texOffset;
         uniform vec2 texScale;
+        uniform mat4 lightViewProjection;
         out vec3 fragPosition;
+        out vec3 fragLightPosition;
         out vec2 fragTexCoord;
         out vec2 fragRawTexCoord;
         out vec3 fragNormal;
@@ -37,6 +39,8 @@ internal static class ShaderSources
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPosition = vec3(model * vec4(vertexPosition, 1.0));
+            // The light's projection is orthographic: its depth-map coordinates interpolate linearly.
+            fragLightPosition = (lightViewProjection * vec4(fragPosition, 1.0)).xyz * 0.5 + 0.5;
             fragNormal = normalize(normalMatrix * vertexNormal);
             fragRawTexCoord = vertexTexCoord;
             fragTexCoord = vertexTexCoord * texScale + texOffset;
@@ -53,7 +57,9 @@ internal static class ShaderSources
 
     public const string Fragment = """
         #version 330
+        #extension GL_ARB_texture_gather : enable
         in vec3 fragPosition;
+        in vec3 fragLightPosition;
         in vec2 fragTexCoord;
         in vec2 fragRawTexCoord;
         in vec3 fragNormal;
@@ -61,6 +67,7 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform int shaderKind;
+        uniform int textured;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -75,32 +82,43 @@ internal static class ShaderSources
         uniform float fadeDepth;
         uniform int shadowsEnabled;
         uniform float shadowStrength;
-        uniform mat4 lightViewProjection;
         uniform sampler2D shadowMap;
         uniform vec2 shadowTexel;
+        // The part of the map that receives shadows this frame (min x, min y, max x, max y).
+        uniform vec4 shadowRegion;
         out vec4 finalColor;
 
-        // Fraction of the sun's light that reaches this point: 1 lit, 0 in full shadow (2×2 filtered).
+        // Fraction of the sun's light that reaches this point: 1 lit, 0 in full shadow, over the 2×2
+        // texels of the map around it (one gathering read where the driver has it, else four).
         float sunlight(vec3 normal, vec3 toLight)
         {
             if (shadowsEnabled == 0) return 1.0;
-            vec4 clip = lightViewProjection * vec4(fragPosition, 1.0);
-            vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            vec3 p = fragLightPosition;
+            if (p.x <= shadowRegion.x || p.x >= shadowRegion.z || p.y <= shadowRegion.y || p.y >= shadowRegion.w || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - dot(normal, toLight)), 0.0008);
-            float shadowed = 0.0;
-            for (int x = 0; x <= 1; x++)
-                for (int y = 0; y <= 1; y++)
-                    shadowed += p.z - bias > texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel).r ? 1.0 : 0.0;
-            return 1.0 - shadowed / 4.0 * shadowStrength;
+        #ifdef GL_ARB_texture_gather
+            vec4 depths = textureGather(shadowMap, p.xy);
+        #else
+            vec4 depths = vec4(texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r, texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r,
+                               texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r, texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r);
+        #endif
+            vec4 shadowed = step(depths, vec4(p.z - bias));
+            return 1.0 - dot(shadowed, vec4(0.25)) * shadowStrength;
         }
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float fog = 0.0;
+            if (fogEnabled == 1)
+                fog = clamp((length(fragPosition - viewPosition) - fogStart) / max(fogEnd - fogStart, 0.0001), 0.0, 1.0);
+            if (fadeDepth > 0.0)
+                fog = max(fog, clamp((currentHeight - fragPosition.y) / fadeDepth, 0.0, 1.0));
+            // A material without a texture reads none (its texture would be plain white).
+            vec4 base = (textured == 1 ? texture(texture0, fragTexCoord) : vec4(1.0)) * colDiffuse * fragColor;
             vec3 rgb = base.rgb;
             float alpha = base.a;
-            if (shaderKind <= 1)
+            // Where the fog covers all, the light would not show: no lighting, no shadow read.
+            if (shaderKind <= 1 && fog < 1.0)
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
@@ -109,11 +127,6 @@ internal static class ShaderSources
                 rgb *= ambientColor + lightColor * diffuse;
             }
             if (shaderKind == 3) alpha *= clamp(fragRawTexCoord.y, 0.0, 1.0);
-            float fog = 0.0;
-            if (fogEnabled == 1)
-                fog = clamp((length(fragPosition - viewPosition) - fogStart) / max(fogEnd - fogStart, 0.0001), 0.0, 1.0);
-            if (fadeDepth > 0.0)
-                fog = max(fog, clamp((currentHeight - fragPosition.y) / fadeDepth, 0.0, 1.0));
             finalColor = vec4(mix(rgb, fogColor, fog), alpha);
         }
         """;
@@ -139,11 +152,13 @@ internal static class ShaderSources
         void main()
         {
             vec3 luma = vec3(0.299, 0.587, 0.114);
-            vec3 rgbM = texture(texture0, fragTexCoord).rgb;
-            float lumaNW = dot(texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb, luma);
-            float lumaNE = dot(texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel).rgb, luma);
-            float lumaSW = dot(texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel).rgb, luma);
-            float lumaSE = dot(texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel).rgb, luma);
+            ivec2 at = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 rgbM = texelFetch(texture0, at, 0).rgb;
+            float lumaNW = dot(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb, luma);
+            float lumaNE = dot(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb, luma);
+            float lumaSW = dot(texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb, luma);
+            float lumaSE = dot(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb, luma);
             float lumaM = dot(rgbM, luma);
             float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
             float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));

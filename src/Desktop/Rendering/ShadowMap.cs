@@ -4,17 +4,17 @@ using Bounds = Topple.Engine.Bounds;
 namespace Topple.Desktop.Rendering;
 
 /// <summary>
-/// The sun's depth map: a square depth texture seen by an orthographic camera along the light,
-/// covering a box around the stretch the main camera looks at. The box is snapped to whole texels
-/// so that shadows do not shimmer while the camera glides.
+/// The sun's depth map: a square depth texture seen by an orthographic camera along the light, over
+/// the box of <see cref="Box"/>.
 /// </summary>
 public sealed class ShadowMap : IDisposable
 {
     private readonly uint _framebuffer;
 
-    public ShadowMap(int resolution)
+    public ShadowMap(ShadowMapBox box)
     {
-        Resolution = resolution;
+        Box = box;
+        int resolution = box.Resolution;
         _framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(_framebuffer);
         uint depth = Rlgl.LoadTextureDepth(resolution, resolution, false);
@@ -26,34 +26,26 @@ public sealed class ShadowMap : IDisposable
         Target = new RenderTexture2D { Id = _framebuffer, Texture = DepthTexture, Depth = DepthTexture };
     }
 
-    public int Resolution { get; }
+    public ShadowMapBox Box { get; }
+    public int Resolution => Box.Resolution;
     public Texture2D DepthTexture { get; }
     public RenderTexture2D Target { get; }
 
-    /// <summary>Light view and projection of the current frame (OpenGL space, System.Numerics layout).</summary>
-    public Matrix4x4 View { get; private set; }
-    public Matrix4x4 Projection { get; private set; }
-    public Matrix4x4 ViewProjection => View * Projection;
+    /// <summary>Light view and projection (OpenGL space, System.Numerics layout).</summary>
+    public Matrix4x4 View => Box.View;
+    public Matrix4x4 Projection => Box.Projection;
+    public Matrix4x4 ViewProjection => Box.ViewProjection;
 
-    /// <summary>Aims the light camera at a box of <paramref name="halfSize"/> around <paramref name="focus"/> (both in OpenGL space).</summary>
-    public void Aim(Vec3 focus, Vec3 lightDirection, float halfSize, float depth)
+    /// <summary>The region that receives shadows this frame, in texture coordinates (min x, min y, max x, max y).</summary>
+    public Vector4 RegionCoordinates
     {
-        Vec3 direction = Vec3.Normalize(lightDirection);
-        Vec3 up = MathF.Abs(direction.Y) > 0.99f ? Vec3.UnitZ : Vec3.UnitY;
-        Matrix4x4 view = Matrix4x4.CreateLookAt(Vec3.Zero, direction, up);
-        // Snap the focus to the texel grid in light space.
-        float texel = 2f * halfSize / Resolution;
-        Vec3 inLight = Vec3.Transform(focus, view);
-        inLight = new Vec3(MathF.Floor(inLight.X / texel) * texel, MathF.Floor(inLight.Y / texel) * texel, inLight.Z);
-        Matrix4x4.Invert(view, out Matrix4x4 lightToWorld);
-        Vec3 snapped = Vec3.Transform(inLight, lightToWorld);
-        Vec3 eye = snapped - direction * depth * 0.5f;
-        View = Matrix4x4.CreateLookAt(eye, snapped, up);
-        Projection = Orthographic(halfSize, 0.1f, depth);
+        get
+        {
+            TexelRect region = Box.Region;
+            float texel = 1f / Resolution;
+            return new Vector4(region.X0 * texel, region.Y0 * texel, region.X1 * texel, region.Y1 * texel);
+        }
     }
-
-    /// <summary>Whether the light camera of this frame sees any of <paramref name="engineBounds"/> (engine space).</summary>
-    public bool Sees(Bounds engineBounds) => BoxMeetsClipVolume(ViewProjection, engineBounds);
 
     /// <summary>
     /// Whether any of an engine-space box can land in the clip volume of <paramref name="viewProjection"/>
@@ -73,12 +65,6 @@ public sealed class ShadowMap : IDisposable
         }
         return below == 0 && above == 0;
     }
-
-    private static Matrix4x4 Orthographic(float halfSize, float near, float far) => new(
-        1f / halfSize, 0f, 0f, 0f,
-        0f, 1f / halfSize, 0f, 0f,
-        0f, 0f, -2f / (far - near), 0f,
-        0f, 0f, -(far + near) / (far - near), 1f);
 
     /// <summary>Frees the framebuffer and, with it, its depth texture.</summary>
     public void Dispose() => Rlgl.UnloadFramebuffer(_framebuffer);

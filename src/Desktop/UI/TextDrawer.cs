@@ -23,6 +23,8 @@ public sealed class TextDrawer
     public void Draw(in UIDrawItem item, int screenHeight, double nowSeconds)
     {
         var text = (Text)item.Graphic;
+        // A faded-out text (letters and caret at the item's alpha, the effect at its own) has nothing to draw.
+        if (item.Color.A <= 0f && (text.Effect == TextEffect.None || text.EffectColor.A * text.Color.A * item.GroupAlpha <= 0f)) return;
         string content = text.Content;
         bool caret = text.CaretIndex >= 0 && _caret.IsVisible(text, nowSeconds);
         if (content.Length == 0 && !caret) return;

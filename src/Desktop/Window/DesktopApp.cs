@@ -114,6 +114,9 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Shadow map passes drawn so far: a frame in which no shadow caster moved keeps the last map.</summary>
     public int ShadowMapRedraws => _sceneRenderer.ShadowMapRedraws;
 
+    /// <summary>Texels the last shadow map pass drew again: all of them when the map's box moved, else only where casters moved.</summary>
+    public long ShadowTexelsRedrawn => _sceneRenderer.ShadowTexelsRedrawn;
+
     /// <summary>Frames drawn so far and the wall time they took, for the frame-rate figure.</summary>
     public int FramesDrawn { get; private set; }
     public TimeSpan DrawingTime { get; private set; }
@@ -142,13 +145,7 @@ public sealed class DesktopApp : IDisposable
         if (WindowKeyPressed(KeyCode.F11)) Raylib.ToggleFullscreen();
         Runtime.Frame(deltaSeconds);
         _recorder.Add(FramesDrawn, deltaSeconds, Runtime.Input);
-
-        _textures.BeginFrame();
-        Raylib.BeginDrawing();
-        _sceneRenderer.Draw(Runtime.Rendering, Runtime.Screen);
-        _uiRenderer.Draw(Runtime.Screen);
-        _message.Draw();
-        Raylib.EndDrawing();
+        Draw();
         FramesDrawn++;
         if (FramesDrawn == 1) NoteFirstFrame();
 
@@ -159,6 +156,26 @@ public sealed class DesktopApp : IDisposable
             _message.Show(saved != null ? "Screenshot saved: " + saved : "Could not save the screenshot: see the log");
         }
         if (WindowKeyPressed(KeyCode.F9)) SaveRecording();
+    }
+
+    private void Draw()
+    {
+        _textures.BeginFrame();
+        Raylib.BeginDrawing();
+        _sceneRenderer.Draw(Runtime.Rendering, Runtime.Screen);
+        _uiRenderer.Draw(Runtime.Screen);
+        _message.Draw();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Draws the scene as it stands again, with the shadow map drawn whole rather than only where
+    /// casters moved: what the kept texels show must not differ from it.
+    /// </summary>
+    public void DrawAgainWithWholeShadowMap()
+    {
+        _sceneRenderer.ForgetShadowMap();
+        Draw();
     }
 
     /// <summary>Seconds from the start of the process to the end of the first drawn frame: the start-up a player waits through.</summary>
