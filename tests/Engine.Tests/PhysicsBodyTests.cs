@@ -172,6 +172,22 @@ public class PhysicsBodyTests : PhysicsTest
     }
 
     [Fact]
+    public void ABodySunkIntoTheFloorIsMovedOutOfItWithoutSpeed()
+    {
+        // Why a body's velocities alone cannot tell that it is at rest: the physics corrects the overlap by
+        // moving the body, and the speed that took it out is not kept.
+        new SceneObject("floor").AddComponent<MeshCollider>().SharedMesh = Quad(5f);
+        SceneObject slab = Box("slab", new Vec3(0f, 0.125f - 0.08f, 0f), new Vec3(1.5f, 0.25f, 0.75f), dynamic: true);
+        var body = slab.GetComponent<Rigidbody>()!;
+        float before = slab.Transform.Position.Y;
+        Steps(1);
+        Assert.True(slab.Transform.Position.Y - before > 0.005f, $"rose by {slab.Transform.Position.Y - before}");
+        Assert.True(body.Velocity.Length() < 0.1f, $"velocity {body.Velocity}");
+        Steps(60);
+        Assert.InRange(slab.Transform.Position.Y - 0.125f, -0.02f, 0f);
+    }
+
+    [Fact]
     public void ColliderSwitchedOnAgainCatchesTheFallingBox()
     {
         SceneObject floor = Box("floor", new Vec3(0f, -0.5f, 0f), new Vec3(10f, 1f, 10f));

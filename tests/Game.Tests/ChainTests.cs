@@ -71,6 +71,41 @@ public class ChainTests : ChainTest
     }
 
     [Fact]
+    public void ABoostedChainLeavesItsDominoesOnTheSurface()
+    {
+        // Under a boost the chain's front turns several times as fast. A domino left to the physics must
+        // not carry that speed into the track, and one pressed into it must rise out before it switches off.
+        StartUp();
+        float deepestFree = 0f, deepestResting = 0f;
+        int resting = 0;
+        for (int frame = 0; frame < 20 * 60; frame++)
+        {
+            if (frame % (5 * 60) == 0) GameManager.TestBoost();
+            Frames(1);
+            foreach (Domino d in Domino.GetActiveDominoes())
+            {
+                // Pushed, with all its successors pushed: the physics moves it.
+                if (!d.GetPushed() || !d.GetNextDominoes().TrueForAll(n => n.GetPushed())) continue;
+                float depth = RestingDepth.Of(d, Builder.dominoWidth);
+                if (float.IsNaN(depth)) continue;
+                if (d.ArePhysicsEnabled())
+                {
+                    deepestFree = MathF.Max(deepestFree, depth);
+                }
+                else if (frame % 30 == 0)
+                {
+                    resting++;
+                    deepestResting = MathF.Max(deepestResting, depth);
+                }
+            }
+        }
+        Assert.True(GameManager.GetCurrentRotationBoostMultiplier() > 9f);
+        Assert.True(resting > 1000, $"{resting} resting dominoes seen");
+        Assert.InRange(deepestFree, 0f, 0.15f);
+        Assert.InRange(deepestResting, 0f, 0.03f);
+    }
+
+    [Fact]
     public void TheTrackBehindIsTornDownAndItsDominoesGoBackToThePool()
     {
         StartUp();

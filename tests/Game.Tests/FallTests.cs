@@ -1,6 +1,7 @@
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
+using Topple.Headless;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;
@@ -87,6 +88,35 @@ public sealed class FallTests : ChainTest
         Assert.Equal(Enumerable.Range(0, (frames + 1) / 2).Select(i => 2 * i), shown);
         Steps(1);
         Assert.True(next.GetPushed());
+    }
+
+    [Fact]
+    public void AFallCutShortByItsSuccessorComesToRestOnTheGroundBelow()
+    {
+        StartUp();
+        Track track = FreshTrack(0.6f, new Vec3(0f, 30f, 40f));
+        track.AddSection(new TrackSectionFiller { dominoCount = 2, needHalfStep = true });
+        track.AddSection(new TrackSectionFall { falls = 1 });
+        track.AddSection(new TrackSectionFiller { dominoCount = 6 });
+        foreach (TrackMesh piece in TrackMesh.GetActiveTrackMeshes())
+            if (piece.GetTrack() == track) piece.GetMeshCollider().Enabled = true;
+        Domino falling = Domino.GetActiveDominoes().Single(d => d.GetTrack() == track && d.GetIsFalling());
+        // The fall that ends lying touches the successor on its way down, which pushes it before the fall is over.
+        while (falling.GetFallAnimationFramesCount() != 162) falling.SetIsFalling(true);
+        foreach (Domino other in Domino.GetActiveDominoes())
+            if (other.GetTrack() != track) other.SceneObject.SetActive(false);
+        Sync.GetCurrentDominoes().Clear();
+        Sync.AddCurrentDomino(falling);
+        falling.EnablePhysics();
+        falling.Push();
+
+        Domino next = falling.GetNextDominoes()[0];
+        for (int step = 0; step < 600 && (!next.GetPushed() || falling.ArePhysicsEnabled()); step++) Steps(1);
+        Assert.True(next.GetPushed());
+        Assert.True(falling.GetFallAnimationFrameIndex() < 162, "the successor was pushed before the fall was over");
+        Assert.False(falling.ArePhysicsEnabled());
+        // It lies on the ground below: neither hanging where the fall was cut short nor sunk into the ground.
+        Assert.InRange(RestingDepth.Of(falling, Builder.dominoWidth), -0.03f, 0.03f);
     }
 
     [Fact]

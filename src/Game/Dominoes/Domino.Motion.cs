@@ -18,7 +18,7 @@ public sealed partial class Domino
         }
         else if (_collided)
         {
-            MoveFreely();
+            MoveFreely(dt);
         }
         else if (_isFalling)
         {
@@ -34,23 +34,56 @@ public sealed partial class Domino
     private void Pin() => _rigidbody.HoldAt(_startPosition, _startRotation);
 
     /// <summary>
-    /// The hand-over gives the body the measured velocities and gravity; afterwards the physics moves
-    /// it, and it switches off once it and the domino before it are at rest (the chain settles from the back).
+    /// The hand-over gives the body the measured velocities (as an unboosted push would have them) and
+    /// gravity; afterwards the physics moves it, and it switches off once it and the domino before it are
+    /// at rest (the chain settles from the back).
     /// </summary>
-    private void MoveFreely()
+    private void MoveFreely(float dt)
     {
         if (_needApplyPhysics)
         {
-            _rigidbody.AngularVelocity = _angularVelocity;
-            _rigidbody.Velocity = _velocity;
+            float scale = HandOverScale();
+            _rigidbody.AngularVelocity = _angularVelocity * scale;
+            _rigidbody.Velocity = _velocity * scale;
             _rigidbody.UseGravity = true;
             _needApplyPhysics = false;
+            KeepFreePose();
             return;
         }
         if (!ArePhysicsEnabled() || _nextDominoes.Count == 0) return;
-        if (_rigidbody.AngularVelocity.Length() < minimalMagnitude && _rigidbody.Velocity.Length() < minimalMagnitude &&
-            (_previousDomino == null || !_previousDomino.ArePhysicsEnabled()))
-            DisablePhysics();
+        bool atRest = IsAtRest(dt);
+        KeepFreePose();
+        if (atRest && (_previousDomino == null || !_previousDomino.ArePhysicsEnabled())) DisablePhysics();
+    }
+
+    /// <summary>
+    /// Neither the body's velocities nor its motion over the last step reach <see cref="minimalMagnitude"/>.
+    /// The physics pushes a body out of what it has sunk into by moving it, not by giving it speed, so a
+    /// domino pressed into the track reads still while it is still rising out of it: switched off then,
+    /// it would stay sunk.
+    /// </summary>
+    private bool IsAtRest(float dt) =>
+        _rigidbody.AngularVelocity.Length() < minimalMagnitude && _rigidbody.Velocity.Length() < minimalMagnitude &&
+        Vec3.Distance(Transform.Position, _freePosition) < minimalMagnitude * dt &&
+        AngularVelocityBetween(_freeRotation, Transform.Rotation, dt).Length() < minimalMagnitude;
+
+    /// <summary>
+    /// A boost speeds up the scripted front of the chain, not the fall of a domino left to the physics.
+    /// The speed at the touch grows with the square root of the acceleration, so a boosted hand-over is
+    /// taken back to the speed of an unboosted one. At the full boost a domino would otherwise leave its
+    /// script turning about 40° a step, its top end sweeping most of a unit per step, and drive through
+    /// its successor and the track before any contact of the step could stop it.
+    /// </summary>
+    private float HandOverScale()
+    {
+        float boost = _gameManager!.GetIsBoostOn() ? _gameManager.GetCurrentRotationBoostMultiplier() : 1f;
+        return boost > 1f ? 1f / MathF.Sqrt(boost) : 1f;
+    }
+
+    private void KeepFreePose()
+    {
+        _freePosition = Transform.Position;
+        _freeRotation = Transform.Rotation;
     }
 
     /// <summary>

@@ -77,6 +77,9 @@ public sealed partial class Domino : Component
     private Vec3 _startEulerAngles;
     private Vec3 _angularVelocity;
     private Vec3 _velocity;
+    // The pose of a free domino at its previous physics step: its motion since then tells whether it is at rest.
+    private Vec3 _freePosition;
+    private Quat _freeRotation;
     private SceneObject _relativeObject = null!;
     private Vec3 _previousPosition;
     private Vec3 _previousEulerAngles;
@@ -279,6 +282,8 @@ public sealed partial class Domino : Component
         _startEulerAngles = Vec3.Zero;
         _angularVelocity = Vec3.Zero;
         _velocity = Vec3.Zero;
+        _freePosition = Vec3.Zero;
+        _freeRotation = Quat.Identity;
         _previousPosition = Vec3.Zero;
         _previousEulerAngles = Vec3.Zero;
     }
