@@ -124,8 +124,13 @@ public sealed class Runtime : IDisposable
         Scene.RunLateUpdate();
         Rendering.UpdateVisibility();
         // The physics takes up the destroyed scene's colliders at its next step; after a reload time may
-        // stand still (the countdown), so it lets go of them now rather than hold the earlier scene.
-        if (Scene.EndOfFrame()) Physics.Flush();
+        // stand still (the countdown), so it lets go of them now rather than hold the earlier scene. The audio
+        // backend lets go of the earlier scene's clips, which no source holds any more.
+        if (Scene.EndOfFrame())
+        {
+            Physics.Flush();
+            Audio.ReleaseUnheldClips();
+        }
         Audio.EndFrame();
     }
 

@@ -297,3 +297,48 @@ public class AudioLevelTests : RuntimeTest
         Assert.Throws<ArgumentOutOfRangeException>(() => source.PlayOneShotAtLevel(click, float.NaN));
     }
 }
+
+public class AudioReloadTests
+{
+    [Fact]
+    public void AReloadReleasesTheClipsOfTheSceneBeforeAndKeepsThoseStillHeldOrSounding()
+    {
+        var music = AudioClip.Create("music", new float[10_000], 1, 1000);
+        var chime = AudioClip.Create("chime", new float[10_000], 1, 1000);
+        AudioSource? jukebox = null;
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = 1,
+            SceneBuilder = scene =>
+            {
+                // Each scene makes its own sounds, as the game's builders do.
+                var speaker = new SceneObject("speaker").AddComponent<AudioSource>();
+                speaker.Clip = AudioClip.Create("knock", new float[100], 1, 1000);
+                speaker.Play();
+                if (jukebox != null) return;
+                var survivor = new SceneObject("jukebox");
+                SceneObject.DontDestroyOnLoad(survivor);
+                jukebox = survivor.AddComponent<AudioSource>();
+                jukebox.Clip = music;
+                jukebox.Loop = true;
+                jukebox.Play();
+            },
+        });
+        runtime.Start();
+        jukebox!.PlayOneShot(chime);
+        Assert.Equal(3, runtime.Audio.LoadedClipCount);
+
+        for (int reload = 0; reload < 3; reload++)
+        {
+            runtime.Scene.Reload();
+            runtime.Frame(1f / 60f);
+            // The new scene's knock, the music and the chime still ringing over the reload.
+            Assert.Equal(3, runtime.Audio.LoadedClipCount);
+        }
+        for (int i = 0; i < 600; i++) runtime.Frame(1f / 60f);
+        runtime.Scene.Reload();
+        runtime.Frame(1f / 60f);
+        Assert.Equal(2, runtime.Audio.LoadedClipCount);
+        Assert.True(jukebox.IsPlaying);
+    }
+}

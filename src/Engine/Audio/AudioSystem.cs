@@ -24,6 +24,8 @@ public sealed class AudioSystem : IDisposable
     private readonly List<AudioSource> _sources = new(256);
     private readonly List<OneShot> _oneShots = new(64);
     private readonly HashSet<AudioClip> _clips = new(64);
+    private readonly HashSet<AudioClip> _heldClips = new(64);
+    private readonly List<AudioClip> _unheldClips = new(64);
     private readonly Dictionary<string, int> _playsByClip = new(32, StringComparer.Ordinal);
     private float _volume = 1f;
     private bool _mute;
@@ -67,6 +69,9 @@ public sealed class AudioSystem : IDisposable
     /// <summary>One-shots still sounding (or paused).</summary>
     public int LiveOneShotCount => _oneShots.Count;
 
+    /// <summary>Clips handed to the backend and not released since.</summary>
+    public int LoadedClipCount => _clips.Count;
+
     /// <summary>Stops every sound of <paramref name="clip"/> and tells the backend it may drop it; playing it later loads it again.</summary>
     public void Release(AudioClip clip)
     {
@@ -76,6 +81,27 @@ public sealed class AudioSystem : IDisposable
         for (int i = _oneShots.Count - 1; i >= 0; i--)
             if (_oneShots[i].Clip == clip) RemoveOneShotAt(i);
         if (_clips.Remove(clip)) Backend.ReleaseClip(clip);
+    }
+
+    /// <summary>
+    /// Tells the backend it may drop every clip that no source holds and no one-shot plays: after a reload, the
+    /// clips of the scene before, which the backend would otherwise keep loaded for the life of the process.
+    /// A clip played again later loads again.
+    /// </summary>
+    internal void ReleaseUnheldClips()
+    {
+        foreach (AudioSource source in _sources)
+            if (source.Clip != null) _heldClips.Add(source.Clip);
+        foreach (OneShot shot in _oneShots) _heldClips.Add(shot.Clip);
+        foreach (AudioClip clip in _clips)
+            if (!_heldClips.Contains(clip)) _unheldClips.Add(clip);
+        foreach (AudioClip clip in _unheldClips)
+        {
+            _clips.Remove(clip);
+            Backend.ReleaseClip(clip);
+        }
+        _heldClips.Clear();
+        _unheldClips.Clear();
     }
 
     internal void EndFrame()

@@ -15,7 +15,7 @@ public sealed class SoakReport
     public double WallSeconds { get; set; }
     public int Exceptions { get; set; }
     public int Restarts { get; set; }
-    /// <summary>Resident memory and managed heap after a full collection, once the first simulated minute has run.</summary>
+    /// <summary>Resident memory and managed heap after a full collection that returns the collector's spare space, once the first simulated minute has run.</summary>
     public MemorySample? AfterFirstMinute { get; set; }
     /// <summary>The same at the end of the soak.</summary>
     public MemorySample? AtEnd { get; set; }
@@ -39,8 +39,13 @@ public sealed class SoakReport
     };
 }
 
-/// <summary>Resident memory of the process, the live managed heap, and what the collector holds committed for it.</summary>
-public sealed record MemorySample(double SimMinutes, long ResidentBytes, long ManagedHeapBytes, long ManagedCommittedBytes, int PhysicsBodies, int SceneObjects);
+/// <summary>
+/// Resident memory of the process, the managed heap, what the collector holds committed for it, and the methods
+/// compiled so far. A sample taken after a collection also gives the resident memory before the collector returned
+/// its spare space to the system.
+/// </summary>
+public sealed record MemorySample(double SimMinutes, long ResidentBytes, long? ResidentBeforeReturnBytes, long ManagedHeapBytes,
+    long ManagedCommittedBytes, long CompiledMethods, int PhysicsBodies, int SceneObjects);
 
 /// <summary>
 /// The game scene played by the built-in player for hours of simulated time at 1/60 s a frame: Play at
@@ -109,17 +114,28 @@ public static class Soak
         return report;
     }
 
+    /// <summary>
+    /// The memory the process holds now; with <paramref name="collect"/>, the memory it needs: what the game no
+    /// longer reaches is collected, and the collector gives back the free space it keeps committed for the
+    /// allocations to come. That space is the young generation's budget, which the collector sizes from the
+    /// processor's cache (16 MB on the development machine) and commits the first time young objects fill it, several
+    /// minutes into a run at a few hundred bytes a frame, together with the gaps of the old generation it has
+    /// not compacted. Left in, it would count as growth after the first minute although the game holds none of it.
+    /// </summary>
     private static MemorySample Sample(double minutes, bool collect)
     {
+        long? beforeReturn = null;
         if (collect)
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
+            beforeReturn = Environment.WorkingSet;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         Runtime runtime = Runtime.Current!;
-        return new MemorySample(minutes, Environment.WorkingSet, GC.GetTotalMemory(false), GC.GetGCMemoryInfo().TotalCommittedBytes,
-            runtime.Physics.BodyCount, runtime.Scene.Objects.Count);
+        return new MemorySample(minutes, Environment.WorkingSet, beforeReturn, GC.GetTotalMemory(false), GC.GetGCMemoryInfo().TotalCommittedBytes,
+            System.Runtime.JitInfo.GetCompiledMethodCount(), runtime.Physics.BodyCount, runtime.Scene.Objects.Count);
     }
 
     /// <summary>Clicks Restart once the finish panel has stood for two seconds, and restarts a run in play when told: the soak goes on over many runs.</summary>
