@@ -95,6 +95,9 @@ public sealed partial class GameManager
 
     public List<Domino> GetFailedDominoes() => _failedDominoes;
 
+    /// <summary>The chain has come to <paramref name="domino"/>: pushed it, or been stopped there.</summary>
+    public bool IsReachedByChain(Domino domino) => domino.GetPushed() || _failedDominoes.Contains(domino);
+
     public bool GetGameOver() => _gameOver;
 
     /// <summary>What ended the run; empty while it goes on.</summary>

@@ -35,12 +35,12 @@ public sealed class TapWindowReportSource : Component, IHeadlessReportSource
             if (!GameManager.IsFrontWithinStrip(trackFade, strip)) continue;
             Domino first = FirstOfRun(root);
             // A run the chain has passed keeps its strip a while; it is not tappable again.
-            if (!IsReached(first)) _open.Add(root, (now, first));
+            if (!_gameManager.IsReachedByChain(first)) _open.Add(root, (now, first));
         }
         _closed.Clear();
         foreach ((Domino root, (double opened, Domino first)) in _open)
         {
-            bool reached = IsReached(first);
+            bool reached = _gameManager.IsReachedByChain(first);
             bool left = root.GetFade() is not { } strip || root.GetTrackFade() is not { } trackFade || !GameManager.IsFrontWithinStrip(trackFade, strip);
             if (!reached && !left && state == RunState.Playing) continue;
             // A boost clears what it reaches by itself: a window it cut short was no time a person needed.
@@ -49,8 +49,6 @@ public sealed class TapWindowReportSource : Component, IHeadlessReportSource
         }
         for (int i = 0; i < _closed.Count; i++) _open.Remove(_closed[i]);
     }
-
-    private bool IsReached(Domino domino) => domino.GetPushed() || _gameManager.GetFailedDominoes().Contains(domino);
 
     /// <summary>The earliest domino of the run that <paramref name="root"/> ends.</summary>
     private static Domino FirstOfRun(Domino root)

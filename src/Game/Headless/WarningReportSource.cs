@@ -39,7 +39,7 @@ public sealed class WarningReportSource : Component, IHeadlessReportSource
             Domino domino = dominoes[i];
             if (_firstSeen.TryGetValue(domino, out double seen))
             {
-                if (!IsReached(domino)) continue;
+                if (!_gameManager.IsReachedByChain(domino)) continue;
                 // A boost clears what it reaches by itself: the player needed no warning for it.
                 if (!_gameManager.GetIsBoostOn()) _warnings.Add(now - seen);
                 _firstSeen.Remove(domino);
@@ -52,7 +52,7 @@ public sealed class WarningReportSource : Component, IHeadlessReportSource
             {
                 if (ContinuesRun(domino)) _ignored.Add(domino);
                 else if (IsInSight(camera, domino.Transform.Position)) _firstSeen.Add(domino, now);
-                else if (IsReached(domino) && !_gameManager.GetIsBoostOn()) _warnings.Add(0);
+                else if (_gameManager.IsReachedByChain(domino) && !_gameManager.GetIsBoostOn()) _warnings.Add(0);
             }
         }
         // Once over, nothing more is reached; what was seen and never reached does not count.
@@ -62,8 +62,6 @@ public sealed class WarningReportSource : Component, IHeadlessReportSource
     /// <summary>The domino before it holds the same kind of obstacle: the run counts by its first domino.</summary>
     private static bool ContinuesRun(Domino domino) =>
         domino.GetPreviousDomino() is { } previous && previous.GetHasObstacle() && previous.GetObstacleName() == domino.GetObstacleName();
-
-    private bool IsReached(Domino domino) => domino.GetPushed() || _gameManager.GetFailedDominoes().Contains(domino);
 
     /// <summary>Inside the viewport, in front of the camera, and where the fog hides less than half.</summary>
     public static bool IsInSight(Camera camera, Vec3 position)
