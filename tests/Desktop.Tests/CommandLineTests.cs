@@ -7,13 +7,15 @@ public class CommandLineTests
     [Fact]
     public void ParsesTheHeadlessFlags()
     {
-        Assert.True(CommandLine.TryParse(["--headless", "--frames", "36000", "--seed", "7", "--data-dir", "/tmp/x", "--report", "-"],
+        // A folder of its own: a file left at a fixed path would be refused as a data folder.
+        string dataDir = Directory.CreateTempSubdirectory("topple-flags-").FullName;
+        Assert.True(CommandLine.TryParse(["--headless", "--frames", "36000", "--seed", "7", "--data-dir", dataDir, "--report", "-"],
             out LaunchOptions o, out _, out _));
         Assert.True(o.Headless);
         Assert.Equal(36000, o.Frames);
         Assert.Equal(7, o.Seed);
         Assert.True(o.SeedGiven);
-        Assert.Equal("/tmp/x", o.DataDirectory);
+        Assert.Equal(dataDir, o.DataDirectory);
         Assert.Equal("-", o.Report);
     }
 
