@@ -6,6 +6,10 @@ one fall height; every physics step of the falling domino is appended to animati
 folder. This script resamples that recording to two frames per physics step, cuts the two baked
 falls from it (one landing upright, one lying after a further three quarter turns) and bends each
 with a smooth correction so that it passes exactly through its anchor frames, which the table keeps.
+The anchors keep the turns of the falls; where the domino is at each is worked out from our domino's
+box: tipping about its bottom front edge at the start, and at the end standing on the ground below
+against its successor, or lying on that ground a quarter step short of it. A frame that the
+correction bends into the ledge, the ground or the successor is then moved out of it.
 
 usage: tools/fit-fall-animations.py tools/data/fall-recording.txt > src/Game/Dominoes/DominoAnimations.Table.cs
 """
