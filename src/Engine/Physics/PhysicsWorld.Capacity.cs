@@ -34,7 +34,20 @@ public sealed partial class PhysicsWorld
         Grow(ref ElementsOf(BodiesOf(_world)), bodies);
         Grow(ref ElementsOf(IslandsOf(_world)), bodies);
         _colliderByShape.EnsureCapacity(shapes);
+        IslandOfHandle(_world).EnsureCapacity(2 * bodies);
         MeshTriangles.Prepare(meshTriangles);
+    }
+
+    // What a body of a rigidbody touches at most in a busy chain (a domino: its track, its neighbours, the
+    // ones lying on it), measured over ten-minute plays; a pooled body reaches it on its first few uses.
+    private const int ContactsOfARigidbody = 17;
+    private const int ConnectionsOfARigidbody = 4;
+
+    /// <summary>The body of a rigidbody, made when its pool is prepared, brings room for the contacts it will have.</summary>
+    private static void MakeRoomForContacts(RigidBody body)
+    {
+        ContactsOf(body).EnsureCapacity(ContactsOfARigidbody);
+        ConnectionsOf(body).EnsureCapacity(ConnectionsOfARigidbody);
     }
 
     /// <summary>A Jitter body about to take <paramref name="more"/> shapes makes room for them at once.</summary>
@@ -60,6 +73,15 @@ public sealed partial class PhysicsWorld
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islands")]
     private static extern ref PartitionedSet<Island> IslandsOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
+    private static extern ref Dictionary<int, int> IslandOfHandle(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
     private static extern ref List<RigidBodyShape> ShapesOf(RigidBody body);
