@@ -4,10 +4,11 @@ namespace Topple.Tracks;
 
 public sealed partial class TrackBuilder
 {
-    // The most the simulation held at once over hour-long plays of seeds 1–3, with room to spare: a wide
-    // fork of long pieces has about 7 000 track triangles in the simulation beside the chain's dominoes.
-    private const int PreparedPhysicsShapes = 9000;
-    private const int PreparedMeshTriangles = 7500;
+    // The most the simulation holds at once, with room to spare: over hour-long plays of seeds 1–3 at most
+    // 1 750 track triangles were solid at once (empty pieces of a fork's other branches leave the
+    // simulation), beside up to 1 600 dominoes and the obstacles.
+    private const int PreparedPhysicsShapes = 5000;
+    private const int PreparedMeshTriangles = 2500;
 
     /// <summary>The simulation makes room for the most the course holds at once, so that play grows no tables.</summary>
     private void PreparePhysics() =>
