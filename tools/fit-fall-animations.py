@@ -9,7 +9,7 @@ with a smooth correction so that it passes exactly through its anchor frames, wh
 The anchors keep the turns of the falls; where the domino is at each is worked out from our domino's
 box: tipping about its bottom front edge at the start, and at the end standing on the ground below
 against its successor, or lying on that ground a quarter step short of it. A frame that the
-correction bends into the ledge, the ground or the successor is then moved out of it.
+correction bends into the ledge, the ground or the successor (or near it) is then moved out.
 
 usage: tools/fit-fall-animations.py tools/data/fall-recording.txt > src/Game/Dominoes/DominoAnimations.Table.cs
 """
@@ -29,6 +29,8 @@ SUCCESSOR_BACK = STEP * (FALL_SKIP_DOMINOES + 1) - THICKNESS / 2
 GROUND_BELOW = -FALL_HEIGHT - HEIGHT / 2
 # The domino that ends lying stops this far short of its successor.
 LYING_CLEARANCE = STEP / 4
+# On its way down a domino keeps this far from its successor, so that only the end of a fall touches it.
+PASSING_CLEARANCE = 0.05
 
 # The turns of the anchor frames, degrees (z unwrapped: turns forward are negative), and the sideways
 # drift of the ends; where the domino is at each comes from our domino's box (below).
@@ -109,8 +111,8 @@ def push_out(row):
                 else:
                     dx = max(dx, forward)
             dy = max(dy, GROUND_BELOW - y)
-            if x > SUCCESSOR_BACK and x < SUCCESSOR_BACK + THICKNESS and y < GROUND_BELOW + HEIGHT and abs(z) < WIDTH / 2:
-                dx = min(dx, SUCCESSOR_BACK - x)
+            if x > SUCCESSOR_BACK - PASSING_CLEARANCE and x < SUCCESSOR_BACK + THICKNESS and y < GROUND_BELOW + HEIGHT and abs(z) < WIDTH / 2:
+                dx = min(dx, SUCCESSOR_BACK - PASSING_CLEARANCE - x)
         if dx == 0.0 and dy == 0.0:
             break
         position[0] += dx
@@ -196,7 +198,8 @@ def main():
     for n, ((frames, anchors), source) in enumerate(zip(ANCHORS, SOURCE_STEPS)):
         print("    private static readonly ScriptedFrame[] Fall%d =" % n)
         print("    [")
-        for row in (push_out(r) for r in fit(columns, frames, anchors, source)):
+        for j, row in enumerate(fit(columns, frames, anchors, source)):
+            row = row if j in anchors else push_out(row)
             print("        " + entry(row))
         print("    ];")
         if n == 0:

@@ -139,7 +139,7 @@ public sealed class FallTests : ChainTest
     }
 
     [Fact]
-    public void AFallCutShortByItsSuccessorComesToRestOnTheGroundBelow()
+    public void AFallCutShortInTheAirGoesOnFallingAndComesToRestOnTheGroundBelow()
     {
         StartUp();
         Track track = FreshTrack(0.6f, new Vec3(0f, 30f, 40f));
@@ -149,7 +149,6 @@ public sealed class FallTests : ChainTest
         foreach (TrackMesh piece in TrackMesh.GetActiveTrackMeshes())
             if (piece.GetTrack() == track) piece.GetMeshCollider().Enabled = true;
         Domino falling = Domino.GetActiveDominoes().Single(d => d.GetTrack() == track && d.GetIsFalling());
-        // The fall that ends lying touches the successor on its way down, which pushes it before the fall is over.
         while (falling.GetFallAnimationFramesCount() != 162) falling.SetIsFalling(true);
         foreach (Domino other in Domino.GetActiveDominoes())
             if (other.GetTrack() != track) other.SceneObject.SetActive(false);
@@ -157,14 +156,25 @@ public sealed class FallTests : ChainTest
         Sync.AddCurrentDomino(falling);
         falling.EnablePhysics();
         falling.Push();
-
         Domino next = falling.GetNextDominoes()[0];
-        for (int step = 0; step < 600 && (!next.GetPushed() || falling.ArePhysicsEnabled()); step++) Steps(1);
+        FramesUntilFallFrame(falling, 130);
+        float height = falling.Transform.Position.Y - next.GetStartPosition().Y;
+        Assert.True(height > 1f, $"in the air: {height} above the successor's centre");
+
+        // A contact on the way down asks the synchroniser to push, which hands the domino to the physics where it is.
+        Sync.Push();
+        for (int step = 0; step < 600 && falling.ArePhysicsEnabled(); step++) Steps(1);
         Assert.True(next.GetPushed());
-        Assert.True(falling.GetFallAnimationFrameIndex() < 162, "the successor was pushed before the fall was over");
+        Assert.True(falling.GetFallAnimationFrameIndex() < 162, "the fall was cut short");
         Assert.False(falling.ArePhysicsEnabled());
-        // It lies on the ground below: neither hanging where the fall was cut short nor sunk into the ground.
+        // It lies on the ground below: neither settled where the fall was cut short nor sunk into the ground.
         Assert.InRange(RestingDepth.Of(falling, Builder.dominoWidth), -0.03f, 0.03f);
+    }
+
+    private void FramesUntilFallFrame(Domino falling, int frame)
+    {
+        for (int step = 0; step < 600 && falling.GetFallAnimationFrameIndex() < frame; step++) Steps(1);
+        Assert.True(falling.GetFallAnimationFrameIndex() >= frame);
     }
 
     [Fact]
