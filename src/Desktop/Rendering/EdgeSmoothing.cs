@@ -12,6 +12,7 @@ public sealed class EdgeSmoothing : IDisposable
 {
     private readonly Shader _shader;
     private readonly int _texelLocation;
+    private readonly int _shadeLocation;
     private RenderTexture2D _target;
     private bool _disposed;
 
@@ -19,6 +20,7 @@ public sealed class EdgeSmoothing : IDisposable
     {
         _shader = Raylib.LoadShaderFromMemory(null, ShaderSources.EdgeSmoothingFragment);
         _texelLocation = Raylib.GetShaderLocation(_shader, "texel");
+        _shadeLocation = Raylib.GetShaderLocation(_shader, "shade");
     }
 
     /// <summary>The texture the scene is drawn into; sized by <see cref="Prepare"/>.</summary>
@@ -33,11 +35,16 @@ public sealed class EdgeSmoothing : IDisposable
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
     }
 
-    /// <summary>Draws the target to the screen through the filter; call between BeginDrawing and EndDrawing, after the scene.</summary>
-    public void Present()
+    /// <summary>
+    /// Draws the target to the screen through the filter, with <paramref name="shade"/> laid over it
+    /// as if blended over the whole screen afterwards (transparent for none); call between
+    /// BeginDrawing and EndDrawing, after the scene.
+    /// </summary>
+    public void Present(Color shade)
     {
         int width = _target.Texture.Width, height = _target.Texture.Height;
         Raylib.SetShaderValue(_shader, _texelLocation, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _shadeLocation, new Vector4(shade.R, shade.G, shade.B, shade.A) / 255f, ShaderUniformDataType.Vec4);
         Raylib.BeginShaderMode(_shader);
         // Render textures are stored bottom up.
         Raylib.DrawTextureRec(_target.Texture, new Rectangle(0f, 0f, width, -height), Vector2.Zero, Color.White);

@@ -141,6 +141,8 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
+        // A colour laid over the whole picture (the UI's full-screen shade), alpha 0 for none.
+        uniform vec4 shade;
         out vec4 finalColor;
 
         const float reduceMin = 1.0 / 128.0;
@@ -165,7 +167,7 @@ internal static class ShaderSources
             // Most of the screen is flat: no edge, no more reads.
             if (lumaMax - lumaMin < max(edgeMin, lumaMax * edgeShare))
             {
-                finalColor = vec4(rgbM, 1.0);
+                finalColor = vec4(mix(rgbM, shade.rgb, shade.a), 1.0);
                 return;
             }
 
@@ -179,7 +181,7 @@ internal static class ShaderSources
             vec3 rgbB = rgbA * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb +
                                              texture(texture0, fragTexCoord + dir * 0.5).rgb);
             float lumaB = dot(rgbB, luma);
-            finalColor = vec4(lumaB < lumaMin || lumaB > lumaMax ? rgbA : rgbB, 1.0);
+            finalColor = vec4(mix(lumaB < lumaMin || lumaB > lumaMax ? rgbA : rgbB, shade.rgb, shade.a), 1.0);
         }
         """;
 }

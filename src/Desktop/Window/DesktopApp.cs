@@ -117,6 +117,13 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Texels the last shadow map pass drew again: all of them when the map's box moved, else only where casters moved.</summary>
     public long ShadowTexelsRedrawn => _sceneRenderer.ShadowTexelsRedrawn;
 
+    /// <summary>When set, times each pass of every frame drawn (for profiling; it slows the frame a little).</summary>
+    public PassClock? Clock
+    {
+        get => _sceneRenderer.Clock;
+        set => _sceneRenderer.Clock = value;
+    }
+
     /// <summary>Frames drawn so far and the wall time they took, for the frame-rate figure.</summary>
     public int FramesDrawn { get; private set; }
     public TimeSpan DrawingTime { get; private set; }
@@ -162,10 +169,15 @@ public sealed class DesktopApp : IDisposable
     {
         _textures.BeginFrame();
         Raylib.BeginDrawing();
-        _sceneRenderer.Draw(Runtime.Rendering, Runtime.Screen);
-        _uiRenderer.Draw(Runtime.Screen);
+        Clock?.Start();
+        // The UI's leading full-screen shade goes over the scene in the scene's last pass, if it has one.
+        Raylib_cs.Color shade = _uiRenderer.Build(Runtime.Screen);
+        bool shadeDrawn = _sceneRenderer.Draw(Runtime.Rendering, Runtime.Screen, shade);
+        _uiRenderer.DrawBuilt(Runtime.Screen, shadeDrawn);
         _message.Draw();
+        Clock?.Lap(FramePass.Ui);
         Raylib.EndDrawing();
+        Clock?.Lap(FramePass.Swap);
     }
 
     /// <summary>
