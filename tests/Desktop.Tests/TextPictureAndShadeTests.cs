@@ -46,11 +46,16 @@ public sealed class TextPictureAndShadeTests
         Assert.True(MaxDistance(direct, composed, area) <= 3, $"The pictures differ from the letters by up to {MaxDistance(direct, composed, area)} levels.");
         Assert.True(direct.CountDiffering(area, Raylib_cs.Color.White) > 5000, "No text was drawn.");
 
-        // A fading group fades the picture without drawing it again; a new colour draws it again.
+        // In a fading group the outline shows through the faded letters, as drawn letter by letter:
+        // no picture; back at full alpha the kept picture shows again, and a new colour draws it again.
         group.Alpha = 0.5f;
         window.Frames(2);
+        Screenshot faded = window.Shoot("text-faded");
+        Assert.True(Screenshot.Changed(composed, faded, outlined.RectTransform.ScreenRect.Center, 200) > 500, "The fade does not show.");
+        group.Alpha = 1f;
+        window.Frames(2);
         Assert.Equal(redraws + 2, app.TextPictureRedraws);
-        Assert.True(Screenshot.Changed(composed, window.Shoot("text-faded"), outlined.RectTransform.ScreenRect.Center, 200) > 500, "The fade does not show.");
+        Assert.Equal(0, MaxDistance(composed, window.Shoot("text-opaque-again"), area));
         outlined.Color = new Color(1f, 0.8f, 0.2f);
         window.Frames(2);
         Assert.Equal(redraws + 3, app.TextPictureRedraws);

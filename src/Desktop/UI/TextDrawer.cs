@@ -49,44 +49,44 @@ public sealed class TextDrawer
         if (caret) DrawCaret(content, text.CaretIndex, face, size, rect, top, share, color);
     }
 
-    /// <summary>The effect, then the letters: from the text's picture while its look stays the same.</summary>
+    /// <summary>The effect, then the letters: from the text's picture while its look stays the same and its groups are opaque.</summary>
     private void DrawWithEffect(Text text, in UIDrawItem item, FontFace face, float size, float top, float share)
     {
-        string content = text.Content;
         Rect rect = item.ScreenRect;
         // Canvas units, y up, to screen pixels, y down.
         var distance = new Vec2(text.EffectDistance.X, -text.EffectDistance.Y) * item.PixelScale;
-        // The picture is drawn as if the canvas groups were opaque; composing it fades it by their alpha.
-        float groupAlpha = item.GroupAlpha;
-        Topple.Engine.Color effect = text.EffectColor.WithAlpha(text.EffectColor.A * text.Color.A);
-        Topple.Engine.Color letters = groupAlpha > 0f ? item.Color.WithAlpha(item.Color.A / groupAlpha) : item.Color;
-        var look = new TextLook(content, face, size, rect, top, text.Alignment, text.Effect, distance, effect, letters);
-        Rectangle bounds = EffectBounds(content, face, size, rect, top, share, text.Effect, distance);
+        Topple.Engine.Color effect = text.EffectColor.WithAlpha(text.EffectColor.A * text.Color.A * item.GroupAlpha);
+        var look = new TextLook(text.Content, face, size, rect, top, text.Alignment, text.Effect, distance, effect, item.Color);
+        if (item.GroupAlpha < 1f)
+        {
+            DrawEffectAndLetters(look, rect, top, share, Vec2.Zero);
+            return;
+        }
+        Rectangle bounds = EffectBounds(text.Content, face, size, rect, top, share, text.Effect, distance);
         switch (_pictures.Begin(text, look, bounds))
         {
             case TextPictures.Use.Compose:
-                _pictures.Compose(text, groupAlpha);
+                _pictures.Compose(text);
                 break;
             case TextPictures.Use.Redraw:
-                DrawEffectAndLetters(look, rect, top, share, new Vec2(-bounds.X, -bounds.Y), 1f);
+                DrawEffectAndLetters(look, rect, top, share, new Vec2(-bounds.X, -bounds.Y));
                 _pictures.EndRedraw();
-                _pictures.Compose(text, groupAlpha);
+                _pictures.Compose(text);
                 break;
             default:
-                DrawEffectAndLetters(look, rect, top, share, Vec2.Zero, groupAlpha);
+                DrawEffectAndLetters(look, rect, top, share, Vec2.Zero);
                 break;
         }
     }
 
-    private void DrawEffectAndLetters(in TextLook look, Rect rect, float top, float share, Vec2 shift, float groupAlpha)
+    private void DrawEffectAndLetters(in TextLook look, Rect rect, float top, float share, Vec2 shift)
     {
-        RlColor effectColor = ScreenSpace.ToRaylib(look.EffectColor.WithAlpha(look.EffectColor.A * groupAlpha));
+        RlColor effectColor = ScreenSpace.ToRaylib(look.EffectColor);
         if (look.Effect == TextEffect.Shadow) DrawLines(look.Content, look.Face, look.Size, rect, top, share, shift + look.Distance, effectColor);
         else
             foreach (Vec2 direction in OutlineDirections)
                 DrawLines(look.Content, look.Face, look.Size, rect, top, share, shift + direction * look.Distance, effectColor);
-        RlColor color = ScreenSpace.ToRaylib(look.Color.WithAlpha(look.Color.A * groupAlpha));
-        DrawLines(look.Content, look.Face, look.Size, rect, top, share, shift, color);
+        DrawLines(look.Content, look.Face, look.Size, rect, top, share, shift, ScreenSpace.ToRaylib(look.Color));
     }
 
     /// <summary>The whole screen pixels the letters and their effect cover.</summary>

@@ -17,10 +17,10 @@ public readonly record struct TextLook(
 /// Pictures of texts with an outline or a shadow. Such a text costs its letters nine times over
 /// (eight outline copies, then the letters), so while its look stays the same it is drawn once into
 /// a texture of its own and the texture is drawn instead. The picture holds premultiplied colour
-/// (the letters blended onto it as onto the screen, its alpha their coverage), so at full alpha it
-/// composes as the letters drawn one by one would, and a fading group fades the text as one piece.
-/// A text whose look changes frame after frame (a counter running up, a size animating) is drawn
-/// directly until it holds still for a frame.
+/// (the letters blended onto it as onto the screen, its alpha their coverage), so it composes as the
+/// letters drawn one by one would. A text whose look changes frame after frame (a counter running
+/// up, a size animating) is drawn directly until it holds still for a frame, and so is a text in a
+/// fading group: the outline shows through its faded letters, which one faded picture would not show.
 /// </summary>
 public sealed class TextPictures : IDisposable
 {
@@ -71,12 +71,14 @@ public sealed class TextPictures : IDisposable
         if (picture.Drawn && picture.Look == look) return Use.Compose;
         if (picture.Look != look)
         {
-            bool changing = picture.ChangedFrame == _frame - 1;
+            bool changing = picture.ChangedFrame >= _frame - 1;
             picture.Look = look;
             picture.Drawn = false;
             picture.ChangedFrame = _frame;
             if (changing) return Use.Direct;
         }
+        // Drawn straight this frame already (the frame drawn again): the same again.
+        else if (picture.ChangedFrame == _frame) return Use.Direct;
 
         int width = (int)bounds.Width, height = (int)bounds.Height;
         if (picture.Target.Id == 0 || picture.Target.Texture.Width != width || picture.Target.Texture.Height != height)
@@ -101,19 +103,18 @@ public sealed class TextPictures : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Draws the text's picture on the screen at its place, faded by <paramref name="alpha"/>.</summary>
-    public void Compose(Text text, float alpha)
+    /// <summary>Draws the text's picture on the screen at its place.</summary>
+    public void Compose(Text text)
     {
         Picture picture = _pictures[text];
-        byte a = (byte)MathF.Round(Math.Clamp(alpha, 0f, 1f) * 255f);
         Raylib_cs.Texture2D texture = picture.Target.Texture;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // Render textures are stored bottom up.
-        Raylib.DrawTextureRec(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), picture.Origin, new RlColor(a, a, a, a));
+        Raylib.DrawTextureRec(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), picture.Origin, RlColor.White);
         Raylib.EndBlendMode();
     }
 
-    /// <summary>Ends the UI's frame: pictures of texts not drawn for ten seconds of frames are released.</summary>
+    /// <summary>Ends the frame (a frame drawn again within it draws the same): pictures of texts not drawn for ten seconds of frames are released.</summary>
     public void EndFrame()
     {
         _frame++;

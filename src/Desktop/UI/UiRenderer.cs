@@ -39,6 +39,7 @@ public sealed class UiRenderer : IDisposable
     {
         Build(screen);
         DrawBuilt(screen, shadeDrawn: false);
+        EndFrame();
     }
 
     /// <summary>
@@ -64,8 +65,10 @@ public sealed class UiRenderer : IDisposable
             if (item.Kind == UIDrawKind.Image) _images.Draw(item, screen.Height);
             else _texts.Draw(item, screen.Height, now);
         }
-        _pictures.EndFrame();
     }
+
+    /// <summary>Ends the frame: until then the UI drawn again looks the same.</summary>
+    public void EndFrame() => _pictures.EndFrame();
 
     /// <summary>The index of a plain image covering the screen that comes before anything visible, or -1.</summary>
     private int LeadingShade(Screen screen)

@@ -159,6 +159,7 @@ public sealed class DesktopApp : IDisposable
         Runtime.Frame(deltaSeconds);
         _recorder.Add(FramesDrawn, deltaSeconds, Runtime.Input);
         Draw();
+        _uiRenderer.EndFrame();
         FramesDrawn++;
         if (FramesDrawn == 1) NoteFirstFrame();
 
