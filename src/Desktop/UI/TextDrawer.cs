@@ -31,7 +31,7 @@ public sealed class TextDrawer
         var text = (Text)item.Graphic;
         // A faded-out text (letters and caret at the item's alpha, the effect at its own) has nothing to draw.
         if (item.Color.A <= 0f && (text.Effect == TextEffect.None || text.EffectColor.A * text.Color.A * item.GroupAlpha <= 0f)) return;
-        string content = text.Content;
+        ReadOnlySpan<char> content = text.Chars;
         bool caret = text.CaretIndex >= 0 && _caret.IsVisible(text, nowSeconds);
         if (content.Length == 0 && !caret) return;
         float size = text.FontSize * item.PixelScale * _fonts.LineHeightPerEm;
@@ -45,52 +45,52 @@ public sealed class TextDrawer
 
         RlColor color = ScreenSpace.ToRaylib(item.Color);
         if (text.Effect == TextEffect.None) DrawLines(content, face, size, rect, top, share, Vec2.Zero, color);
-        else DrawWithEffect(text, item, face, size, top, share);
+        else DrawWithEffect(text, content, item, face, size, top, share);
         if (caret) DrawCaret(content, text.CaretIndex, face, size, rect, top, share, color);
     }
 
     /// <summary>The effect, then the letters: from the text's picture while its look stays the same and its groups are opaque.</summary>
-    private void DrawWithEffect(Text text, in UIDrawItem item, FontFace face, float size, float top, float share)
+    private void DrawWithEffect(Text text, ReadOnlySpan<char> content, in UIDrawItem item, FontFace face, float size, float top, float share)
     {
         Rect rect = item.ScreenRect;
         // Canvas units, y up, to screen pixels, y down.
         var distance = new Vec2(text.EffectDistance.X, -text.EffectDistance.Y) * item.PixelScale;
         Topple.Engine.Color effect = text.EffectColor.WithAlpha(text.EffectColor.A * text.Color.A * item.GroupAlpha);
-        var look = new TextLook(text.Content, face, size, rect, top, text.Alignment, text.Effect, distance, effect, item.Color);
+        var look = new TextLook(face, size, rect, top, text.Alignment, text.Effect, distance, effect, item.Color);
         if (item.GroupAlpha < 1f)
         {
-            DrawEffectAndLetters(look, rect, top, share, Vec2.Zero);
+            DrawEffectAndLetters(content, look, rect, top, share, Vec2.Zero);
             return;
         }
-        Rectangle bounds = EffectBounds(text.Content, face, size, rect, top, share, text.Effect, distance);
-        switch (_pictures.Begin(text, look, bounds))
+        Rectangle bounds = EffectBounds(content, face, size, rect, top, share, text.Effect, distance);
+        switch (_pictures.Begin(text, content, look, bounds))
         {
             case TextPictures.Use.Compose:
                 _pictures.Compose(text);
                 break;
             case TextPictures.Use.Redraw:
-                DrawEffectAndLetters(look, rect, top, share, new Vec2(-bounds.X, -bounds.Y));
+                DrawEffectAndLetters(content, look, rect, top, share, new Vec2(-bounds.X, -bounds.Y));
                 _pictures.EndRedraw();
                 _pictures.Compose(text);
                 break;
             default:
-                DrawEffectAndLetters(look, rect, top, share, Vec2.Zero);
+                DrawEffectAndLetters(content, look, rect, top, share, Vec2.Zero);
                 break;
         }
     }
 
-    private void DrawEffectAndLetters(in TextLook look, Rect rect, float top, float share, Vec2 shift)
+    private void DrawEffectAndLetters(ReadOnlySpan<char> content, in TextLook look, Rect rect, float top, float share, Vec2 shift)
     {
         RlColor effectColor = ScreenSpace.ToRaylib(look.EffectColor);
-        if (look.Effect == TextEffect.Shadow) DrawLines(look.Content, look.Face, look.Size, rect, top, share, shift + look.Distance, effectColor);
+        if (look.Effect == TextEffect.Shadow) DrawLines(content, look.Face, look.Size, rect, top, share, shift + look.Distance, effectColor);
         else
             foreach (Vec2 direction in OutlineDirections)
-                DrawLines(look.Content, look.Face, look.Size, rect, top, share, shift + direction * look.Distance, effectColor);
-        DrawLines(look.Content, look.Face, look.Size, rect, top, share, shift, ScreenSpace.ToRaylib(look.Color));
+                DrawLines(content, look.Face, look.Size, rect, top, share, shift + direction * look.Distance, effectColor);
+        DrawLines(content, look.Face, look.Size, rect, top, share, shift, ScreenSpace.ToRaylib(look.Color));
     }
 
     /// <summary>The whole screen pixels the letters and their effect cover.</summary>
-    private Rectangle EffectBounds(string content, FontFace face, float size, Rect rect, float top, float share, TextEffect effect, Vec2 distance)
+    private Rectangle EffectBounds(ReadOnlySpan<char> content, FontFace face, float size, Rect rect, float top, float share, TextEffect effect, Vec2 distance)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         float y = top;
@@ -121,7 +121,7 @@ public sealed class TextDrawer
         return new Rectangle(left, upper, MathF.Ceiling(x1 + after.X) + 1f - left, MathF.Ceiling(y1 + after.Y) + 1f - upper);
     }
 
-    private void DrawLines(string content, FontFace face, float size, Rect rect, float top, float share, Vec2 offset, RlColor color)
+    private void DrawLines(ReadOnlySpan<char> content, FontFace face, float size, Rect rect, float top, float share, Vec2 offset, RlColor color)
     {
         float y = top + offset.Y;
         foreach (TextLine line in _layout.Lines)
@@ -137,7 +137,7 @@ public sealed class TextDrawer
         }
     }
 
-    private void DrawCaret(string content, int index, FontFace face, float size, Rect rect, float top, float share, RlColor color)
+    private void DrawCaret(ReadOnlySpan<char> content, int index, FontFace face, float size, Rect rect, float top, float share, RlColor color)
     {
         index = Math.Min(index, content.Length);
         int lineIndex = _layout.LineOf(index);

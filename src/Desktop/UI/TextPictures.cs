@@ -6,11 +6,11 @@ using RlColor = Raylib_cs.Color;
 namespace Topple.Desktop.UI;
 
 /// <summary>
-/// Everything that decides the pixels of a text drawn with its effect: the same look draws the same
-/// picture at the same place.
+/// Everything besides its characters that decides the pixels of a text drawn with its effect: the
+/// same characters in the same look draw the same picture at the same place.
 /// </summary>
 public readonly record struct TextLook(
-    string Content, FontFace Face, float Size, Rect Rect, float Top, TextAnchor Alignment, TextEffect Effect, Vec2 Distance,
+    FontFace Face, float Size, Rect Rect, float Top, TextAnchor Alignment, TextEffect Effect, Vec2 Distance,
     Topple.Engine.Color EffectColor, Topple.Engine.Color Color);
 
 /// <summary>
@@ -43,6 +43,8 @@ public sealed class TextPictures : IDisposable
     private sealed class Picture
     {
         public TextLook Look;
+        public char[] Chars = [];
+        public int CharCount;
         public RenderTexture2D Target;
         public Vector2 Origin;
         public bool Drawn;
@@ -61,18 +63,23 @@ public sealed class TextPictures : IDisposable
     public int Redraws { get; private set; }
 
     /// <summary>
-    /// What to do with <paramref name="text"/> drawn with <paramref name="look"/>, whose pixels fit in
-    /// <paramref name="bounds"/> (whole screen pixels, y down; the same for the same look).
+    /// What to do with <paramref name="text"/> showing <paramref name="content"/> drawn with
+    /// <paramref name="look"/>, whose pixels fit in <paramref name="bounds"/> (whole screen pixels,
+    /// y down; the same for the same characters and look).
     /// </summary>
-    public Use Begin(Text text, in TextLook look, Rectangle bounds)
+    public Use Begin(Text text, ReadOnlySpan<char> content, in TextLook look, Rectangle bounds)
     {
         if (!_pictures.TryGetValue(text, out Picture? picture)) _pictures[text] = picture = new Picture();
         picture.UsedFrame = _frame;
-        if (picture.Drawn && picture.Look == look) return Use.Compose;
-        if (picture.Look != look)
+        bool same = picture.Look == look && content.SequenceEqual(picture.Chars.AsSpan(0, picture.CharCount));
+        if (picture.Drawn && same) return Use.Compose;
+        if (!same)
         {
             bool changing = picture.ChangedFrame >= _frame - 1;
             picture.Look = look;
+            if (picture.Chars.Length < content.Length) picture.Chars = new char[Math.Max(content.Length, 2 * picture.Chars.Length)];
+            content.CopyTo(picture.Chars);
+            picture.CharCount = content.Length;
             picture.Drawn = false;
             picture.ChangedFrame = _frame;
             if (changing) return Use.Direct;
