@@ -39,22 +39,37 @@ public sealed class DesktopApp : IDisposable
         _window = window;
         if (!HasDisplay())
             throw new WindowUnavailableException("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, or under xvfb-run -a.");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool multisample = HasGraphicsDevice();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint) | (multisample ? ConfigFlags.Msaa4xHint : 0));
-        HashSet<string> librariesBefore = WindowLibraries.Loaded();
-        Raylib.InitWindow(window.Width, window.Height, Title);
-        WindowLibraries.KeepLoadedSince(librariesBefore);
-        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened.");
-        // Escape belongs to the game (pause), not to raylib's quit.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(window.Uncapped ? 0 : 60);
-        if (window.Fullscreen) Raylib.ToggleFullscreen();
-
-        _input = new RaylibInput();
         _replay = replay != null ? new ReplayInput(replay) : null;
-        _audio = RaylibAudioBackend.TryOpen();
         int runSeed = replay?.Header.Seed ?? seed ?? Environment.TickCount;
+        // The game is built on a worker while the window and its GL state are made here: neither waits for
+        // the other. The game is built for the size asked for; a window that opens at another (fullscreen, a
+        // smaller screen) reaches it as a resize in the first frame, as any later one does.
+        Task<(Runtime, RaylibAudioBackend?)> building = Task.Run(() => BuildRuntime(scene, runSeed, dataDirectory, window));
+        try
+        {
+            OpenWindow(window, out bool multisample);
+            _input = new RaylibInput(window.Width, window.Height);
+            _sceneRenderer = new SceneRenderer(_textures);
+            // Software GL cannot afford multisampling; one filter pass over the scene smooths its edges instead.
+            if (!multisample) _sceneRenderer.Smoothing = new EdgeSmoothing();
+            _uiRenderer = new UiRenderer(_textures);
+        }
+        catch
+        {
+            // The game built meanwhile is let go, so that another runtime can start.
+            try
+            {
+                (Runtime built, RaylibAudioBackend? audio) = building.GetAwaiter().GetResult();
+                built.Dispose();
+                audio?.Dispose();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"The game could not be built: {e}");
+            }
+            throw;
+        }
+        (Runtime, _audio) = building.GetAwaiter().GetResult();
         _recorder = new ReplayRecorder(new ReplayHeader
         {
             Version = ReplayHeader.ProductVersion,
@@ -66,22 +81,41 @@ public sealed class DesktopApp : IDisposable
             Autoplay = window.Autoplay,
             Miss = window.Miss,
         });
-        Runtime = new Runtime(new RuntimeOptions
+    }
+
+    /// <summary>The game's runtime with its scene built, for a window of the size asked for, and the audio device it plays on.</summary>
+    private (Runtime, RaylibAudioBackend?) BuildRuntime(Action<Scene> scene, int seed, string? dataDirectory, WindowOptions window)
+    {
+        RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
+        var runtime = new Runtime(new RuntimeOptions
         {
             SceneBuilder = scene,
-            Seed = runSeed,
+            Seed = seed,
             DataDirectory = dataDirectory,
             Input = _replay ?? (IInputSource)new WindowEvents(_windowEvents),
-            Audio = _audio,
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
+            Audio = audio,
+            ScreenWidth = window.Width,
+            ScreenHeight = window.Height,
         });
-        Log.SetFile(Runtime.LogFile);
-        _sceneRenderer = new SceneRenderer(_textures);
-        // Software GL cannot afford multisampling; one filter pass over the scene smooths its edges instead.
-        if (!multisample) _sceneRenderer.Smoothing = new EdgeSmoothing();
-        _uiRenderer = new UiRenderer(_textures);
-        Runtime.Start();
+        Log.SetFile(runtime.LogFile);
+        runtime.Start();
+        return (runtime, audio);
+    }
+
+    /// <summary>Opens the window with vsync (unless uncapped), multisampled on a graphics device; throws when it cannot open.</summary>
+    private static void OpenWindow(WindowOptions window, out bool multisample)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        multisample = HasGraphicsDevice();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint) | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        HashSet<string> librariesBefore = WindowLibraries.Loaded();
+        Raylib.InitWindow(window.Width, window.Height, Title);
+        WindowLibraries.KeepLoadedSince(librariesBefore);
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened.");
+        // Escape belongs to the game (pause), not to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(window.Uncapped ? 0 : 60);
+        if (window.Fullscreen) Raylib.ToggleFullscreen();
     }
 
     /// <summary>
