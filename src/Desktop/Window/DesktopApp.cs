@@ -41,10 +41,12 @@ public sealed class DesktopApp : IDisposable
             throw new WindowUnavailableException("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, or under xvfb-run -a.");
         _replay = replay != null ? new ReplayInput(replay) : null;
         int runSeed = replay?.Header.Seed ?? seed ?? Environment.TickCount;
-        // The game is built on a worker while the window and its GL state are made here: neither waits for
-        // the other. The game is built for the size asked for; a window that opens at another (fullscreen, a
+        // The game is built, and the UI's font drawn, on workers while the window and its GL state are made
+        // here: none waits for the others. The game is built for the size asked for; a window that opens at another (fullscreen, a
         // smaller screen) reaches it as a resize in the first frame, as any later one does.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Task<(Runtime, RaylibAudioBackend?)> building = Task.Run(() => BuildRuntime(scene, runSeed, dataDirectory, window));
+        UiFonts.BeginDrawing();
         try
         {
             OpenWindow(window, out bool multisample);
@@ -105,7 +107,6 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Opens the window with vsync (unless uncapped), multisampled on a graphics device; throws when it cannot open.</summary>
     private static void OpenWindow(WindowOptions window, out bool multisample)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         multisample = HasGraphicsDevice();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint) | (multisample ? ConfigFlags.Msaa4xHint : 0));
         HashSet<string> librariesBefore = WindowLibraries.Loaded();
