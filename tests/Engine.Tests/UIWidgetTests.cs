@@ -318,4 +318,29 @@ public class UIWidgetTests : UITest
         Assert.Equal(new Vec2(0.75f, 1f), clone.FillRect!.AnchorMax);
         Assert.Equal(new Vec2(300f, 40f), row.GetComponent<RectTransform>()!.SizeDelta);
     }
+
+    [Fact]
+    public void ANumberShownByATextMakesNoStringUntilItsContentIsRead()
+    {
+        Text counter = Create<Text>(_canvas.RectTransform, "counter", 0f, 0f, 100f, 20f);
+        counter.SetNumber(7);
+        int[] values = [0, 9, 10, 12345, 99999, -42, int.MaxValue, int.MinValue];
+        string[] shown = values.Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        bool allShown = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < values.Length; i++)
+        {
+            counter.SetNumber(values[i]);
+            allShown &= counter.Chars.SequenceEqual(shown[i]);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(allShown);
+
+        Assert.Equal("-2147483648", counter.Content);
+        Assert.Same(counter.Content, counter.Content);
+        counter.Content = "done";
+        Assert.True(counter.Chars.SequenceEqual("done"));
+        counter.SetNumber(3);
+        Assert.Equal("3", counter.Content);
+    }
 }

@@ -34,6 +34,9 @@ public class AuthoredShapeTests : GameTest
         Assert.True(piece.GetModelInstance()!.GetMeshCollider().Enabled, "the model's route is the piece's physics");
         Assert.False(piece.GetMeshCollider().Enabled);
         AssertOnThePath(path, dominoes);
+        // Once all its dominoes rest, the model's route leaves the simulation as a built surface would.
+        FramesUntil(() => dominoes.TrueForAll(d => !d.ArePhysicsEnabled()), 1200, "the shape's dominoes come to rest");
+        Assert.False(piece.GetModelInstance()!.GetMeshCollider().Enabled, "the route of a piece at rest stays in the simulation");
     }
 
     [Theory]

@@ -48,6 +48,32 @@ public sealed class ChainedPiecesTests : TrackTest
     }
 
     [Fact]
+    public void ThePiecesOfABranchPastAGapItDoesNotCrossAreSolidOnlyWhileTheChainsSlotIsAtThem()
+    {
+        Track[] branches = Fork(3, 7);
+        List<TrackMesh> past = branches[2].GetTrackMeshes();
+        for (int i = 3; i < 7; i++)
+        {
+            Empty(past[i]);
+            past[i].SetEmpty(true);
+        }
+        List<TrackMesh> chain = branches[1].GetTrackMeshes();
+
+        chain[3].SetHasPushedDominoTrue();
+        chain[4].SetHasPushedDominoTrue();
+        Assert.True(past[4].GetMeshCollider().Enabled);
+        Assert.True(past[5].GetMeshCollider().Enabled);
+        chain[5].SetHasPushedDominoTrue();
+
+        // Behind the slot the empty piece has left the simulation; the piece the chain is at and the next stay.
+        Assert.False(past[4].GetMeshCollider().Enabled);
+        Assert.True(past[5].GetMeshCollider().Enabled);
+        Assert.True(past[6].GetMeshCollider().Enabled);
+        // A piece with dominoes leaves only when they rest.
+        Assert.True(chain[5].GetMeshCollider().Enabled);
+    }
+
+    [Fact]
     public void ADeletedPieceLeavesAPlaceholderUntilTheLastPieceOfItsSlotGoesThenTheSlotLeavesEveryList()
     {
         Track[] branches = Fork(3, 5);

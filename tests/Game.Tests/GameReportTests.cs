@@ -103,6 +103,8 @@ public class GameReportTests : IDisposable
         Assert.Equal(5, report.MaxTracks);
         Assert.InRange(report.BridgesCrossed, 1, report.ObstaclesBuilt["bridge"]);
         Assert.InRange(report.Falls, 1, report.ObstaclesBuilt["fall"]);
+        // Only the pieces around the falling fronts are solid, not the empty branches behind the gaps (87 when they were).
+        Assert.InRange(report.MaxSolidTrackPieces, 5, 30);
         Assert.Contains("\"bridgesCrossed\": ", report.ToJson());
     }
 

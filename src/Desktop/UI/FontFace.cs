@@ -59,7 +59,7 @@ public sealed class FontFace
     public float Advance(char c, float size) => char.IsControl(c) ? 0f : this[c].Advance * size / Font.BaseSize;
 
     /// <summary>The width of <c>text[start..(start + length)]</c> at a pixel size.</summary>
-    public float Measure(string text, int start, int length, float size)
+    public float Measure(ReadOnlySpan<char> text, int start, int length, float size)
     {
         float width = 0f;
         for (int i = start; i < start + length; i++) width += Advance(text[i], size);

@@ -25,7 +25,7 @@ public sealed class TextDrawer
         var text = (Text)item.Graphic;
         // A faded-out text (letters and caret at the item's alpha, the effect at its own) has nothing to draw.
         if (item.Color.A <= 0f && (text.Effect == TextEffect.None || text.EffectColor.A * text.Color.A * item.GroupAlpha <= 0f)) return;
-        string content = text.Content;
+        ReadOnlySpan<char> content = text.Chars;
         bool caret = text.CaretIndex >= 0 && _caret.IsVisible(text, nowSeconds);
         if (content.Length == 0 && !caret) return;
         float size = text.FontSize * item.PixelScale * _fonts.LineHeightPerEm;
@@ -53,7 +53,7 @@ public sealed class TextDrawer
         if (caret) DrawCaret(content, text.CaretIndex, face, size, rect, top, share, color);
     }
 
-    private void DrawLines(string content, FontFace face, float size, Rect rect, float top, float share, Vec2 offset, RlColor color)
+    private void DrawLines(ReadOnlySpan<char> content, FontFace face, float size, Rect rect, float top, float share, Vec2 offset, RlColor color)
     {
         float y = top + offset.Y;
         foreach (TextLine line in _layout.Lines)
@@ -69,7 +69,7 @@ public sealed class TextDrawer
         }
     }
 
-    private void DrawCaret(string content, int index, FontFace face, float size, Rect rect, float top, float share, RlColor color)
+    private void DrawCaret(ReadOnlySpan<char> content, int index, FontFace face, float size, Rect rect, float top, float share, RlColor color)
     {
         index = Math.Min(index, content.Length);
         int lineIndex = _layout.LineOf(index);

@@ -26,7 +26,7 @@ public sealed class TextLayout
     public float Height => _count * LineHeight;
 
     /// <summary>Lays out <paramref name="text"/> at a pixel size; there is always at least one line, possibly empty.</summary>
-    public void Build(string text, FontFace face, float size, float maxWidth)
+    public void Build(ReadOnlySpan<char> text, FontFace face, float size, float maxWidth)
     {
         _count = 0;
         LineHeight = size;

@@ -4,11 +4,19 @@ using Jitter2.LinearMath;
 namespace Topple.Engine;
 
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, in the object's local frame (so scaled by its transform).</summary>
+/// <remarks>
+/// Its Jitter shape is made with the collider, so that a collider prepared in a pool brings it along and its first
+/// use in the simulation makes nothing; that first use gives the shape a new id, as making it then would.
+/// </remarks>
 public sealed class BoxCollider : Collider
 {
     private Vec3 _center;
     private Vec3 _size = Vec3.One;
-    private BoxShape? _box;
+    private readonly BoxShape _box = new(JVector.One);
+    private readonly ConvexColliderShape _shape;
+    private bool _inUse;
+
+    public BoxCollider() => _shape = new ConvexColliderShape(_box, this);
 
     public Vec3 Center
     {
@@ -47,21 +55,20 @@ public sealed class BoxCollider : Collider
         JVector extent = Vec3.Max(size, new Vec3(ColliderShapes.MinExtent));
         JVector translation = Vec3.Transform(_center, ToBody) - centerOfMass;
 
-        if (_box == null)
-        {
-            _box = new BoxShape(extent);
-            var shape = new ConvexColliderShape(_box, this);
-            shape.Place(translation, linear);
-            Shapes.Add(shape);
-            return ShapeChange.Replaced;
-        }
         bool changed = false;
         if (!_box.Size.Equals(extent))
         {
             _box.Size = extent;
             changed = true;
         }
-        changed |= ((ConvexColliderShape)Shapes[0]).Place(translation, linear);
+        changed |= _shape.Place(translation, linear);
+        if (!_inUse)
+        {
+            _inUse = true;
+            ColliderShapes.RenewId(_shape);
+            Shapes.Add(_shape);
+            return ShapeChange.Replaced;
+        }
         return changed ? ShapeChange.Moved : ShapeChange.None;
     }
 

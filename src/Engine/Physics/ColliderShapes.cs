@@ -52,7 +52,7 @@ internal sealed class MeshTriangleShape : RigidBodyShape
 
     public void Set(in JVector a, in JVector b, in JVector c)
     {
-        IdOf(this) = World.RequestId();
+        ColliderShapes.RenewId(this);
         _a = a;
         _b = b;
         _c = c;
@@ -109,9 +109,6 @@ internal sealed class MeshTriangleShape : RigidBodyShape
         return true;
     }
 
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(ShapeId))]
-    private static extern ref ulong IdOf(Shape shape);
-
     private static bool Inside(in JVector from, in JVector to, in JVector point, in JVector normal) =>
         JVector.Dot(JVector.Cross(to - from, point - from), normal) >= 0f;
 }
@@ -120,12 +117,26 @@ internal sealed class MeshTriangleShape : RigidBodyShape
 internal sealed class MeshTrianglePool
 {
     private readonly Stack<MeshTriangleShape> _spare = new(1024);
+    private int _made;
+
+    /// <summary>Triangles made so far, in use and spare.</summary>
+    public int Made => _made;
 
     public MeshTriangleShape Take(Collider collider)
     {
-        if (!_spare.TryPop(out MeshTriangleShape? triangle)) triangle = new MeshTriangleShape();
+        if (!_spare.TryPop(out MeshTriangleShape? triangle))
+        {
+            triangle = new MeshTriangleShape();
+            _made++;
+        }
         triangle.Collider = collider;
         return triangle;
+    }
+
+    /// <summary>Makes spare triangles until the world has <paramref name="count"/> in all.</summary>
+    public void Prepare(int count)
+    {
+        for (; _made < count; _made++) _spare.Push(new MeshTriangleShape());
     }
 
     public void Return(MeshTriangleShape triangle)
@@ -144,6 +155,16 @@ internal static class ColliderShapes
         MeshTriangleShape triangle => triangle.Collider,
         _ => null,
     };
+
+    /// <summary>
+    /// Gives a shape made ahead of its first use the id it would have had if made now: Jitter solves contacts in
+    /// the order of shape ids (see <see cref="MeshTriangleShape"/>), so a shape kept ready must not take an older
+    /// place in that order than a shape made when it was needed. Only while the shape is in no body.
+    /// </summary>
+    public static void RenewId(Shape shape) => IdOf(shape) = World.RequestId();
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(Shape.ShapeId))]
+    private static extern ref ulong IdOf(Shape shape);
 
     /// <summary>The smallest extent a primitive gets, so that a zero size stays a valid shape.</summary>
     public const float MinExtent = 1e-4f;

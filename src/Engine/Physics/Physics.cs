@@ -15,6 +15,9 @@ public static class Physics
         set => World.Gravity = value;
     }
 
+    /// <inheritdoc cref="PhysicsWorld.Reserve"/>
+    public static void Reserve(int shapes, int bodies, int meshTriangles) => World.Reserve(shapes, bodies, meshTriangles);
+
     /// <inheritdoc cref="PhysicsWorld.Raycast"/>
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
         World.Raycast(ray, out hit, maxDistance, layerMask);

@@ -94,6 +94,7 @@ internal sealed class PhysicsBody
 
     public void Attach(Collider collider)
     {
+        PhysicsWorld.MakeRoomForShapes(Jitter, collider.Shapes.Count);
         foreach (RigidBodyShape shape in collider.Shapes)
         {
             Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);

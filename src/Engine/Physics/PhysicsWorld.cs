@@ -163,6 +163,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsBody CreateBody(Rigidbody? owner, Collider? staticCollider = null)
     {
         var body = new PhysicsBody(this, _world.CreateRigidBody(), owner, staticCollider) { Index = _bodies.Count };
+        if (owner != null) MakeRoomForContacts(body.Jitter);
         _bodies.Add(body);
         if (_fullSweeps) _synced.Add(body);
         return body;

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Topple.Engine;
 
 /// <summary>Where text sits in its rectangle.</summary>
@@ -13,11 +15,41 @@ public enum TextEffect { None, Outline, Shadow }
 public sealed class Text : Graphic
 {
     private string _content = "";
+    // A number set by SetNumber, kept as its digits until someone asks for the string.
+    private char[]? _digits;
+    private int _digitCount;
+    private bool _digitsShown;
 
     public string Content
     {
-        get => _content;
-        set => _content = value ?? "";
+        get
+        {
+            if (_digitsShown)
+            {
+                _content = new string(_digits!, 0, _digitCount);
+                _digitsShown = false;
+            }
+            return _content;
+        }
+        set
+        {
+            _content = value ?? "";
+            _digitsShown = false;
+        }
+    }
+
+    /// <summary>The characters shown: those of <see cref="Content"/>, without making its string for a number set by <see cref="SetNumber"/>.</summary>
+    public ReadOnlySpan<char> Chars => _digitsShown ? _digits.AsSpan(0, _digitCount) : _content;
+
+    /// <summary>
+    /// Shows a whole number in invariant digits, written into the text's own buffer: a counter that changes
+    /// every few frames makes no string (one is made only if <see cref="Content"/> is read).
+    /// </summary>
+    public void SetNumber(int value)
+    {
+        _digits ??= new char[11];
+        value.TryFormat(_digits, out _digitCount, default, CultureInfo.InvariantCulture);
+        _digitsShown = true;
     }
 
     public int FontSize { get; set; } = 14;
@@ -40,7 +72,7 @@ public sealed class Text : Graphic
     {
         base.CopyFrom(source, map);
         var s = (Text)source;
-        _content = s._content;
+        Content = s.Content;
         FontSize = s.FontSize;
         Alignment = s.Alignment;
         Effect = s.Effect;

@@ -215,7 +215,7 @@ public sealed partial class GameManager
 
     private void UpdateScoreText()
     {
-        if (inGameScoreText != null) inGameScoreText.Content = ToText(_score);
+        inGameScoreText?.SetNumber(_score);
     }
 
     private void UpdateSoftCurrencyText()

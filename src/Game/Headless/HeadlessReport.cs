@@ -42,6 +42,9 @@ public sealed class HeadlessReport
     public int MaxActiveDominoes { get; set; }
     /// <summary>The most track pieces in use at once during the run.</summary>
     public int MaxTrackMeshes { get; set; }
+    /// <summary>The most track pieces whose surface took part in the simulation at once during the run, and the most triangles those surfaces held.</summary>
+    public int MaxSolidTrackPieces { get; set; }
+    public int MaxSolidTrackTriangles { get; set; }
     /// <summary>Largest absolute coordinate of any domino or of the main camera during the run.</summary>
     public float MaxAbsCoordinate { get; set; }
     /// <summary>Largest depth of a corner of a domino lying at rest below the track surface under it (0 when none sank).</summary>

@@ -23,6 +23,7 @@ public static class ReportSources
         gameManager.AddComponent<WarningReportSource>();
         gameManager.AddComponent<ServicesReportSource>();
         trackBuilder.AddComponent<TrackReportSource>();
+        trackBuilder.AddComponent<TrackSurfacesReportSource>();
         trackBuilder.AddComponent<CourseReportSource>();
         trackBuilder.AddComponent<ObstacleReportSource>();
         trackBuilder.AddComponent<PoolReportSource>();

@@ -101,6 +101,8 @@ public sealed class ModelInfo : Component
 
     public void EnableMeshCollider() => _meshCollider.Enabled = true;
 
+    public void DisableMeshCollider() => _meshCollider.Enabled = false;
+
     public void SetModelInfoPrefab(ModelInfo modelInfoPrefab) => _modelInfoPrefab = modelInfoPrefab;
 
     public ModelInfo? GetModelInfoPrefab() => _modelInfoPrefab;

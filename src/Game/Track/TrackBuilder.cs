@@ -169,6 +169,7 @@ public sealed partial class TrackBuilder : Component
         PrepareModelPools();
         PrepareWallAndLargeGatePools();
         PrepareBridgePools();
+        PreparePhysics();
     }
 
     private void FindLayers()

@@ -21,7 +21,7 @@ public sealed partial class TrackMesh
     public void IncrementStaticDominoes()
     {
         _staticDominoesCount++;
-        if (_staticDominoesCount >= _dominoes.Count) _meshCollider.Enabled = false;
+        if (_staticDominoesCount >= _dominoes.Count) DisablePhysics();
     }
 
     /// <summary>The world moved by <paramref name="delta"/>: the piece moves, and with it its dominoes.</summary>

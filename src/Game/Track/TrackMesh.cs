@@ -151,6 +151,13 @@ public sealed partial class TrackMesh : Component
         if (!EnableModelPhysics()) _meshCollider.Enabled = true;
     }
 
+    /// <summary>The surface leaves the simulation (the model's collider for a piece that shows one).</summary>
+    public void DisablePhysics()
+    {
+        if (_modelInstance != null) _modelInstance.DisableMeshCollider();
+        else _meshCollider.Enabled = false;
+    }
+
     public void SetDescent(bool descent)
     {
         if (!_descent) _descent = descent;
@@ -163,6 +170,9 @@ public sealed partial class TrackMesh : Component
         _hasPushedDomino = true;
         _track!.AddTrackMeshWithPushedDominoes(this);
         for (int i = 0; i < _nextTrackMeshes.Count; i++) _nextTrackMeshes[i].EnablePhysics();
+        // A piece of a track that builds no dominoes (past a gap the chain does not cross) carries nothing;
+        // once the piece after it is reached, nothing is left that could fall onto it either.
+        if (_previousTrackMesh is { _empty: true } empty) empty.DisablePhysics();
         if (_descent) _track.SetReachedDescent(true);
         HandOverCamera();
     }

@@ -1,0 +1,16 @@
+using Topple.Engine;
+
+namespace Topple.Tracks;
+
+public sealed partial class TrackBuilder
+{
+    // The most the simulation holds at once, with room to spare: over hour-long plays of seeds 1–3 at most
+    // 1 750 track triangles were solid at once (empty pieces of a fork's other branches leave the
+    // simulation), beside up to 1 600 dominoes and the obstacles.
+    private const int PreparedPhysicsShapes = 5000;
+    private const int PreparedMeshTriangles = 2500;
+
+    /// <summary>The simulation makes room for the most the course holds at once, so that play grows no tables.</summary>
+    private void PreparePhysics() =>
+        Physics.Reserve(PreparedPhysicsShapes, bodies: preparedDominoInstancesCount + preparedTrackMeshInstancesCount + 1000, PreparedMeshTriangles);
+}

@@ -1,0 +1,79 @@
+using Topple.Engine;
+
+namespace Topple.Engine.Tests;
+
+public class PhysicsCapacityTests : PhysicsTest
+{
+    /// <summary>A flat grid of <paramref name="quads"/> × <paramref name="quads"/> unit squares facing up.</summary>
+    private static Mesh Grid(int quads)
+    {
+        var mesh = new Mesh("Grid");
+        for (int z = 0; z <= quads; z++)
+            for (int x = 0; x <= quads; x++)
+                mesh.Vertices.Add(new Vec3(x, 0f, z));
+        for (int z = 0; z < quads; z++)
+            for (int x = 0; x < quads; x++)
+            {
+                int a = z * (quads + 1) + x, b = a + quads + 1;
+                mesh.Triangles.AddRange([a, b, b + 1, a, b + 1, a + 1]);
+            }
+        mesh.MarkChanged();
+        return mesh;
+    }
+
+    [Fact]
+    public void AWorldThatMadeRoomTakesItsMostShapesAtOnceWithoutGrowing()
+    {
+        // Two grounds of 1 800 triangles each, far apart: each alone in the simulation first, then both at once.
+        const int quads = 30;
+        Physics.Reserve(shapes: 4000, bodies: 16, meshTriangles: 2 * 2 * quads * quads);
+        MeshCollider Ground(float x)
+        {
+            var ground = new SceneObject($"ground{x}");
+            ground.Transform.Position = new Vec3(x, 0f, 0f);
+            var collider = ground.AddComponent<MeshCollider>();
+            collider.SharedMesh = Grid(quads);
+            return collider;
+        }
+        MeshCollider near = Ground(0f), far = Ground(1000f);
+        far.Enabled = false;
+        Steps(1);
+        near.Enabled = false;
+        far.Enabled = true;
+        Steps(1);
+        far.Enabled = false;
+        Steps(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        near.Enabled = true;
+        far.Enabled = true;
+        Steps(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2 * quads * quads, near.Shapes.Count);
+        foreach (float x in new[] { 0.5f, 1000.5f })
+        {
+            Assert.True(Physics.Raycast(new Ray(new Vec3(x, 5f, 0.5f), -Vec3.UnitY), out RaycastHit hit));
+            Assert.Equal(5f, hit.Distance, 1e-3f);
+        }
+    }
+
+    [Fact]
+    public void ABoxMadeBeforeAnotherButUsedAfterItSolvesAsTheNewerOne()
+    {
+        // Contacts are solved in the order of shape ids: a box kept ready takes its place in that order when it is first used.
+        SceneObject ready = Box("ready", new Vec3(0f, 0f, 0f), Vec3.One);
+        ready.SetActive(false);
+        SceneObject used = Box("used", new Vec3(5f, 0f, 0f), Vec3.One);
+        Steps(1);
+        ready.SetActive(true);
+        Steps(1);
+
+        ulong readyId = ready.GetComponent<BoxCollider>()!.Shapes.Single().ShapeId;
+        ulong usedId = used.GetComponent<BoxCollider>()!.Shapes.Single().ShapeId;
+        Assert.True(readyId > usedId);
+        Assert.True(Physics.Raycast(new Ray(new Vec3(0f, 5f, 0f), -Vec3.UnitY), out RaycastHit hit));
+        Assert.Same(ready, hit.SceneObject);
+    }
+}
