@@ -162,6 +162,19 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Texels the last shadow map pass drew again: all of them when the map's box moved, else only where casters moved.</summary>
     public long ShadowTexelsRedrawn => _sceneRenderer.ShadowTexelsRedrawn;
 
+    /// <summary>Whether the last frame laid the UI's leading full-screen shade over the scene in the smoothing pass rather than in the UI.</summary>
+    public bool ShadeDrawnWithScene { get; private set; }
+
+    /// <summary>Texts drawn into their kept pictures so far (an outlined text whose look changed).</summary>
+    public int TextPictureRedraws => _uiRenderer.TextPictures.Redraws;
+
+    /// <summary>When set, times each pass of every frame drawn (for profiling; it slows the frame a little).</summary>
+    public PassClock? Clock
+    {
+        get => _sceneRenderer.Clock;
+        set => _sceneRenderer.Clock = value;
+    }
+
     /// <summary>Frames drawn so far and the wall time they took, for the frame-rate figure.</summary>
     public int FramesDrawn { get; private set; }
     public TimeSpan DrawingTime { get; private set; }
@@ -205,6 +218,7 @@ public sealed class DesktopApp : IDisposable
     {
         _recorder.Add(FramesDrawn, deltaSeconds, Runtime.Input);
         Draw();
+        _uiRenderer.EndFrame();
         FramesDrawn++;
         if (FramesDrawn == 1) NoteFirstFrame();
 
@@ -221,10 +235,15 @@ public sealed class DesktopApp : IDisposable
     {
         _textures.BeginFrame();
         Raylib.BeginDrawing();
-        _sceneRenderer.Draw(Runtime.Rendering, Runtime.Screen);
-        _uiRenderer.Draw(Runtime.Screen);
+        Clock?.Start();
+        // The UI's leading full-screen shade goes over the scene in the scene's last pass, if it has one.
+        Raylib_cs.Color shade = _uiRenderer.Build(Runtime.Screen);
+        ShadeDrawnWithScene = _sceneRenderer.Draw(Runtime.Rendering, Runtime.Screen, shade);
+        _uiRenderer.DrawBuilt(Runtime.Screen, ShadeDrawnWithScene);
         _message.Draw();
+        Clock?.Lap(FramePass.Ui);
         Raylib.EndDrawing();
+        Clock?.Lap(FramePass.Swap);
     }
 
     /// <summary>
