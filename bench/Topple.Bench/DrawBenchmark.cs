@@ -1,3 +1,4 @@
+using Topple.Desktop.Rendering;
 using Topple.Desktop.Window;
 using Topple.Game;
 using Topple.Scenes;
@@ -5,12 +6,14 @@ using Topple.Scenes;
 namespace Topple.Bench;
 
 /// <summary>
-/// Frame rate of a scene in a real window, uncapped (no vsync): `draw [scene] [frames] [WxH] [--play] [--against-bare]`
+/// Frame rate of a scene in a real window, uncapped (no vsync): `draw [scene] [frames] [WxH] [--play] [--against-bare] [--passes]`
 /// (the scene is the game's with --against-bare, boxes without).
 /// The first 60 frames warm up (uploads, shader compilation) and are not counted. With --play the
 /// built-in player presses Play and plays. With --against-bare the scene's frames and those of the
 /// bare instanced draw of 1500 lit boxes alternate in rounds in the same window, so that both see
-/// the same load of the machine, and the ratio of the two is printed.
+/// the same load of the machine, and the ratio of the two is printed. With --passes the mean time of
+/// each pass of the scene's frame is printed too, each pass finished on the GPU before its clock
+/// reads (which makes the frame itself a little slower: compare ratios of runs without it).
 /// </summary>
 public static class DrawBenchmark
 {
@@ -19,7 +22,7 @@ public static class DrawBenchmark
 
     public static int Run(string[] args)
     {
-        bool play = args.Contains("--play"), againstBare = args.Contains("--against-bare");
+        bool play = args.Contains("--play"), againstBare = args.Contains("--against-bare"), passes = args.Contains("--passes");
         var positional = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
         string scene = againstBare ? SceneCatalog.Default : "boxes";
         if (positional.Count > 0 && !char.IsDigit(positional[0][0]))
@@ -39,8 +42,10 @@ public static class DrawBenchmark
         var options = new WindowOptions { Width = width, Height = height, Uncapped = true, Frames = WarmUpFrames, SceneName = scene, Start = play, Autoplay = play };
         using var app = new DesktopApp(options, builder, 1, Directory.CreateTempSubdirectory("topple-bench-").FullName);
         app.Run();
+        if (passes) app.Clock = new PassClock();
         if (againstBare) CompareWithBare(app, name, frames);
         else MeasureAlone(app, name, frames);
+        if (app.Clock is { } clock) PrintPasses(clock);
         return 0;
     }
 
@@ -63,6 +68,12 @@ public static class DrawBenchmark
             for (int i = 0; i < RoundFrames; i++) baseline.Measure(bare.Frame);
         }
         Console.WriteLine(FrameTimes.Compare($"{name} frame", scene, baseline));
+    }
+
+    private static void PrintPasses(PassClock clock)
+    {
+        string passes = string.Join(", ", Enum.GetValues<FramePass>().Select(pass => $"{pass} {clock.Mean(pass):F2}"));
+        Console.WriteLine($"passes, mean ms per frame over {clock.Frames} frames: {passes}");
     }
 
     private static (int, int) ParseSize(string text)

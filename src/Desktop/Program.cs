@@ -120,6 +120,7 @@ try
         Autoplay = autoplay,
         Miss = miss,
         RecordTo = options.Record,
+        FirstFrameWhileOpening = true,
     }, scene, options.SeedGiven ? options.Seed : null, options.DataDirectory, replay);
 }
 catch (WindowUnavailableException e)

@@ -16,7 +16,7 @@ internal sealed class TestWindow : IDisposable
     // A virtual display resets when its last client leaves, and a window opened while it resets fails
     // ("Failed to open display"). Tests close one window and open the next at once, so the test process
     // keeps one connection of its own open for its whole life.
-    private static readonly nint HeldDisplay = OperatingSystem.IsLinux() ? TryOpenDisplay() : 0;
+    internal static readonly nint HeldDisplay = OperatingSystem.IsLinux() ? TryOpenDisplay() : 0;
 
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     private static extern nint XOpenDisplay(nint name);

@@ -213,6 +213,38 @@ public sealed class UiRendererTests
     }
 
     [DisplayFact]
+    public void AtlasesDrawnOnAWorkerAreThoseRaylibLoads()
+    {
+        using var window = new TestWindow(320, 240, _ => { });
+        UiFonts.BeginDrawing();
+        using UiFonts fonts = UiFonts.Load();
+        if (fonts.File == null) return;
+        foreach (int size in new[] { 24, 48, 96 })
+        {
+            FontFace face = fonts.Pick(size);
+            Raylib_cs.Font own = Raylib_cs.Raylib.LoadFontEx(fonts.File, size, UiFonts.Codepoints, UiFonts.Codepoints.Length);
+            Raylib_cs.Image ownAtlas = Raylib_cs.Raylib.LoadImageFromTexture(own.Texture), atlas = Raylib_cs.Raylib.LoadImageFromTexture(face.Font.Texture);
+            try
+            {
+                Assert.Equal((own.BaseSize, own.GlyphCount, own.GlyphPadding), (face.BaseSize, face.Font.GlyphCount, face.Font.GlyphPadding));
+                FontFace expected = FontFace.FromRaylib(own, letterSpacing: 0f);
+                foreach (int codepoint in UiFonts.Codepoints)
+                    if (codepoint <= char.MaxValue && expected.Has((char)codepoint)) Assert.Equal(expected[(char)codepoint], face[(char)codepoint]);
+                Assert.Equal((ownAtlas.Width, ownAtlas.Height), (atlas.Width, atlas.Height));
+                for (int y = 0; y < atlas.Height; y += 3)
+                    for (int x = 0; x < atlas.Width; x++)
+                        Assert.Equal(Raylib_cs.Raylib.GetImageColor(ownAtlas, x, y), Raylib_cs.Raylib.GetImageColor(atlas, x, y));
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(ownAtlas);
+                Raylib_cs.Raylib.UnloadImage(atlas);
+                Raylib_cs.Raylib.UnloadFont(own);
+            }
+        }
+    }
+
+    [DisplayFact]
     public void WithoutAFontFileTheBuiltInFontDrawsAndOneLineSaysSo()
     {
         using var window = new TestWindow(320, 240, _ => { });

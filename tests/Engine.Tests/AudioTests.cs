@@ -242,6 +242,36 @@ public class AudioTests : RuntimeTest
         Assert.Equal((0.1f, 2, 0.5f), (clip.Samples[0], clip.FrameCount, clip.Length));
     }
 
+    [Fact]
+    public void AClipMadeOnAWorkerPlaysForItsLengthAtOnceAndItsSamplesWaitForTheWorker()
+    {
+        using var release = new ManualResetEventSlim();
+        var clip = AudioClip.CreateInBackground("slow", 500, 1, 1000, () =>
+        {
+            release.Wait();
+            return Enumerable.Repeat(0.25f, 500).ToArray();
+        });
+        // Playing needs only the length: the sound starts and ends on time while the samples are still being made.
+        var source = NewSource(clip);
+        source.Play();
+        Frames(31);
+        Assert.False(source.IsPlaying);
+        Assert.Equal((500, 0.5f), (clip.FrameCount, clip.Length));
+
+        release.Set();
+        Assert.Equal(500, clip.Samples.Length);
+        Assert.Equal(0.25f, clip.Samples[499]);
+    }
+
+    [Fact]
+    public void AClipMadeOnAWorkerWithAnotherLengthThanPromisedFailsWhenRead()
+    {
+        var clip = AudioClip.CreateInBackground("short", 500, 2, 1000, () => new float[999]);
+        var e = Assert.Throws<InvalidOperationException>(() => clip.Samples.Length);
+        Assert.Contains("1000 samples", e.Message);
+        Assert.ThrowsAny<ArgumentException>(() => AudioClip.CreateInBackground("bad", 3, 3, 1000, () => new float[9]));
+    }
+
     [Theory]
     [InlineData(Waveform.Sine)]
     [InlineData(Waveform.Square)]

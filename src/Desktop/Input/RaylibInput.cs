@@ -23,12 +23,12 @@ public sealed class RaylibInput : IInputSource
     private bool _focus = true;
     private int _width, _height;
 
-    /// <summary>Call with the window open.</summary>
-    public RaylibInput()
+    /// <summary>Call with the window open; the game was laid out for <paramref name="width"/> × <paramref name="height"/>, and another window size reaches it as a resize.</summary>
+    public RaylibInput(int width, int height)
     {
         _hooked = GlfwPointerEvents.TryInstall();
-        _width = Raylib.GetScreenWidth();
-        _height = Raylib.GetScreenHeight();
+        _width = width;
+        _height = height;
         Log.Info(_hooked ? "Mouse events read as they happen." : "Mouse read once per frame: clicks shorter than a frame are lost.");
     }
 

@@ -6,19 +6,21 @@ namespace Topple.Desktop.Rendering;
 /// <summary>
 /// Smooths the scene's edges after it is drawn, for windows without multisampling: the scene goes
 /// into a screen-sized texture, which is then drawn to the screen through a fast approximate
-/// antialiasing filter (one pass; five texture reads a pixel, nine on edges: cheap enough for software GL).
+/// antialiasing filter (five texture reads a pixel, nine on edges: cheap enough for software GL). The
+/// filter runs in two passes: the first copies every pixel and marks the edges in the depth buffer,
+/// the second blends only the marked pixels, as software GL would otherwise blend along edges everywhere.
 /// </summary>
 public sealed class EdgeSmoothing : IDisposable
 {
-    private readonly Shader _shader;
-    private readonly int _texelLocation;
+    private readonly Shader _finding;
+    private readonly Shader _blending;
     private RenderTexture2D _target;
     private bool _disposed;
 
     public EdgeSmoothing()
     {
-        _shader = Raylib.LoadShaderFromMemory(null, ShaderSources.EdgeSmoothingFragment);
-        _texelLocation = Raylib.GetShaderLocation(_shader, "texel");
+        _finding = Raylib.LoadShaderFromMemory(null, ShaderSources.EdgeFindingFragment);
+        _blending = Raylib.LoadShaderFromMemory(ShaderSources.EdgeBlendingVertex, ShaderSources.EdgeBlendingFragment);
     }
 
     /// <summary>The texture the scene is drawn into; sized by <see cref="Prepare"/>.</summary>
@@ -33,14 +35,31 @@ public sealed class EdgeSmoothing : IDisposable
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
     }
 
-    /// <summary>Draws the target to the screen through the filter; call between BeginDrawing and EndDrawing, after the scene.</summary>
-    public void Present()
+    /// <summary>
+    /// Draws the target to the screen through the filter, with <paramref name="shade"/> laid over it
+    /// as if blended over the whole screen afterwards (transparent for none); call between
+    /// BeginDrawing and EndDrawing, after the scene.
+    /// </summary>
+    public void Present(Color shade)
     {
         int width = _target.Texture.Width, height = _target.Texture.Height;
-        Raylib.SetShaderValue(_shader, _texelLocation, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(_shader);
+        var texel = new Vector2(1f / width, 1f / height);
+        Vector4 overlay = new Vector4(shade.R, shade.G, shade.B, shade.A) / 255f;
+        // Every pixel of the screen is written: clearing it is for the depth buffer's marks.
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Draw(_finding, texel, overlay);
+        Draw(_blending, texel, overlay);
+        Rlgl.DisableDepthTest();
+    }
+
+    private void Draw(Shader shader, Vector2 texel, Vector4 shade)
+    {
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "texel"), texel, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "shade"), shade, ShaderUniformDataType.Vec4);
+        Raylib.BeginShaderMode(shader);
         // Render textures are stored bottom up.
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0f, 0f, width, -height), Vector2.Zero, Color.White);
+        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0f, 0f, _target.Texture.Width, -_target.Texture.Height), Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
     }
 
@@ -49,6 +68,7 @@ public sealed class EdgeSmoothing : IDisposable
         if (_disposed) return;
         _disposed = true;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_finding);
+        Raylib.UnloadShader(_blending);
     }
 }

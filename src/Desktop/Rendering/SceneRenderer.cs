@@ -72,7 +72,15 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>When set, the cameras draw into its texture, which then reaches the screen smoothed.</summary>
     public EdgeSmoothing? Smoothing { get; set; }
 
-    public void Draw(RenderWorld world, Screen screen)
+    /// <summary>When set, times each pass (for profiling).</summary>
+    public PassClock? Clock { get; set; }
+
+    /// <summary>
+    /// Draws the scene; with smoothing, <paramref name="shade"/> (a full-screen colour the UI lays
+    /// first, transparent for none) goes over it in the smoothing pass, and the result says so: then
+    /// the UI must not draw it again.
+    /// </summary>
+    public bool Draw(RenderWorld world, Screen screen, Raylib_cs.Color shade = default)
     {
         DrawCalls = 0;
         bool cleared = false;
@@ -87,6 +95,7 @@ public sealed class SceneRenderer : IDisposable
             Light? sun = world.Environment.Sun;
             bool shadows = _shadowMap != null && sun is { IsActiveAndEnabled: true, Shadows: true } && world.ShadowCasters.Count > 0;
             if (shadows) DrawShadowMap(world, camera, sun!);
+            Clock?.Lap(FramePass.ShadowMap);
             if (smoothing != null) Raylib.BeginTextureMode(smoothing.Target);
             if (!cleared)
             {
@@ -96,8 +105,15 @@ public sealed class SceneRenderer : IDisposable
             DrawCamera(world, camera, screen, shadows ? _shadowMap : null);
             if (smoothing != null) Raylib.EndTextureMode();
         }
+        bool shaded = false;
         if (!cleared) Raylib.ClearBackground(NoCameraBackground);
-        else smoothing?.Present();
+        else if (smoothing != null)
+        {
+            smoothing.Present(shade);
+            shaded = shade.A > 0;
+        }
+        Clock?.Lap(FramePass.Smoothing);
+        return shaded;
     }
 
     private void DrawShadowMap(RenderWorld world, Camera camera, Light sun)
@@ -193,6 +209,7 @@ public sealed class SceneRenderer : IDisposable
 
         BuildBatches(world.OpaqueRenderers);
         foreach (Batch batch in _batches) DrawBatch(batch, _single, _instanced);
+        Clock?.Lap(FramePass.Opaque);
 
         IReadOnlyList<MeshRenderer> translucent = world.TranslucentRenderers;
         if (translucent.Count > 0)
@@ -211,6 +228,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.EndBlendMode();
         }
         Raylib.EndMode3D();
+        Clock?.Lap(FramePass.Translucent);
     }
 
     private void SetFrameUniforms(RenderWorld world, Vec3 viewPosition, ShadowMap? shadows)

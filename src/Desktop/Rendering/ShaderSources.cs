@@ -134,13 +134,17 @@ internal static class ShaderSources
     /// <summary>
     /// Fast approximate antialiasing over the drawn scene: where the luminance of the four diagonal
     /// neighbours says an edge crosses the pixel, it is blended along the edge (up to eight texels);
-    /// elsewhere the pixel stays as it is after five reads.
+    /// elsewhere the pixel stays as it is after five reads. Software GL runs both sides of a branch,
+    /// so the filter is two passes: <see cref="EdgeFindingFragment"/> writes every pixel as if flat
+    /// and marks the edges in the depth buffer (depth 1, flat 0); <see cref="EdgeBlendingFragment"/>,
+    /// drawn at depth ½, reaches only the marked pixels and blends them.
     /// </summary>
-    public const string EdgeSmoothingFragment = """
-        #version 330
+    private const string EdgeSmoothingBody = """
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
+        // A colour laid over the whole picture (the UI's full-screen shade), alpha 0 for none.
+        uniform vec4 shade;
         out vec4 finalColor;
 
         const float reduceMin = 1.0 / 128.0;
@@ -148,27 +152,43 @@ internal static class ShaderSources
         const float spanMax = 8.0;
         const float edgeMin = 1.0 / 32.0;
         const float edgeShare = 1.0 / 8.0;
+        const vec3 luma = vec3(0.299, 0.587, 0.114);
 
-        void main()
+        vec3 rgbM;
+        float lumaNW, lumaNE, lumaSW, lumaSE, lumaM, lumaMin, lumaMax;
+
+        // Reads the pixel and its diagonal neighbours (clamped to the screen); whether an edge crosses it.
+        bool readNeighbourhood()
         {
-            vec3 luma = vec3(0.299, 0.587, 0.114);
             ivec2 at = ivec2(gl_FragCoord.xy);
             ivec2 last = textureSize(texture0, 0) - 1;
-            vec3 rgbM = texelFetch(texture0, at, 0).rgb;
-            float lumaNW = dot(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb, luma);
-            float lumaNE = dot(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb, luma);
-            float lumaSW = dot(texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb, luma);
-            float lumaSE = dot(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb, luma);
-            float lumaM = dot(rgbM, luma);
-            float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
-            float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
-            // Most of the screen is flat: no edge, no more reads.
-            if (lumaMax - lumaMin < max(edgeMin, lumaMax * edgeShare))
-            {
-                finalColor = vec4(rgbM, 1.0);
-                return;
-            }
+            rgbM = texelFetch(texture0, at, 0).rgb;
+            lumaNW = dot(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb, luma);
+            lumaNE = dot(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb, luma);
+            lumaSW = dot(texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb, luma);
+            lumaSE = dot(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb, luma);
+            lumaM = dot(rgbM, luma);
+            lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
+            lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
+            return lumaMax - lumaMin >= max(edgeMin, lumaMax * edgeShare);
+        }
 
+        vec4 shaded(vec3 rgb) { return vec4(mix(rgb, shade.rgb, shade.a), 1.0); }
+        """;
+
+    public const string EdgeFindingFragment = "#version 330\n" + EdgeSmoothingBody + """
+        void main()
+        {
+            bool edge = readNeighbourhood();
+            finalColor = shaded(rgbM);
+            gl_FragDepth = edge ? 1.0 : 0.0;
+        }
+        """;
+
+    public const string EdgeBlendingFragment = "#version 330\n" + EdgeSmoothingBody + """
+        void main()
+        {
+            readNeighbourhood();
             vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), (lumaNW + lumaSW) - (lumaNE + lumaSE));
             float dirReduce = max((lumaNW + lumaNE + lumaSW + lumaSE) * 0.25 * reduceMul, reduceMin);
             float rcpDirMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + dirReduce);
@@ -179,7 +199,25 @@ internal static class ShaderSources
             vec3 rgbB = rgbA * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb +
                                              texture(texture0, fragTexCoord + dir * 0.5).rgb);
             float lumaB = dot(rgbB, luma);
-            finalColor = vec4(lumaB < lumaMin || lumaB > lumaMax ? rgbA : rgbB, 1.0);
+            finalColor = shaded(lumaB < lumaMin || lumaB > lumaMax ? rgbA : rgbB);
+        }
+        """;
+
+    /// <summary>The vertex stage of the blending pass: raylib's, with the quad at depth ½.</summary>
+    public const string EdgeBlendingVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = 0.0;
         }
         """;
 }

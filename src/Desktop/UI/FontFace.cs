@@ -69,14 +69,24 @@ public sealed class FontFace
     /// <summary>Draws one character with the pen at the top left of its line box (screen pixels, y down).</summary>
     public void Draw(char c, Vec2 pen, float size, Raylib_cs.Color tint)
     {
-        if (c == ' ' || char.IsControl(c)) return;
+        if (IsBlank(c)) return;
+        Rectangle target = Place(c, pen, size, out Rectangle source);
+        Raylib.DrawTexturePro(Font.Texture, source, target, Vec2.Zero, 0f, tint);
+    }
+
+    /// <summary>The pixels one character covers with the pen at the top left of its line box (screen pixels, y down); empty for a blank.</summary>
+    public Rectangle Bounds(char c, Vec2 pen, float size) => IsBlank(c) ? default : Place(c, pen, size, out _);
+
+    private static bool IsBlank(char c) => c == ' ' || char.IsControl(c);
+
+    private Rectangle Place(char c, Vec2 pen, float size, out Rectangle source)
+    {
         ref readonly Glyph glyph = ref this[c];
         float scale = size / Font.BaseSize;
         float pad = Font.GlyphPadding;
         Rectangle atlas = glyph.Atlas;
-        var source = new Rectangle(atlas.X - pad, atlas.Y - pad, atlas.Width + 2f * pad, atlas.Height + 2f * pad);
-        var target = new Rectangle(pen.X + (glyph.OffsetX - pad) * scale, pen.Y + (glyph.OffsetY - pad) * scale,
+        source = new Rectangle(atlas.X - pad, atlas.Y - pad, atlas.Width + 2f * pad, atlas.Height + 2f * pad);
+        return new Rectangle(pen.X + (glyph.OffsetX - pad) * scale, pen.Y + (glyph.OffsetY - pad) * scale,
             source.Width * scale, source.Height * scale);
-        Raylib.DrawTexturePro(Font.Texture, source, target, Vec2.Zero, 0f, tint);
     }
 }

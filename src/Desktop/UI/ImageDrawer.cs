@@ -18,6 +18,13 @@ public sealed class ImageDrawer
 
     public ImageDrawer(GpuTextures textures) => _textures = textures;
 
+    /// <summary>Whether an image item is drawn as a filled rectangle of its colour with square corners.</summary>
+    public static bool IsPlainRectangle(in UIDrawItem item)
+    {
+        var image = (Topple.Engine.Image)item.Graphic;
+        return image.Texture == null && image.SceneObject.GetComponent<Selectable>() == null;
+    }
+
     public void Draw(in UIDrawItem item, int screenHeight)
     {
         Rect quad = item.Quad;
@@ -27,10 +34,8 @@ public sealed class ImageDrawer
         Raylib_cs.Color color = ScreenSpace.ToRaylib(item.Color);
         if (image.Texture == null)
         {
-            if (image.SceneObject.GetComponent<Selectable>() != null)
-                Raylib.DrawRectangleRounded(target, WidgetCornerShare * 2f, 0, color);
-            else
-                Raylib.DrawRectangleRec(target, color);
+            if (IsPlainRectangle(item)) Raylib.DrawRectangleRec(target, color);
+            else Raylib.DrawRectangleRounded(target, WidgetCornerShare * 2f, 0, color);
             return;
         }
         Raylib_cs.Texture2D gpu = _textures.Get(image.Texture);

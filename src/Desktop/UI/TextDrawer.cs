@@ -6,7 +6,8 @@ namespace Topple.Desktop.UI;
 
 /// <summary>
 /// Draws a <see cref="Text"/> item: laid out in its rectangle (wrapped, aligned by its anchor), its
-/// outline or shadow first, then the letters, then the caret of a focused input field.
+/// outline or shadow first, then the letters (the two from the text's kept picture while it looks the
+/// same), then the caret of a focused input field.
 /// </summary>
 public sealed class TextDrawer
 {
@@ -17,8 +18,13 @@ public sealed class TextDrawer
     private readonly UiFonts _fonts;
     private readonly TextLayout _layout = new();
     private readonly CaretBlink _caret = new();
+    private readonly TextPictures _pictures;
 
-    public TextDrawer(UiFonts fonts) => _fonts = fonts;
+    public TextDrawer(UiFonts fonts, TextPictures pictures)
+    {
+        _fonts = fonts;
+        _pictures = pictures;
+    }
 
     public void Draw(in UIDrawItem item, int screenHeight, double nowSeconds)
     {
@@ -37,20 +43,82 @@ public sealed class TextDrawer
         float top = MathF.Round(screenHeight - rect.YMax + (rect.Height - _layout.Height) * TextLayout.VerticalShare(text.Alignment));
         float share = TextLayout.HorizontalShare(text.Alignment);
 
-        if (text.Effect != TextEffect.None)
-        {
-            Topple.Engine.Color effect = text.EffectColor;
-            RlColor effectColor = ScreenSpace.ToRaylib(effect.WithAlpha(effect.A * text.Color.A * item.GroupAlpha));
-            // Canvas units, y up, to screen pixels, y down.
-            var distance = new Vec2(text.EffectDistance.X, -text.EffectDistance.Y) * item.PixelScale;
-            if (text.Effect == TextEffect.Shadow) DrawLines(content, face, size, rect, top, share, distance, effectColor);
-            else
-                foreach (Vec2 direction in OutlineDirections)
-                    DrawLines(content, face, size, rect, top, share, direction * distance, effectColor);
-        }
         RlColor color = ScreenSpace.ToRaylib(item.Color);
-        DrawLines(content, face, size, rect, top, share, Vec2.Zero, color);
+        if (text.Effect == TextEffect.None) DrawLines(content, face, size, rect, top, share, Vec2.Zero, color);
+        else DrawWithEffect(text, content, item, face, size, top, share);
         if (caret) DrawCaret(content, text.CaretIndex, face, size, rect, top, share, color);
+    }
+
+    /// <summary>The effect, then the letters: from the text's picture while its look stays the same and its groups are opaque.</summary>
+    private void DrawWithEffect(Text text, ReadOnlySpan<char> content, in UIDrawItem item, FontFace face, float size, float top, float share)
+    {
+        Rect rect = item.ScreenRect;
+        // Canvas units, y up, to screen pixels, y down.
+        var distance = new Vec2(text.EffectDistance.X, -text.EffectDistance.Y) * item.PixelScale;
+        Topple.Engine.Color effect = text.EffectColor.WithAlpha(text.EffectColor.A * text.Color.A * item.GroupAlpha);
+        var look = new TextLook(face, size, rect, top, text.Alignment, text.Effect, distance, effect, item.Color);
+        if (item.GroupAlpha < 1f)
+        {
+            DrawEffectAndLetters(content, look, rect, top, share, Vec2.Zero);
+            return;
+        }
+        Rectangle bounds = EffectBounds(content, face, size, rect, top, share, text.Effect, distance);
+        switch (_pictures.Begin(text, content, look, bounds))
+        {
+            case TextPictures.Use.Compose:
+                _pictures.Compose(text);
+                break;
+            case TextPictures.Use.Redraw:
+                DrawEffectAndLetters(content, look, rect, top, share, new Vec2(-bounds.X, -bounds.Y));
+                _pictures.EndRedraw();
+                _pictures.Compose(text);
+                break;
+            default:
+                DrawEffectAndLetters(content, look, rect, top, share, Vec2.Zero);
+                break;
+        }
+    }
+
+    private void DrawEffectAndLetters(ReadOnlySpan<char> content, in TextLook look, Rect rect, float top, float share, Vec2 shift)
+    {
+        RlColor effectColor = ScreenSpace.ToRaylib(look.EffectColor);
+        if (look.Effect == TextEffect.Shadow) DrawLines(content, look.Face, look.Size, rect, top, share, shift + look.Distance, effectColor);
+        else
+            foreach (Vec2 direction in OutlineDirections)
+                DrawLines(content, look.Face, look.Size, rect, top, share, shift + direction * look.Distance, effectColor);
+        DrawLines(content, look.Face, look.Size, rect, top, share, shift, ScreenSpace.ToRaylib(look.Color));
+    }
+
+    /// <summary>The whole screen pixels the letters and their effect cover.</summary>
+    private Rectangle EffectBounds(ReadOnlySpan<char> content, FontFace face, float size, Rect rect, float top, float share, TextEffect effect, Vec2 distance)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        float y = top;
+        foreach (TextLine line in _layout.Lines)
+        {
+            var pen = new Vec2(MathF.Round(rect.X + (rect.Width - line.Width) * share), y);
+            for (int i = line.Start; i < line.Start + line.Length; i++)
+            {
+                char c = content[i];
+                Rectangle glyph = face.Bounds(c, pen, size);
+                if (glyph.Width > 0f)
+                {
+                    x0 = MathF.Min(x0, glyph.X);
+                    y0 = MathF.Min(y0, glyph.Y);
+                    x1 = MathF.Max(x1, glyph.X + glyph.Width);
+                    y1 = MathF.Max(y1, glyph.Y + glyph.Height);
+                }
+                pen.X += face.Advance(c, size);
+            }
+            y += _layout.LineHeight;
+        }
+        if (x0 > x1) return new Rectangle(MathF.Floor(rect.X), top, 1f, 1f);
+        // An outline spreads both ways, a shadow one way.
+        Vec2 reach = new(MathF.Abs(distance.X), MathF.Abs(distance.Y));
+        Vec2 before = effect == TextEffect.Outline ? reach : Vec2.Max(-distance, Vec2.Zero);
+        Vec2 after = effect == TextEffect.Outline ? reach : Vec2.Max(distance, Vec2.Zero);
+        float left = MathF.Floor(x0 - before.X) - 1f, upper = MathF.Floor(y0 - before.Y) - 1f;
+        return new Rectangle(left, upper, MathF.Ceiling(x1 + after.X) + 1f - left, MathF.Ceiling(y1 + after.Y) + 1f - upper);
     }
 
     private void DrawLines(ReadOnlySpan<char> content, FontFace face, float size, Rect rect, float top, float share, Vec2 offset, RlColor color)

@@ -1,12 +1,14 @@
 using Raylib_cs;
 using Topple.Engine;
+using Image = Raylib_cs.Image;
 
 namespace Topple.Desktop.UI;
 
 /// <summary>
 /// The UI's typeface: a system TTF with Latin and Cyrillic letters loaded at a few pixel sizes (the
 /// renderer picks the atlas that needs the least scaling), or raylib's built-in font when no TTF is found.
-/// Needs the window: atlases live on the GPU.
+/// The glyphs are drawn into atlases without the window, on a worker when <see cref="BeginDrawing"/> came
+/// first; loading uploads them and needs the window.
 /// </summary>
 public sealed class UiFonts : IDisposable
 {
@@ -28,40 +30,106 @@ public sealed class UiFonts : IDisposable
         _ownsFonts = file != null;
     }
 
-    /// <summary>Loads the first usable system font, or falls back to raylib's default font with a log line.</summary>
-    public static UiFonts Load() => Load(SystemFontLocator.Candidates());
+    // Drawing the glyphs into atlases needs no window: it may start on a worker before the window opens.
+    private static Task<Atlases?>? _drawing;
 
-    /// <summary>Loads the first usable font of <paramref name="candidates"/>, or falls back to raylib's default font with a log line.</summary>
-    public static UiFonts Load(IEnumerable<string> candidates)
+    /// <summary>Starts drawing the system font's atlases on a worker, so that <see cref="Load()"/> only uploads them.</summary>
+    public static void BeginDrawing()
     {
-        foreach (string path in candidates)
-        {
-            UiFonts? fonts = TryLoad(path);
-            if (fonts != null) return fonts;
-        }
-        Log.Warning($"No {SystemFontLocator.Family} font found (install fonts-dejavu-core or fontconfig); the UI uses raylib's built-in font, without Cyrillic.");
-        Font builtIn = Raylib.GetFontDefault();
-        // The built-in font is a 10 px pixel font whose glyphs need a pixel between them.
-        return new UiFonts([FontFace.FromRaylib(builtIn, letterSpacing: 1f)], lineHeightPerEm: 1f, file: null);
+        IEnumerable<string> candidates = SystemFontLocator.Candidates();
+        _drawing ??= Task.Run(() => Draw(candidates));
     }
 
-    private static UiFonts? TryLoad(string path)
+    /// <summary>Loads the first usable system font, or falls back to raylib's default font with a log line.</summary>
+    public static UiFonts Load()
+    {
+        Task<Atlases?>? drawing = Interlocked.Exchange(ref _drawing, null);
+        return Upload(drawing != null ? drawing.GetAwaiter().GetResult() : Draw(SystemFontLocator.Candidates()));
+    }
+
+    /// <summary>Loads the first usable font of <paramref name="candidates"/>, or falls back to raylib's default font with a log line.</summary>
+    public static UiFonts Load(IEnumerable<string> candidates) => Upload(Draw(candidates));
+
+    /// <summary>A font's glyphs drawn at every atlas size, not yet on the GPU.</summary>
+    private sealed record Atlases(string Path, TrueTypeMetrics Metrics, Font[] Fonts, Image[] Images);
+
+    private static Atlases? Draw(IEnumerable<string> candidates)
+    {
+        foreach (string path in candidates)
+            if (TryDraw(path) is Atlases atlases) return atlases;
+        return null;
+    }
+
+    /// <summary>What raylib's font loading does short of the upload: each size's glyphs, packed into an atlas, each glyph's image cut from it.</summary>
+    private static unsafe Atlases? TryDraw(string path)
     {
         if (!TrueTypeMetrics.TryRead(path, out TrueTypeMetrics metrics)) return null;
+        byte[] data;
+        try
+        {
+            data = System.IO.File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The font {path} could not be read: {e.Message}");
+            return null;
+        }
+        var fonts = new Font[AtlasSizes.Length];
+        var images = new Image[AtlasSizes.Length];
+        fixed (byte* file = data)
+        fixed (int* codepoints = Codepoints)
+        {
+            for (int i = 0; i < AtlasSizes.Length; i++)
+            {
+                GlyphInfo* glyphs = Raylib.LoadFontData(file, data.Length, AtlasSizes[i], codepoints, Codepoints.Length, FontType.Default);
+                if (glyphs == null)
+                {
+                    for (int j = 0; j < i; j++) Release(fonts[j], images[j]);
+                    Log.Warning($"The font {path} could not be loaded.");
+                    return null;
+                }
+                Rectangle* recs;
+                Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, AtlasSizes[i], GlyphPadding, 0);
+                for (int g = 0; g < Codepoints.Length; g++)
+                {
+                    Raylib.UnloadImage(glyphs[g].Image);
+                    glyphs[g].Image = Raylib.ImageFromImage(atlas, recs[g]);
+                }
+                fonts[i] = new Font { BaseSize = AtlasSizes[i], GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+                images[i] = atlas;
+            }
+        }
+        return new Atlases(path, metrics, fonts, images);
+    }
+
+    /// <summary>Raylib's room around each glyph in its atlases.</summary>
+    private const int GlyphPadding = 4;
+
+    private static void Release(Font font, Image atlas)
+    {
+        Raylib.UnloadFont(font);
+        Raylib.UnloadImage(atlas);
+    }
+
+    private static UiFonts Upload(Atlases? atlases)
+    {
+        if (atlases == null)
+        {
+            Log.Warning($"No {SystemFontLocator.Family} font found (install fonts-dejavu-core or fontconfig); the UI uses raylib's built-in font, without Cyrillic.");
+            Font builtIn = Raylib.GetFontDefault();
+            // The built-in font is a 10 px pixel font whose glyphs need a pixel between them.
+            return new UiFonts([FontFace.FromRaylib(builtIn, letterSpacing: 1f)], lineHeightPerEm: 1f, file: null);
+        }
         var faces = new FontFace[AtlasSizes.Length];
         for (int i = 0; i < AtlasSizes.Length; i++)
         {
-            Font font = Raylib.LoadFontEx(path, AtlasSizes[i], Codepoints, Codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
-            {
-                for (int j = 0; j < i; j++) Raylib.UnloadFont(faces[j].Font);
-                Log.Warning($"The font {path} could not be loaded.");
-                return null;
-            }
+            Font font = atlases.Fonts[i];
+            font.Texture = Raylib.LoadTextureFromImage(atlases.Images[i]);
+            Raylib.UnloadImage(atlases.Images[i]);
             Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
             faces[i] = FontFace.FromRaylib(font, letterSpacing: 0f);
         }
-        return new UiFonts(faces, metrics.LineHeightPerEm, path);
+        return new UiFonts(faces, atlases.Metrics.LineHeightPerEm, atlases.Path);
     }
 
     /// <summary>The TTF in use, or null for the built-in font.</summary>

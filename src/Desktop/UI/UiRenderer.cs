@@ -14,6 +14,8 @@ public sealed class UiRenderer : IDisposable
     private readonly UIRenderList _list = new();
     private readonly ImageDrawer _images;
     private readonly TextDrawer _texts;
+    private readonly TextPictures _pictures = new();
+    private int _shade = -1;
     private bool _disposed;
 
     /// <param name="textures">The window's texture cache, shared with the scene; its owner advances and frees it.</param>
@@ -21,10 +23,13 @@ public sealed class UiRenderer : IDisposable
     {
         Fonts = UiFonts.Load();
         _images = new ImageDrawer(textures);
-        _texts = new TextDrawer(Fonts);
+        _texts = new TextDrawer(Fonts, _pictures);
     }
 
     public UiFonts Fonts { get; }
+
+    /// <summary>The kept pictures of texts drawn with an outline or a shadow.</summary>
+    public TextPictures TextPictures => _pictures;
 
     /// <summary>The items of the last drawn frame.</summary>
     public UIRenderList List => _list;
@@ -32,19 +37,59 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws the current UI; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Screen screen)
     {
+        Build(screen);
+        DrawBuilt(screen, shadeDrawn: false);
+        EndFrame();
+    }
+
+    /// <summary>
+    /// Lists the current UI for <see cref="DrawBuilt"/>, and finds the shade it lays over the whole
+    /// screen before anything else (a plain full-screen image, the menus' dimming): its colour, which
+    /// the scene's last pass can lay over the scene for it, or transparent for none.
+    /// </summary>
+    public Raylib_cs.Color Build(Screen screen)
+    {
         _list.Build();
+        _shade = LeadingShade(screen);
+        return _shade >= 0 ? ScreenSpace.ToRaylib(_list.Items[_shade].Color) : default;
+    }
+
+    /// <summary>Draws the UI listed by <see cref="Build"/>, without its leading shade when the scene's pass drew it; call between BeginDrawing and EndDrawing.</summary>
+    public void DrawBuilt(Screen screen, bool shadeDrawn)
+    {
         double now = Raylib.GetTime();
-        foreach (ref readonly UIDrawItem item in _list.Items)
+        ReadOnlySpan<UIDrawItem> items = _list.Items;
+        for (int i = shadeDrawn ? _shade + 1 : 0; i < items.Length; i++)
         {
+            ref readonly UIDrawItem item = ref items[i];
             if (item.Kind == UIDrawKind.Image) _images.Draw(item, screen.Height);
             else _texts.Draw(item, screen.Height, now);
         }
+    }
+
+    /// <summary>Ends the frame: until then the UI drawn again looks the same.</summary>
+    public void EndFrame() => _pictures.EndFrame();
+
+    /// <summary>The index of a plain image covering the screen that comes before anything visible, or -1.</summary>
+    private int LeadingShade(Screen screen)
+    {
+        ReadOnlySpan<UIDrawItem> items = _list.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly UIDrawItem item = ref items[i];
+            if (item.Color.A <= 0f) continue;
+            if (item.Kind != UIDrawKind.Image || !ImageDrawer.IsPlainRectangle(item)) return -1;
+            Rect quad = item.Quad;
+            return quad.XMin <= 0f && quad.YMin <= 0f && quad.XMax >= screen.Width && quad.YMax >= screen.Height ? i : -1;
+        }
+        return -1;
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        _pictures.Dispose();
         Fonts.Dispose();
     }
 }

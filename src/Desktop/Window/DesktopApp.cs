@@ -31,6 +31,8 @@ public sealed class DesktopApp : IDisposable
     private readonly GpuTextures _textures = new();
     private readonly SceneRenderer _sceneRenderer;
     private readonly UiRenderer _uiRenderer;
+    // The first frame's seconds while it waits, simulated, to be drawn by Run.
+    private float? _firstFrameDelta;
     private bool _disposed;
 
     public DesktopApp(WindowOptions window, Action<Scene> scene, int? seed, string? dataDirectory, Replay? replay = null)
@@ -39,22 +41,42 @@ public sealed class DesktopApp : IDisposable
         _window = window;
         if (!HasDisplay())
             throw new WindowUnavailableException("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, or under xvfb-run -a.");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool multisample = HasGraphicsDevice();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint) | (multisample ? ConfigFlags.Msaa4xHint : 0));
-        HashSet<string> librariesBefore = WindowLibraries.Loaded();
-        Raylib.InitWindow(window.Width, window.Height, Title);
-        WindowLibraries.KeepLoadedSince(librariesBefore);
-        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened.");
-        // Escape belongs to the game (pause), not to raylib's quit.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(window.Uncapped ? 0 : 60);
-        if (window.Fullscreen) Raylib.ToggleFullscreen();
-
-        _input = new RaylibInput();
         _replay = replay != null ? new ReplayInput(replay) : null;
-        _audio = RaylibAudioBackend.TryOpen();
         int runSeed = replay?.Header.Seed ?? seed ?? Environment.TickCount;
+        // The game is built (and its first frame simulated, when asked), and the UI's font drawn, on workers while
+        // the window and its GL state are made here: none waits for the others. The game is built for the size
+        // asked for; a window that opens at another (fullscreen, a smaller screen) reaches it as a resize in the
+        // next frame, as any later one does. The first frame has no time behind it (raylib's frame time is 0 until
+        // a frame ends), unless frames are stepped or replayed.
+        float? firstFrame = _firstFrameDelta = window.FirstFrameWhileOpening ? NextDeltaSeconds(0f) : null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Task<(Runtime, RaylibAudioBackend?)> building = Task.Run(() => BuildRuntime(scene, runSeed, dataDirectory, window, firstFrame));
+        UiFonts.BeginDrawing();
+        try
+        {
+            OpenWindow(window, out bool multisample);
+            _input = new RaylibInput(window.Width, window.Height);
+            _sceneRenderer = new SceneRenderer(_textures);
+            // Software GL cannot afford multisampling; one filter pass over the scene smooths its edges instead.
+            if (!multisample) _sceneRenderer.Smoothing = new EdgeSmoothing();
+            _uiRenderer = new UiRenderer(_textures);
+        }
+        catch
+        {
+            // The game built meanwhile is let go, so that another runtime can start.
+            try
+            {
+                (Runtime built, RaylibAudioBackend? audio) = building.GetAwaiter().GetResult();
+                built.Dispose();
+                audio?.Dispose();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"The game could not be built: {e}");
+            }
+            throw;
+        }
+        (Runtime, _audio) = building.GetAwaiter().GetResult();
         _recorder = new ReplayRecorder(new ReplayHeader
         {
             Version = ReplayHeader.ProductVersion,
@@ -66,22 +88,45 @@ public sealed class DesktopApp : IDisposable
             Autoplay = window.Autoplay,
             Miss = window.Miss,
         });
-        Runtime = new Runtime(new RuntimeOptions
+    }
+
+    /// <summary>
+    /// The game's runtime with its scene built, for a window of the size asked for, and the audio device it plays
+    /// on; with <paramref name="firstFrame"/>, its first frame simulated (no window events reach it: none come
+    /// before the window shows anything).
+    /// </summary>
+    private (Runtime, RaylibAudioBackend?) BuildRuntime(Action<Scene> scene, int seed, string? dataDirectory, WindowOptions window, float? firstFrame)
+    {
+        RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
+        var runtime = new Runtime(new RuntimeOptions
         {
             SceneBuilder = scene,
-            Seed = runSeed,
+            Seed = seed,
             DataDirectory = dataDirectory,
             Input = _replay ?? (IInputSource)new WindowEvents(_windowEvents),
-            Audio = _audio,
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
+            Audio = audio,
+            ScreenWidth = window.Width,
+            ScreenHeight = window.Height,
         });
-        Log.SetFile(Runtime.LogFile);
-        _sceneRenderer = new SceneRenderer(_textures);
-        // Software GL cannot afford multisampling; one filter pass over the scene smooths its edges instead.
-        if (!multisample) _sceneRenderer.Smoothing = new EdgeSmoothing();
-        _uiRenderer = new UiRenderer(_textures);
-        Runtime.Start();
+        Log.SetFile(runtime.LogFile);
+        runtime.Start();
+        if (firstFrame is float delta) runtime.Frame(delta);
+        return (runtime, audio);
+    }
+
+    /// <summary>Opens the window with vsync (unless uncapped), multisampled on a graphics device; throws when it cannot open.</summary>
+    private static void OpenWindow(WindowOptions window, out bool multisample)
+    {
+        multisample = HasGraphicsDevice();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint) | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        HashSet<string> librariesBefore = WindowLibraries.Loaded();
+        Raylib.InitWindow(window.Width, window.Height, Title);
+        WindowLibraries.KeepLoadedSince(librariesBefore);
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened.");
+        // Escape belongs to the game (pause), not to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(window.Uncapped ? 0 : 60);
+        if (window.Fullscreen) Raylib.ToggleFullscreen();
     }
 
     /// <summary>
@@ -117,6 +162,19 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Texels the last shadow map pass drew again: all of them when the map's box moved, else only where casters moved.</summary>
     public long ShadowTexelsRedrawn => _sceneRenderer.ShadowTexelsRedrawn;
 
+    /// <summary>Whether the last frame laid the UI's leading full-screen shade over the scene in the smoothing pass rather than in the UI.</summary>
+    public bool ShadeDrawnWithScene { get; private set; }
+
+    /// <summary>Texts drawn into their kept pictures so far (an outlined text whose look changed).</summary>
+    public int TextPictureRedraws => _uiRenderer.TextPictures.Redraws;
+
+    /// <summary>When set, times each pass of every frame drawn (for profiling; it slows the frame a little).</summary>
+    public PassClock? Clock
+    {
+        get => _sceneRenderer.Clock;
+        set => _sceneRenderer.Clock = value;
+    }
+
     /// <summary>Frames drawn so far and the wall time they took, for the frame-rate figure.</summary>
     public int FramesDrawn { get; private set; }
     public TimeSpan DrawingTime { get; private set; }
@@ -124,10 +182,14 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Runs until the window closes or the frame limit is reached; then saves the screenshot if one was asked for.</summary>
     public void Run()
     {
-        bool fixedSteps = _window.ScreenshotPath != null || _window.Uncapped;
         var clock = Stopwatch.StartNew();
+        if (_firstFrameDelta is float first)
+        {
+            _firstFrameDelta = null;
+            EndFrame(first);
+        }
         while (!Raylib.WindowShouldClose() && (_window.Frames <= 0 || FramesDrawn < _window.Frames))
-            Frame(_replay?.NextDeltaSeconds() ?? (fixedSteps ? FixedFrameSeconds : Raylib.GetFrameTime()));
+            Frame(NextDeltaSeconds(Raylib.GetFrameTime()));
         DrawingTime = clock.Elapsed;
         if (_window.RecordTo != null) WriteRecording(_window.RecordTo);
         if (_window.ScreenshotPath != null) ScreenshotSaved = SaveScreenshot(_window.ScreenshotPath);
@@ -135,6 +197,10 @@ public sealed class DesktopApp : IDisposable
 
     /// <summary>Whether the screenshot asked for on the command line was saved (null: none was asked for, or not yet).</summary>
     public bool? ScreenshotSaved { get; private set; }
+
+    /// <summary>The seconds of the next frame: the replay's, a fixed step for screenshots and measuring, else the real time of the last.</summary>
+    private float NextDeltaSeconds(float lastFrameSeconds) =>
+        _replay?.NextDeltaSeconds() ?? (_window.ScreenshotPath != null || _window.Uncapped ? FixedFrameSeconds : lastFrameSeconds);
 
     /// <summary>One frame: window keys, the runtime's work, then drawing.</summary>
     public void Frame(float deltaSeconds)
@@ -144,8 +210,15 @@ public sealed class DesktopApp : IDisposable
         _input.Sample(_windowEvents);
         if (WindowKeyPressed(KeyCode.F11)) Raylib.ToggleFullscreen();
         Runtime.Frame(deltaSeconds);
+        EndFrame(deltaSeconds);
+    }
+
+    /// <summary>The end of a frame whose game work is done: the recording, drawing, then the window's own keys.</summary>
+    private void EndFrame(float deltaSeconds)
+    {
         _recorder.Add(FramesDrawn, deltaSeconds, Runtime.Input);
         Draw();
+        _uiRenderer.EndFrame();
         FramesDrawn++;
         if (FramesDrawn == 1) NoteFirstFrame();
 
@@ -162,10 +235,15 @@ public sealed class DesktopApp : IDisposable
     {
         _textures.BeginFrame();
         Raylib.BeginDrawing();
-        _sceneRenderer.Draw(Runtime.Rendering, Runtime.Screen);
-        _uiRenderer.Draw(Runtime.Screen);
+        Clock?.Start();
+        // The UI's leading full-screen shade goes over the scene in the scene's last pass, if it has one.
+        Raylib_cs.Color shade = _uiRenderer.Build(Runtime.Screen);
+        ShadeDrawnWithScene = _sceneRenderer.Draw(Runtime.Rendering, Runtime.Screen, shade);
+        _uiRenderer.DrawBuilt(Runtime.Screen, ShadeDrawnWithScene);
         _message.Draw();
+        Clock?.Lap(FramePass.Ui);
         Raylib.EndDrawing();
+        Clock?.Lap(FramePass.Swap);
     }
 
     /// <summary>

@@ -17,6 +17,12 @@ public sealed record WindowOptions
     public bool Start { get; init; }
     public bool Autoplay { get; init; }
     public int Miss { get; init; }
+    /// <summary>
+    /// Simulate the game's first frame on a worker while the window opens, so that <see cref="DesktopApp.Run"/>
+    /// only draws it: the window shows the game sooner. For an app run by <see cref="DesktopApp.Run"/>, not one
+    /// stepped frame by frame.
+    /// </summary>
+    public bool FirstFrameWhileOpening { get; init; }
     /// <summary>Write the run's recording here when the window closes.</summary>
     public string? RecordTo { get; init; }
 }

@@ -5,12 +5,16 @@ public sealed class AudioClip
 {
     public const int MaximumSampleRate = 384_000;
 
-    private readonly float[] _samples;
+    private float[] _samples;
+    private readonly int _sampleCount;
+    // Samples still being made on a worker; whatever reads them waits for it first.
+    private Task<float[]>? _rendering;
 
-    private AudioClip(string name, float[] samples, int channels, int sampleRate)
+    private AudioClip(string name, float[] samples, int sampleCount, int channels, int sampleRate)
     {
         Name = name;
         _samples = samples;
+        _sampleCount = sampleCount;
         Channels = channels;
         SampleRate = sampleRate;
     }
@@ -25,13 +29,39 @@ public sealed class AudioClip
     /// <summary>A clip that takes ownership of a buffer nobody else writes to.</summary>
     internal static AudioClip CreateOwning(string name, float[] samples, int channels, int sampleRate)
     {
+        Check(name, samples.Length, channels, sampleRate);
+        return new AudioClip(name, samples, samples.Length, channels, sampleRate);
+    }
+
+    /// <summary>
+    /// A clip of <paramref name="frameCount"/> frames whose samples <paramref name="render"/> makes on a worker,
+    /// for sounds that take long to make: its length is known at once, and whatever reads the samples waits for
+    /// them. <paramref name="render"/> must read nothing that changes meanwhile and return exactly that many frames.
+    /// </summary>
+    public static AudioClip CreateInBackground(string name, int frameCount, int channels, int sampleRate, Func<float[]> render)
+    {
+        ArgumentNullException.ThrowIfNull(render);
+        ArgumentOutOfRangeException.ThrowIfNegative(frameCount);
+        Check(name, frameCount * channels, channels, sampleRate);
+        var clip = new AudioClip(name, [], frameCount * channels, channels, sampleRate);
+        clip._rendering = Task.Run(() =>
+        {
+            float[] samples = render();
+            if (samples.Length != clip._sampleCount)
+                throw new InvalidOperationException($"The clip {name} was to have {clip._sampleCount} samples, and {samples.Length} were made.");
+            return samples;
+        });
+        return clip;
+    }
+
+    private static void Check(string name, int sampleCount, int channels, int sampleRate)
+    {
         ArgumentNullException.ThrowIfNull(name);
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip is mono (1) or stereo (2).");
         if (sampleRate is < 1 or > MaximumSampleRate)
             throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"The sample rate must lie in [1, {MaximumSampleRate}] Hz.");
-        if (samples.Length % channels != 0)
-            throw new ArgumentException($"{samples.Length} samples do not make whole frames of {channels} channels.", nameof(samples));
-        return new AudioClip(name, samples, channels, sampleRate);
+        if (sampleCount % channels != 0)
+            throw new ArgumentException($"{sampleCount} samples do not make whole frames of {channels} channels.", "samples");
     }
 
     public string Name { get; }
@@ -39,9 +69,21 @@ public sealed class AudioClip
     /// <summary>Frames per second.</summary>
     public int SampleRate { get; }
     /// <summary>The samples, channels interleaved.</summary>
-    public ReadOnlySpan<float> Samples => _samples;
+    public ReadOnlySpan<float> Samples
+    {
+        get
+        {
+            if (_rendering != null)
+            {
+                _samples = _rendering.GetAwaiter().GetResult();
+                _rendering = null;
+            }
+            return _samples;
+        }
+    }
+
     /// <summary>Samples per channel.</summary>
-    public int FrameCount => _samples.Length / Channels;
+    public int FrameCount => _sampleCount / Channels;
     /// <summary>Duration in seconds.</summary>
     public float Length => FrameCount / (float)SampleRate;
 

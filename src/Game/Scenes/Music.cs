@@ -9,8 +9,8 @@ namespace Topple.Scenes;
 /// rolls harp-like broken chords under a flute-like tune.
 /// </summary>
 /// <remarks>
-/// Rendering a piece takes about a quarter of a second, and the clips never change: they are made
-/// once per process and shared by every scene that plays them.
+/// Synthesising a piece takes about a quarter of a second, and the clips never change: they are made
+/// once per process, on workers while the game starts, and shared by every scene that plays them.
 /// </remarks>
 public static class Music
 {
@@ -43,24 +43,21 @@ public static class Music
          "A#4:1 D5:1 G5:1", "F5:1 D5:1 A#4:1", "A4:1 C#5:1 E5:1", "D5:3"],
         Texture.BrokenChords);
 
-    private static readonly Lazy<AudioClip[]> PlaylistClips = new(RenderPlaylist);
+    private static readonly Lazy<AudioClip[]> PlaylistClips = new(() => [InBackground(MorningDrift), InBackground(TidePools)]);
 
-    /// <summary>Both pieces at once, each on a thread of its own: the launch waits for the longer one only.</summary>
-    private static AudioClip[] RenderPlaylist()
-    {
-        Piece[] pieces = [MorningDrift, TidePools];
-        var clips = new AudioClip[pieces.Length];
-        Parallel.For(0, pieces.Length, i => clips[i] = Render(pieces[i]));
-        return clips;
-    }
+    /// <summary>The piece's clip, synthesised on a worker of its own: the launch does not wait for it, only a first play before it is done.</summary>
+    private static AudioClip InBackground(Piece piece) =>
+        AudioClip.CreateInBackground(piece.Name, SampleCount(piece), 1, SampleRate, () => Synthesize(piece));
 
-    /// <summary>Synthesises a piece into a mono clip, its loudest sample at 0.8.</summary>
-    public static AudioClip Render(Piece piece)
+    /// <summary>The piece's length in samples: its bars and one bar more, in which the last chord rings out.</summary>
+    private static int SampleCount(Piece piece) => (int)((piece.Chords.Length + 1) * (60f / piece.BeatsPerMinute * piece.BeatsPerBar) * SampleRate);
+
+    /// <summary>Synthesises a piece into mono samples, its loudest sample at 0.8.</summary>
+    private static float[] Synthesize(Piece piece)
     {
         float beat = 60f / piece.BeatsPerMinute;
         float bar = beat * piece.BeatsPerBar;
-        // A bar of room at the end lets the last chord ring out.
-        var samples = new float[(int)((piece.Chords.Length + 1) * bar * SampleRate)];
+        var samples = new float[SampleCount(piece)];
         for (int i = 0; i < piece.Chords.Length; i++)
         {
             int[] notes = ParseChord(piece.Chords[i]);
@@ -72,7 +69,7 @@ public static class Music
             AddMelodyBar(samples, start, beat, piece.Melody[i], piece.Texture, last);
         }
         Normalize(samples, 0.8f);
-        return AudioClip.Create(piece.Name, samples, 1, SampleRate);
+        return samples;
     }
 
     /// <summary>A soft sine on the chord's bass note, on the first beat and half-way through the bar.</summary>

@@ -4,7 +4,8 @@ namespace Topple.Scenes;
 
 /// <summary>
 /// The game's pictures, drawn by code: the icons of score, soft and hard currency, the bonus token and
-/// the looks of the strips. Shapes are covered with 4 × 4 samples per texel for smooth edges.
+/// the looks of the strips. Shapes are covered with 4 × 4 samples per texel for smooth edges, on a
+/// worker each: the game starts while they are drawn, and the first frame that shows one waits for it.
 /// </summary>
 public static class Pictures
 {
@@ -127,7 +128,7 @@ public static class Pictures
         return r < 0.33f && MathF.Min(a, b) < 0.07f ? Color.White : Color.Clear;
     });
 
-    internal static Texture2D Draw(string name, int size, Func<float, float, Color> colorAt, bool inBackground = false)
+    internal static Texture2D Draw(string name, int size, Func<float, float, Color> colorAt)
     {
         var texture = new Texture2D(size, size, name) { Wrap = TextureWrap.Clamp };
         Func<int, int, Color> texel = (px, py) =>
@@ -144,8 +145,7 @@ public static class Pictures
                 }
             return a <= 0f ? Color.Clear : new Color(r / a, g / a, b / a, a / (Samples * Samples));
         };
-        if (inBackground) texture.FillInBackground(texel);
-        else texture.Fill(texel);
+        texture.FillInBackground(texel);
         return texture;
     }
 

@@ -19,8 +19,8 @@ public sealed class Sketch
         return result;
     }
 
-    /// <summary>The picture as a texture; <paramref name="inBackground"/>, drawn on a worker (see <see cref="Texture2D.FillInBackground"/>).</summary>
-    public Texture2D ToTexture(string name, int size, bool inBackground = false) => Pictures.Draw(name, size, At, inBackground);
+    /// <summary>The picture as a texture, drawn on a worker (see <see cref="Texture2D.FillInBackground"/>): add no shapes after.</summary>
+    public Texture2D ToTexture(string name, int size) => Pictures.Draw(name, size, At);
 
     /// <summary>A shape filled with <paramref name="fill"/> and, when <paramref name="outline"/> is positive, edged that wide with <paramref name="edge"/>.</summary>
     public Sketch Shape(Func<Vec2, float> distance, Color fill, float outline = 0f, Color edge = default)

@@ -139,7 +139,7 @@ public static class TutorialPictures
         Func<Vec2, float> palm = Sketch.Box(tip.X + 0.06f, tip.Y - 0.27f, 0.085f, 0.09f, 0.045f);
         Func<Vec2, float> thumb = Sketch.Capsule(tip.X - 0.03f, tip.Y - 0.26f, tip.X - 0.07f, tip.Y - 0.17f, 0.03f);
         s.Shape(Sketch.Union(Sketch.Union(finger, palm), thumb), Hand, 0.012f, Ink);
-        return s.ToTexture(name, Size, inBackground: true);
+        return s.ToTexture(name, Size);
     }
 
     private static void Arrow(Sketch s, Vec2 from, Vec2 to, Color color)
