@@ -37,22 +37,70 @@ public sealed class FallTests : ChainTest
         Assert.Equal(3f, x[10] - x[9], 3);
     }
 
-    [Fact]
-    public void TheBuiltInFallsHaveTheirFrameCountsAndKeepTheirAnchorFrames()
+    /// <summary>The corners of <paramref name="domino"/>'s box posed at <paramref name="frame"/> of its fall, as the fall places it.</summary>
+    private static Vec3[] CornersAt(Domino domino, ScriptedFrame frame, Vec3 startEulerAngles)
     {
+        Vec3 start = domino.GetStartPosition();
+        Quat startRotation = Rotation.Euler(startEulerAngles);
+        domino.Transform.Position = start + Vec3.Transform(frame.positionDelta, startRotation);
+        domino.Transform.EulerAngles = startEulerAngles + frame.eulerAnglesDelta;
+        BoxCollider box = domino.GetComponent<BoxCollider>()!;
+        return Enumerable.Range(0, 8).Select(c => domino.Transform.TransformPoint(box.Center + box.Size * 0.5f *
+            new Vec3((c & 1) == 0 ? -1f : 1f, (c & 2) == 0 ? -1f : 1f, (c & 4) == 0 ? -1f : 1f))).ToArray();
+    }
+
+    [Fact]
+    public void EachBakedFallTipsAboutTheBottomFrontEdgeAndEndsOnTheGroundBelowAgainstOrJustShortOfTheSuccessor()
+    {
+        StartUp();
+        Track track = FreshTrack(0.6f, new Vec3(0f, 30f, 40f));
+        track.AddSection(new TrackSectionFiller { dominoCount = 2, needHalfStep = true });
+        track.AddSection(new TrackSectionFall { falls = 1 });
+        track.AddSection(new TrackSectionFiller { dominoCount = 6 });
+        Domino falling = Domino.GetActiveDominoes().Single(d => d.GetTrack() == track && d.GetIsFalling());
+        Domino next = falling.GetNextDominoes()[0];
+        Vec3 startEulerAngles = falling.Transform.EulerAngles;
+        Vec3 forward = Vec3.Transform(Vec3.UnitX, falling.Transform.Rotation);
+        Vec3[] standing = CornersAt(falling, default, startEulerAngles);
+        Vec3[] successor = CornersAt(next, default, next.Transform.EulerAngles);
+        float ground = successor.Min(c => c.Y);
+        float successorBack = successor.Min(c => Vec3.Dot(c, forward));
+        // The bottom front edge: the two corners lowest and furthest forward.
+        Vec3[] BottomFront(Vec3[] corners) => corners.OrderBy(c => c.Y - Vec3.Dot(c, forward)).Take(2).OrderBy(c => c.X).ToArray();
+        Vec3[] pivot = BottomFront(standing);
+
         DominoAnimations.Initialize();
         List<ScriptedAnimation> falls = DominoAnimations.fallAnimations;
         Assert.Equal(new[] { 110, 162 }, falls.Select(f => f.animation.Count));
-        ScriptedFrame first = falls[0].animation[0], last = falls[0].animation[109];
-        Assert.Equal(new Vec3(0.08728167f, 0.01214504f, 0.00323466f), first.positionDelta);
-        Assert.Equal(new Vec3(0.1651518f, -0.112114f, 355.0443f), first.eulerAnglesDelta);
-        Assert.Equal(new Vec3(3.592999f, -9.999183f, 0.2124047f), last.positionDelta);
-        Assert.Equal(new Vec3(2.533646f, -10.86236f, -0.01513433f), falls[1].animation[161].positionDelta);
-        Assert.Equal(new Vec3(359.989f, -0.2634277f, 89.98769f), falls[1].animation[161].eulerAnglesDelta);
-        // The fall is one smooth motion: no jump between frames larger than its quickest step.
         foreach (ScriptedAnimation fall in falls)
-            for (int i = 1; i < fall.animation.Count; i++)
-                Assert.True(Vec3.Distance(fall.animation[i].positionDelta, fall.animation[i - 1].positionDelta) < 0.5f);
+        {
+            List<ScriptedFrame> frames = fall.animation;
+            string name = $"the fall of {frames.Count} frames";
+            Vec3[] tipped = CornersAt(falling, frames[0], startEulerAngles);
+            Assert.True(tipped.Zip(standing).Any(p => Vec3.Distance(p.First, p.Second) > 0.01f), $"{name} starts turned");
+            foreach ((Vec3 before, Vec3 after) in pivot.Zip(BottomFront(tipped)))
+                Assert.True(Vec3.Distance(before, after) < 0.005f, $"{name} tips about the bottom front edge: {before} to {after}");
+            for (int i = 0; i < frames.Count; i++)
+                Assert.True(CornersAt(falling, frames[i], startEulerAngles).Min(c => c.Y) > ground - 0.01f, $"{name}: frame {i} under the ground below");
+
+            Vec3[] end = CornersAt(falling, frames[^1], startEulerAngles);
+            Assert.Equal(ground, end.Min(c => c.Y), 0.01f);
+            float gap = successorBack - end.Max(c => Vec3.Dot(c, forward));
+            float upright = MathF.Abs(Vec3.Dot(falling.Transform.Up, Vec3.UnitY));
+            if (frames.Count == 110)
+            {
+                Assert.True(upright > 0.99f, $"{name} ends standing");
+                Assert.True(MathF.Abs(gap) < 0.01f, $"{name} ends against its successor: gap {gap}");
+            }
+            else
+            {
+                Assert.True(upright < 0.05f, $"{name} ends lying");
+                Assert.InRange(gap, 0.01f, Builder.step * 0.5f);
+            }
+            // One smooth motion: no jump between frames larger than its quickest step.
+            for (int i = 1; i < frames.Count; i++)
+                Assert.True(Vec3.Distance(frames[i].positionDelta, frames[i - 1].positionDelta) < 0.5f);
+        }
     }
 
     [Fact]
@@ -91,7 +139,7 @@ public sealed class FallTests : ChainTest
     }
 
     [Fact]
-    public void AFallCutShortByItsSuccessorComesToRestOnTheGroundBelow()
+    public void AFallCutShortInTheAirGoesOnFallingAndComesToRestOnTheGroundBelow()
     {
         StartUp();
         Track track = FreshTrack(0.6f, new Vec3(0f, 30f, 40f));
@@ -101,7 +149,6 @@ public sealed class FallTests : ChainTest
         foreach (TrackMesh piece in TrackMesh.GetActiveTrackMeshes())
             if (piece.GetTrack() == track) piece.GetMeshCollider().Enabled = true;
         Domino falling = Domino.GetActiveDominoes().Single(d => d.GetTrack() == track && d.GetIsFalling());
-        // The fall that ends lying touches the successor on its way down, which pushes it before the fall is over.
         while (falling.GetFallAnimationFramesCount() != 162) falling.SetIsFalling(true);
         foreach (Domino other in Domino.GetActiveDominoes())
             if (other.GetTrack() != track) other.SceneObject.SetActive(false);
@@ -109,14 +156,25 @@ public sealed class FallTests : ChainTest
         Sync.AddCurrentDomino(falling);
         falling.EnablePhysics();
         falling.Push();
-
         Domino next = falling.GetNextDominoes()[0];
-        for (int step = 0; step < 600 && (!next.GetPushed() || falling.ArePhysicsEnabled()); step++) Steps(1);
+        FramesUntilFallFrame(falling, 130);
+        float height = falling.Transform.Position.Y - next.GetStartPosition().Y;
+        Assert.True(height > 1f, $"in the air: {height} above the successor's centre");
+
+        // A contact on the way down asks the synchroniser to push, which hands the domino to the physics where it is.
+        Sync.Push();
+        for (int step = 0; step < 600 && falling.ArePhysicsEnabled(); step++) Steps(1);
         Assert.True(next.GetPushed());
-        Assert.True(falling.GetFallAnimationFrameIndex() < 162, "the successor was pushed before the fall was over");
+        Assert.True(falling.GetFallAnimationFrameIndex() < 162, "the fall was cut short");
         Assert.False(falling.ArePhysicsEnabled());
-        // It lies on the ground below: neither hanging where the fall was cut short nor sunk into the ground.
+        // It lies on the ground below: neither settled where the fall was cut short nor sunk into the ground.
         Assert.InRange(RestingDepth.Of(falling, Builder.dominoWidth), -0.03f, 0.03f);
+    }
+
+    private void FramesUntilFallFrame(Domino falling, int frame)
+    {
+        for (int step = 0; step < 600 && falling.GetFallAnimationFrameIndex() < frame; step++) Steps(1);
+        Assert.True(falling.GetFallAnimationFrameIndex() >= frame);
     }
 
     [Fact]

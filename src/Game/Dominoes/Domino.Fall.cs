@@ -24,10 +24,12 @@ public sealed partial class Domino
 
     /// <summary>
     /// One step of the baked fall: the pose of the frame at the index, taken in the start pose's frame;
-    /// two frames on. Past the last frame the domino stays put and asks for a push until its first
-    /// successor has been pushed.
+    /// two frames on. The velocities towards the next frame shown are measured for a hand-over to the
+    /// physics: a fall cut short by its successor goes on falling at the speed it had, where at rest it
+    /// would count as settled and stay in the air. Past the last frame the domino stays put and asks
+    /// for a push until its first successor has been pushed.
     /// </summary>
-    private void PlayFallAnimation()
+    private void PlayFallAnimation(float dt)
     {
         List<ScriptedFrame>? frames = _fallAnimation.animation;
         if (frames == null || _fallAnimationFrameIndex >= frames.Count)
@@ -35,12 +37,20 @@ public sealed partial class Domino
             if (_nextDominoes.Count > 0 && !_nextDominoes[0]._pushed) _dominoesSync!.Push();
             return;
         }
-        ScriptedFrame frame = frames[_fallAnimationFrameIndex];
-        Transform.Position = _relativeObject.Transform.TransformPoint(frame.positionDelta);
-        Transform.EulerAngles = _startEulerAngles + frame.eulerAnglesDelta;
+        FallPose(frames[_fallAnimationFrameIndex], out Vec3 position, out Quat rotation);
+        FallPose(frames[Math.Min(_fallAnimationFrameIndex + 2, frames.Count - 1)], out Vec3 nextPosition, out Quat nextRotation);
+        _velocity = (nextPosition - position) / dt;
+        _angularVelocity = AngularVelocityBetween(rotation, nextRotation, dt);
+        Transform.SetPositionAndRotation(position, rotation);
         _rigidbody.Velocity = Vec3.Zero;
         _rigidbody.AngularVelocity = Vec3.Zero;
         _fallAnimationFrameIndex += 2;
+    }
+
+    private void FallPose(in ScriptedFrame frame, out Vec3 position, out Quat rotation)
+    {
+        position = _relativeObject.Transform.TransformPoint(frame.positionDelta);
+        rotation = Rotation.Euler(_startEulerAngles + frame.eulerAnglesDelta);
     }
 
     internal int GetFallAnimationFrameIndex() => _fallAnimationFrameIndex;

@@ -22,7 +22,7 @@ public sealed partial class Domino
         }
         else if (_isFalling)
         {
-            PlayFallAnimation();
+            PlayFallAnimation(dt);
         }
         else
         {
@@ -76,6 +76,8 @@ public sealed partial class Domino
     /// </summary>
     private float HandOverScale()
     {
+        // A baked fall plays at its own pace, boost or not.
+        if (_isFalling) return 1f;
         float boost = _gameManager!.GetIsBoostOn() ? _gameManager.GetCurrentRotationBoostMultiplier() : 1f;
         return boost > 1f ? 1f / MathF.Sqrt(boost) : 1f;
     }

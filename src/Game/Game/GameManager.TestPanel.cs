@@ -183,6 +183,7 @@ public sealed partial class GameManager
     public void UpdateTestUIVisibility()
     {
         for (int i = 0; i < testUIObjects.Count; i++) testUIObjects[i].SetActive(isTestUIVisible);
+        tutorialMenu?.SetAside(isTestUIVisible);
     }
 
     public static bool GetIsTestUIVisible() => isTestUIVisible;

@@ -28,6 +28,10 @@ public sealed class TutorialMenu : Component
     public int changeSpeedSteps;
     /// <summary>The time scale while a tutorial shows.</summary>
     public float slowDownTimeScale;
+    /// <summary>Where the picture sits: the anchor (also its pivot) and the position from it.</summary>
+    public (Vec2 Anchor, Vec2 Position) placement;
+    /// <summary>Where the picture sits while the test panel is open over its own place.</summary>
+    public (Vec2 Anchor, Vec2 Position) asidePlacement;
 
     private readonly List<Texture2D> _currentTutorial = new(10);
     private int _currentImageIndex;
@@ -50,6 +54,16 @@ public sealed class TutorialMenu : Component
     protected override void Start() => _changeSpeedStepSeconds = changeSpeedSeconds / changeSpeedSteps;
 
     public TutorialType? GetCurrentTutorialType() => _currentTutorialType;
+
+    /// <summary>Moves the picture to its place beside the open test panel, or back to its own.</summary>
+    public void SetAside(bool aside)
+    {
+        if (tutorialImage == null) return;
+        (Vec2 anchor, Vec2 position) = aside ? asidePlacement : placement;
+        RectTransform rect = tutorialImage.RectTransform;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
+        rect.AnchoredPosition = position;
+    }
 
     /// <summary>
     /// Replaces any tutorial shown at once, loops the pictures of <paramref name="tutorialType"/> and

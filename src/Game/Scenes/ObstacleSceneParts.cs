@@ -33,6 +33,9 @@ public static class ObstacleSceneParts
     private const int PreparedDoors = 16;
     // Walls come as often as doors on a long run, up to 12 on the built track at once over five branches.
     private const int PreparedWalls = 16;
+    // Half-hour runs have up to 4 large gates on the built track at once, a course tuned for gates
+    // (tools/tuning/busy-course.json) up to 6; each gate prepared holds about 4 KB.
+    private const int PreparedLargeGates = 8;
 
     /// <summary>Gives the builder, the game manager and the domino templates their templates, materials and sounds.</summary>
     public static void Create(TrackBuilder trackBuilder, GameManager gameManager)
@@ -49,6 +52,7 @@ public static class ObstacleSceneParts
         trackBuilder.wallPrefab = WallTemplate.Create(touchLayer, blockersLayer);
         trackBuilder.preparedWalls = PreparedWalls;
         trackBuilder.largeGatePrefab = LargeGateTemplate.Create(trackBuilder, touchLayer, blockersLayer);
+        trackBuilder.preparedLargeGates = PreparedLargeGates;
         gameManager.scorePrefab = trackBuilder.scorePrefab;
         gameManager.buttonSound = Sounds.ButtonClick();
 
