@@ -12,16 +12,20 @@ namespace Topple.Desktop.Rendering;
 /// </summary>
 public sealed class EdgeSmoothing : IDisposable
 {
-    private readonly Shader _finding;
-    private readonly Shader _blending;
+    /// <summary>One pass of the filter: its program and where its uniforms sit, looked up once.</summary>
+    private readonly record struct FilterPass(Shader Shader, int Texel, int Shade)
+    {
+        public static FilterPass Load(string? vertex, string fragment)
+        {
+            Shader shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            return new FilterPass(shader, Raylib.GetShaderLocation(shader, "texel"), Raylib.GetShaderLocation(shader, "shade"));
+        }
+    }
+
+    private readonly FilterPass _finding = FilterPass.Load(null, ShaderSources.EdgeFindingFragment);
+    private readonly FilterPass _blending = FilterPass.Load(ShaderSources.EdgeBlendingVertex, ShaderSources.EdgeBlendingFragment);
     private RenderTexture2D _target;
     private bool _disposed;
-
-    public EdgeSmoothing()
-    {
-        _finding = Raylib.LoadShaderFromMemory(null, ShaderSources.EdgeFindingFragment);
-        _blending = Raylib.LoadShaderFromMemory(ShaderSources.EdgeBlendingVertex, ShaderSources.EdgeBlendingFragment);
-    }
 
     /// <summary>The texture the scene is drawn into; sized by <see cref="Prepare"/>.</summary>
     public RenderTexture2D Target => _target;
@@ -53,11 +57,11 @@ public sealed class EdgeSmoothing : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void Draw(Shader shader, Vector2 texel, Vector4 shade)
+    private void Draw(in FilterPass pass, Vector2 texel, Vector4 shade)
     {
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "texel"), texel, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "shade"), shade, ShaderUniformDataType.Vec4);
-        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValue(pass.Shader, pass.Texel, texel, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(pass.Shader, pass.Shade, shade, ShaderUniformDataType.Vec4);
+        Raylib.BeginShaderMode(pass.Shader);
         // Render textures are stored bottom up.
         Raylib.DrawTextureRec(_target.Texture, new Rectangle(0f, 0f, _target.Texture.Width, -_target.Texture.Height), Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
@@ -68,7 +72,7 @@ public sealed class EdgeSmoothing : IDisposable
         if (_disposed) return;
         _disposed = true;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        Raylib.UnloadShader(_finding);
-        Raylib.UnloadShader(_blending);
+        Raylib.UnloadShader(_finding.Shader);
+        Raylib.UnloadShader(_blending.Shader);
     }
 }
