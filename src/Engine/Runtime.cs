@@ -69,6 +69,21 @@ public sealed class Runtime : IDisposable
 
     public static Runtime? Current { get; private set; }
 
+    private readonly Dictionary<Type, object> _session = new();
+
+    /// <summary>
+    /// The runtime's one <typeparamref name="T"/>, made at its first use: state that belongs to the game
+    /// rather than to a scene (pools, the started flag, the best score, ...). It survives scene reloads and
+    /// ends with the runtime, so two runtimes never share it.
+    /// </summary>
+    public T Session<T>() where T : class, new()
+    {
+        if (_session.TryGetValue(typeof(T), out object? kept)) return (T)kept;
+        T made = new();
+        _session.Add(typeof(T), made);
+        return made;
+    }
+
     private readonly DataFolderLock? _folderLock;
 
     /// <summary>The other running instance that holds the data folder (this one then writes nothing there), or null.</summary>
