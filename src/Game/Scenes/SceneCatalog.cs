@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using Topple.Engine;
 
 namespace Topple.Scenes;
@@ -8,7 +7,8 @@ public static class SceneCatalog
 {
     public const string Default = "game";
 
-    private static readonly FrozenDictionary<string, Action<Scene>> Builders = new Dictionary<string, Action<Scene>>(StringComparer.Ordinal)
+    // Filled once here and only read: a fixed table.
+    private static readonly IReadOnlyDictionary<string, Action<Scene>> Builders = new Dictionary<string, Action<Scene>>(StringComparer.Ordinal)
     {
         [Default] = GameScene.Build,
         [TrackScene.Name] = TrackScene.Build,
@@ -17,7 +17,7 @@ public static class SceneCatalog
         [ShapesScene.Name] = ShapesScene.Build,
         [Demo.DemoScene.Name] = Demo.DemoScene.Build,
         [Demo.BoxesScene.Name] = Demo.BoxesScene.Build,
-    }.ToFrozenDictionary(StringComparer.Ordinal);
+    };
 
     public static IEnumerable<string> Names => Builders.Keys;
 
