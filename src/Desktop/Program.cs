@@ -99,12 +99,12 @@ if (options.Headless)
     return report.Exceptions == 0 ? 0 : 1;
 }
 
-Tuning.InEffect = tuning;
 string sceneName = replay?.Header.Scene ?? options.Scene;
 bool start = replay?.Header.Start ?? options.Start, autoplay = replay?.Header.Autoplay ?? options.Autoplay;
 int miss = replay?.Header.Miss ?? options.Miss;
 SceneCatalog.TryGet(sceneName, out Action<Scene> scene);
 if (start || autoplay) scene = AutoPlayer.AddTo(scene, start, autoplay, miss);
+scene = tuning.InEffectFor(scene);
 DesktopApp app;
 try
 {

@@ -22,15 +22,13 @@ public static class HeadlessRunner
             if (options.Player == null) throw new ArgumentException("A run that presses Play or plays needs a player.", nameof(options));
             builder = options.Player(builder, options.Start, options.Autoplay, options.Miss);
         }
-        Tuning.InEffect = options.Tuning;
-        ReportSources.InScene = options.WatchForReport;
         ReplayInput? replay = options.Replay != null ? new ReplayInput(options.Replay) : null;
         ReplayRecorder? recorder = options.RecordTo != null ? new ReplayRecorder(options.RecordingHeader()) : null;
         var clock = Stopwatch.StartNew();
         long startAllocated = GC.GetAllocatedBytesForCurrentThread();
         using var runtime = new Runtime(new RuntimeOptions
         {
-            SceneBuilder = builder,
+            SceneBuilder = options.Tuning.InEffectFor(builder),
             Seed = options.Seed,
             DataDirectory = options.DataDirectory,
             Input = replay ?? (IInputSource)new VirtualInput(),
@@ -38,6 +36,7 @@ public static class HeadlessRunner
             ScreenHeight = options.ScreenHeight,
             FullSweeps = options.FullSweeps,
         });
+        ReportSources.InScene = options.WatchForReport;
         Log.SetFile(runtime.LogFile);
         try
         {
@@ -81,8 +80,6 @@ public static class HeadlessRunner
         finally
         {
             Log.SetFile(null);
-            Tuning.InEffect = Tuning.None;
-            ReportSources.InScene = false;
         }
     }
 

@@ -67,8 +67,6 @@ public static class Soak
         long frames = (long)Math.Round(simulatedHours * 60 * FramesPerMinute);
         var report = new SoakReport();
         var clock = Stopwatch.StartNew();
-        // The soak ends with the game's report.
-        ReportSources.InScene = true;
         using var runtime = new Runtime(new RuntimeOptions
         {
             SceneBuilder = AutoPlayer.AddTo(GameScene.Build, pressPlay: true, play: true),
@@ -76,6 +74,8 @@ public static class Soak
             DataDirectory = dataDirectory,
             Input = new VirtualInput(),
         });
+        // The soak ends with the game's report.
+        ReportSources.InScene = true;
         var restarter = new Restarter((VirtualInput)runtime.Input.Source);
         runtime.Start();
         for (long frame = 1; frame <= frames; frame++)
@@ -95,7 +95,6 @@ public static class Soak
         report.Exceptions = runtime.ExceptionCount;
         if (report.AfterFirstMinute is { } first) report.ResidentGrowthRatio = report.AtEnd.ResidentBytes / (double)first.ResidentBytes;
         report.Run = GameReport(runtime, seed, frames);
-        ReportSources.InScene = false;
         return report;
     }
 
