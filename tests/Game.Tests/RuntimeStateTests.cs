@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Topple.Engine;
 using Topple.Headless;
+using Topple.Tools.Player;
 
 namespace Topple.Game.Tests;
 
@@ -30,6 +31,7 @@ public class RuntimeStateTests
         Frames = 3000,
         Start = true,
         Autoplay = true,
+        Player = AutoPlayer.AddTo,
         DataDirectory = Directory.CreateTempSubdirectory("topple-").FullName,
     };
 
