@@ -2,7 +2,8 @@ using Topple.Foundations;
 
 namespace Topple.Game.Tests;
 
-public class TrackSectionTests
+/// <summary>The section records and their pool (which belongs to a runtime: hence the track's fixture).</summary>
+public class TrackSectionTests : TrackTest
 {
     [Fact]
     public void ARecordReturnsOnlyToTheStackOfItsExactType()
@@ -53,9 +54,10 @@ public class TrackSectionTests
     {
         TrackSectionsPool.PrepareTrackSections<TrackSectionSplitLast>(3);
         TrackSectionsPool.FreeTrackSection(new TrackSectionSplitLast());
-        Assert.Equal(4, TrackSectionsPool.GetIdleCount(typeof(TrackSectionSplitLast)));
+        RecordPool<TrackSection> pool = TrackSectionsPool.CheckTrackSectionsKey(typeof(TrackSectionSplitLast));
+        Assert.Equal(4, pool.GetIdleCount());
         TrackSectionsPool.PrepareTrackSections<TrackSectionSplitLast>(2);
-        Assert.Equal(2, TrackSectionsPool.GetIdleCount(typeof(TrackSectionSplitLast)));
+        Assert.Equal(2, pool.GetIdleCount());
     }
 
     [Fact]
