@@ -1,10 +1,10 @@
 using Topple.Desktop;
 using Topple.Desktop.Window;
 using Topple.Engine;
-using Topple.Game;
 using Topple.Headless;
 using Topple.Replays;
 using Topple.Scenes;
+using Topple.Tools.Player;
 
 if (!CommandLine.TryParse(args, out LaunchOptions options, out string error, out bool helpShown))
 {
@@ -84,7 +84,7 @@ if (options.Headless)
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         };
-    run = run with { Tuning = tuning };
+    run = run with { Tuning = tuning, Player = AutoPlayer.AddTo };
     HeadlessReport report;
     try
     {
@@ -99,12 +99,12 @@ if (options.Headless)
     return report.Exceptions == 0 ? 0 : 1;
 }
 
-Tuning.InEffect = tuning;
 string sceneName = replay?.Header.Scene ?? options.Scene;
 bool start = replay?.Header.Start ?? options.Start, autoplay = replay?.Header.Autoplay ?? options.Autoplay;
 int miss = replay?.Header.Miss ?? options.Miss;
 SceneCatalog.TryGet(sceneName, out Action<Scene> scene);
 if (start || autoplay) scene = AutoPlayer.AddTo(scene, start, autoplay, miss);
+scene = tuning.InEffectFor(scene);
 DesktopApp app;
 try
 {

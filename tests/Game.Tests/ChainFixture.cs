@@ -19,14 +19,13 @@ public abstract class ChainTest : IDisposable
 
     protected ChainTest(bool inGame = false, int seed = 1, string? dataDirectory = null)
     {
-        GameManager.SetStartedGame(inGame);
-        TrackBuilder.dominoPrefab = null;
         Runtime = new Runtime(new RuntimeOptions
         {
             Seed = seed,
             DataDirectory = dataDirectory,
-            SceneBuilder = _ =>
+            SceneBuilder = scene =>
             {
+                if (scene.ReloadCount == 0) GameManager.SetStartedGame(inGame);
                 SceneLayers.Define();
                 SceneObject camera = ViewSceneParts.Create();
                 Builder = TrackSceneParts.Create();
@@ -125,8 +124,6 @@ public abstract class ChainTest : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        GameManager.SetStartedGame(false);
-        TrackBuilder.dominoPrefab = null;
         GC.SuppressFinalize(this);
     }
 }

@@ -14,13 +14,12 @@ public abstract class TrackTest : IDisposable
 {
     protected TrackTest(bool inGame = false, int seed = 1)
     {
-        GameManager.SetStartedGame(inGame);
-        TrackBuilder.dominoPrefab = null;
         Runtime = new Runtime(new RuntimeOptions
         {
             Seed = seed,
-            SceneBuilder = _ =>
+            SceneBuilder = scene =>
             {
+                if (scene.ReloadCount == 0) GameManager.SetStartedGame(inGame);
                 SceneLayers.Define();
                 Builder = TrackSceneParts.Create();
             },
@@ -94,7 +93,6 @@ public abstract class TrackTest : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        GameManager.SetStartedGame(false);
         GC.SuppressFinalize(this);
     }
 }

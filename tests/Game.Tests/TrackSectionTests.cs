@@ -1,3 +1,4 @@
+using Topple.Engine;
 using Topple.Foundations;
 
 namespace Topple.Game.Tests;
@@ -63,6 +64,7 @@ public class TrackSectionTests : TrackTest
     [Fact]
     public void WallTypesAreDrawnEvenly()
     {
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         RandomWallType.Initialize();
         var counts = new int[3];
         const int draws = 6000;

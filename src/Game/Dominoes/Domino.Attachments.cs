@@ -59,7 +59,7 @@ public sealed partial class Domino
     /// </summary>
     public void SetIsGhostFalse(bool manual)
     {
-        if (_gameManager!.GetSoundOn() && materializeSound != null) _audioSource.PlayOneShot(materializeSound);
+        if (Links.GameManager!.GetSoundOn() && materializeSound != null) _audioSource.PlayOneShot(materializeSound);
         _isGhost = false;
         _currentMaterial = defaultMaterial;
         _ghostRoot?.DecGhostsLeft(manual);
@@ -83,12 +83,12 @@ public sealed partial class Domino
         {
             int score = _ghostsLength switch
             {
-                3 => _gameManager!.ghost3Score,
-                2 => _gameManager!.ghost2Score,
-                _ => _gameManager!.ghost1Score,
+                3 => Links.GameManager!.ghost3Score,
+                2 => Links.GameManager!.ghost2Score,
+                _ => Links.GameManager!.ghost1Score,
             };
-            _gameManager.AddScore(score);
-            if (_gameManager.GetGhostTutorialShowing()) _gameManager.HideGhostTutorial(manual, false);
+            Links.GameManager.AddScore(score);
+            if (Links.GameManager.GetGhostTutorialShowing()) Links.GameManager.HideGhostTutorial(manual, false);
         }
         UpdateFadeMaterial();
     }
@@ -106,10 +106,10 @@ public sealed partial class Domino
         for (Domino? d = _previousDomino; d != null && d._isGhost; d = d._previousDomino)
         {
             _ghostsLength++;
-            _fade.lineDistance += _trackBuilder!.step;
+            _fade.lineDistance += Links.TrackBuilder!.step;
         }
         _ghostsLeft = _ghostsLength;
-        _trackBuilder!.CountBuiltObstacle(BuiltObstacles.GhostKind(_ghostsLength));
+        Links.TrackBuilder!.CountBuiltObstacle(BuiltObstacles.GhostKind(_ghostsLength));
         UpdateFadeMaterial();
         _fade.SetCurrentPosition(Transform.TransformPoint(BoxEdge(-1f, 1f)), false, 0f);
     }
@@ -163,11 +163,11 @@ public sealed partial class Domino
     public void CreateDoor()
     {
         if (_door != null) RemoveDoor();
-        _door = Door.GetDoorInstance(_trackBuilder!.doorPrefab);
+        _door = Door.GetDoorInstance(Links.TrackBuilder!.doorPrefab);
         _door.SetDomino(this);
-        _trackBuilder.CountBuiltObstacle(BuiltObstacles.Door);
-        _door.Transform.Position = Transform.Position + new Vec3(0f, doorHeight - _trackBuilder.dominoWidth, 0f) +
-                                   Transform.Right * _trackBuilder.dominoThickness;
+        Links.TrackBuilder.CountBuiltObstacle(BuiltObstacles.Door);
+        _door.Transform.Position = Transform.Position + new Vec3(0f, doorHeight - Links.TrackBuilder.dominoWidth, 0f) +
+                                   Transform.Right * Links.TrackBuilder.dominoThickness;
         _door.Transform.EulerAngles = Transform.EulerAngles + new Vec3(-90f, 90f, 0f);
         _meshRenderer.Enabled = false;
     }

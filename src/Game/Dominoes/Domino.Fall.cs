@@ -34,7 +34,7 @@ public sealed partial class Domino
         List<ScriptedFrame>? frames = _fallAnimation.animation;
         if (frames == null || _fallAnimationFrameIndex >= frames.Count)
         {
-            if (_nextDominoes.Count > 0 && !_nextDominoes[0]._pushed) _dominoesSync!.Push();
+            if (_nextDominoes.Count > 0 && !_nextDominoes[0]._pushed) Links.DominoesSync!.Push();
             return;
         }
         FallPose(frames[_fallAnimationFrameIndex], out Vec3 position, out Quat rotation);

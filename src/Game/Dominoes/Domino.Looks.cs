@@ -22,7 +22,7 @@ public sealed partial class Domino
             _meshRenderer.SharedMaterial = material;
             _currentRendererMaterial = material;
         }
-        if (_isVisible && _isGhost && !_gameManager!.GetGhostTutorialShown()) _gameManager.ShowGhostTutorial();
+        if (_isVisible && _isGhost && !Links.GameManager!.GetGhostTutorialShown()) Links.GameManager.ShowGhostTutorial();
     }
 
     /// <summary>

@@ -15,16 +15,16 @@ public sealed partial class Domino
     /// </summary>
     public void Push()
     {
-        if (!_trackMesh!.GetDescent()) _gameManager!.AddScore(_gameManager.dominoScore);
+        if (!_trackMesh!.GetDescent()) Links.GameManager!.AddScore(Links.GameManager.dominoScore);
         Transform.SetPositionAndRotation(_startPosition, _startRotation);
-        if (_gameManager!.GetIsBoostOn()) ForceComplete();
+        if (Links.GameManager!.GetIsBoostOn()) ForceComplete();
         if (IsWayFree())
         {
             ProcessPush();
             return;
         }
-        _gameManager.AddFailedDomino(this);
-        _gameManager.SetGameOverTrue(GetObstacleName());
+        Links.GameManager.AddFailedDomino(this);
+        Links.GameManager.SetGameOverTrue(GetObstacleName());
     }
 
     /// <summary>No ghost, a bridge (if over an abyss) in its true place, and no closed door, wall or large gate.</summary>
@@ -63,11 +63,11 @@ public sealed partial class Domino
             if (bridge != null && !bridge.GetLockPosition())
             {
                 bridge.SetLockPosition(true);
-                _trackBuilder!.IncBridgesCrossed();
+                Links.TrackBuilder!.IncBridgesCrossed();
             }
             for (Domino? d = this; d != null && d._isOnBridge; d = d._nextDominoes.Count > 0 ? d._nextDominoes[0] : null)
                 d._meshRenderer.Enabled = true;
-            _gameManager!.AddScore(_gameManager.bridgeScore);
+            Links.GameManager!.AddScore(Links.GameManager.bridgeScore);
         }
         _pushed = true;
         if (_nextDominoes.Count == 0)
@@ -84,7 +84,7 @@ public sealed partial class Domino
                 _previousEulerAngles = Transform.EulerAngles;
                 _relativeObject.Transform.Position = _startPosition;
                 _relativeObject.Transform.EulerAngles = _startEulerAngles;
-                if (_gameManager!.recordAnimation)
+                if (Links.GameManager!.recordAnimation)
                 {
                     _collided = true;
                     _needApplyPhysics = true;
@@ -129,14 +129,14 @@ public sealed partial class Domino
                 _needApplyPhysics = true;
             }
             next.Push();
-            if (!_trackMesh!.GetDescent() && !_isFalling) _gameManager!.ChangeHeight(next._startPosition.Y - _startPosition.Y);
+            if (!_trackMesh!.GetDescent() && !_isFalling) Links.GameManager!.ChangeHeight(next._startPosition.Y - _startPosition.Y);
         }
     }
 
     /// <summary>The click of a generation pushed, in a game with sound on.</summary>
     public void PlayPushSound()
     {
-        if (_gameManager!.GetSoundOn() && GameManager.GetStartedGame()) _audioSource.Play();
+        if (Links.GameManager!.GetSoundOn() && GameManager.GetStartedGame()) _audioSource.Play();
     }
 
     /// <summary>A toppling domino that touches a wall, a large gate or one of its successors asks the synchroniser to push (once per contact).</summary>
@@ -148,7 +148,7 @@ public sealed partial class Domino
         for (int i = 0; i < _nextDominoes.Count; i++)
         {
             if (_nextDominoes[i].SceneObject != other) continue;
-            _dominoesSync!.Push();
+            Links.DominoesSync!.Push();
             return;
         }
     }

@@ -29,16 +29,16 @@ public sealed partial class Domino
     /// Takes a wall, dragged in a random direction on a single track and up on a fork, and stands it
     /// halfway to the domino before, across the track, on its surface.
     /// </summary>
-    public void CreateWall() => CreateWall(_trackBuilder!.GetTracksCount() == 1 ? RandomWallType.Get() : WallType.Up);
+    public void CreateWall() => CreateWall(Links.TrackBuilder!.GetTracksCount() == 1 ? RandomWallType.Get() : WallType.Up);
 
     /// <summary>Takes a wall of <paramref name="wallType"/> and stands it as <see cref="CreateWall()"/> does.</summary>
     public void CreateWall(WallType wallType)
     {
         if (_wall != null) RemoveWall();
-        _wall = Wall.GetWallInstance(_trackBuilder!.wallPrefab, wallType);
+        _wall = Wall.GetWallInstance(Links.TrackBuilder!.wallPrefab, wallType);
         _wall.SetDomino(this);
         PlaceBetweenThisAndPrevious(_wall.Transform, wallHeight);
-        _trackBuilder.CountBuiltObstacle(BuiltObstacles.Wall);
+        Links.TrackBuilder.CountBuiltObstacle(BuiltObstacles.Wall);
     }
 
     public void RemoveWall()
@@ -55,9 +55,9 @@ public sealed partial class Domino
     public void CreateLargeGate()
     {
         if (_largeGate != null) RemoveLargeGate();
-        _largeGate = LargeGate.GetLargeGateInstance(_trackBuilder!.largeGatePrefab);
+        _largeGate = LargeGate.GetLargeGateInstance(Links.TrackBuilder!.largeGatePrefab);
         PlaceBetweenThisAndPrevious(_largeGate.Transform, largeGateHeight);
-        _trackBuilder.CountBuiltObstacle(BuiltObstacles.LargeGate);
+        Links.TrackBuilder.CountBuiltObstacle(BuiltObstacles.LargeGate);
         CameraContainer? container = _trackMesh?.GetCameraContainer();
         if (container == null) return;
         container.camera.Transform.SetParent(_trackMesh!.Transform, true);
@@ -85,7 +85,7 @@ public sealed partial class Domino
         Vec3 a = piece.GetPositions()[0] + offset, b = piece.GetPositions()[1] + offset;
         float theta = MathF.Atan2(b.Z - a.Z, b.X - a.X);
         Vec3 origin = 2f * a - b;
-        Vec3 target = (a + b) * 0.5f + new Vec3(0f, _trackBuilder!.largeGateHalfHeight, 0f);
+        Vec3 target = (a + b) * 0.5f + new Vec3(0f, Links.TrackBuilder!.largeGateHalfHeight, 0f);
         Vec2 n = Vec2.Normalize(new Vec2(-(b.Z - a.Z), b.X - a.X));
         float h = theta - 0.7853982f;
         if (h < 0f) h += 6.2831855f;
@@ -103,7 +103,7 @@ public sealed partial class Domino
     {
         Domino previous = _previousDomino ?? this;
         Vec3 position = (previous.Transform.Position + Transform.Position) * 0.5f;
-        obstacle.Position = position + new Vec3(0f, lift - _trackBuilder!.dominoWidth, 0f);
+        obstacle.Position = position + new Vec3(0f, lift - Links.TrackBuilder!.dominoWidth, 0f);
         Vec3 e0 = previous.Transform.EulerAngles, e1 = Transform.EulerAngles;
         var mean = new Vec3(MeanAngle(e0.X, e1.X), MeanAngle(e0.Y, e1.Y), MeanAngle(e0.Z, e1.Z));
         obstacle.EulerAngles = mean + new Vec3(0f, 90f, 0f);
@@ -136,10 +136,10 @@ public sealed partial class Domino
         for (int i = 0; i < walls.Count; i++)
         {
             if (walls[i].GetBlockingCollider() != other) continue;
-            if (_gameManager!.GetIsBoostOn()) walls[i].MoveToFinalPosition();
+            if (Links.GameManager!.GetIsBoostOn()) walls[i].MoveToFinalPosition();
             else
             {
-                _dominoesSync!.Push();
+                Links.DominoesSync!.Push();
                 pushed = true;
             }
             break;
@@ -148,10 +148,10 @@ public sealed partial class Domino
         for (int i = 0; i < largeGates.Count; i++)
         {
             if (largeGates[i].GetBlockingCollider() != other) continue;
-            if (_gameManager!.GetIsBoostOn()) largeGates[i].OpenLargeGate();
+            if (Links.GameManager!.GetIsBoostOn()) largeGates[i].OpenLargeGate();
             else if (!pushed)
             {
-                _dominoesSync!.Push();
+                Links.DominoesSync!.Push();
                 pushed = true;
             }
             break;

@@ -43,9 +43,7 @@ public sealed partial class Domino : Component
     // A domino has one next domino, or one per branch after a fork.
     private const int NextDominoesCapacity = 8;
 
-    private static GameManager? _gameManager;
-    private static TrackBuilder? _trackBuilder;
-    private static DominoesSync? _dominoesSync;
+    private SceneLinks? _links;
 
     private bool _pushed;
     private Rigidbody _rigidbody = null!;
@@ -97,10 +95,24 @@ public sealed partial class Domino : Component
     public static void StaticInitialize()
     {
         Scene scene = Scene.Current!;
-        _gameManager = scene.FindObjectOfType<GameManager>(true);
-        _trackBuilder = scene.FindObjectOfType<TrackBuilder>(true);
-        _dominoesSync = scene.FindObjectOfType<DominoesSync>(true);
+        SceneLinks links = Runtime.Current!.Session<SceneLinks>();
+        links.GameManager = scene.FindObjectOfType<GameManager>(true);
+        links.TrackBuilder = scene.FindObjectOfType<TrackBuilder>(true);
+        links.DominoesSync = scene.FindObjectOfType<DominoesSync>(true);
     }
+
+    /// <summary>
+    /// Class-level: the managers every domino reaches, found again by each scene's start-up. Kept in the
+    /// runtime's session; each domino holds the one object after its first use.
+    /// </summary>
+    private sealed class SceneLinks
+    {
+        public GameManager? GameManager;
+        public TrackBuilder? TrackBuilder;
+        public DominoesSync? DominoesSync;
+    }
+
+    private SceneLinks Links => _links ??= Runtime.Current!.Session<SceneLinks>();
 
     // Pool.
 
@@ -229,7 +241,7 @@ public sealed partial class Domino : Component
     public Vec3 GetFrontPosition()
     {
         Vec3 front = Transform.TransformPoint(BoxEdge(1f, 1f));
-        return new Vec3(front.X, _startPosition.Y - _trackBuilder!.dominoWidth, front.Z);
+        return new Vec3(front.X, _startPosition.Y - Links.TrackBuilder!.dominoWidth, front.Z);
     }
 
     // Release.
@@ -238,7 +250,7 @@ public sealed partial class Domino : Component
     public void Free()
     {
         for (int i = 0; i < _nextDominoes.Count; i++) _nextDominoes[i].SetPreviousDomino(null);
-        _dominoesSync?.RemoveCurrentDomino(this);
+        Links.DominoesSync?.RemoveCurrentDomino(this);
         DeactivateFade();
         RemoveDoor();
         RemoveWall();

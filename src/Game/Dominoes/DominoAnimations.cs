@@ -1,3 +1,5 @@
+using Topple.Engine;
+
 namespace Topple.Dominoes;
 
 /// <summary>
@@ -7,8 +9,12 @@ namespace Topple.Dominoes;
 /// </summary>
 public static partial class DominoAnimations
 {
-    /// <summary>Class-level: the animations a falling domino draws from.</summary>
-    public static List<ScriptedAnimation> fallAnimations = new();
+    /// <summary>Class-level: the animations a falling domino draws from (in the runtime's session).</summary>
+    public static List<ScriptedAnimation> fallAnimations
+    {
+        get => Runtime.Current!.Session<InUse>().Animations;
+        set => Runtime.Current!.Session<InUse>().Animations = value;
+    }
 
     /// <summary>Builds a new list of the built-in animations, in table order, replacing any list there.</summary>
     public static void Initialize()
@@ -18,5 +24,10 @@ public static partial class DominoAnimations
             new ScriptedAnimation { animation = new List<ScriptedFrame>(Fall0) },
             new ScriptedAnimation { animation = new List<ScriptedFrame>(Fall1) },
         };
+    }
+
+    private sealed class InUse
+    {
+        public List<ScriptedAnimation> Animations = new();
     }
 }

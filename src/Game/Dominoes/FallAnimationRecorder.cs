@@ -13,20 +13,18 @@ public static class FallAnimationRecorder
 {
     public const string FileName = "animation.txt";
 
-    private static readonly StringBuilder _text = new(256);
-
     /// <summary>The entry text of one frame: six numbers with exactly eight decimals, whatever the machine's number format.</summary>
     public static string FormatEntry(Vec3 positionDelta, Vec3 eulerAnglesDelta)
     {
-        _text.Clear();
-        _text.Append("new ScriptedFrame() { positionDelta = new Vector3(");
-        AppendNumber(positionDelta.X).Append("f, ");
-        AppendNumber(positionDelta.Y).Append("f, ");
-        AppendNumber(positionDelta.Z).Append("f), eulerAnglesDelta = new Vector3(");
-        AppendNumber(eulerAnglesDelta.X).Append("f, ");
-        AppendNumber(eulerAnglesDelta.Y).Append("f, ");
-        AppendNumber(eulerAnglesDelta.Z).Append("f) }, ");
-        return _text.ToString();
+        var text = new StringBuilder(256);
+        text.Append("new ScriptedFrame() { positionDelta = new Vector3(");
+        AppendNumber(text, positionDelta.X).Append("f, ");
+        AppendNumber(text, positionDelta.Y).Append("f, ");
+        AppendNumber(text, positionDelta.Z).Append("f), eulerAnglesDelta = new Vector3(");
+        AppendNumber(text, eulerAnglesDelta.X).Append("f, ");
+        AppendNumber(text, eulerAnglesDelta.Y).Append("f, ");
+        AppendNumber(text, eulerAnglesDelta.Z).Append("f) }, ");
+        return text.ToString();
     }
 
     /// <summary>Appends one entry to the file (created with its folder when absent) and to the log.</summary>
@@ -38,5 +36,5 @@ public static class FallAnimationRecorder
         Log.Info(entry);
     }
 
-    private static StringBuilder AppendNumber(float value) => _text.Append(value.ToString("F8", CultureInfo.InvariantCulture));
+    private static StringBuilder AppendNumber(StringBuilder text, float value) => text.Append(value.ToString("F8", CultureInfo.InvariantCulture));
 }

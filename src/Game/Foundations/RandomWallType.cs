@@ -6,9 +6,13 @@ namespace Topple.Foundations;
 public static class RandomWallType
 {
     private static readonly WallType[] Values = [WallType.Left, WallType.Right, WallType.Up];
-    private static Random _random = new(0);
+    public static void Initialize() => Runtime.Current!.Session<Generator>().Random = GameRandom.NewGenerator();
 
-    public static void Initialize() => _random = GameRandom.NewGenerator();
+    public static WallType Get() => Values[Runtime.Current!.Session<Generator>().Random.Next(0, Values.Length)];
 
-    public static WallType Get() => Values[_random.Next(0, Values.Length)];
+    /// <summary>Class-level: the generator of the runtime's walls, in its session.</summary>
+    private sealed class Generator
+    {
+        public Random Random = new(0);
+    }
 }

@@ -8,7 +8,17 @@ namespace Topple.Game;
 /// </summary>
 public sealed class StandaloneInputModuleV2 : StandaloneInputModule
 {
-    private static StandaloneInputModuleV2? currentInput;
+    /// <summary>Class-level: the module found last, kept in the runtime's session.</summary>
+    private static StandaloneInputModuleV2? currentInput
+    {
+        get => Runtime.Current!.Session<Found>().Module;
+        set => Runtime.Current!.Session<Found>().Module = value;
+    }
+
+    private sealed class Found
+    {
+        public StandaloneInputModuleV2? Module;
+    }
 
     /// <summary>
     /// The event system's module when it is one of these (looked up again after a scene reload); none

@@ -40,8 +40,13 @@ public static class StoredSettings
 
     private static SettingsStore Store => Runtime.Current!.Settings;
 
-    // The values clamped since the last warning: "key stored → kept".
-    private static readonly List<string> _clamped = new(8);
+    // The values clamped since the last warning: "key stored → kept", kept per runtime.
+    private static List<string> Clamped => Runtime.Current!.Session<ClampedValues>().Values;
+
+    private sealed class ClampedValues
+    {
+        public readonly List<string> Values = new(8);
+    }
 
     /// <summary>
     /// A number that must lie in [min, max]: a stored value outside is clamped and written back, and
@@ -52,7 +57,7 @@ public static class StoredSettings
         int stored = Store.GetInt(key, defaultValue);
         int value = Mathx.Clamp(stored, min, max);
         if (value == stored) return value;
-        _clamped.Add($"{key} {stored} → {value}");
+        Clamped.Add($"{key} {stored} → {value}");
         Store.SetInt(key, value);
         return value;
     }
@@ -60,9 +65,9 @@ public static class StoredSettings
     /// <summary>One warning for every value clamped while loading (none when all were in range).</summary>
     public static void WarnAboutClampedValues()
     {
-        if (_clamped.Count == 0) return;
-        Log.Warning($"Stored values out of range were clamped: {string.Join(", ", _clamped)}.");
-        _clamped.Clear();
+        if (Clamped.Count == 0) return;
+        Log.Warning($"Stored values out of range were clamped: {string.Join(", ", Clamped)}.");
+        Clamped.Clear();
     }
 
     /// <summary>A flag: set when the stored value is 1; <paramref name="defaultValue"/> when the key is absent.</summary>

@@ -17,16 +17,18 @@ public static class HeadlessRunner
         if (!SceneCatalog.TryGet(options.Scene, out Action<Scene> builder))
             throw new ArgumentException($"Unknown scene '{options.Scene}'; known: {string.Join(", ", SceneCatalog.Names)}.", nameof(options));
 
-        if (options.Start || options.Autoplay) builder = Game.AutoPlayer.AddTo(builder, options.Start, options.Autoplay, options.Miss);
-        Tuning.InEffect = options.Tuning;
-        ReportSources.InScene = options.WatchForReport;
+        if (options.Start || options.Autoplay)
+        {
+            if (options.Player == null) throw new ArgumentException("A run that presses Play or plays needs a player.", nameof(options));
+            builder = options.Player(builder, options.Start, options.Autoplay, options.Miss);
+        }
         ReplayInput? replay = options.Replay != null ? new ReplayInput(options.Replay) : null;
         ReplayRecorder? recorder = options.RecordTo != null ? new ReplayRecorder(options.RecordingHeader()) : null;
         var clock = Stopwatch.StartNew();
         long startAllocated = GC.GetAllocatedBytesForCurrentThread();
         using var runtime = new Runtime(new RuntimeOptions
         {
-            SceneBuilder = builder,
+            SceneBuilder = options.Tuning.InEffectFor(builder),
             Seed = options.Seed,
             DataDirectory = options.DataDirectory,
             Input = replay ?? (IInputSource)new VirtualInput(),
@@ -34,6 +36,7 @@ public static class HeadlessRunner
             ScreenHeight = options.ScreenHeight,
             FullSweeps = options.FullSweeps,
         });
+        ReportSources.InScene = options.WatchForReport;
         Log.SetFile(runtime.LogFile);
         try
         {
@@ -77,8 +80,6 @@ public static class HeadlessRunner
         finally
         {
             Log.SetFile(null);
-            Tuning.InEffect = Tuning.None;
-            ReportSources.InScene = false;
         }
     }
 

@@ -10,8 +10,17 @@ namespace Topple.Headless;
 /// </summary>
 public static class ReportSources
 {
-    /// <summary>Whether scenes built from now on carry the report's sources.</summary>
-    public static bool InScene { get; set; }
+    /// <summary>Whether the runtime's scenes built from now on carry the report's sources (in the runtime's session).</summary>
+    public static bool InScene
+    {
+        get => Runtime.Current!.Session<Watch>().On;
+        set => Runtime.Current!.Session<Watch>().On = value;
+    }
+
+    private sealed class Watch
+    {
+        public bool On;
+    }
 
     /// <summary>Adds the sources to the managers' objects, each after the manager it watches.</summary>
     public static void AddTo(SceneObject gameManager, SceneObject trackBuilder, SceneObject dominoesSync)

@@ -14,7 +14,6 @@ public static class GameScene
         {
             GameManager.SetStartedGame(false);
             GameManager.SetIsTestUIVisible(false);
-            TrackBuilder.dominoPrefab = null;
         }
         SceneLayers.Define();
         TextResources.RegisterEmbedded(typeof(GameScene).Assembly);

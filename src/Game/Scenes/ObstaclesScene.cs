@@ -15,7 +15,6 @@ public static class ObstaclesScene
 
     public static void Build(Scene scene)
     {
-        if (scene.ReloadCount == 0) TrackBuilder.dominoPrefab = null;
         GameManager.SetStartedGame(false);
         SceneLayers.Define();
         RenderSettings.AmbientColor = new Color(0.5f, 0.52f, 0.58f);

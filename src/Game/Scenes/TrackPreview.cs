@@ -10,8 +10,11 @@ namespace Topple.Scenes;
 /// </summary>
 public sealed class TrackPreview : Component
 {
-    /// <summary>Class-level: the seed of the stretch on show, kept across the reload that R performs.</summary>
-    private static int? _seed;
+    private sealed class Shown
+    {
+        /// <summary>The seed of the stretch on show, kept across the reload that R performs.</summary>
+        public int? Seed;
+    }
 
     private Camera _camera = null!;
     private Text? _label;
@@ -26,8 +29,9 @@ public sealed class TrackPreview : Component
     {
         if (Input.GetKeyDown(KeyCode.R))
         {
-            _seed = GameRandom.Range(0, int.MaxValue);
-            GameRandom.Seed(_seed.Value);
+            int seed = GameRandom.Range(0, int.MaxValue);
+            Runtime.Current!.Session<Shown>().Seed = seed;
+            GameRandom.Seed(seed);
             Scene.Current!.Reload();
             return;
         }
@@ -67,7 +71,8 @@ public sealed class TrackPreview : Component
             Transform.Position = centre + view * distance;
         }
         Shader.SetGlobalFloat("currentHeight", pieces[0].GetPositions()[0].Y);
-        if (_label != null) _label.Content = _seed.HasValue ? $"seed {_seed.Value} — R: new seed" : "R: new seed";
+        int? seed = Runtime.Current!.Session<Shown>().Seed;
+        if (_label != null) _label.Content = seed.HasValue ? $"seed {seed.Value} — R: new seed" : "R: new seed";
     }
 
     /// <summary>Every path point, with a margin of the track's width, inside the viewport.</summary>

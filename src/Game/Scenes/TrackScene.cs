@@ -24,7 +24,6 @@ public static class TrackScene
     public static void Build(Scene scene)
     {
         // The preview shows the track as in a game: in-game lengths, turns, ladders and obstacles.
-        if (scene.ReloadCount == 0) TrackBuilder.dominoPrefab = null;
         GameManager.SetStartedGame(true);
         SceneLayers.Define();
 

@@ -29,8 +29,24 @@ public sealed class Tuning
     /// <summary>No file: the scene's own values.</summary>
     public static Tuning None { get; } = new(null);
 
-    /// <summary>Class-level: the tuning of this launch, kept across scene reloads.</summary>
-    public static Tuning InEffect { get; set; } = None;
+    /// <summary>Class-level: the tuning of this launch, kept across scene reloads (in the runtime's session).</summary>
+    public static Tuning InEffect
+    {
+        get => Runtime.Current!.Session<Launch>().Tuning;
+        set => Runtime.Current!.Session<Launch>().Tuning = value;
+    }
+
+    /// <summary>A scene builder that puts this tuning in effect for its runtime, then builds with <paramref name="builder"/>.</summary>
+    public Action<Scene> InEffectFor(Action<Scene> builder) => scene =>
+    {
+        InEffect = this;
+        builder(scene);
+    };
+
+    private sealed class Launch
+    {
+        public Tuning Tuning = None;
+    }
 
     /// <summary>The file the overrides came from; null for none.</summary>
     public string? Path { get; }

@@ -30,10 +30,10 @@ public static class TuningSchema
 
     private static readonly Type[] ValueTypes = [typeof(int), typeof(float), typeof(bool), typeof(Vec2), typeof(Vec3)];
 
-    private static Dictionary<string, Dictionary<string, TunedField>>? _sections;
+    private static readonly Lazy<Dictionary<string, Dictionary<string, TunedField>>> Found = new(Build);
 
     /// <summary>Section name → field name → field, in declaration order.</summary>
-    public static Dictionary<string, Dictionary<string, TunedField>> Sections => _sections ??= Build();
+    public static Dictionary<string, Dictionary<string, TunedField>> Sections => Found.Value;
 
     public static bool IsTuned(Type type) => Sections.ContainsKey(type.Name);
 

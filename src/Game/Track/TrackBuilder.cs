@@ -21,9 +21,19 @@ public sealed partial class TrackBuilder : Component
     public float height;
     /// <summary>Domino templates, one per skin; element 0 is the default skin.</summary>
     public Domino[] dominoPrefabs = [];
-    /// <summary>Class-level: the domino template in use, kept across scene reloads.</summary>
-    public static Domino? dominoPrefab;
+    /// <summary>Class-level: the domino template in use, kept across scene reloads (in the runtime's session).</summary>
+    public static Domino? dominoPrefab
+    {
+        get => Runtime.Current!.Session<TemplateInUse>().Domino;
+        set => Runtime.Current!.Session<TemplateInUse>().Domino = value;
+    }
     public TrackMesh trackMeshPrefab = null!;
+
+    private sealed class TemplateInUse
+    {
+        public Domino? Domino;
+    }
+
     [NotTuned] public float followingMaximumTrackLength;
     [NotTuned] public float precedingMaximumTrackLength;
     public float inGameMaximumTrackLength;

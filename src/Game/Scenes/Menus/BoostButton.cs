@@ -12,20 +12,22 @@ public static class BoostButton
 {
     private const float Size = 128f;
 
-    private static Texture2D? _badge;
-    private static Texture2D? _countDisc;
+    // Drawn once per process and shared by every runtime (they never change).
+    private static readonly Lazy<Texture2D> Badge = new(() => MenuPictures.BoostBadge());
+    private static readonly Lazy<Texture2D> CountDisc = new(() =>
+        new Sketch().Shape(Sketch.Circle(0.5f, 0.5f, 0.46f), GameMenus.Accent, 0.06f, GameMenus.Ink).ToTexture("BoostCountDisc", 64));
 
     public static void Create(RectTransform gameMenu, GameManager gameManager)
     {
         Image face = UiFactory.Panel("BoostButton", gameMenu, new Vec2(1f, 0f), new Vec2(-28f, 28f), new Vec2(Size, Size), Color.White);
-        face.Texture = _badge ??= MenuPictures.BoostBadge();
+        face.Texture = Badge.Value;
         Button button = face.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(gameManager.StartBoost);
         gameManager.boostButton = button;
         gameManager.boostImage = face;
 
         Image disc = UiFactory.Panel("BoostsOwned", face.RectTransform, new Vec2(1f, 1f), new Vec2(6f, 6f), new Vec2(50f, 50f), Color.White);
-        disc.Texture = _countDisc ??= new Sketch().Shape(Sketch.Circle(0.5f, 0.5f, 0.46f), GameMenus.Accent, 0.06f, GameMenus.Ink).ToTexture("BoostCountDisc", 64);
+        disc.Texture = CountDisc.Value;
         disc.RaycastTarget = false;
         Text count = UiFactory.Label("BoostsOwnedText", disc.RectTransform, new Vec2(0.5f), Vec2.Zero, new Vec2(50f, 50f), "0", 28, GameMenus.Ink);
         gameManager.leftBoostsTexts.Add(count);

@@ -19,17 +19,18 @@ public static class ShopPanel
     private static readonly Color PanelColor = new(0.11f, 0.13f, 0.19f, 0.94f);
     private static readonly Color RowColor = new(1f, 1f, 1f, 0.07f);
 
-    // Built once per process: drawing them takes longer than building the rest of the scene.
-    private static Pictures? _pictures;
+    // Drawn once per process and shared by every runtime (they never change): drawing them takes longer than
+    // building the rest of the scene.
+    private static readonly Lazy<Pictures> Drawn = new(() => new Pictures(
+        [MenuPictures.SkinPreview(DominoSkins.Default), MenuPictures.SkinPreview(DominoSkins.White), MenuPictures.SkinPreview(DominoSkins.Black)],
+        MenuPictures.Bolt(), MenuPictures.CheckMark(), Scenes.Pictures.Coin(), Scenes.Pictures.GemIcon()));
 
     private sealed record Pictures(Texture2D[] Skins, Texture2D Bolt, Texture2D Check, Texture2D Coin, Texture2D Gem);
 
     /// <summary>Adds the shop button to <paramref name="column"/> and the panel (hidden) to <paramref name="menu"/>, and wires the game manager's shop fields.</summary>
     public static void Create(RectTransform menu, RectTransform column, GameManager gameManager)
     {
-        Pictures pictures = _pictures ??= new Pictures(
-            [MenuPictures.SkinPreview(DominoSkins.Default), MenuPictures.SkinPreview(DominoSkins.White), MenuPictures.SkinPreview(DominoSkins.Black)],
-            MenuPictures.Bolt(), MenuPictures.CheckMark(), Scenes.Pictures.Coin(), Scenes.Pictures.GemIcon());
+        Pictures pictures = Drawn.Value;
 
         Button open = UiFactory.Button("ShopButton", column, new Vec2(0.5f, 0.44f), new Vec2(0f, -118f), new Vec2(260f, 84f), "Shop", 40,
             new Color(0.08f, 0.1f, 0.16f, 0.7f), GameMenus.Light);

@@ -16,15 +16,16 @@ public static class TutorialOverlay
     // Clear of the boost button and the seconds shown above it.
     private const float AboveBoostButton = 212f;
 
-    // Built once per process: drawing them takes longer than building the rest of the scene.
-    private static ArrayOfSprites[]? _tutorials;
+    // Drawn once per process and shared by every runtime (they never change): drawing them takes longer than
+    // building the rest of the scene.
+    private static readonly Lazy<ArrayOfSprites[]> Drawn = new(TutorialPictures.Create);
 
     public static TutorialMenu Create(RectTransform canvas, GameManager gameManager)
     {
         RectTransform root = RectTransform.Create("TutorialMenu", canvas);
         root.Stretch();
         TutorialMenu menu = root.SceneObject.AddComponent<TutorialMenu>();
-        menu.tutorials = _tutorials ??= TutorialPictures.Create();
+        menu.tutorials = Drawn.Value;
 
         menu.placement = (new Vec2(0f, 0f), new Vec2(Margin, Margin));
         menu.asidePlacement = (new Vec2(1f, 0f), new Vec2(-Margin, AboveBoostButton));

@@ -3,9 +3,11 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Topple.Engine;
 using Topple.Game;
+using Topple.Headless;
 using Topple.Scenes;
+using Topple.Tools.Player;
 
-namespace Topple.Headless;
+namespace Topple.Tools.Reliability;
 
 /// <summary>What a soak measured: the run's own report, the restarts, and the process's memory over time.</summary>
 public sealed class SoakReport
@@ -65,8 +67,6 @@ public static class Soak
         long frames = (long)Math.Round(simulatedHours * 60 * FramesPerMinute);
         var report = new SoakReport();
         var clock = Stopwatch.StartNew();
-        // The soak ends with the game's report.
-        ReportSources.InScene = true;
         using var runtime = new Runtime(new RuntimeOptions
         {
             SceneBuilder = AutoPlayer.AddTo(GameScene.Build, pressPlay: true, play: true),
@@ -74,6 +74,8 @@ public static class Soak
             DataDirectory = dataDirectory,
             Input = new VirtualInput(),
         });
+        // The soak ends with the game's report.
+        ReportSources.InScene = true;
         var restarter = new Restarter((VirtualInput)runtime.Input.Source);
         runtime.Start();
         for (long frame = 1; frame <= frames; frame++)
@@ -93,7 +95,6 @@ public static class Soak
         report.Exceptions = runtime.ExceptionCount;
         if (report.AfterFirstMinute is { } first) report.ResidentGrowthRatio = report.AtEnd.ResidentBytes / (double)first.ResidentBytes;
         report.Run = GameReport(runtime, seed, frames);
-        ReportSources.InScene = false;
         return report;
     }
 
