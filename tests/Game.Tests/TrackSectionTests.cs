@@ -3,12 +3,12 @@ using Topple.Foundations;
 
 namespace Topple.Game.Tests;
 
-/// <summary>The section records and their pool (which belongs to a runtime: hence the track's fixture).</summary>
-public class TrackSectionTests : TrackTest
+public class TrackSectionTests
 {
     [Fact]
     public void ARecordReturnsOnlyToTheStackOfItsExactType()
     {
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         TrackSectionsPool.PrepareTrackSections<TrackSection>(0);
         TrackSectionsPool.PrepareTrackSections<TrackSectionFiller>(0);
         TrackSectionFiller filler = TrackSectionsPool.GetTrackSection<TrackSectionFiller>();
@@ -53,6 +53,7 @@ public class TrackSectionTests : TrackTest
     [Fact]
     public void PreparingFillsTheStackOfThatTypeAfresh()
     {
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         TrackSectionsPool.PrepareTrackSections<TrackSectionSplitLast>(3);
         TrackSectionsPool.FreeTrackSection(new TrackSectionSplitLast());
         RecordPool<TrackSection> pool = TrackSectionsPool.CheckTrackSectionsKey(typeof(TrackSectionSplitLast));
