@@ -27,7 +27,6 @@ public class ScenePool<T> : IPool where T : Component
     private readonly Func<T, T?>? _templateOf;
     private readonly Func<T>? _make;
     private readonly bool _keepWorldPose;
-    private readonly bool _hasActiveList;
     private readonly List<T>? _sceneInstances;
 
     private readonly Stack<T>? _idle;
@@ -53,7 +52,6 @@ public class ScenePool<T> : IPool where T : Component
         _templateOf = templateOf;
         _make = make;
         _keepWorldPose = keepWorldPose;
-        _hasActiveList = hasActiveList;
         if (adoptSceneInstances) _sceneInstances = new List<T>(Room);
         if (templateOf != null)
         {
