@@ -16,3 +16,33 @@ public class LogTests
         Assert.Contains("line 999 ", File.ReadAllText(path));
     }
 }
+
+/// <summary>Tests that take standard error over for a while: they run alone.</summary>
+[CollectionDefinition(nameof(StandardErrorTests), DisableParallelization = true)]
+public sealed class StandardErrorTests;
+
+[Collection(nameof(StandardErrorTests))]
+public class LogWithoutRuntimeTests
+{
+    [Fact]
+    public void AThreadThatRunsNoRuntimeWritesEveryLevelToStandardErrorAndHasNoLogToListenTo()
+    {
+        var written = new StringWriter();
+        TextWriter before = Console.Error;
+        Console.SetError(written);
+        try
+        {
+            Log.Info("said without a runtime");
+            Log.Warning("warned without a runtime");
+            Log.Error("failed without a runtime");
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        Assert.Equal(
+            ["[info] said without a runtime", "[warning] warned without a runtime", "[error] failed without a runtime"],
+            written.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Throws<InvalidOperationException>(() => Log.MessageLogged += (_, _) => { });
+    }
+}
