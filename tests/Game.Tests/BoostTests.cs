@@ -1,6 +1,7 @@
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
+using Topple.Tools.Player;
 
 namespace Topple.Game.Tests;
 

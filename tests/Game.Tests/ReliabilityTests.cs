@@ -1,4 +1,4 @@
-using Topple.Headless;
+using Topple.Tools.Reliability;
 
 namespace Topple.Game.Tests;
 

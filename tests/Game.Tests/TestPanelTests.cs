@@ -1,5 +1,6 @@
 using Topple.Cameras;
 using Topple.Engine;
+using Topple.Tools.Player;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;
