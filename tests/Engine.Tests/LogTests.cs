@@ -17,11 +17,7 @@ public class LogTests
     }
 }
 
-/// <summary>Tests that take standard error over for a while: they run alone.</summary>
-[CollectionDefinition(nameof(StandardErrorTests), DisableParallelization = true)]
-public sealed class StandardErrorTests;
-
-[Collection(nameof(StandardErrorTests))]
+[Collection(nameof(RunsAlone))]
 public class LogWithoutRuntimeTests
 {
     [Fact]
