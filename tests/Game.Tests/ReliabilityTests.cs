@@ -1,4 +1,5 @@
 using Topple.Headless;
+using Topple.Run;
 
 namespace Topple.Game.Tests;
 

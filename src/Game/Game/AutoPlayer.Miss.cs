@@ -1,3 +1,5 @@
+using Topple.Run;
+
 namespace Topple.Game;
 
 // Missing on purpose: the built-in player leaves the N-th obstacle it meets alone, so that the run

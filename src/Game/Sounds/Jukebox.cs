@@ -1,7 +1,8 @@
 using System.Collections;
 using Topple.Engine;
+using Topple.Run;
 
-namespace Topple.Game;
+namespace Topple.Sounds;
 
 /// <summary>
 /// The music player: plays its playlist in random order, never the same track twice in a row, for
@@ -56,7 +57,7 @@ public sealed class Jukebox : Component
 
     protected override void Start()
     {
-        if (GameManager.GetStartedGame())
+        if (RunStateMachine.GetStartedGame())
         {
             // A reloaded scene: the first scene's player still plays.
             SceneObject.Destroy(SceneObject);

@@ -1,7 +1,7 @@
 using Topple.Engine;
 using Topple.Foundations;
 
-namespace Topple.Game;
+namespace Topple.Economy;
 
 /// <summary>
 /// A popup label that flies from a bonus's place on screen to the score or hard-currency counter,

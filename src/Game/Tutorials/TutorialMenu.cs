@@ -1,7 +1,7 @@
 using System.Collections;
 using Topple.Engine;
 
-namespace Topple.Game;
+namespace Topple.Tutorials;
 
 /// <summary>
 /// The tutorial overlay: a looping picture sequence of what to do with an obstacle, shown while the
