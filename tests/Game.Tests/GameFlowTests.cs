@@ -135,6 +135,14 @@ public class GameFlowTests : GameTest
         Assert.Equal(RunState.Countdown, Manager.GetRunStateMachine().GetState());
         FramesUntil(() => Manager.GetRunStateMachine().GetState() == RunState.Playing, 200);
         Assert.Equal(1f, Time.TimeScale);
+
+        // Nor during the countdown that follows a continue.
+        FramesUntil(() => Manager.GetGameOver(), 1800, "the restarted run to end at a ghost");
+        Manager.ContinueGame();
+        PressEscape();
+        Assert.Equal(RunState.Countdown, Manager.GetRunStateMachine().GetState());
+        FramesUntil(() => Manager.GetRunStateMachine().GetState() == RunState.Playing, 200);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]

@@ -91,35 +91,13 @@ public sealed class Storefront
         _audio.PlayButtonSound();
     }
 
-    /// <summary>Buys skin 2 when it is affordable and not owned; an owned skin 2 is selected (again) without a charge.</summary>
-    public void BuyWhiteTexture()
-    {
-        if (shopItemWhiteTexture == null) return;
-        if (!shopItemWhiteTexture.GetBought() && CanBuyWhiteTexture())
-        {
-            _currencies.AddSoftCurrency(-WhiteTexturePrice);
-            Runtime.Current!.Settings.SetInt(StoredSettings.WhiteTextureBought, 1);
-            shopItemWhiteTexture.SetBoughtTrue();
-        }
-        if (!shopItemWhiteTexture.GetBought()) return;
-        SetTexture2(true);
-        _audio.PlayButtonSound();
-    }
+    /// <summary>Buys skin 2 for soft currency when it is affordable and not owned; an owned skin 2 is selected (again) without a charge.</summary>
+    public void BuyWhiteTexture() =>
+        BuySkin(shopItemWhiteTexture, 2, CanBuyWhiteTexture(), paidInSoftCurrency: true, WhiteTexturePrice, StoredSettings.WhiteTextureBought);
 
     /// <summary>The same for skin 3 and hard currency.</summary>
-    public void BuyBlackTexture()
-    {
-        if (shopItemBlackTexture == null) return;
-        if (!shopItemBlackTexture.GetBought() && CanBuyBlackTexture())
-        {
-            _currencies.AddHardCurrency(-BlackTexturePrice);
-            Runtime.Current!.Settings.SetInt(StoredSettings.BlackTextureBought, 1);
-            shopItemBlackTexture.SetBoughtTrue();
-        }
-        if (!shopItemBlackTexture.GetBought()) return;
-        SetTexture3(true);
-        _audio.PlayButtonSound();
-    }
+    public void BuyBlackTexture() =>
+        BuySkin(shopItemBlackTexture, 3, CanBuyBlackTexture(), paidInSoftCurrency: false, BlackTexturePrice, StoredSettings.BlackTextureBought);
 
     public void BuyBoostForSoft()
     {
@@ -184,6 +162,25 @@ public sealed class Storefront
     private bool CanBuyBlackTexture() => _currencies.GetHardCurrency() >= BlackTexturePrice;
     private bool CanBuyBoostForSoft() => _currencies.GetSoftCurrency() >= BoostSoftPrice;
     private bool CanBuyBoostForHard() => _currencies.GetHardCurrency() >= BoostHardPrice;
+
+    /// <summary>
+    /// A skin's entry: bought (charged, stored, shown as owned) when it is affordable and not owned yet;
+    /// once owned, the skin is selected with a click. Nothing happens for a skin neither owned nor affordable.
+    /// </summary>
+    private void BuySkin(ShopItem? entry, int skin, bool affordable, bool paidInSoftCurrency, int price, string boughtKey)
+    {
+        if (entry == null) return;
+        if (!entry.GetBought() && affordable)
+        {
+            if (paidInSoftCurrency) _currencies.AddSoftCurrency(-price);
+            else _currencies.AddHardCurrency(-price);
+            Runtime.Current!.Settings.SetInt(boughtKey, 1);
+            entry.SetBoughtTrue();
+        }
+        if (!entry.GetBought()) return;
+        SetTexture(skin, true);
+        _audio.PlayButtonSound();
+    }
 
     private void AddBoughtBoost()
     {

@@ -166,7 +166,7 @@ public sealed class Jukebox : Component
             _audioSource.Volume -= step;
             if (_audioSource.Volume < target) break;
             due += _fadeStepSeconds;
-            while (Time.RealtimeSinceStartup + ClockTolerance < due) yield return null;
+            while (SteppedTime.IsBefore(Time.RealtimeSinceStartup, due)) yield return null;
         }
         _audioSource.Volume = target;
     }
@@ -181,12 +181,8 @@ public sealed class Jukebox : Component
             _audioSource.Volume += step;
             if (_audioSource.Volume > target) break;
             due += _fadeStepSeconds;
-            while (Time.RealtimeSinceStartup + ClockTolerance < due) yield return null;
+            while (SteppedTime.IsBefore(Time.RealtimeSinceStartup, due)) yield return null;
         }
         _audioSource.Volume = target;
     }
-
-    // A fade's steps wait frame by frame until each is due, so that N steps of s seconds take N × s
-    // at any frame rate (a fixed wait per step would round each step up to whole frames).
-    private const double ClockTolerance = 1e-6;
 }
