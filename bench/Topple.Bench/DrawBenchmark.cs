@@ -1,7 +1,7 @@
 using Topple.Desktop.Rendering;
 using Topple.Desktop.Window;
-using Topple.Game;
 using Topple.Scenes;
+using Topple.Tools.Player;
 
 namespace Topple.Bench;
 

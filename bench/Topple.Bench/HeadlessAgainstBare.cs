@@ -3,8 +3,8 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Topple.Engine;
-using Topple.Game;
 using Topple.Scenes;
+using Topple.Tools.Player;
 
 namespace Topple.Bench;
 

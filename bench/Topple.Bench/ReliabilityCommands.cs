@@ -1,5 +1,5 @@
 using System.Globalization;
-using Topple.Headless;
+using Topple.Tools.Reliability;
 
 namespace Topple.Bench;
 
@@ -15,7 +15,7 @@ internal static class ReliabilityCommands
         double hours = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 2.0;
         int seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
         string data = Directory.CreateTempSubdirectory("topple-soak-").FullName;
-        SoakReport report = Headless.Soak.Run(hours, seed, data);
+        SoakReport report = Tools.Reliability.Soak.Run(hours, seed, data);
         Console.WriteLine(report.ToJson());
         Directory.Delete(data, recursive: true);
         // Resident memory at the end within 10 % of its size after the first minute.

@@ -1,10 +1,10 @@
 using Topple.Desktop;
 using Topple.Desktop.Window;
 using Topple.Engine;
-using Topple.Game;
 using Topple.Headless;
 using Topple.Replays;
 using Topple.Scenes;
+using Topple.Tools.Player;
 
 if (!CommandLine.TryParse(args, out LaunchOptions options, out string error, out bool helpShown))
 {
@@ -84,7 +84,7 @@ if (options.Headless)
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         };
-    run = run with { Tuning = tuning };
+    run = run with { Tuning = tuning, Player = AutoPlayer.AddTo };
     HeadlessReport report;
     try
     {

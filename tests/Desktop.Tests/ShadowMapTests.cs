@@ -1,9 +1,9 @@
 using System.Numerics;
 using Topple.Desktop.Rendering;
 using Topple.Engine;
-using Topple.Game;
 using Topple.Scenes;
 using Topple.Scenes.Demo;
+using Topple.Tools.Player;
 
 namespace Topple.Desktop.Tests;
 

@@ -1,8 +1,8 @@
 using Topple.Desktop.Window;
-using Topple.Game;
 using Topple.Headless;
 using Topple.Replays;
 using Topple.Scenes;
+using Topple.Tools.Player;
 
 namespace Topple.Desktop.Tests;
 
@@ -39,7 +39,7 @@ public class StartUpWindowTests
         Assert.True(stepped.Screenshot.AsSpan().SequenceEqual(whileOpening.Screenshot), "The 40th frames differ.");
         // No window event reaches the frame simulated before the window shows anything: what the window reports
         // then reaches the next frame, and the recording has it there.
-        HeadlessReport replayed = HeadlessRunner.Run(HeadlessOptions.ForReplay(whileOpening.Recording, dataDirectory: Path.Combine(dir, "replayed")));
+        HeadlessReport replayed = HeadlessRunner.Run(HeadlessOptions.ForReplay(whileOpening.Recording, dataDirectory: Path.Combine(dir, "replayed")) with { Player = AutoPlayer.AddTo });
         Assert.Equal((40, whileOpening.Checksum), (replayed.Frames, replayed.SceneChecksum));
     }
 }

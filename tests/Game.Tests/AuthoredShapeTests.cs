@@ -1,5 +1,6 @@
 using Topple.Dominoes;
 using Topple.Engine;
+using Topple.Foundations;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;
@@ -100,9 +101,10 @@ public class ModelInfoTests : GameTest
         Assert.NotSame(first, second);
         Assert.Same(template, second.GetModelInfoPrefab());
         Assert.Equal([first, second], ModelInfo.GetActiveModelInfo()[template]);
-        int idle = ModelInfo.GetIdleCount(template);
+        ModelInfo.Pool pool = PoolRegistry.Current.Get<ModelInfo.Pool>();
+        int idle = pool.GetIdleCount(template);
         ModelInfo.FreeModelInfoInstance(first);
-        Assert.Equal(idle + 1, ModelInfo.GetIdleCount(template));
+        Assert.Equal(idle + 1, pool.GetIdleCount(template));
         Assert.Equal([second], ModelInfo.GetActiveModelInfo()[template]);
         Assert.Same(first, ModelInfo.GetModelInfoInstance(template));
     }

@@ -57,10 +57,11 @@ public class BonusPlacementTests : TrackTest
         Bonus second = Bonus.GetBonusInstance(Builder.bonusPrefab);
         second.SetTrackMesh(piece);
         Bonus.FreeBonusInstance(first);
-        int idle = Bonus.GetIdleBonusesCount();
+        Bonus.Pool pool = PoolRegistry.Current.Get<Bonus.Pool>();
+        int idle = pool.GetIdleCount();
         TrackMesh.FreeTrackMeshInstance(piece);
         Assert.Empty(piece.GetBonuses());
-        Assert.Equal(idle + 1, Bonus.GetIdleBonusesCount());
+        Assert.Equal(idle + 1, pool.GetIdleCount());
         Assert.DoesNotContain(second, Bonus.GetActiveBonuses());
     }
 }

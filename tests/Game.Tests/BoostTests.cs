@@ -5,6 +5,7 @@ using Topple.Foundations;
 using Topple.Run;
 using Topple.Settings;
 using Topple.Shop;
+using Topple.Tools.Player;
 
 namespace Topple.Game.Tests;
 

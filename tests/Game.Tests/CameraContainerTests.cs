@@ -15,7 +15,8 @@ public class CameraContainerTests : ChainTest
     public void AContainerHeldByTwoPiecesGoesBackToItsPoolOnlyWhenBothLetGoAndComesBackWithFollowingOff()
     {
         StartUp();
-        int idle = CameraContainer.GetIdleCameraContainersCount();
+        CameraContainer.Pool pool = PoolRegistry.Current.Get<CameraContainer.Pool>();
+        int idle = pool.GetIdleCount();
         CameraContainer container = Builder.TakeCameraContainer();
         Assert.Equal(Orbit.GetComponent<Camera>()!.FieldOfView, container.camera.FieldOfView);
         Assert.False(container.camera.Enabled);
@@ -30,11 +31,11 @@ public class CameraContainerTests : ChainTest
         Assert.Equal(2, CameraContainer.GetAttachCount(container));
 
         first.SetCameraContainer(null);
-        Assert.Equal(idle - 1, CameraContainer.GetIdleCameraContainersCount());
+        Assert.Equal(idle - 1, pool.GetIdleCount());
         Assert.True(container.GetFollowDominoesCamera().Enabled);
 
         TrackMesh.FreeTrackMeshInstance(second);
-        Assert.Equal(idle, CameraContainer.GetIdleCameraContainersCount());
+        Assert.Equal(idle, pool.GetIdleCount());
         Assert.Equal(0, CameraContainer.GetAttachCount(container));
         Assert.Null(container.camera.Transform.Parent);
         Assert.False(container.GetFollowDominoesCamera().Enabled);

@@ -1,5 +1,6 @@
 using Topple.Dominoes;
 using Topple.Engine;
+using Topple.Foundations;
 using Topple.Headless;
 using Topple.Tracks;
 
@@ -113,7 +114,7 @@ public class ChainTests : ChainTest
         List<Domino> active = Domino.GetActiveDominoes();
         // The menu keeps about 37.5 units ahead and 100 behind, one domino a unit.
         Assert.InRange(active.Count, 100, 180);
-        Assert.Equal(Builder.preparedDominoInstancesCount, active.Count + Domino.GetIdleDominoesCount());
+        Assert.Equal(Builder.preparedDominoInstancesCount, active.Count + PoolRegistry.Current.Get<Domino.Pool>().GetIdleCount());
         Assert.All(active, d => Assert.Contains(d, d.GetTrackMesh()!.GetDominoes()));
         Assert.Equal(0, Runtime.ExceptionCount);
     }

@@ -47,7 +47,8 @@ public sealed class CrossingTests : ChainTest
     public void InEveryOrderOfTheAbyssesTheBridgeKnowsEveryFarEndTheTrueOneAndStartsAcrossFromTheInitialOne()
     {
         StartUp();
-        int idle = BridgeContainer.GetIdleCount();
+        BridgeContainer.Pool pool = PoolRegistry.Current.Get<BridgeContainer.Pool>();
+        int idle = pool.GetIdleCount();
         int[][] orders = [[0, 1, 2], [0, 2, 1], [1, 0, 2], [1, 2, 0], [2, 0, 1], [2, 1, 0]];
         foreach (int[] order in orders)
         {
@@ -58,7 +59,7 @@ public sealed class CrossingTests : ChainTest
             Assert.Equal(0f, bridge.GetOffset(FarEnd(0)), 4);
             Assert.False(bridge.IsOnTruePosition());
             // The container went back to its pool after the third branch finished its gap.
-            Assert.Equal(idle, BridgeContainer.GetIdleCount());
+            Assert.Equal(idle, pool.GetIdleCount());
         }
     }
 

@@ -1,5 +1,6 @@
 using Topple.Headless;
 using Topple.Scenes;
+using Topple.Tools.Player;
 
 namespace Topple.Game.Tests;
 
@@ -11,7 +12,7 @@ public class GameReportTests : IDisposable
     private HeadlessReport Run(int frames, bool start, bool autoplay, int width = 1280, int height = 720, int seed = 1) =>
         HeadlessRunner.Run(new HeadlessOptions
         {
-            Frames = frames, Seed = seed, DataDirectory = _dir, Start = start, Autoplay = autoplay, ScreenWidth = width, ScreenHeight = height,
+            Frames = frames, Seed = seed, DataDirectory = _dir, Start = start, Autoplay = autoplay, Player = AutoPlayer.AddTo, ScreenWidth = width, ScreenHeight = height,
         });
 
     [Fact]
@@ -96,7 +97,7 @@ public class GameReportTests : IDisposable
     {
         // The showcase orders a fork of five, its crossing and a fall within the first 6000 frames.
         WithoutTutorialsAndBoosts();
-        HeadlessReport report = HeadlessRunner.Run(new HeadlessOptions { Scene = ForksScene.Name, Frames = 6000, DataDirectory = _dir, Start = true, Autoplay = true });
+        HeadlessReport report = HeadlessRunner.Run(new HeadlessOptions { Scene = ForksScene.Name, Frames = 6000, DataDirectory = _dir, Start = true, Autoplay = true, Player = AutoPlayer.AddTo });
         Assert.Equal("", report.GameOver);
         Assert.Equal(0, report.Exceptions);
         Assert.InRange(report.Forks, 1, report.ObstaclesBuilt["fork"]);

@@ -22,6 +22,27 @@ public class HeadlessRunnerTests
         var e = Assert.Throws<ArgumentException>(() => HeadlessRunner.Run(new HeadlessOptions { Scene = "nowhere", Frames = 1 }));
         Assert.Contains("nowhere", e.Message);
     }
+
+    [Theory]
+    [InlineData(true, false, 0)]
+    [InlineData(false, true, 2)]
+    public void ARunThatPressesPlayOrPlaysGetsItsPlayerFromTheCallerWithItsFlags(bool start, bool autoplay, int miss)
+    {
+        var options = new HeadlessOptions { Frames = 1, Start = start, Autoplay = autoplay, Miss = miss, DataDirectory = Directory.CreateTempSubdirectory("topple-").FullName };
+        var e = Assert.Throws<ArgumentException>(() => HeadlessRunner.Run(options));
+        Assert.Contains("needs a player", e.Message);
+
+        (bool, bool, int)? asked = null;
+        HeadlessRunner.Run(options with
+        {
+            Player = (builder, pressPlay, play, missed) =>
+            {
+                asked = (pressPlay, play, missed);
+                return builder;
+            },
+        });
+        Assert.Equal((start, autoplay, miss), asked);
+    }
 }
 
 public class FrameAllocationsTests

@@ -1,4 +1,5 @@
 using Topple.Headless;
+using Topple.Tools.Player;
 
 namespace Topple.Game.Tests;
 
@@ -10,7 +11,7 @@ public class IdleWorkReportTests
 {
     private static HeadlessOptions Minute(int seed, string name) => new()
     {
-        Seed = seed, Frames = 3600, Start = true, Autoplay = true, ReportAt = [1800],
+        Seed = seed, Frames = 3600, Start = true, Autoplay = true, Player = AutoPlayer.AddTo, ReportAt = [1800],
         DataDirectory = Directory.CreateTempSubdirectory($"topple-idle-{name}-").FullName,
     };
 

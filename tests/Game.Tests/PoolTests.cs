@@ -7,11 +7,13 @@ namespace Topple.Game.Tests;
 
 public class PoolTests : TrackTest
 {
+    private static TrackMesh.Pool Pieces => PoolRegistry.Current.Get<TrackMesh.Pool>();
+
     [Fact]
     public void APieceReturnedIsTheNextOneTakenActiveAndReset()
     {
         StartUp();
-        int idle = TrackMesh.GetIdleTrackMeshesCount();
+        int idle = Pieces.GetIdleCount();
         TrackMesh piece = TrackMesh.GetTrackMeshInstance(Builder.trackMeshPrefab);
         piece.CopyPositions([Vec3.Zero, new Vec3(2f, 0f, 0f)]);
         piece.SetNeedZoom(true);
@@ -21,7 +23,7 @@ public class PoolTests : TrackTest
         TrackMesh.FreeTrackMeshInstance(piece);
         Assert.False(piece.SceneObject.ActiveSelf);
         Assert.DoesNotContain(piece, TrackMesh.GetActiveTrackMeshes());
-        Assert.Equal(idle, TrackMesh.GetIdleTrackMeshesCount());
+        Assert.Equal(idle, Pieces.GetIdleCount());
 
         TrackMesh again = TrackMesh.GetTrackMeshInstance(Builder.trackMeshPrefab);
         Assert.Same(piece, again);
@@ -36,11 +38,11 @@ public class PoolTests : TrackTest
     {
         StartUp();
         var taken = new List<TrackMesh>();
-        int idle = TrackMesh.GetIdleTrackMeshesCount();
+        int idle = Pieces.GetIdleCount();
         for (int i = 0; i <= idle; i++) taken.Add(TrackMesh.GetTrackMeshInstance(Builder.trackMeshPrefab));
-        Assert.Equal(0, TrackMesh.GetIdleTrackMeshesCount());
+        Assert.Equal(0, Pieces.GetIdleCount());
         foreach (TrackMesh piece in taken) TrackMesh.FreeTrackMeshInstance(piece);
-        Assert.Equal(idle + 1, TrackMesh.GetIdleTrackMeshesCount());
+        Assert.Equal(idle + 1, Pieces.GetIdleCount());
     }
 
     public static TheoryData<string> PoolKinds => new() { "pieces", "strips", "tracks", "lists", "records" };
@@ -62,15 +64,16 @@ public class PoolTests : TrackTest
             "lists" => (() => Track.GetChainedTrackMeshes(), o => Track.FreeChainedTrackMeshes((List<TrackMesh>)o)),
             _ => (() => TrackSectionsPool.GetTrackSection<TrackSectionAbyss>(), o => TrackSectionsPool.FreeTrackSection((TrackSection)o)),
         };
-        long before = PoolGrowth.GetCount();
+        PoolRegistry pools = PoolRegistry.Current;
+        long before = pools.GetGrowth();
         var taken = new List<object>();
-        while (PoolGrowth.GetCount() == before && taken.Count < 1000) taken.Add(take());
-        Assert.Equal(before + 1, PoolGrowth.GetCount());
+        while (pools.GetGrowth() == before && taken.Count < 1000) taken.Add(take());
+        Assert.Equal(before + 1, pools.GetGrowth());
         foreach (object instance in taken) free(instance);
         foreach (object _ in taken) take();
-        Assert.Equal(before + 1, PoolGrowth.GetCount());
+        Assert.Equal(before + 1, pools.GetGrowth());
         take();
-        Assert.Equal(before + 2, PoolGrowth.GetCount());
+        Assert.Equal(before + 2, pools.GetGrowth());
     }
 
     [Fact]
@@ -103,51 +106,122 @@ public class PoolTests : TrackTest
         TrackSectionFiller queued = TrackSectionsPool.GetTrackSection<TrackSectionFiller>();
         queued.dominoCount = 9;
         track.RequestSection(queued, false, false);
-        int idle = TrackSectionsPool.GetIdleCount(typeof(TrackSectionFiller));
+        RecordPool<TrackSection> fillers = TrackSectionsPool.CheckTrackSectionsKey(typeof(TrackSectionFiller));
+        int idle = fillers.GetIdleCount();
         Track.FreeTrack(track);
-        Assert.Equal(idle + 1, TrackSectionsPool.GetIdleCount(typeof(TrackSectionFiller)));
+        Assert.Equal(idle + 1, fillers.GetIdleCount());
         Assert.Equal(2, queued.dominoCount);
     }
 
     [Fact]
-    public void ListsComeBackEmpty()
+    public void AChainedPiecesListComesBackEmptyWithItsRoom()
     {
-        var stack = new ListStack<int>();
-        stack.Prepare(1);
-        List<int> list = stack.Take();
-        list.Add(3);
-        stack.Free(list);
-        Assert.Same(list, stack.Take());
+        StartUp();
+        List<TrackMesh> list = Track.GetChainedTrackMeshes();
+        list.Add(TrackMesh.GetTrackMeshInstance(Builder.trackMeshPrefab));
+        Track.FreeChainedTrackMeshes(list);
+        Assert.Same(list, Track.GetChainedTrackMeshes());
         Assert.Empty(list);
-        Assert.Equal(ListStack<int>.ListCapacity, stack.Take().Capacity);
+        Assert.Equal(256, list.Capacity);
+    }
+
+    [Fact]
+    public void DoorsAndWallsStandingActiveInTheSceneCountAsInUseAndThePoolsOwnClonesDoNot()
+    {
+        Door placedDoor = SceneObject.Instantiate(Builder.doorPrefab);
+        Door hiddenDoor = SceneObject.Instantiate(Builder.doorPrefab);
+        hiddenDoor.SceneObject.SetActive(false);
+        Wall placedWall = SceneObject.Instantiate(Builder.wallPrefab);
+        StartUp();
+
+        Assert.Contains(placedDoor, Door.GetActiveDoors());
+        Assert.DoesNotContain(hiddenDoor, Door.GetActiveDoors());
+        Assert.Contains(placedWall, Wall.GetActiveWalls());
+        Assert.All(PoolRegistry.Current.Get<Door.Pool>().GetIdle(), door => Assert.DoesNotContain(door, Door.GetActiveDoors()));
+        Assert.All(PoolRegistry.Current.Get<Wall.Pool>().GetIdle(), wall => Assert.DoesNotContain(wall, Wall.GetActiveWalls()));
+    }
+
+    /// <summary>Each runtime has pools of its own: what one game parked is not handed out by the next.</summary>
+    [Fact]
+    public void ANewRuntimeStartsWithPoolsOfItsOwn()
+    {
+        StartUp();
+        PoolRegistry first = PoolRegistry.Current;
+        TrackSectionsPool.FreeTrackSection(new TrackSectionFall());
+        Runtime.Dispose();
+        string dir = Directory.CreateTempSubdirectory("topple-pools-").FullName;
+        try
+        {
+            using var next = new Runtime(new RuntimeOptions { Seed = 1, DataDirectory = dir });
+            Assert.NotSame(first, PoolRegistry.Current);
+            Assert.Equal(0, TrackSectionsPool.CheckTrackSectionsKey(typeof(TrackSectionFall)).GetIdleCount());
+            Assert.Equal(0, PoolRegistry.Current.GetGrowth());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     private sealed class Pooled : Component
     {
+        public Pooled? template;
     }
+
+    private static ScenePool<Pooled> KeyedPool() =>
+        new(create: static (clone, template) => clone.template = template, templateOf: static pooled => pooled.template);
 
     [Fact]
     public void KeyedInstancesReturnToTheirOwnTemplate()
     {
-        var pool = new KeyedScenePool<Pooled>();
+        ScenePool<Pooled> pool = KeyedPool();
         Pooled a = SceneObject.CreateTemplate("A").AddComponent<Pooled>();
         Pooled b = SceneObject.CreateTemplate("B").AddComponent<Pooled>();
-        pool.CheckKey(a);
-        pool.CheckKey(b);
-        Pooled fromA = SceneObject.Instantiate(a), fromB = SceneObject.Instantiate(b);
-        pool.AddActive(a, fromA);
-        pool.AddActive(b, fromB);
+        pool.Prepare(a, 0);
+        Pooled fromA = pool.Take(a), fromB = pool.Take(b);
+        Assert.Equal([fromA], pool.GetActiveByTemplate()[a]);
+        Assert.Equal([fromB], pool.GetActiveByTemplate()[b]);
 
-        pool.Release(b, fromB);
-        pool.Park(b, fromB);
-        pool.Release(a, fromA);
-        pool.Park(a, fromA);
+        pool.Return(fromB);
+        pool.Return(fromA);
 
-        Assert.Empty(pool.GetActive()[a]);
-        Assert.True(pool.TryTakeIdle(a, out Pooled takenA));
-        Assert.Same(fromA, takenA);
-        Assert.True(pool.TryTakeIdle(b, out Pooled takenB));
-        Assert.Same(fromB, takenB);
-        Assert.False(pool.TryTakeIdle(a, out _));
+        Assert.Empty(pool.GetActiveByTemplate()[a]);
+        Assert.Equal(1, pool.GetIdleCount(a));
+        Assert.Same(fromA, pool.Take(a));
+        Assert.Same(fromB, pool.Take(b));
+        Assert.Equal(0, pool.GetIdleCount(a));
+        Assert.Equal(2, pool.GetGrowth());
+    }
+
+    /// <summary>The take step runs before the instance is in use, and knows a clone made for the take from an idle one.</summary>
+    [Fact]
+    public void TheTakeStepRunsBeforeTheInstanceIsInUseAndKnowsANewClone()
+    {
+        var pool = new ScenePool<Pooled>();
+        Pooled template = SceneObject.CreateTemplate("T").AddComponent<Pooled>();
+        pool.Prepare(template, 1);
+        var seen = new List<(bool made, bool inUse)>();
+        Pooled idle = pool.Take(template, seen, (pooled, list, made) => list.Add((made, pool.GetActive().Contains(pooled))));
+        Pooled made = pool.Take(template, seen, (pooled, list, made) => list.Add((made, pool.GetActive().Contains(pooled))));
+
+        Assert.Equal([(false, false), (true, false)], seen);
+        Assert.True(idle.SceneObject.ActiveSelf && made.SceneObject.ActiveSelf);
+        Assert.Equal([idle, made], pool.GetActive());
+    }
+
+    /// <summary>A keyed pool forgets the templates of an earlier scene when the new scene first prepares it.</summary>
+    [Fact]
+    public void AReloadedSceneForgetsTheTemplatesOfTheEarlierOne()
+    {
+        ScenePool<Pooled> pool = KeyedPool();
+        Pooled earlier = SceneObject.CreateTemplate("Earlier").AddComponent<Pooled>();
+        pool.Prepare(earlier, 2);
+        Runtime.Scene.Reload();
+        Frames(1);
+        Pooled later = SceneObject.CreateTemplate("Later").AddComponent<Pooled>();
+        pool.Prepare(later, 1);
+        Assert.False(pool.GetActiveByTemplate().ContainsKey(earlier));
+        Assert.Equal(0, pool.GetIdleCount(earlier));
+        Assert.Equal(1, pool.GetIdleCount(later));
     }
 }

@@ -1,4 +1,5 @@
 using Topple.Headless;
+using Topple.Tools.Player;
 
 namespace Topple.Game.Tests;
 
@@ -8,7 +9,7 @@ public class ProgressReportTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("topple-progress-").FullName;
 
     private HeadlessReport Run() =>
-        HeadlessRunner.Run(new HeadlessOptions { Frames = 6000, Seed = 1, DataDirectory = _dir, Start = true, Autoplay = true });
+        HeadlessRunner.Run(new HeadlessOptions { Frames = 6000, Seed = 1, DataDirectory = _dir, Start = true, Autoplay = true, Player = AutoPlayer.AddTo });
 
     [Fact]
     public void TheFirstRunShowsTheGhostAndDoorTutorialsOnceAndTheSecondNone()

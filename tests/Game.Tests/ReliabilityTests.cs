@@ -1,5 +1,6 @@
 using Topple.Headless;
 using Topple.Run;
+using Topple.Tools.Reliability;
 
 namespace Topple.Game.Tests;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Topple.Headless;
 using Topple.Replays;
+using Topple.Tools.Player;
 
 namespace Topple.Game.Tests;
 
@@ -42,11 +43,11 @@ public class ReplayTests
         string dir = NewDirectory(), file = Path.Combine(dir, "run.jsonl");
         HeadlessReport recorded = HeadlessRunner.Run(new HeadlessOptions
         {
-            Seed = seed, Frames = 1500, Start = true, Autoplay = autoplay, ReportAt = [400],
+            Seed = seed, Frames = 1500, Start = true, Autoplay = autoplay, Player = AutoPlayer.AddTo, ReportAt = [400],
             DataDirectory = WithTutorialsDone(Path.Combine(dir, "recorded")), RecordTo = file,
         });
         Replay replay = ReplayFile.Read(file);
-        HeadlessReport replayed = HeadlessRunner.Run(HeadlessOptions.ForReplay(replay, dataDirectory: WithTutorialsDone(Path.Combine(dir, "replayed"))) with { ReportAt = [400] });
+        HeadlessReport replayed = HeadlessRunner.Run(HeadlessOptions.ForReplay(replay, dataDirectory: WithTutorialsDone(Path.Combine(dir, "replayed"))) with { Player = AutoPlayer.AddTo, ReportAt = [400] });
 
         Assert.Equal(1500, replay.Length);
         Assert.True(recorded.Pushes > 50, $"only {recorded.Pushes} pushes");
@@ -91,7 +92,7 @@ public class ReplayTests
     [Fact]
     public void TheUiListShowsThePauseButtonInPlayAndTheRestartButtonOnceTheRunIsOver()
     {
-        HeadlessReport report = HeadlessRunner.Run(new HeadlessOptions { Seed = 4, Frames = 1500, Start = true, ReportAt = [300], DataDirectory = NewDirectory() });
+        HeadlessReport report = HeadlessRunner.Run(new HeadlessOptions { Seed = 4, Frames = 1500, Start = true, Player = AutoPlayer.AddTo, ReportAt = [300], DataDirectory = NewDirectory() });
         HeadlessReport playing = Assert.Single(report.Snapshots!);
         Assert.Equal(("playing", 300), (playing.State, playing.Frames));
         UiElement pause = playing.Ui.Single(e => e.Name == "PauseButton");

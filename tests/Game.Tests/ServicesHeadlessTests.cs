@@ -4,6 +4,7 @@ using Topple.Engine;
 using Topple.Headless;
 using Topple.Obstacles;
 using Topple.Scenes;
+using Topple.Tools.Player;
 
 namespace Topple.Game.Tests;
 
@@ -20,7 +21,7 @@ public sealed class ServicesHeadlessTests : IDisposable
     [Fact]
     public void ARunThatEndsLeavesTheLaunchInstallStartAndGameOverInTheJournals()
     {
-        HeadlessReport report = HeadlessRunner.Run(new HeadlessOptions { Frames = 3600, Start = true, DataDirectory = _dir });
+        HeadlessReport report = HeadlessRunner.Run(new HeadlessOptions { Frames = 3600, Start = true, Player = AutoPlayer.AddTo, DataDirectory = _dir });
         Assert.Equal("gameOver", report.State);
         Assert.Equal(0, report.Continues);
         Assert.InRange(report.MusicTracksStarted, 1, 3);
@@ -40,7 +41,7 @@ public sealed class ServicesHeadlessTests : IDisposable
     [Fact]
     public void WithAMissTheBuiltInPlayerEndsTheRunThereWatchesTheBreakAndPlaysOn()
     {
-        HeadlessReport report = HeadlessRunner.Run(new HeadlessOptions { Frames = 7200, Start = true, Autoplay = true, Miss = 3, DataDirectory = _dir });
+        HeadlessReport report = HeadlessRunner.Run(new HeadlessOptions { Frames = 7200, Start = true, Autoplay = true, Miss = 3, Player = AutoPlayer.AddTo, DataDirectory = _dir });
         Assert.Equal(1, report.Continues);
         Assert.Equal("", report.GameOver);
         Assert.Equal("playing", report.State);

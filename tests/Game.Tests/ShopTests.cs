@@ -1,5 +1,6 @@
 using Topple.Dominoes;
 using Topple.Engine;
+using Topple.Foundations;
 using Topple.Run;
 using Topple.Settings;
 using Topple.Shop;
@@ -28,7 +29,7 @@ public class ShopTests : GameTest
         Domino template = Builder.dominoPrefabs[skin - 1];
         Assert.Same(template, TrackBuilder.dominoPrefab);
         var all = new List<Domino>(Domino.GetActiveDominoes());
-        foreach (Domino idle in Domino.GetIdleDominoes()) all.Add(idle);
+        all.AddRange(PoolRegistry.Current.Get<Domino.Pool>().GetIdle());
         Assert.True(all.Count > Domino.GetActiveDominoes().Count, "No idle domino to look at.");
         Assert.All(all, d => Assert.Same(template.defaultMaterial, d.defaultMaterial));
         Assert.All(all, d => Assert.Same(template.shadowlessMaterial, d.shadowlessMaterial));

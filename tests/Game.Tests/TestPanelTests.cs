@@ -1,6 +1,7 @@
 using Topple.Cameras;
 using Topple.Engine;
 using Topple.Run;
+using Topple.Tools.Player;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;

@@ -8,6 +8,7 @@ public class TrackSectionTests
     [Fact]
     public void ARecordReturnsOnlyToTheStackOfItsExactType()
     {
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         TrackSectionsPool.PrepareTrackSections<TrackSection>(0);
         TrackSectionsPool.PrepareTrackSections<TrackSectionFiller>(0);
         TrackSectionFiller filler = TrackSectionsPool.GetTrackSection<TrackSectionFiller>();
@@ -52,11 +53,13 @@ public class TrackSectionTests
     [Fact]
     public void PreparingFillsTheStackOfThatTypeAfresh()
     {
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         TrackSectionsPool.PrepareTrackSections<TrackSectionSplitLast>(3);
         TrackSectionsPool.FreeTrackSection(new TrackSectionSplitLast());
-        Assert.Equal(4, TrackSectionsPool.GetIdleCount(typeof(TrackSectionSplitLast)));
+        RecordPool<TrackSection> pool = TrackSectionsPool.CheckTrackSectionsKey(typeof(TrackSectionSplitLast));
+        Assert.Equal(4, pool.GetIdleCount());
         TrackSectionsPool.PrepareTrackSections<TrackSectionSplitLast>(2);
-        Assert.Equal(2, TrackSectionsPool.GetIdleCount(typeof(TrackSectionSplitLast)));
+        Assert.Equal(2, pool.GetIdleCount());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Topple.Headless;
 using Topple.Scenes;
+using Topple.Tools.Player;
 
 namespace Topple.Game.Tests;
 
@@ -12,7 +13,7 @@ public class TuningTests : IDisposable
 
     private HeadlessReport Run(Tuning tuning) => HeadlessRunner.Run(new HeadlessOptions
     {
-        Frames = 6000, Seed = 1, DataDirectory = _dir, Start = true, Autoplay = true, Tuning = tuning,
+        Frames = 6000, Seed = 1, DataDirectory = _dir, Start = true, Autoplay = true, Player = AutoPlayer.AddTo, Tuning = tuning,
     });
 
     [Fact]

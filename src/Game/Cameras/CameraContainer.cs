@@ -1,4 +1,5 @@
 using Topple.Engine;
+using Topple.Foundations;
 
 namespace Topple.Cameras;
 
@@ -9,7 +10,7 @@ namespace Topple.Cameras;
 /// camera, or, for a fall, the container's follow behaviour moves it after the falling front.
 /// </summary>
 /// <remarks>
-/// Idle in the class-level pool (camera and follow behaviour disabled) → taken by the builder → held by
+/// Idle in the runtime's pool (camera and follow behaviour disabled) → taken by the builder → held by
 /// one or more track pieces, each counted → activated by the first of them the chain reaches → back in
 /// the pool, its camera off any parent, when the last piece lets it go. The pool is prepared again at
 /// every start-up of the builder, so it never hands out a camera of an earlier scene.
@@ -17,9 +18,6 @@ namespace Topple.Cameras;
 public sealed class CameraContainer
 {
     public const string CameraObjectName = "FollowCamera";
-
-    private static readonly Stack<CameraContainer> _cameraContainers = new(256);
-    private static readonly Dictionary<CameraContainer, int> _cameraContainerAttaches = new(256);
 
     /// <summary>The camera of the container's own object; disabled: only its pose is read.</summary>
     public readonly Camera camera;
@@ -37,47 +35,63 @@ public sealed class CameraContainer
 
     // Pool and reference counting.
 
+    /// <summary>
+    /// The runtime's containers and how many track pieces hold each; a return takes the camera off the
+    /// piece it was placed on and switches following off. What it makes during play stays out of the
+    /// pools' growth, which the headless report has never counted here.
+    /// </summary>
+    internal sealed class Pool() : RecordPool<CameraContainer>(static container =>
+    {
+        container.camera.Transform.SetParent(null, true);
+        container.ResetToDefaults();
+    }, countsGrowth: false)
+    {
+        public readonly Dictionary<CameraContainer, int> cameraContainerAttaches = new(256);
+    }
+
+    private static Pool Containers => PoolRegistry.Current.Get<Pool>();
+
     /// <summary>Forgets the containers of an earlier scene and makes <paramref name="count"/> idle ones.</summary>
     public static void PrepareCameraContainers(int count)
     {
-        _cameraContainers.Clear();
-        _cameraContainerAttaches.Clear();
-        for (int i = 0; i < count; i++) _cameraContainers.Push(CreateCameraContainer());
+        Pool pool = Containers;
+        pool.cameraContainerAttaches.Clear();
+        pool.Prepare(pool, NewCameraContainer, count);
     }
 
-    public static CameraContainer GetCameraContainer() =>
-        _cameraContainers.TryPop(out CameraContainer? container) ? container : CreateCameraContainer();
-
-    /// <summary>Back to the pool: the camera leaves the piece it was placed on, following is switched off.</summary>
-    public static void FreeCameraContainer(CameraContainer cameraContainer)
+    public static CameraContainer GetCameraContainer()
     {
-        cameraContainer.camera.Transform.SetParent(null, true);
-        cameraContainer.ResetToDefaults();
-        _cameraContainers.Push(cameraContainer);
+        Pool pool = Containers;
+        return pool.Take(pool, NewCameraContainer);
     }
+
+    public static void FreeCameraContainer(CameraContainer cameraContainer) => Containers.Return(cameraContainer);
 
     /// <summary>One more track piece holds the container.</summary>
-    public static void AttachCameraContainer(CameraContainer cameraContainer) =>
-        _cameraContainerAttaches[cameraContainer] = GetAttachCount(cameraContainer) + 1;
+    public static void AttachCameraContainer(CameraContainer cameraContainer)
+    {
+        Dictionary<CameraContainer, int> attaches = Containers.cameraContainerAttaches;
+        attaches[cameraContainer] = attaches.GetValueOrDefault(cameraContainer) + 1;
+    }
 
     /// <summary>One piece fewer holds it; when none does, it goes back to the pool.</summary>
     public static void DetachCameraContainer(CameraContainer cameraContainer)
     {
-        int count = GetAttachCount(cameraContainer) - 1;
-        _cameraContainerAttaches[cameraContainer] = count;
+        Dictionary<CameraContainer, int> attaches = Containers.cameraContainerAttaches;
+        int count = attaches.GetValueOrDefault(cameraContainer) - 1;
+        attaches[cameraContainer] = count;
         if (count == 0) FreeCameraContainer(cameraContainer);
     }
 
     public static int GetAttachCount(CameraContainer cameraContainer) =>
-        _cameraContainerAttaches.GetValueOrDefault(cameraContainer);
+        Containers.cameraContainerAttaches.GetValueOrDefault(cameraContainer);
 
-    internal static int GetIdleCameraContainersCount() => _cameraContainers.Count;
-
-    private static CameraContainer CreateCameraContainer()
+    /// <summary>A container with its camera disabled, held by no piece.</summary>
+    private static CameraContainer NewCameraContainer(Pool pool)
     {
         var container = new CameraContainer();
         container.camera.Enabled = false;
-        _cameraContainerAttaches[container] = 0;
+        pool.cameraContainerAttaches[container] = 0;
         return container;
     }
 

@@ -48,8 +48,9 @@ public sealed partial class Domino
     public static void UpdateTextures()
     {
         Domino dominoPrefab = TrackBuilder.dominoPrefab!;
-        List<Domino> active = _dominoPool.GetActive();
+        Pool pool = Instances;
+        List<Domino> active = pool.GetActive();
         for (int i = 0; i < active.Count; i++) active[i].ApplyTexture(dominoPrefab);
-        foreach (Domino idle in _dominoPool.GetIdle()) idle.ApplyTexture(dominoPrefab);
+        foreach (Domino idle in pool.GetIdle()) idle.ApplyTexture(dominoPrefab);
     }
 }

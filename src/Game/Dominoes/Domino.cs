@@ -15,7 +15,7 @@ namespace Topple.Dominoes;
 /// follows its visibility and the skin in use (<c>Domino.Looks.cs</c>).
 /// </summary>
 /// <remarks>
-/// Lifecycle: cloned into the class-level pool, where the creation step adds its collider, body, audio
+/// Lifecycle: cloned into the runtime's pool, where the creation step adds its collider, body, audio
 /// source and reference object; taken by the track's placement (<see cref="GetDominoInstance"/>), which
 /// places, links and initialises it; every frame it picks its material, every physics step it moves;
 /// returned to the pool with its track piece (<see cref="FreeDominoInstance"/>), which unlinks and
@@ -44,7 +44,6 @@ public sealed partial class Domino : Component
     private const int NextDominoesCapacity = 8;
 
     private SceneLinks? _links;
-    private static readonly ScenePool<Domino> _dominoPool = new();
 
     private bool _pushed;
     private Rigidbody _rigidbody = null!;
@@ -117,54 +116,50 @@ public sealed partial class Domino : Component
 
     // Pool.
 
+    /// <summary>The runtime's dominoes: the creation step adds the parts; a return unlinks and resets.</summary>
+    internal sealed class Pool() : ScenePool<Domino>(
+        create: static (domino, _) => domino.GetComponents(),
+        returnExtras: static domino =>
+        {
+            domino.Free();
+            domino.ResetToDefaults();
+        });
+
+    private static Pool Instances => PoolRegistry.Current.Get<Pool>();
+
     /// <summary>Forgets the instances of an earlier scene and clones <paramref name="count"/> idle ones (none without a template).</summary>
-    public static void PrepareDominoInstances(Domino? dominoPrefab, int count)
-    {
-        _dominoPool.Clear();
-        for (int i = 0; i < count; i++) _dominoPool.Park(CreateDominoInstance(dominoPrefab!));
-        _dominoPool.SetActiveCapacity(count);
-    }
+    public static void PrepareDominoInstances(Domino? dominoPrefab, int count) => Instances.Prepare(dominoPrefab, count);
 
     /// <summary>
     /// A standing domino at <paramref name="position"/> on <paramref name="trackMesh"/>, linked to
     /// <paramref name="previousDomino"/> (the caller adds it as that domino's successor), with its obstacle flags.
     /// </summary>
     public static Domino GetDominoInstance(Domino dominoPrefab, Vec3 position, Quat rotation, TrackMesh trackMesh, Domino? previousDomino,
-        bool isGhost, bool isGhostRoot, bool hasDoor, bool hasWall, bool hasLargeGate)
+        bool isGhost, bool isGhostRoot, bool hasDoor, bool hasWall, bool hasLargeGate) =>
+        Instances.Take(dominoPrefab, new Placement(position, rotation, trackMesh, previousDomino, isGhost, isGhostRoot, hasDoor, hasWall, hasLargeGate),
+            static (domino, placement, _) => domino.Place(placement));
+
+    public static void FreeDominoInstance(Domino domino) => Instances.Return(domino);
+
+    public static List<Domino> GetActiveDominoes() => Instances.GetActive();
+
+    /// <summary>The take step's arguments.</summary>
+    private readonly record struct Placement(Vec3 Position, Quat Rotation, TrackMesh TrackMesh, Domino? PreviousDomino,
+        bool IsGhost, bool IsGhostRoot, bool HasDoor, bool HasWall, bool HasLargeGate);
+
+    /// <summary>The take step: pose, parent, links and flags, then <see cref="Initialize"/>.</summary>
+    private void Place(in Placement placement)
     {
-        if (!_dominoPool.TryTakeIdle(out Domino domino)) domino = CreateDominoInstance(dominoPrefab);
-        domino.Transform.SetPositionAndRotation(position, rotation);
-        domino.Transform.SetParent(trackMesh.Transform, true);
-        domino.SetTrackMesh(trackMesh);
-        domino._previousDomino = previousDomino;
-        domino._isGhost = isGhost;
-        domino._isGhostRoot = isGhostRoot;
-        domino._hasDoor = hasDoor;
-        domino._hasWall = hasWall;
-        domino._hasLargeGate = hasLargeGate;
-        domino.Initialize();
-        _dominoPool.AddActive(domino);
-        return domino;
-    }
-
-    public static void FreeDominoInstance(Domino domino)
-    {
-        _dominoPool.Release(domino);
-        domino.Free();
-        domino.ResetToDefaults();
-        _dominoPool.Park(domino);
-    }
-
-    public static List<Domino> GetActiveDominoes() => _dominoPool.GetActive();
-
-    internal static int GetIdleDominoesCount() => _dominoPool.GetIdleCount();
-    internal static IdleStack<Domino> GetIdleDominoes() => _dominoPool.GetIdle();
-
-    private static Domino CreateDominoInstance(Domino dominoPrefab)
-    {
-        Domino domino = SceneObject.Instantiate(dominoPrefab);
-        domino.GetComponents();
-        return domino;
+        Transform.SetPositionAndRotation(placement.Position, placement.Rotation);
+        Transform.SetParent(placement.TrackMesh.Transform, true);
+        SetTrackMesh(placement.TrackMesh);
+        _previousDomino = placement.PreviousDomino;
+        _isGhost = placement.IsGhost;
+        _isGhostRoot = placement.IsGhostRoot;
+        _hasDoor = placement.HasDoor;
+        _hasWall = placement.HasWall;
+        _hasLargeGate = placement.HasLargeGate;
+        Initialize();
     }
 
     /// <summary>

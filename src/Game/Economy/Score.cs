@@ -7,7 +7,7 @@ namespace Topple.Economy;
 /// A popup label that flies from a bonus's place on screen to the score or hard-currency counter,
 /// fading as it goes; <see cref="ScorePopups"/> moves it and credits its value half-way. Its template has children "ScoreIcon" (an image) and "ScoreText" (a text).
 /// </summary>
-/// <remarks>Pooled (class-level); the pool runs <see cref="Initialize"/> on every new clone. No per-frame work of its own.</remarks>
+/// <remarks>Pooled (in the runtime's registry); the pool runs <see cref="Initialize"/> on every new clone. No per-frame work of its own.</remarks>
 public sealed class Score : Component
 {
     public const string IconChildName = "ScoreIcon";
@@ -18,8 +18,6 @@ public sealed class Score : Component
     /// <summary>Picture shown for a hard-currency popup.</summary>
     public Texture2D? hardCurrencyIcon;
 
-    private static readonly ScenePool<Score> _scorePool = new();
-
     private RectTransform? _rect;
     private CanvasGroup? _canvasGroup;
     private AudioSource? _audioSource;
@@ -28,38 +26,24 @@ public sealed class Score : Component
     private Image? _icon;
     private Text? _text;
 
-    public static void PrepareScoreInstances(Score scorePrefab, int count)
-    {
-        _scorePool.Clear();
-        for (int i = 0; i < count; i++) _scorePool.Park(CreateScoreInstance(scorePrefab));
-        _scorePool.SetActiveCapacity(count);
-    }
+    /// <summary>
+    /// The runtime's popups: a new clone initialises itself; a return takes it off the game menu (a UI
+    /// element keeps no world pose) and resets it.
+    /// </summary>
+    internal sealed class Pool() : ScenePool<Score>(
+        create: static (score, _) => score.Initialize(),
+        returnExtras: static score => score.ResetToDefaults(),
+        keepWorldPose: false);
 
-    public static Score GetScoreInstance(Score scorePrefab)
-    {
-        if (!_scorePool.TryTakeIdle(out Score score)) score = CreateScoreInstance(scorePrefab);
-        _scorePool.AddActive(score);
-        return score;
-    }
+    private static Pool Instances => PoolRegistry.Current.Get<Pool>();
 
-    /// <summary>Back to the pool: off the game menu (a UI element keeps no world pose), reset, idle.</summary>
-    public static void FreeScoreInstance(Score score)
-    {
-        _scorePool.Release(score, keepWorldPose: false);
-        score.ResetToDefaults();
-        _scorePool.Park(score);
-    }
+    public static void PrepareScoreInstances(Score scorePrefab, int count) => Instances.Prepare(scorePrefab, count);
 
-    public static List<Score> GetActiveScores() => _scorePool.GetActive();
+    public static Score GetScoreInstance(Score scorePrefab) => Instances.Take(scorePrefab);
 
-    internal static int GetIdleScoresCount() => _scorePool.GetIdleCount();
+    public static void FreeScoreInstance(Score score) => Instances.Return(score);
 
-    private static Score CreateScoreInstance(Score scorePrefab)
-    {
-        Score score = SceneObject.Instantiate(scorePrefab);
-        score.Initialize();
-        return score;
-    }
+    public static List<Score> GetActiveScores() => Instances.GetActive();
 
     /// <summary>Takes each reference that is still empty from the popup itself and its two children.</summary>
     public void Initialize()

@@ -1,47 +1,44 @@
 namespace Topple.Foundations;
 
 /// <summary>
-/// The pool of section records: one stack per exact record type. A record always goes back to the
-/// stack of its own type, never to that of a base type, so a taker of <see cref="TrackSection"/>
+/// The pool of section records: one record pool per exact record type. A record always goes back to
+/// the pool of its own type, never to that of a base type, so a taker of <see cref="TrackSection"/>
 /// never receives a filler.
 /// </summary>
 public static class TrackSectionsPool
 {
-    private static readonly Dictionary<Type, Stack<TrackSection>> _trackSections = new(256);
-
-    public static void PrepareTrackSections<T>(int count) where T : TrackSection, new()
+    /// <summary>The record pools of one runtime, by exact record type.</summary>
+    internal sealed class Pool : IPool
     {
-        if (_trackSections.TryGetValue(typeof(T), out Stack<TrackSection>? stack)) stack.Clear();
-        stack = CheckTrackSectionsKey(typeof(T));
-        for (int i = 0; i < count; i++) stack.Push(new T());
-    }
+        public readonly Dictionary<Type, RecordPool<TrackSection>> trackSections = new(256);
 
-    /// <summary>A record in its reset state: a returned one, or a new one when the type's stack is empty.</summary>
-    public static T GetTrackSection<T>() where T : TrackSection, new()
-    {
-        Stack<TrackSection> stack = CheckTrackSectionsKey(typeof(T));
-        if (stack.Count > 0) return (T)stack.Pop();
-        PoolGrowth.Record();
-        return new T();
-    }
-
-    public static void FreeTrackSection(TrackSection trackSection)
-    {
-        trackSection.ResetToDefaults();
-        CheckTrackSectionsKey(trackSection.GetType()).Push(trackSection);
-    }
-
-    /// <summary>The stack of type <paramref name="t"/>, created empty when the type has none yet.</summary>
-    public static Stack<TrackSection> CheckTrackSectionsKey(Type t)
-    {
-        if (!_trackSections.TryGetValue(t, out Stack<TrackSection>? stack))
+        public long GetGrowth()
         {
-            stack = new Stack<TrackSection>(256);
-            _trackSections.Add(t, stack);
+            long growth = 0;
+            foreach (RecordPool<TrackSection> pool in trackSections.Values) growth += pool.GetGrowth();
+            return growth;
         }
-        return stack;
     }
 
-    /// <summary>How many idle records of exactly type <paramref name="t"/> the pool holds.</summary>
-    public static int GetIdleCount(Type t) => _trackSections.TryGetValue(t, out Stack<TrackSection>? stack) ? stack.Count : 0;
+    public static void PrepareTrackSections<T>(int count) where T : TrackSection, new() =>
+        CheckTrackSectionsKey(typeof(T)).Prepare(static () => new T(), count);
+
+    /// <summary>A record in its reset state: a returned one, or a new one when the type has none idle.</summary>
+    public static T GetTrackSection<T>() where T : TrackSection, new() =>
+        (T)CheckTrackSectionsKey(typeof(T)).Take(static () => new T());
+
+    public static void FreeTrackSection(TrackSection trackSection) =>
+        CheckTrackSectionsKey(trackSection.GetType()).Return(trackSection);
+
+    /// <summary>The pool of type <paramref name="t"/>, created empty when the type has none yet.</summary>
+    public static RecordPool<TrackSection> CheckTrackSectionsKey(Type t)
+    {
+        Dictionary<Type, RecordPool<TrackSection>> trackSections = PoolRegistry.Current.Get<Pool>().trackSections;
+        if (!trackSections.TryGetValue(t, out RecordPool<TrackSection>? pool))
+        {
+            pool = new RecordPool<TrackSection>(static record => record.ResetToDefaults());
+            trackSections.Add(t, pool);
+        }
+        return pool;
+    }
 }

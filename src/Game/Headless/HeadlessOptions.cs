@@ -1,7 +1,14 @@
+using Topple.Engine;
 using Topple.Replays;
 using Topple.Scenes;
 
 namespace Topple.Headless;
+
+/// <summary>
+/// A scene builder that adds a player to what <paramref name="builder"/> builds: one that presses Play,
+/// plays, and leaves the <paramref name="miss"/>-th obstacle alone (0: none), as a run's flags ask.
+/// </summary>
+public delegate Action<Scene> AddPlayer(Action<Scene> builder, bool pressPlay, bool play, int miss);
 
 /// <summary>How a headless run goes: which scene, how many frames, which seed, where files go.</summary>
 public sealed record HeadlessOptions
@@ -19,6 +26,8 @@ public sealed record HeadlessOptions
     public bool Autoplay { get; init; }
     /// <summary>The built-in player leaves the obstacle with this number (from 1) alone; 0 leaves none.</summary>
     public int Miss { get; init; }
+    /// <summary>Adds the player that <see cref="Start"/>, <see cref="Autoplay"/> and <see cref="Miss"/> ask for; a run with either flag needs one.</summary>
+    public AddPlayer? Player { get; init; }
     /// <summary>The designers' overrides of scene values; none by default.</summary>
     public Tuning Tuning { get; init; } = Tuning.None;
     /// <summary>The screen size cameras and the UI lay out for.</summary>

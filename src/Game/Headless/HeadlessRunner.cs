@@ -17,7 +17,11 @@ public static class HeadlessRunner
         if (!SceneCatalog.TryGet(options.Scene, out Action<Scene> builder))
             throw new ArgumentException($"Unknown scene '{options.Scene}'; known: {string.Join(", ", SceneCatalog.Names)}.", nameof(options));
 
-        if (options.Start || options.Autoplay) builder = Game.AutoPlayer.AddTo(builder, options.Start, options.Autoplay, options.Miss);
+        if (options.Start || options.Autoplay)
+        {
+            if (options.Player == null) throw new ArgumentException("A run that presses Play or plays needs a player.", nameof(options));
+            builder = options.Player(builder, options.Start, options.Autoplay, options.Miss);
+        }
         ReplayInput? replay = options.Replay != null ? new ReplayInput(options.Replay) : null;
         ReplayRecorder? recorder = options.RecordTo != null ? new ReplayRecorder(options.RecordingHeader()) : null;
         var clock = Stopwatch.StartNew();

@@ -6,7 +6,7 @@ namespace Topple.Headless;
 /// <summary>
 /// Reports how many pooled instances were made after the first minute of play: by then every pool has
 /// met the most it needs at once in a stretch of track, so any later growth means a prepared count is
-/// too small (and play allocates).
+/// too small (and play allocates). The count is the sum over the pools of the runtime's registry.
 /// </summary>
 public sealed class PoolReportSource : Component, IHeadlessReportSource
 {
@@ -17,9 +17,9 @@ public sealed class PoolReportSource : Component, IHeadlessReportSource
 
     protected override void LateUpdate()
     {
-        if (_countAtSettling < 0 && Time.GameTime >= SettledAfterSeconds) _countAtSettling = PoolGrowth.GetCount();
+        if (_countAtSettling < 0 && Time.GameTime >= SettledAfterSeconds) _countAtSettling = PoolRegistry.Current.GetGrowth();
     }
 
     public void FillReport(HeadlessReport report) =>
-        report.PoolGrowth = _countAtSettling < 0 ? 0 : PoolGrowth.GetCount() - _countAtSettling;
+        report.PoolGrowth = _countAtSettling < 0 ? 0 : PoolRegistry.Current.GetGrowth() - _countAtSettling;
 }

@@ -11,49 +11,30 @@ namespace Topple.Obstacles;
 /// belongs to the track piece it stands on and is freed with it unless collected first.
 /// </summary>
 /// <remarks>
-/// Pooled (class-level); the pool runs <see cref="Initialize"/> on every new clone and does not reset
+/// Pooled (in the runtime's registry); the pool runs <see cref="Initialize"/> on every new clone and does not reset
 /// a returned bonus. Every frame it turns its front to the main camera.
 /// </remarks>
 public sealed class Bonus : Component
 {
-    private static readonly ScenePool<Bonus> _bonusPool = new();
-
     private GameManager? _gameManager;
     private SphereCollider _sphereCollider = null!;
     private TrackMesh? _trackMesh;
 
-    public static void PrepareBonusInstances(Bonus bonusPrefab, int count)
-    {
-        _bonusPool.Clear();
-        for (int i = 0; i < count; i++) _bonusPool.Park(CreateBonusInstance(bonusPrefab));
-        _bonusPool.SetActiveCapacity(count);
-    }
+    /// <summary>The runtime's bonuses: a new clone initialises itself; a return unlinks it and resets nothing.</summary>
+    internal sealed class Pool() : ScenePool<Bonus>(
+        create: static (bonus, _) => bonus.Initialize(),
+        returnExtras: static bonus => bonus.Free());
 
-    public static Bonus GetBonusInstance(Bonus bonusPrefab)
-    {
-        if (!_bonusPool.TryTakeIdle(out Bonus bonus)) bonus = CreateBonusInstance(bonusPrefab);
-        _bonusPool.AddActive(bonus);
-        return bonus;
-    }
+    private static Pool Instances => PoolRegistry.Current.Get<Pool>();
+
+    public static void PrepareBonusInstances(Bonus bonusPrefab, int count) => Instances.Prepare(bonusPrefab, count);
+
+    public static Bonus GetBonusInstance(Bonus bonusPrefab) => Instances.Take(bonusPrefab);
 
     /// <summary>Back to the pool: out of the active list, off its piece (unregistered there) and idle; not reset.</summary>
-    public static void FreeBonusInstance(Bonus bonus)
-    {
-        _bonusPool.Release(bonus);
-        bonus.Free();
-        _bonusPool.Park(bonus);
-    }
+    public static void FreeBonusInstance(Bonus bonus) => Instances.Return(bonus);
 
-    public static List<Bonus> GetActiveBonuses() => _bonusPool.GetActive();
-
-    internal static int GetIdleBonusesCount() => _bonusPool.GetIdleCount();
-
-    private static Bonus CreateBonusInstance(Bonus bonusPrefab)
-    {
-        Bonus bonus = SceneObject.Instantiate(bonusPrefab);
-        bonus.Initialize();
-        return bonus;
-    }
+    public static List<Bonus> GetActiveBonuses() => Instances.GetActive();
 
     public void Initialize()
     {

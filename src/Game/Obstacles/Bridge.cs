@@ -21,7 +21,6 @@ public sealed partial class Bridge : Component
 {
     public const string BridgeMeshName = "BridgeMesh";
 
-    private static readonly ScenePool<Bridge> _bridgePool = new();
 
     private GameManager _gameManager = null!;
     private AudioSource? _audioSource;
@@ -41,46 +40,32 @@ public sealed partial class Bridge : Component
 
     // Pool.
 
-    public static void PrepareBridgeInstances(Bridge bridgePrefab, int count)
-    {
-        _bridgePool.Clear();
-        for (int i = 0; i < count; i++) _bridgePool.Park(CreateBridgeInstance(bridgePrefab));
-        _bridgePool.SetActiveCapacity(count);
-    }
+    /// <summary>The runtime's bridges: a new clone initialises itself; a return resets.</summary>
+    internal sealed class Pool() : ScenePool<Bridge>(
+        create: static (bridge, _) => bridge.Initialize(),
+        returnExtras: static bridge => bridge.ResetToDefaults());
+
+    private static Pool Instances => PoolRegistry.Current.Get<Pool>();
+
+    public static void PrepareBridgeInstances(Bridge bridgePrefab, int count) => Instances.Prepare(bridgePrefab, count);
 
     /// <summary>A bridge at <paramref name="position"/> facing <paramref name="rotation"/>: a new clone, or an idle one moved there.</summary>
-    public static Bridge GetBridgeInstance(Bridge bridgePrefab, Vec3 position, Quat rotation)
-    {
-        if (_bridgePool.TryTakeIdle(out Bridge bridge))
+    public static Bridge GetBridgeInstance(Bridge bridgePrefab, Vec3 position, Quat rotation) =>
+        Instances.Take(bridgePrefab, (position, rotation), static (bridge, pose, made) =>
         {
-            bridge.SetPosition(position, false);
-            bridge.Transform.Rotation = rotation;
-        }
-        else
-        {
-            bridge = CreateBridgeInstance(bridgePrefab);
-            bridge.Transform.SetPositionAndRotation(position, rotation);
-            bridge.SceneObject.SetActive(true);
-        }
-        _bridgePool.AddActive(bridge);
-        return bridge;
-    }
+            if (made)
+            {
+                bridge.Transform.SetPositionAndRotation(pose.position, pose.rotation);
+                bridge.SceneObject.SetActive(true);
+                return;
+            }
+            bridge.SetPosition(pose.position, false);
+            bridge.Transform.Rotation = pose.rotation;
+        });
 
-    public static void FreeBridgeInstance(Bridge bridge)
-    {
-        _bridgePool.Release(bridge);
-        bridge.ResetToDefaults();
-        _bridgePool.Park(bridge);
-    }
+    public static void FreeBridgeInstance(Bridge bridge) => Instances.Return(bridge);
 
-    public static List<Bridge> GetActiveBridges() => _bridgePool.GetActive();
-
-    private static Bridge CreateBridgeInstance(Bridge bridgePrefab)
-    {
-        Bridge bridge = SceneObject.Instantiate(bridgePrefab);
-        bridge.Initialize();
-        return bridge;
-    }
+    public static List<Bridge> GetActiveBridges() => Instances.GetActive();
 
     /// <summary>The creation step: the game manager, the own audio source and the deck's renderer.</summary>
     public void Initialize()

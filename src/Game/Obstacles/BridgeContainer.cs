@@ -1,5 +1,6 @@
 using Topple.Cameras;
 using Topple.Engine;
+using Topple.Foundations;
 using Topple.Tracks;
 
 namespace Topple.Obstacles;
@@ -12,8 +13,6 @@ namespace Topple.Obstacles;
 /// </summary>
 public sealed class BridgeContainer
 {
-    private static readonly Stack<BridgeContainer> _bridgeContainers = new(256);
-
     public Vec3? truePosition;
     public Vec3? initialPosition;
     public Bridge? bridge;
@@ -33,22 +32,21 @@ public sealed class BridgeContainer
 
     // Pool.
 
-    public static void PrepareBridgeContainers(int count, TrackBuilder trackBuilder)
-    {
-        _bridgeContainers.Clear();
-        for (int i = 0; i < count; i++) _bridgeContainers.Push(new BridgeContainer(trackBuilder));
-    }
+    /// <summary>
+    /// The runtime's containers, each made for the builder that asks; a return resets. What it makes
+    /// during play stays out of the pools' growth, which the headless report has never counted here.
+    /// </summary>
+    internal sealed class Pool() : RecordPool<BridgeContainer>(static container => container.ResetToDefaults(), countsGrowth: false);
 
-    public static BridgeContainer GetBridgeContainer(TrackBuilder trackBuilder) =>
-        _bridgeContainers.TryPop(out BridgeContainer? container) ? container : new BridgeContainer(trackBuilder);
+    private static Pool Containers => PoolRegistry.Current.Get<Pool>();
 
-    public static void FreeBridgeContainer(BridgeContainer bridgeContainer)
-    {
-        bridgeContainer.ResetToDefaults();
-        _bridgeContainers.Push(bridgeContainer);
-    }
+    public static void PrepareBridgeContainers(int count, TrackBuilder trackBuilder) => Containers.Prepare(trackBuilder, NewBridgeContainer, count);
 
-    internal static int GetIdleCount() => _bridgeContainers.Count;
+    public static BridgeContainer GetBridgeContainer(TrackBuilder trackBuilder) => Containers.Take(trackBuilder, NewBridgeContainer);
+
+    public static void FreeBridgeContainer(BridgeContainer bridgeContainer) => Containers.Return(bridgeContainer);
+
+    private static BridgeContainer NewBridgeContainer(TrackBuilder trackBuilder) => new(trackBuilder);
 
     /// <summary>A branch built its abyss; the last one of the crossing places the camera.</summary>
     public void AddTrackPosition(Vec3 priorPosition, Vec3 currentPosition, Camera? camera)

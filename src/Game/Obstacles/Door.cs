@@ -13,16 +13,13 @@ namespace Topple.Obstacles;
 /// <remarks>
 /// The template carries an animator with the states "DoorAnimation" (opening) and "DoorReset" (closed
 /// pose), a box collider (the tap target, enabled while closed), an audio source (the opening sound)
-/// and, on a child, the visible renderer. Pooled (class-level); doors placed active in the scene
+/// and, on a child, the visible renderer. Pooled (in the runtime's registry); doors placed active in the scene
 /// count as in use. Takes its parts when it wakes (when the pool clones it).
 /// </remarks>
 public sealed class Door : Component
 {
     public const string OpenState = "DoorAnimation";
     public const string ResetState = "DoorReset";
-
-    private static readonly ScenePool<Door> _doorPool = new();
-    private static readonly List<Door> _sceneDoors = new(256);
 
     private bool _open;
     private GameManager? _gameManager;
@@ -49,36 +46,19 @@ public sealed class Door : Component
 
     // Pool.
 
+    /// <summary>The runtime's doors: a return closes and resets; the doors standing active in the scene count as in use.</summary>
+    internal sealed class Pool() : ScenePool<Door>(returnExtras: static door => door.ResetToDefaults(), adoptSceneInstances: true);
+
+    private static Pool Instances => PoolRegistry.Current.Get<Pool>();
+
     /// <summary>Clones <paramref name="count"/> idle doors; the doors already standing active in the scene are in use.</summary>
-    public static void PrepareDoorInstances(Door doorPrefab, int count)
-    {
-        _doorPool.Clear();
-        for (int i = 0; i < count; i++) _doorPool.Park(SceneObject.Instantiate(doorPrefab));
-        _doorPool.SetActiveCapacity(count);
-        _sceneDoors.Clear();
-        Scene.Current!.FindObjectsOfType(_sceneDoors);
-        for (int i = 0; i < _sceneDoors.Count; i++)
-            if (_sceneDoors[i].SceneObject.ActiveSelf) _doorPool.AddActive(_sceneDoors[i]);
-        _sceneDoors.Clear();
-    }
+    public static void PrepareDoorInstances(Door doorPrefab, int count) => Instances.Prepare(doorPrefab, count);
 
-    public static Door GetDoorInstance(Door doorPrefab)
-    {
-        if (!_doorPool.TryTakeIdle(out Door door)) door = SceneObject.Instantiate(doorPrefab);
-        _doorPool.AddActive(door);
-        return door;
-    }
+    public static Door GetDoorInstance(Door doorPrefab) => Instances.Take(doorPrefab);
 
-    public static void FreeDoorInstance(Door door)
-    {
-        _doorPool.Release(door);
-        door.ResetToDefaults();
-        _doorPool.Park(door);
-    }
+    public static void FreeDoorInstance(Door door) => Instances.Return(door);
 
-    public static List<Door> GetActiveDoors() => _doorPool.GetActive();
-
-    internal static int GetIdleDoorsCount() => _doorPool.GetIdleCount();
+    public static List<Door> GetActiveDoors() => Instances.GetActive();
 
     public void SetDomino(Domino? domino) => _domino = domino;
 

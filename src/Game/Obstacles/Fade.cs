@@ -13,7 +13,7 @@ namespace Topple.Obstacles;
 /// target that materialises the ghosts and whose material shows how many are left.
 /// </summary>
 /// <remarks>
-/// Pooled per template (class-level). The object keeps the identity rotation and unit scale: the
+/// Pooled per template (in the runtime's registry). The object keeps the identity rotation and unit scale: the
 /// mesh's vertices are world-axis offsets from its position. Takes its renderer, filter and collider
 /// when it wakes, that is when the pool clones it. No per-frame work.
 /// </remarks>
@@ -27,8 +27,6 @@ public sealed partial class Fade : Component
     public float closestPointRange;
     /// <summary>Recentering rebuilds the strip (true) or moves it rigidly (false).</summary>
     [NotTuned] public bool dynamic;
-
-    private static readonly KeyedScenePool<Fade> _fadePool = new();
 
     private GameManager? _gameManager;
     private MeshRenderer _meshRenderer = null!;
@@ -62,42 +60,23 @@ public sealed partial class Fade : Component
 
     // Pool: one idle stack and one active list per template.
 
-    public static void PrepareFadeInstances(Fade fadePrefab, int count)
-    {
-        _fadePool.Clear(fadePrefab);
-        for (int i = 0; i < count; i++) _fadePool.Park(fadePrefab, CreateFadeInstance(fadePrefab));
-        _fadePool.SetActiveCapacity(fadePrefab, count);
-    }
+    /// <summary>The runtime's strips, keyed by template: a new clone records its template; a return resets.</summary>
+    internal sealed class Pool() : ScenePool<Fade>(
+        create: static (fade, template) => fade.SetFadePrefab(template),
+        returnExtras: static fade => fade.ResetToDefaults(),
+        templateOf: static fade => fade._fadePrefab);
 
-    public static Fade GetFadeInstance(Fade fadePrefab)
-    {
-        _fadePool.CheckKey(fadePrefab);
-        if (!_fadePool.TryTakeIdle(fadePrefab, out Fade fade)) fade = CreateFadeInstance(fadePrefab);
-        _fadePool.AddActive(fadePrefab, fade);
-        return fade;
-    }
+    private static Pool Instances => PoolRegistry.Current.Get<Pool>();
 
-    public static void FreeFadeInstance(Fade fade)
-    {
-        Fade fadePrefab = fade._fadePrefab!;
-        _fadePool.CheckKey(fadePrefab);
-        _fadePool.Release(fadePrefab, fade);
-        fade.ResetToDefaults();
-        _fadePool.Park(fadePrefab, fade);
-    }
+    public static void PrepareFadeInstances(Fade fadePrefab, int count) => Instances.Prepare(fadePrefab, count);
 
-    public static Dictionary<Fade, List<Fade>> GetActiveFades() => _fadePool.GetActive();
+    public static Fade GetFadeInstance(Fade fadePrefab) => Instances.Take(fadePrefab);
 
-    public static void CheckFadeInstancesKey(Fade fadePrefab) => _fadePool.CheckKey(fadePrefab);
+    public static void FreeFadeInstance(Fade fade) => Instances.Return(fade);
 
-    internal static int GetIdleFadesCount(Fade fadePrefab) => _fadePool.GetIdleCount(fadePrefab);
+    public static Dictionary<Fade, List<Fade>> GetActiveFades() => Instances.GetActiveByTemplate();
 
-    private static Fade CreateFadeInstance(Fade fadePrefab)
-    {
-        Fade fade = SceneObject.Instantiate(fadePrefab);
-        fade.SetFadePrefab(fadePrefab);
-        return fade;
-    }
+    public static void CheckFadeInstancesKey(Fade fadePrefab) => Instances.CheckKey(fadePrefab);
 
     // Accessors.
 

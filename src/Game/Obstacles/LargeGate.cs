@@ -18,13 +18,11 @@ namespace Topple.Obstacles;
 /// child with a renderer; the left wing slides toward the gate's +x, the right one toward −x. The gate
 /// object carries an audio source (the tap sound) and the tap target's box collider; the box collider
 /// that stops handed-over dominoes sits on the child "Blocker", on a layer of its own. Takes its parts
-/// when it wakes (the pool clones it). Pooled (class-level).
+/// when it wakes (the pool clones it). Pooled (in the runtime's registry).
 /// </remarks>
 public sealed class LargeGate : Component
 {
     public const string BlockerName = "Blocker";
-
-    private static readonly ScenePool<LargeGate> _largeGatePool = new();
 
     /// <summary>Taps needed to open the gate.</summary>
     public int maximumTaps;
@@ -77,30 +75,18 @@ public sealed class LargeGate : Component
 
     // Pool.
 
-    public static void PrepareLargeGateInstances(LargeGate largeGatePrefab, int count)
-    {
-        _largeGatePool.Clear();
-        for (int i = 0; i < count; i++) _largeGatePool.Park(SceneObject.Instantiate(largeGatePrefab));
-        _largeGatePool.SetActiveCapacity(count);
-    }
+    /// <summary>The runtime's large gates: a return closes and resets.</summary>
+    internal sealed class Pool() : ScenePool<LargeGate>(returnExtras: static largeGate => largeGate.ResetToDefaults());
 
-    public static LargeGate GetLargeGateInstance(LargeGate largeGatePrefab)
-    {
-        if (!_largeGatePool.TryTakeIdle(out LargeGate largeGate)) largeGate = SceneObject.Instantiate(largeGatePrefab);
-        _largeGatePool.AddActive(largeGate);
-        return largeGate;
-    }
+    private static Pool Instances => PoolRegistry.Current.Get<Pool>();
 
-    public static void FreeLargeGateInstance(LargeGate largeGate)
-    {
-        _largeGatePool.Release(largeGate);
-        largeGate.ResetToDefaults();
-        _largeGatePool.Park(largeGate);
-    }
+    public static void PrepareLargeGateInstances(LargeGate largeGatePrefab, int count) => Instances.Prepare(largeGatePrefab, count);
 
-    public static List<LargeGate> GetActiveLargeGates() => _largeGatePool.GetActive();
+    public static LargeGate GetLargeGateInstance(LargeGate largeGatePrefab) => Instances.Take(largeGatePrefab);
 
-    internal static int GetIdleLargeGatesCount() => _largeGatePool.GetIdleCount();
+    public static void FreeLargeGateInstance(LargeGate largeGate) => Instances.Return(largeGate);
+
+    public static List<LargeGate> GetActiveLargeGates() => Instances.GetActive();
 
     // State and queries.
 

@@ -20,7 +20,7 @@ namespace Topple.Obstacles;
 /// "UpArrows"), "DragBox" (the grab area's box collider, a tap target) and "Blocker" (the box collider
 /// that stops handed-over dominoes, on a layer of its own); an audio source on the wall itself. The
 /// wall's frame: x across the track, y up. When it wakes (the pool clones it) it takes its parts and
-/// makes its drag anchor, an empty child of the main camera. Pooled (class-level); walls placed active
+/// makes its drag anchor, an empty child of the main camera. Pooled (in the runtime's registry); walls placed active
 /// in the scene count as in use.
 /// </remarks>
 public sealed partial class Wall : Component
@@ -28,9 +28,6 @@ public sealed partial class Wall : Component
     public const string GateName = "Gate";
     public const string DragBoxName = "DragBox";
     public const string BlockerName = "Blocker";
-
-    private static readonly ScenePool<Wall> _wallPool = new();
-    private static readonly List<Wall> _sceneWalls = new(256);
 
     private bool _open;
     private GameManager _gameManager = null!;
@@ -77,37 +74,20 @@ public sealed partial class Wall : Component
 
     // Pool.
 
+    /// <summary>The runtime's walls: a return resets; the walls standing active in the scene count as in use.</summary>
+    internal sealed class Pool() : ScenePool<Wall>(returnExtras: static wall => wall.ResetToDefaults(), adoptSceneInstances: true);
+
+    private static Pool Instances => PoolRegistry.Current.Get<Pool>();
+
     /// <summary>Clones <paramref name="count"/> idle walls; the walls already standing active in the scene are in use.</summary>
-    public static void PrepareWallInstance(Wall wallPrefab, int count)
-    {
-        _wallPool.Clear();
-        for (int i = 0; i < count; i++) _wallPool.Park(SceneObject.Instantiate(wallPrefab));
-        _wallPool.SetActiveCapacity(count);
-        _sceneWalls.Clear();
-        Scene.Current!.FindObjectsOfType(_sceneWalls);
-        for (int i = 0; i < _sceneWalls.Count; i++)
-            if (_sceneWalls[i].SceneObject.ActiveSelf) _wallPool.AddActive(_sceneWalls[i]);
-        _sceneWalls.Clear();
-    }
+    public static void PrepareWallInstance(Wall wallPrefab, int count) => Instances.Prepare(wallPrefab, count);
 
-    public static Wall GetWallInstance(Wall wallPrefab, WallType wallType)
-    {
-        if (!_wallPool.TryTakeIdle(out Wall wall)) wall = SceneObject.Instantiate(wallPrefab);
-        wall.SetWallType(wallType);
-        _wallPool.AddActive(wall);
-        return wall;
-    }
+    public static Wall GetWallInstance(Wall wallPrefab, WallType wallType) =>
+        Instances.Take(wallPrefab, wallType, static (wall, type, _) => wall.SetWallType(type));
 
-    public static void FreeWallInstance(Wall wall)
-    {
-        _wallPool.Release(wall);
-        wall.ResetToDefaults();
-        _wallPool.Park(wall);
-    }
+    public static void FreeWallInstance(Wall wall) => Instances.Return(wall);
 
-    public static List<Wall> GetActiveWalls() => _wallPool.GetActive();
-
-    internal static int GetIdleWallsCount() => _wallPool.GetIdleCount();
+    public static List<Wall> GetActiveWalls() => Instances.GetActive();
 
     // State and queries.
 

@@ -6,7 +6,7 @@ namespace Topple.Tracks;
 /// <summary>
 /// An authored model a track can continue along: visible geometry of its own, a child "Path" whose
 /// mesh vertices, in order, are the path of the dominoes, and a child "Route" whose mesh collider is
-/// the surface they stand and fall on. Instances are pooled per template (class-level).
+/// the surface they stand and fall on. Instances are pooled per template (in the runtime's registry).
 /// </summary>
 /// <remarks>
 /// An instance is bound to its children by <see cref="Initialize"/> each time a track takes it; it is
@@ -17,8 +17,6 @@ public sealed class ModelInfo : Component
 {
     public const string PathName = "Path";
     public const string RouteName = "Route";
-
-    private static readonly KeyedScenePool<ModelInfo> _modelInfoPool = new();
 
     /// <summary>Marks the path points in a designer's view of the template; the game does not read it.</summary>
     public Material? sphereMaterial;
@@ -33,44 +31,28 @@ public sealed class ModelInfo : Component
 
     // Pool, keyed by template.
 
-    public static void CheckModelInfoInstancesKey(ModelInfo modelInfoPrefab) => _modelInfoPool.CheckKey(modelInfoPrefab);
+    /// <summary>The runtime's models, keyed by template: a new clone records its template and waits inactive.</summary>
+    internal sealed class Pool() : ScenePool<ModelInfo>(
+        create: static (modelInfo, template) =>
+        {
+            modelInfo.SetModelInfoPrefab(template!);
+            modelInfo.SceneObject.SetActive(false);
+        },
+        returnExtras: static modelInfo => modelInfo.ResetToDefaults(),
+        templateOf: static modelInfo => modelInfo._modelInfoPrefab);
 
-    public static void PrepareModelInfoInstances(ModelInfo modelInfoPrefab, int count)
-    {
-        _modelInfoPool.Clear(modelInfoPrefab);
-        for (int i = 0; i < count; i++) _modelInfoPool.Park(modelInfoPrefab, CreateInstance(modelInfoPrefab));
-        _modelInfoPool.SetActiveCapacity(modelInfoPrefab, count);
-    }
+    private static Pool Instances => PoolRegistry.Current.Get<Pool>();
+
+    public static void CheckModelInfoInstancesKey(ModelInfo modelInfoPrefab) => Instances.CheckKey(modelInfoPrefab);
+
+    public static void PrepareModelInfoInstances(ModelInfo modelInfoPrefab, int count) => Instances.Prepare(modelInfoPrefab, count);
 
     /// <summary>An instance of <paramref name="modelInfoPrefab"/>, idle or new, counted active; the caller initialises and activates it.</summary>
-    public static ModelInfo GetModelInfoInstance(ModelInfo modelInfoPrefab)
-    {
-        CheckModelInfoInstancesKey(modelInfoPrefab);
-        if (!_modelInfoPool.TryTakeIdle(modelInfoPrefab, out ModelInfo modelInfo)) modelInfo = CreateInstance(modelInfoPrefab);
-        _modelInfoPool.AddActive(modelInfoPrefab, modelInfo);
-        return modelInfo;
-    }
+    public static ModelInfo GetModelInfoInstance(ModelInfo modelInfoPrefab) => Instances.Take(modelInfoPrefab);
 
-    public static void FreeModelInfoInstance(ModelInfo modelInfo)
-    {
-        ModelInfo prefab = modelInfo._modelInfoPrefab!;
-        _modelInfoPool.Release(prefab, modelInfo);
-        modelInfo.ResetToDefaults();
-        modelInfo.SceneObject.SetActive(false);
-        _modelInfoPool.Park(prefab, modelInfo);
-    }
+    public static void FreeModelInfoInstance(ModelInfo modelInfo) => Instances.Return(modelInfo);
 
-    public static Dictionary<ModelInfo, List<ModelInfo>> GetActiveModelInfo() => _modelInfoPool.GetActive();
-
-    internal static int GetIdleCount(ModelInfo modelInfoPrefab) => _modelInfoPool.GetIdleCount(modelInfoPrefab);
-
-    private static ModelInfo CreateInstance(ModelInfo modelInfoPrefab)
-    {
-        ModelInfo modelInfo = SceneObject.Instantiate(modelInfoPrefab);
-        modelInfo.SetModelInfoPrefab(modelInfoPrefab);
-        modelInfo.SceneObject.SetActive(false);
-        return modelInfo;
-    }
+    public static Dictionary<ModelInfo, List<ModelInfo>> GetActiveModelInfo() => Instances.GetActiveByTemplate();
 
     // The instance.
 

@@ -13,16 +13,13 @@ namespace Topple.Tracks;
 /// split from.
 /// </summary>
 /// <remarks>
-/// Lifecycle: taken from the class-level pool by the builder (start-up, fork), built by the builder's
+/// Lifecycle: taken from the runtime's pool by the builder (start-up, fork), built by the builder's
 /// fills, and in <see cref="LateUpdate"/> of every frame it frees its marked pieces, returning itself to
 /// the pool when none is left.
 /// </remarks>
 public sealed partial class Track : Component
 {
     private const int ListCapacity = 256;
-
-    private static readonly IdleStack<Track> _tracks = new();
-    private static readonly ListStack<TrackMesh> _StackOfChainedTrackMeshes = new();
 
     private int _index = -1;
     private TrackMesh? _currentTrackMesh;
@@ -74,29 +71,39 @@ public sealed partial class Track : Component
 
     // Pool of tracks (scene objects without template) and of the working lists used to mark chained pieces.
 
-    public static void PrepareTracks(int count)
-    {
-        _tracks.Clear();
-        for (int i = 0; i < count; i++) _tracks.Park(CreateTrack());
-    }
+    /// <summary>
+    /// The runtime's tracks, each on a scene object of its own; a return unlinks and resets. The
+    /// builder's list of tracks is the set of those in use.
+    /// </summary>
+    internal sealed class Pool() : ScenePool<Track>(
+        make: static () => new SceneObject("Track").AddComponent<Track>(),
+        returnExtras: static track =>
+        {
+            track.Free();
+            track.ResetToDefaults();
+        },
+        hasActiveList: false);
 
-    public static Track GetTrack() => _tracks.TryTake(out Track track) ? track : CreateTrack();
+    /// <summary>The runtime's lists for the pieces chained to a track's pushed ones, cleared on return.</summary>
+    internal sealed class ChainedTrackMeshesPool() : RecordPool<List<TrackMesh>>(static list => list.Clear());
 
-    public static void FreeTrack(Track track)
-    {
-        track.Transform.SetParent(null, true);
-        track.Free();
-        track.ResetToDefaults();
-        _tracks.Park(track);
-    }
+    private static Pool Tracks => PoolRegistry.Current.Get<Pool>();
 
-    private static Track CreateTrack() => new SceneObject("Track").AddComponent<Track>();
+    private static ChainedTrackMeshesPool StackOfChainedTrackMeshes => PoolRegistry.Current.Get<ChainedTrackMeshesPool>();
 
-    public static void PrepareStackOfChainedTrackMeshes(int count) => _StackOfChainedTrackMeshes.Prepare(count);
+    public static void PrepareTracks(int count) => Tracks.Prepare(null, count);
 
-    public static List<TrackMesh> GetChainedTrackMeshes() => _StackOfChainedTrackMeshes.Take();
+    public static Track GetTrack() => Tracks.Take(null);
 
-    public static void FreeChainedTrackMeshes(List<TrackMesh> chainedTrackMeshes) => _StackOfChainedTrackMeshes.Free(chainedTrackMeshes);
+    public static void FreeTrack(Track track) => Tracks.Return(track);
+
+    public static void PrepareStackOfChainedTrackMeshes(int count) => StackOfChainedTrackMeshes.Prepare(NewList, count);
+
+    public static List<TrackMesh> GetChainedTrackMeshes() => StackOfChainedTrackMeshes.Take(NewList);
+
+    public static void FreeChainedTrackMeshes(List<TrackMesh> chainedTrackMeshes) => StackOfChainedTrackMeshes.Return(chainedTrackMeshes);
+
+    private static List<TrackMesh> NewList() => new(ListCapacity);
 
     // Section queue.
 

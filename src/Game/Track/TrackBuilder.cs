@@ -83,7 +83,6 @@ public sealed partial class TrackBuilder : Component
     private int _track4Layer;
     private int _defaultTrackLayer;
     private readonly Dictionary<Track, List<TrackMesh?>> _chainedTrackMeshes = new(256);
-    private readonly ListStack<TrackMesh?> _chainedTrackMeshesLists = new();
     private bool _isDescent;
     private TrackManager _trackManager = null!;
     private readonly List<Track> _newTracks = new(256);
@@ -279,9 +278,16 @@ public sealed partial class TrackBuilder : Component
 
     // The builder's stack of lists for the chains of pieces.
 
-    public void PrepareChainedTrackMeshesLists(int count) => _chainedTrackMeshesLists.Prepare(count);
+    /// <summary>The runtime's lists for the chains of pieces across a fork, cleared on return.</summary>
+    internal sealed class ChainedTrackMeshesListsPool() : RecordPool<List<TrackMesh?>>(static list => list.Clear());
 
-    public List<TrackMesh?> GetChainedTrackMeshesList() => _chainedTrackMeshesLists.Take();
+    private static ChainedTrackMeshesListsPool ChainedTrackMeshesLists => PoolRegistry.Current.Get<ChainedTrackMeshesListsPool>();
 
-    public void FreeChainedTrackMeshesList(List<TrackMesh?> chainedTrackMeshesList) => _chainedTrackMeshesLists.Free(chainedTrackMeshesList);
+    public void PrepareChainedTrackMeshesLists(int count) => ChainedTrackMeshesLists.Prepare(NewChainedTrackMeshesList, count);
+
+    public List<TrackMesh?> GetChainedTrackMeshesList() => ChainedTrackMeshesLists.Take(NewChainedTrackMeshesList);
+
+    public void FreeChainedTrackMeshesList(List<TrackMesh?> chainedTrackMeshesList) => ChainedTrackMeshesLists.Return(chainedTrackMeshesList);
+
+    private static List<TrackMesh?> NewChainedTrackMeshesList() => new(256);
 }

@@ -7,7 +7,7 @@ namespace Topple.Tracks;
 /// One built piece of a track: the surface and side meshes of one section, the path points and widths
 /// it was built from, and its links to the pieces before and after it. The unit in which a track is
 /// measured, in which the chain's progress is recorded (its first push) and in which the track behind
-/// the chain is torn down. Pooled (class-level): both meshes are created once per instance and refilled.
+/// the chain is torn down. Pooled (in the runtime's registry): both meshes are created once per instance and refilled.
 /// </summary>
 /// <remarks>
 /// The template carries a mesh filter, a mesh renderer and a mesh collider for the surface and a child
@@ -23,8 +23,6 @@ public sealed partial class TrackMesh : Component
     // 96 points, a riser at every domino step. Building a section then never grows them.
     internal const int SideMeshCapacity = 768;
     internal const int SurfaceMeshCapacity = 512;
-
-    private static readonly ScenePool<TrackMesh> _trackMeshPool = new();
 
     private MeshRenderer _meshRenderer = null!;
     private MeshCollider _meshCollider = null!;
@@ -60,31 +58,22 @@ public sealed partial class TrackMesh : Component
 
     // Pool.
 
-    public static void PrepareTrackMeshInstances(TrackMesh trackMeshPrefab, int count)
+    /// <summary>The runtime's track pieces: a clone makes its meshes when it wakes; a return unlinks and resets.</summary>
+    internal sealed class Pool() : ScenePool<TrackMesh>(returnExtras: static trackMesh =>
     {
-        _trackMeshPool.Clear();
-        for (int i = 0; i < count; i++) _trackMeshPool.Park(SceneObject.Instantiate(trackMeshPrefab));
-        _trackMeshPool.SetActiveCapacity(count);
-    }
-
-    public static TrackMesh GetTrackMeshInstance(TrackMesh trackMeshPrefab)
-    {
-        if (!_trackMeshPool.TryTakeIdle(out TrackMesh trackMesh)) trackMesh = SceneObject.Instantiate(trackMeshPrefab);
-        _trackMeshPool.AddActive(trackMesh);
-        return trackMesh;
-    }
-
-    public static void FreeTrackMeshInstance(TrackMesh trackMesh)
-    {
-        _trackMeshPool.Release(trackMesh);
         trackMesh.Free();
         trackMesh.ResetToDefaults();
-        _trackMeshPool.Park(trackMesh);
-    }
+    });
 
-    public static List<TrackMesh> GetActiveTrackMeshes() => _trackMeshPool.GetActive();
+    private static Pool Instances => PoolRegistry.Current.Get<Pool>();
 
-    internal static int GetIdleTrackMeshesCount() => _trackMeshPool.GetIdleCount();
+    public static void PrepareTrackMeshInstances(TrackMesh trackMeshPrefab, int count) => Instances.Prepare(trackMeshPrefab, count);
+
+    public static TrackMesh GetTrackMeshInstance(TrackMesh trackMeshPrefab) => Instances.Take(trackMeshPrefab);
+
+    public static void FreeTrackMeshInstance(TrackMesh trackMesh) => Instances.Return(trackMesh);
+
+    public static List<TrackMesh> GetActiveTrackMeshes() => Instances.GetActive();
 
     // Track, path and measures.
 

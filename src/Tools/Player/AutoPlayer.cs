@@ -1,9 +1,10 @@
 using Topple.Dominoes;
 using Topple.Engine;
+using Topple.Game;
 using Topple.Obstacles;
 using Topple.Run;
 
-namespace Topple.Game;
+namespace Topple.Tools.Player;
 
 /// <summary>
 /// A built-in player that acts through the real input path: it moves the pointer of the input source

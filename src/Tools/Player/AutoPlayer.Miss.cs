@@ -1,6 +1,7 @@
+using Topple.Game;
 using Topple.Run;
 
-namespace Topple.Game;
+namespace Topple.Tools.Player;
 
 // Missing on purpose: the built-in player leaves the N-th obstacle it meets alone, so that the run
 // ends there. An obstacle is met when the player first finds it worth acting on (a ghost run once it
@@ -15,10 +16,10 @@ public sealed partial class AutoPlayer
     private bool _missDone;
 
     /// <summary>Obstacles met until the one left alone (that one included).</summary>
-    internal int GetObstaclesMet() => _met.Count;
+    public int GetObstaclesMet() => _met.Count;
 
     /// <summary>The obstacle left alone (a ghost run's root domino, a door), once it was met.</summary>
-    internal object? GetMissed() => _missed;
+    public object? GetMissed() => _missed;
 
     /// <summary>Once the missed obstacle has ended the run, the miss has done its work (and pooled objects come back as new obstacles).</summary>
     private void ForgetMissAfterGameOver(RunState state)

@@ -1,7 +1,8 @@
 using Topple.Dominoes;
 using Topple.Engine;
+using Topple.Game;
 
-namespace Topple.Game;
+namespace Topple.Tools.Player;
 
 // The built-in player's boosts: it presses the boost button when it owns a boost, none runs, and a
 // large gate that the chain has not reached yet is in view, so that the boost opens the gate. The first

@@ -1,9 +1,10 @@
 using Topple.Cameras;
 using Topple.Engine;
+using Topple.Game;
 using Topple.Obstacles;
 using Topple.Run;
 
-namespace Topple.Game;
+namespace Topple.Tools.Player;
 
 // The built-in player's bridge drag, as a person would do it once the chain has come near the
 // crossing: the mouse goes down on the bridge, slides (button held) over a few frames to where the

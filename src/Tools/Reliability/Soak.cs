@@ -3,10 +3,12 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Topple.Engine;
 using Topple.Game;
+using Topple.Headless;
 using Topple.Run;
 using Topple.Scenes;
+using Topple.Tools.Player;
 
-namespace Topple.Headless;
+namespace Topple.Tools.Reliability;
 
 /// <summary>What a soak measured: the run's own report, the restarts, and the process's memory over time.</summary>
 public sealed class SoakReport

@@ -3,10 +3,11 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Topple.Engine;
 using Topple.Game;
+using Topple.Headless;
 using Topple.Run;
 using Topple.Scenes;
 
-namespace Topple.Headless;
+namespace Topple.Tools.Reliability;
 
 /// <summary>What a fuzz run did and found.</summary>
 public sealed class FuzzReport

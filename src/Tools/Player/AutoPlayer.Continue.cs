@@ -1,7 +1,8 @@
 using Topple.Engine;
+using Topple.Game;
 using Topple.Run;
 
-namespace Topple.Game;
+namespace Topple.Tools.Player;
 
 // The built-in player after a game over: it watches the rewarded video to its end, once per run, when
 // the finish panel offers one. A run that ends again after that continue stays over.

@@ -1,10 +1,11 @@
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
+using Topple.Game;
 using Topple.Obstacles;
 using Topple.Run;
 
-namespace Topple.Game;
+namespace Topple.Tools.Player;
 
 // The built-in player's walls and large gates. A closed wall whose panel shows on screen is dragged
 // as a person would: the mouse goes down on the panel, moves with the button held, a step per frame,
