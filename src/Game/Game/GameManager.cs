@@ -138,7 +138,8 @@ public sealed partial class GameManager : Component
     /// <summary>
     /// The frame, in this order: the install report's message if one is due; a focus change asks for a
     /// pause (not during a video); nothing more once the run is over; a pending or asked-for pause is
-    /// taken when play allows one; the builder fills the space ahead; the test requests follow the
+    /// taken when the run may move from play to a pause (a scene without menus has none to pause
+    /// behind); the builder fills the space ahead; the test requests follow the
     /// split state; the frame's tap goes to the world; the in-game hard-currency counter fades; the
     /// boost multiplier moves one step.
     /// </summary>
