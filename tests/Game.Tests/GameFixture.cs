@@ -3,7 +3,9 @@ using Topple.Engine;
 using Topple.Foundations;
 using Topple.Generation;
 using Topple.Obstacles;
+using Topple.Run;
 using Topple.Scenes;
+using Topple.Settings;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;
@@ -118,7 +120,7 @@ public abstract class GameTest : IDisposable
     protected static T Named<T>(SceneObject root, string name) where T : class =>
         root.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} named '{name}' under '{root.Name}'.");
 
-    protected Button PlayButton => Named<Button>(Manager.mainMenu!, "CenterContainer/PlayButton");
+    protected Button PlayButton => Named<Button>(Manager.GetMenus().mainMenu!, "CenterContainer/PlayButton");
 
     /// <summary>
     /// Presses Play and lets the main menu fade out: the game is on. The first obstacles the generator
@@ -133,7 +135,7 @@ public abstract class GameTest : IDisposable
             for (int i = obstacles.Length - 1; i >= 0; i--) Generator.RequestObstacle(obstacles[i]);
         });
         Click(PlayButton);
-        FramesUntil(() => Manager.GetRunState() == RunState.Playing, 120, "play after the menu's fade-out");
+        FramesUntil(() => Manager.GetRunStateMachine().GetState() == RunState.Playing, 120, "play after the menu's fade-out");
     }
 
     protected static Domino? FindGhostRoot(int length) =>
@@ -143,7 +145,7 @@ public abstract class GameTest : IDisposable
         Domino.GetActiveDominoes().Where(d => d.GetGhostRoot() == root).ToList();
 
     /// <summary>Whether the ghost's strip is eligible for a tap: the falling front has come within a strip's length of it.</summary>
-    protected static bool IsEligible(Domino ghost) => GameManager.TryGetMaterializeKey(ghost, null, out _);
+    protected static bool IsEligible(Domino ghost) => GhostTapWindow.TryGetMaterializeKey(ghost, null, out _);
 
     protected static Door? FindClosedDoorInView() =>
         Door.GetActiveDoors().FirstOrDefault(d => !d.GetOpen() && InView(DoorCentre(d)));

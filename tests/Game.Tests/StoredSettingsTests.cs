@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Topple.Economy;
 using Topple.Engine;
 
 namespace Topple.Game.Tests;
@@ -33,13 +34,13 @@ public sealed class StoredSettingsTests : IDisposable
         using var launch = new Launch(_dir, _log);
         launch.Wait(2);
         GameManager game = launch.Game;
-        Assert.Equal((0, 0, 0), (game.GetSoftCurrency(), game.GetHardCurrency(), GameManager.GetBestScore()));
+        Assert.Equal((0, 0, 0), (game.GetCurrencies().GetSoftCurrency(), game.GetCurrencies().GetHardCurrency(), RunScore.GetBestScore()));
         Assert.True(game.GetSoundOn());
-        Assert.True(game.GetMusicOn());
-        Assert.Equal(3, game.GetLeftBoosts());
-        Assert.Equal(1, game.GetCurrentTexture());
-        Assert.Equal("0", game.inMenuSoftCurrencyText!.Content);
-        Assert.Equal("0", game.inMenuHardCurrencyText!.Content);
+        Assert.True(game.GetAudioSwitches().GetMusicOn());
+        Assert.Equal(3, game.GetBooster().GetLeftBoosts());
+        Assert.Equal(1, game.GetStorefront().GetCurrentTexture());
+        Assert.Equal("0", game.GetCurrencies().inMenuSoftCurrencyText!.Content);
+        Assert.Equal("0", game.GetCurrencies().inMenuHardCurrencyText!.Content);
         Assert.Empty(_warnings);
     }
 
@@ -49,13 +50,13 @@ public sealed class StoredSettingsTests : IDisposable
         File.WriteAllText(SettingsFile, """{"SoftCurrency": 12, "HardCurrency": 7, "BestScore": 300, "SoundOn": 2, "MusicOn": 0, "LeftBoosts": 1, "CurrentTexture": 3}""");
         using var launch = new Launch(_dir, _log);
         GameManager game = launch.Game;
-        Assert.Equal((12, 7, 300), (game.GetSoftCurrency(), game.GetHardCurrency(), GameManager.GetBestScore()));
+        Assert.Equal((12, 7, 300), (game.GetCurrencies().GetSoftCurrency(), game.GetCurrencies().GetHardCurrency(), RunScore.GetBestScore()));
         Assert.False(game.GetSoundOn());
-        Assert.False(game.GetMusicOn());
-        Assert.Equal(1, game.GetLeftBoosts());
-        Assert.Equal(3, game.GetCurrentTexture());
-        Assert.Equal("12", game.inMenuSoftCurrencyText!.Content);
-        Assert.Equal("7", game.inMenuHardCurrencyText!.Content);
+        Assert.False(game.GetAudioSwitches().GetMusicOn());
+        Assert.Equal(1, game.GetBooster().GetLeftBoosts());
+        Assert.Equal(3, game.GetStorefront().GetCurrentTexture());
+        Assert.Equal("12", game.GetCurrencies().inMenuSoftCurrencyText!.Content);
+        Assert.Equal("7", game.GetCurrencies().inMenuHardCurrencyText!.Content);
     }
 
     [Fact]
@@ -65,13 +66,13 @@ public sealed class StoredSettingsTests : IDisposable
         using var launch = new Launch(_dir, _log);
         launch.Play();
         launch.Game.SetGameOverTrue("ghost");
-        Assert.Equal(0, launch.Game.GetSoftCurrency() - launch.Game.GetScore() / 10);
+        Assert.Equal(0, launch.Game.GetCurrencies().GetSoftCurrency() - launch.Game.GetRunScore().GetScore() / 10);
         string warning = Assert.Single(_warnings);
         Assert.Contains("settings.json", warning);
         Assert.Contains("defaults", warning);
         Assert.Equal(0, launch.Run.ExceptionCount);
         Assert.Single(Directory.GetFiles(_dir, "settings.json.*.corrupt"));
-        Assert.Equal(GameManager.GetBestScore(), Stored()["BestScore"]);
+        Assert.Equal(RunScore.GetBestScore(), Stored()["BestScore"]);
     }
 
     [Fact]
@@ -85,7 +86,7 @@ public sealed class StoredSettingsTests : IDisposable
         launch.Wait(60);
         launch.Game.SetGameOverTrue("ghost");
         launch.Game.AddHardCurrency(5);
-        Assert.Equal(5, launch.Game.GetHardCurrency());
+        Assert.Equal(5, launch.Game.GetCurrencies().GetHardCurrency());
         // One warning for each file that cannot be written: the settings, the analytics and the reports.
         Assert.Equal(3, _warnings.Count);
         Assert.Single(_warnings, w => w.StartsWith("Cannot save the settings"));
@@ -106,7 +107,7 @@ public sealed class StoredSettingsTests : IDisposable
         if (stage < 3) File.WriteAllText(temp, written[..(written.Length * stage / 2)]);
 
         using var launch = new Launch(_dir, _log);
-        Assert.Equal(expected, launch.Game.GetHardCurrency());
+        Assert.Equal(expected, launch.Game.GetCurrencies().GetHardCurrency());
         Assert.False(File.Exists(temp));
         Assert.Empty(_warnings);
         launch.Game.AddHardCurrency(1);
@@ -120,8 +121,8 @@ public sealed class StoredSettingsTests : IDisposable
         using (var launch = new Launch(_dir, _log))
         {
             GameManager game = launch.Game;
-            Assert.Equal((0, 9, 0), (game.GetSoftCurrency(), game.GetHardCurrency(), GameManager.GetBestScore()));
-            Assert.Equal((0, 3), (game.GetLeftBoosts(), game.GetCurrentTexture()));
+            Assert.Equal((0, 9, 0), (game.GetCurrencies().GetSoftCurrency(), game.GetCurrencies().GetHardCurrency(), RunScore.GetBestScore()));
+            Assert.Equal((0, 3), (game.GetBooster().GetLeftBoosts(), game.GetStorefront().GetCurrentTexture()));
             string warning = Assert.Single(_warnings);
             Assert.Contains("SoftCurrency -5 → 0", warning);
             Assert.Contains("CurrentTexture 7 → 3", warning);
@@ -148,7 +149,7 @@ public sealed class StoredSettingsTests : IDisposable
         launch.Play();
         game.AddScore(int.MaxValue);
         game.AddScore(6);
-        Assert.Equal(int.MaxValue, game.GetScore());
+        Assert.Equal(int.MaxValue, game.GetRunScore().GetScore());
         Assert.Empty(_warnings);
     }
 
