@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Game;
+using Topple.Run;
 using Topple.Scenes;
 using Topple.Tracks;
 
@@ -22,7 +23,7 @@ public class TrackBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameManager.SetStartedGame(true);
+        RunStateMachine.SetStartedGame(true);
         TrackBuilder.dominoPrefab = null;
         _runtime = new Runtime(new RuntimeOptions
         {

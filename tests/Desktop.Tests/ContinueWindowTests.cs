@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Game;
+using Topple.Run;
 using Topple.Scenes;
 
 namespace Topple.Desktop.Tests;
@@ -20,13 +21,13 @@ public class ContinueWindowTests
         video.BreakSeconds = 1f;
         GameManager manager() => runtime.Scene.FindObjectOfType<GameManager>()!;
         window.Frames(60);
-        window.Click(manager().mainMenu!.GetComponentInChildren<Button>()!.RectTransform.ScreenRect.Center);
-        window.Until(() => manager().GetRunState() == RunState.Playing, 120);
+        window.Click(manager().GetMenus().mainMenu!.GetComponentInChildren<Button>()!.RectTransform.ScreenRect.Center);
+        window.Until(() => manager().GetRunStateMachine().GetState() == RunState.Playing, 120);
         // The run's end is the game's own affair (and has its tests): here it ends at once.
         manager().SetGameOverTrue("ghost");
         window.Frames(5);
 
-        Button watch = manager().watchAdButton!, restart = manager().restartButton!;
+        Button watch = manager().GetRewardedVideoOffer().watchAdButton!, restart = manager().GetFinishPanel().restartButton!;
         Rect watchRect = watch.RectTransform.ScreenRect, restartRect = restart.RectTransform.ScreenRect;
         Assert.True(watch.SceneObject.ActiveInHierarchy);
         Assert.True(watchRect.XMin >= restartRect.XMax || watchRect.XMax <= restartRect.XMin, "Continue and Restart overlap.");
@@ -37,19 +38,19 @@ public class ContinueWindowTests
         Screenshot shown = window.Shoot("continue-break");
         RewardedVideoBreak view = runtime.Scene.FindObjectOfType<RewardedVideoBreak>()!;
         Assert.True(view.panel!.ActiveSelf);
-        Assert.Contains($"Score {manager().GetScore()}", view.figuresText!.Content);
+        Assert.Contains($"Score {manager().GetRunScore().GetScore()}", view.figuresText!.Content);
         // The veil darkens the whole frame, the finish panel's bright buttons included.
         Assert.True(Brightness(shown, watchRect) < Brightness(finish, watchRect) * 0.6f, "The break does not cover the finish panel.");
 
         window.Click(view.skipButton!.RectTransform.ScreenRect.Center);
         window.Frames(2);
-        Assert.Equal(RunState.GameOver, manager().GetRunState());
+        Assert.Equal(RunState.GameOver, manager().GetRunStateMachine().GetState());
         Assert.False(view.panel.ActiveSelf);
 
         window.Click(watchRect.Center);
-        window.Until(() => manager().GetRunState() == RunState.Countdown, 120);
-        window.Until(() => manager().GetRunState() == RunState.Playing, 200);
-        Assert.Equal(1, manager().GetContinues());
+        window.Until(() => manager().GetRunStateMachine().GetState() == RunState.Countdown, 120);
+        window.Until(() => manager().GetRunStateMachine().GetState() == RunState.Playing, 200);
+        Assert.Equal(1, manager().GetRewardedVideoOffer().GetContinues());
         Assert.Equal(0, runtime.ExceptionCount);
     }
 

@@ -1,9 +1,11 @@
 using Topple.Dominoes;
+using Topple.Economy;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Game;
 using Topple.Generation;
 using Topple.Obstacles;
+using Topple.Run;
 using Topple.Scenes;
 using Topple.Tracks;
 using RlColor = Raylib_cs.Color;
@@ -32,9 +34,9 @@ public class GameWindowTests
 
         // The main menu over the running chain: the title and the play button stand out, every part on screen.
         Screenshot menu = window.Shoot($"game-{name}-menu");
-        Button play = manager().mainMenu!.GetComponentInChildren<Button>()!;
+        Button play = manager().GetMenus().mainMenu!.GetComponentInChildren<Button>()!;
         AssertOnScreen(play.RectTransform.ScreenRect, width, height);
-        Text title = manager().mainMenu!.Find("CenterContainer/Title")!.GetComponent<Text>()!;
+        Text title = manager().GetMenus().mainMenu!.Find("CenterContainer/Title")!.GetComponent<Text>()!;
         AssertOnScreen(title.RectTransform.ScreenRect, width, height);
         Assert.True(runtime.Scene.FindObjectOfType<DominoesSync>()!.GetPushesCount() > 0);
         Assert.True(CountColours(menu) > 50, "The menu frame looks blank.");
@@ -48,7 +50,7 @@ public class GameWindowTests
             runtime.Scene.FindObjectOfType<TrackBuilder>()!.RequestBonus();
         });
         window.Click(play.RectTransform.ScreenRect.Center);
-        window.Until(() => manager().GetRunState() == RunState.Playing, 120);
+        window.Until(() => manager().GetRunStateMachine().GetState() == RunState.Playing, 120);
 
         // The ghost run with its strip, then three taps on the strip as the front comes near.
         Domino root = null!;
@@ -56,7 +58,7 @@ public class GameWindowTests
         window.Frames(20);
         window.Shoot($"game-{name}-ghosts");
         // The ghost tutorial of a first launch runs the game at a quarter of its speed meanwhile.
-        window.Until(() => GameManager.TryGetMaterializeKey(root, null, out _), 2400);
+        window.Until(() => GhostTapWindow.TryGetMaterializeKey(root, null, out _), 2400);
         Fade strip = root.GetFade()!;
         for (int i = 0; i < 3; i++) window.Click(TestWindow.ScreenOf(strip.Transform.Position + strip.GetComponent<SphereCollider>()!.Center));
         Assert.DoesNotContain(Ghosts(), d => d.GetGhostRoot() == root);
@@ -86,14 +88,14 @@ public class GameWindowTests
         window.Until(() => manager().GetGameOver(), 3000);
         window.Frames(5);
         Screenshot finish = window.Shoot($"game-{name}-finish");
-        Button restart = manager().restartButton!;
+        Button restart = manager().GetFinishPanel().restartButton!;
         AssertOnScreen(restart.RectTransform.ScreenRect, width, height);
         Assert.True(CountColours(finish) > 20);
         window.Click(restart.RectTransform.ScreenRect.Center);
-        Assert.Equal(RunState.Countdown, manager().GetRunState());
+        Assert.Equal(RunState.Countdown, manager().GetRunStateMachine().GetState());
         window.Frames(10);
         window.Shoot($"game-{name}-countdown");
-        window.Until(() => manager().GetRunState() == RunState.Playing, 200);
+        window.Until(() => manager().GetRunStateMachine().GetState() == RunState.Playing, 200);
         Assert.Equal(0, runtime.ExceptionCount);
     }
 

@@ -1,6 +1,9 @@
 using Topple.Engine;
 using Topple.Game;
+using Topple.Run;
 using Topple.Scenes;
+using Topple.Shop;
+using Topple.Tutorials;
 
 namespace Topple.Desktop.Tests;
 
@@ -26,45 +29,45 @@ public class ShopAndTutorialWindowTests
         manager().AddSoftCurrency(1200);
         manager().AddHardCurrency(30);
 
-        Button shopButton = manager().mainMenu!.Find("CenterContainer/ShopButton")!.GetComponent<Button>()!;
+        Button shopButton = manager().GetMenus().mainMenu!.Find("CenterContainer/ShopButton")!.GetComponent<Button>()!;
         window.Click(shopButton.RectTransform.ScreenRect.Center);
         window.Frames(20);
         Screenshot shop = window.Shoot($"shop-{name}-open");
-        RectTransform panel = manager().shopContainer!.GetComponent<RectTransform>()!;
+        RectTransform panel = manager().GetStorefront().shopContainer!.GetComponent<RectTransform>()!;
         AssertOnScreen(panel.ScreenRect, width, height);
-        Image ivory = manager().shopItemWhiteTexture!.iconImage!, onyx = manager().shopItemBlackTexture!.iconImage!;
+        Image ivory = manager().GetStorefront().shopItemWhiteTexture!.iconImage!, onyx = manager().GetStorefront().shopItemBlackTexture!.iconImage!;
         // The affordable skin's preview is drawn in full, the other greyed: the light ivory face shows it best.
         Assert.True(Brightest(shop, ivory.RectTransform.ScreenRect) > 235, "The affordable skin is not drawn white.");
         Assert.Equal(ShopItem.UnavailableTint, onyx.Color);
 
         // Skin 2 bought in the shop, then play: the chain wears it.
-        window.Click(Centre(manager().shopItemWhiteTexture!));
-        Assert.Equal(2, manager().GetCurrentTexture());
-        window.Click(manager().mainMenu!.Find("CenterContainer/PlayButton")!.GetComponent<RectTransform>()!.ScreenRect.Center);
-        window.Until(() => manager().GetRunState() == RunState.Playing, 120);
+        window.Click(Centre(manager().GetStorefront().shopItemWhiteTexture!));
+        Assert.Equal(2, manager().GetStorefront().GetCurrentTexture());
+        window.Click(manager().GetMenus().mainMenu!.Find("CenterContainer/PlayButton")!.GetComponent<RectTransform>()!.ScreenRect.Center);
+        window.Until(() => manager().GetRunStateMachine().GetState() == RunState.Playing, 120);
 
         // A boost from its button: it turns green and the seconds show above it. Test boosts keep the
         // obstacles clearing themselves for the rest of the run.
-        Button boost = manager().boostButton!;
+        Button boost = manager().GetBooster().boostButton!;
         Screenshot before = window.Shoot($"boost-{name}-before");
         window.Click(boost.RectTransform.ScreenRect.Center);
         window.Frames(45);
         Screenshot during = window.Shoot($"boost-{name}-running");
         Assert.True(manager().GetIsBoostOn());
-        AssertOnScreen(manager().leftBoostSecondsText!.RectTransform.ScreenRect, width, height);
+        AssertOnScreen(manager().GetBooster().leftBoostSecondsText!.RectTransform.ScreenRect, width, height);
         Assert.True(Changed(before, during, boost.RectTransform.ScreenRect) > 200, "The boost button does not look different while a boost runs.");
         for (int i = 0; i < 6; i++) manager().TestBoost();
         window.Shoot($"skin-{name}-2");
 
         // Skins 1 and 3 chosen from the pause menu's shop.
         manager().AddHardCurrency(970);
-        foreach ((ShopItem item, int skin) in new[] { (manager().shopItemBlackTexture!, 3), (manager().shopItemDefaultTexture!, 1) })
+        foreach ((ShopItem item, int skin) in new[] { (manager().GetStorefront().shopItemBlackTexture!, 3), (manager().GetStorefront().shopItemDefaultTexture!, 1) })
         {
             manager().PauseGame();
             manager().ShowShop();
             window.Frames(20);
             window.Click(Centre(item));
-            Assert.Equal(skin, manager().GetCurrentTexture());
+            Assert.Equal(skin, manager().GetStorefront().GetCurrentTexture());
             manager().StartGame();
             window.Frames(20);
             window.Shoot($"skin-{name}-{skin}");
@@ -75,8 +78,8 @@ public class ShopAndTutorialWindowTests
         {
             ShowTutorial(manager(), kind);
             window.Frames(40);
-            Assert.Equal(kind, manager().tutorialMenu!.GetCurrentTutorialType());
-            Rect picture = manager().tutorialMenu!.tutorialImage!.RectTransform.ScreenRect;
+            Assert.Equal(kind, manager().GetTutorialProgress().tutorialMenu!.GetCurrentTutorialType());
+            Rect picture = manager().GetTutorialProgress().tutorialMenu!.tutorialImage!.RectTransform.ScreenRect;
             AssertOnScreen(picture, width, height);
             Rect button = boost.RectTransform.ScreenRect;
             Assert.True(picture.XMax <= button.XMin || picture.YMin >= button.YMax, "The tutorial covers the boost button.");

@@ -4,6 +4,7 @@ using Topple.Foundations;
 using Topple.Game;
 using Topple.Generation;
 using Topple.Obstacles;
+using Topple.Run;
 using Topple.Scenes;
 using Topple.Tracks;
 
@@ -30,7 +31,7 @@ public class WallWindowTests
         window.Frames(30);
 
         // Play: a large gate first (the builder puts it at the front of the queue), then a wall; no ghosts or doors on the way.
-        Button play = manager().mainMenu!.GetComponentInChildren<Button>()!;
+        Button play = manager().GetMenus().mainMenu!.GetComponentInChildren<Button>()!;
         play.OnClick.AddListener(() =>
         {
             TrackManager generator = runtime.Scene.FindObjectOfType<TrackManager>()!;
@@ -39,7 +40,7 @@ public class WallWindowTests
             runtime.Scene.FindObjectOfType<TrackBuilder>()!.RequestLargeGate();
         });
         window.Click(play.RectTransform.ScreenRect.Center);
-        window.Until(() => manager().GetRunState() == RunState.Playing, 120);
+        window.Until(() => manager().GetRunStateMachine().GetState() == RunState.Playing, 120);
 
         // The gate: four taps leave six, shown on its wings; the rest open it.
         LargeGate gate = null!;
@@ -95,7 +96,7 @@ public class WallWindowTests
         Assert.True(wall.GetOpen(), $"The {wall.GetWallType()} wall's panel stands at {wall.GetGate().LocalPosition} after the drag.");
         window.Shoot($"wall-{name}-open");
 
-        Assert.Equal("", manager().GetGameOverObstacle());
+        Assert.Equal("", manager().GetChainStop().GetObstacle());
         Assert.Equal(0, runtime.ExceptionCount);
     }
 

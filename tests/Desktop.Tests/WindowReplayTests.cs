@@ -3,6 +3,7 @@ using Topple.Engine;
 using Topple.Game;
 using Topple.Headless;
 using Topple.Replays;
+using Topple.Run;
 using Topple.Scenes;
 
 namespace Topple.Desktop.Tests;
@@ -24,7 +25,7 @@ public class WindowReplayTests
         Xdotool.Run($"{Xdotool.MoveTo(play.X + play.Width / 2, play.Y + play.Height / 2)} mousedown 1 mouseup 1");
         window.Frames(2);
 
-        Assert.NotEqual(RunState.Attract, Manager(window).GetRunState());
+        Assert.NotEqual(RunState.Attract, Manager(window).GetRunStateMachine().GetState());
         Assert.Contains(window.App.Recording.Frames, f =>
             f.Events.Any(e => e.Kind == InputEventKind.PointerDown) && f.Events.Any(e => e.Kind == InputEventKind.PointerUp));
     }
@@ -49,7 +50,7 @@ public class WindowReplayTests
             Frames(window, 4);
             Xdotool.Run("mouseup 1");
             // Clicks over the track while the chain runs, quick ones and held ones, until the run is over.
-            for (int i = 0; i < 40 && Manager(window).GetRunState() != RunState.GameOver; i++)
+            for (int i = 0; i < 40 && Manager(window).GetRunStateMachine().GetState() != RunState.GameOver; i++)
             {
                 Frames(window, 30);
                 Xdotool.Run($"{Xdotool.MoveTo(640 + i % 5 * 40 - 80, 420 - i % 3 * 30)} {(i % 2 == 0 ? "click 1" : "mousedown 1")}");
@@ -59,10 +60,10 @@ public class WindowReplayTests
                     Xdotool.Run("mouseup 1");
                 }
             }
-            for (int i = 0; i < 3000 && Manager(window).GetRunState() != RunState.GameOver; i++) Frames(window, 1);
+            for (int i = 0; i < 3000 && Manager(window).GetRunStateMachine().GetState() != RunState.GameOver; i++) Frames(window, 1);
             Frames(window, 30);
             GameManager manager = Manager(window);
-            played = (manager.GetRunState().ToString(), manager.GetGameOverObstacle(), manager.GetScore(),
+            played = (manager.GetRunStateMachine().GetState().ToString(), manager.GetChainStop().GetObstacle(), manager.GetRunScore().GetScore(),
                 window.App.Runtime.Scene.FindObjectOfType<DominoesSync>()!.GetPushesCount());
             ReplayFile.Write(window.App.Recording, file);
         }

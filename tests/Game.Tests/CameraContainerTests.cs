@@ -3,6 +3,7 @@ using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Obstacles;
+using Topple.Run;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;
@@ -86,7 +87,7 @@ public class CameraContainerTests : ChainTest
         Assert.Equal(0f, Vec3.Dot(direction, travel), 4);
         Assert.Equal(1f, Vec3.Dot(Vec3.Normalize(mid - container.camera.Transform.Position), container.camera.Transform.Forward), 4);
 
-        GameManager.SetStartedGame(true);
+        RunStateMachine.SetStartedGame(true);
         FramesUntil(() => Sync.GetCurrentDominoes().Count > 0 && Vec3.Dot(Sync.GetCurrentDominoes()[0].Transform.Right, Vec3.UnitX) < 0f, 3000, "the rows have turned back");
         Assert.Equal(direction, container.GetFollowDominoesCamera().GetDirection());
     }
@@ -164,7 +165,7 @@ public class CameraContainerTests : ChainTest
         Assert.True(before.GetHasPushedDomino());
         FramesUntil(() => Orbit.GetFixedCamera() == null, 4000, "the release");
         Assert.True(gated.GetPushed());
-        Assert.Equal("", GameManager.GetGameOverObstacle());
+        Assert.Equal("", GameManager.GetChainStop().GetObstacle());
     }
 
     private void FramesUntil(Func<bool> done, int limit, string what)

@@ -114,7 +114,7 @@ public class CameraTests : ChainTest
         Drag(input, 10f);
         Assert.Equal(direction, Orbit.GetDirection());
 
-        GameManager.SetCanRotateCamera(true);
+        GameManager.GetPointerRules().SetCanRotateCamera(true);
         Drag(input, 10f);
         // 10 pixels of "Mouse X" (0.1 a pixel), four degrees per unit: 4 degrees about the camera's up axis.
         float turned = MathF.Acos(Math.Clamp(Vec3.Dot(direction, Orbit.GetDirection()), -1f, 1f)) * Mathx.Rad2Deg;

@@ -3,6 +3,7 @@ using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Game;
+using Topple.Run;
 using Topple.Scenes;
 using Topple.Tracks;
 
@@ -25,7 +26,7 @@ public abstract class ChainTest : IDisposable
             DataDirectory = dataDirectory,
             SceneBuilder = scene =>
             {
-                if (scene.ReloadCount == 0) GameManager.SetStartedGame(inGame);
+                if (scene.ReloadCount == 0) RunStateMachine.SetStartedGame(inGame);
                 SceneLayers.Define();
                 SceneObject camera = ViewSceneParts.Create();
                 Builder = TrackSceneParts.Create();

@@ -104,7 +104,7 @@ public sealed class CrossingTests : ChainTest
 
         run[0].Push();
 
-        Assert.Equal(gameOver, GameManager.GetGameOverObstacle());
+        Assert.Equal(gameOver, GameManager.GetChainStop().GetObstacle());
         Assert.Equal(moved, run[0].GetPushed());
         Assert.Equal(moved, bridge.GetLockPosition());
         Assert.Equal(moved ? 1 : 0, Builder.GetBridgesCrossed());

@@ -216,8 +216,8 @@ public class DominoTests : ChainTest
         Domino domino = DominoesOf(track)[0];
         domino.Push();
         Assert.True(GameManager.GetGameOver());
-        Assert.Equal(word, GameManager.GetGameOverObstacle());
-        Assert.Equal([domino], GameManager.GetFailedDominoes());
+        Assert.Equal(word, GameManager.GetChainStop().GetObstacle());
+        Assert.Equal([domino], GameManager.GetChainStop().GetFailedDominoes());
         Assert.False(domino.GetPushed());
         Assert.Equal(0f, Time.TimeScale);
     }

@@ -3,7 +3,9 @@ using Topple.Engine;
 using Topple.Foundations;
 using Topple.Generation;
 using Topple.Obstacles;
+using Topple.Run;
 using Topple.Scenes;
+using Topple.Settings;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;
@@ -17,8 +19,9 @@ namespace Topple.Game.Tests;
 public abstract class GameTest : IDisposable
 {
     /// <param name="reporting">Replaces the local journals of reports and analytics (a recorder that tests read).</param>
+    /// <param name="log">The log every launch writes to, for a test that listens from the first message.</param>
     protected GameTest(string? dataDirectory = null, int seed = 1, RecordingServices? reporting = null, int width = 1280, int height = 720,
-        bool showTutorials = false)
+        bool showTutorials = false, RuntimeLog? log = null)
     {
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("topple-game-").FullName;
         _ownsDataDirectory = dataDirectory == null;
@@ -26,6 +29,7 @@ public abstract class GameTest : IDisposable
         _reporting = reporting;
         _width = width;
         _height = height;
+        _log = log;
         Runtime = Launch();
         if (!showTutorials)
             foreach (string key in TutorialKeys) Runtime.Settings.SetInt(key, 1);
@@ -37,6 +41,7 @@ public abstract class GameTest : IDisposable
     private readonly RecordingServices? _reporting;
     private readonly int _width;
     private readonly int _height;
+    private readonly RuntimeLog? _log;
 
     private Runtime Launch() => new(new RuntimeOptions
     {
@@ -48,6 +53,7 @@ public abstract class GameTest : IDisposable
         ScreenHeight = _height,
         Reporting = _reporting,
         Analytics = _reporting,
+        Log = _log,
     });
 
     /// <summary>Quits the game and launches it again on the same data folder.</summary>
@@ -114,7 +120,7 @@ public abstract class GameTest : IDisposable
     protected static T Named<T>(SceneObject root, string name) where T : class =>
         root.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} named '{name}' under '{root.Name}'.");
 
-    protected Button PlayButton => Named<Button>(Manager.mainMenu!, "CenterContainer/PlayButton");
+    protected Button PlayButton => Named<Button>(Manager.GetMenus().mainMenu!, "CenterContainer/PlayButton");
 
     /// <summary>
     /// Presses Play and lets the main menu fade out: the game is on. The first obstacles the generator
@@ -129,7 +135,7 @@ public abstract class GameTest : IDisposable
             for (int i = obstacles.Length - 1; i >= 0; i--) Generator.RequestObstacle(obstacles[i]);
         });
         Click(PlayButton);
-        FramesUntil(() => Manager.GetRunState() == RunState.Playing, 120, "play after the menu's fade-out");
+        FramesUntil(() => Manager.GetRunStateMachine().GetState() == RunState.Playing, 120, "play after the menu's fade-out");
     }
 
     protected static Domino? FindGhostRoot(int length) =>
@@ -139,7 +145,7 @@ public abstract class GameTest : IDisposable
         Domino.GetActiveDominoes().Where(d => d.GetGhostRoot() == root).ToList();
 
     /// <summary>Whether the ghost's strip is eligible for a tap: the falling front has come within a strip's length of it.</summary>
-    protected static bool IsEligible(Domino ghost) => GameManager.TryGetMaterializeKey(ghost, null, out _);
+    protected static bool IsEligible(Domino ghost) => GhostTapWindow.TryGetMaterializeKey(ghost, null, out _);
 
     protected static Door? FindClosedDoorInView() =>
         Door.GetActiveDoors().FirstOrDefault(d => !d.GetOpen() && InView(DoorCentre(d)));

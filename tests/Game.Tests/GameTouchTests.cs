@@ -1,7 +1,10 @@
 using Topple.Dominoes;
+using Topple.Economy;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Obstacles;
+using Topple.Run;
+using Topple.Settings;
 
 namespace Topple.Game.Tests;
 
@@ -24,16 +27,16 @@ public class GameTouchTests : GameTest
     public void ATapOnAButtonNeverReachesTheWorldWhileATapOnAFlyingPopupOrAnIgnoredElementDoes()
     {
         StartPlaying();
-        Button pause = Named<Button>(Manager.gameMenu!, "PauseButton");
+        Button pause = Named<Button>(Manager.GetMenus().gameMenu!, "PauseButton");
         Vec2 onPause = pause.RectTransform.ScreenRect.Center;
         Door behindButton = DoorUnder(onPause);
         Click(onPause);
-        Assert.Equal(RunState.Paused, Manager.GetRunState());
+        Assert.Equal(RunState.Paused, Manager.GetRunStateMachine().GetState());
         Assert.False(behindButton.GetOpen());
         Click(PlayButton);
 
         // A popup that starts where it ends stays put under the pointer while it flies.
-        Vec2 end = Named<RectTransform>(Manager.gameMenu!, "ScoreCounter").ScreenPosition;
+        Vec2 end = Named<RectTransform>(Manager.GetMenus().gameMenu!, "ScoreCounter").ScreenPosition;
         Manager.AddScoreWithAnimation(50, Camera.Main!.ScreenPointToRay(end).GetPoint(20f));
         Score popup = Assert.Single(Score.GetActiveScores());
         Vec2 onPopup = popup.GetRect().ScreenRect.Center;
@@ -42,7 +45,7 @@ public class GameTouchTests : GameTest
         Click(onPopup);
         Assert.True(behindPopup.GetOpen());
 
-        Manager.ignoredUIObjects.Add(pause.SceneObject);
+        Manager.GetPointerRules().ignoredUIObjects.Add(pause.SceneObject);
         Click(onPause);
         Assert.True(behindButton.GetOpen());
     }
@@ -89,7 +92,7 @@ public class GameTouchTests : GameTest
         Click(strip.Transform.Position + strip.GetComponent<SphereCollider>()!.Center);
         Assert.False(nearest.GetIsGhost());
         Assert.Equal(2, run.Count(d => d.GetIsGhost()));
-        Assert.Equal(1, Manager.GetGhostsMaterialized());
+        Assert.Equal(1, Manager.GetTapDispatch().GetGhostsMaterialized());
     }
 
     [Fact]
@@ -103,25 +106,25 @@ public class GameTouchTests : GameTest
         Animator animator = door.GetComponent<Animator>()!;
         Assert.NotEqual(Door.OpenState, animator.CurrentState);
 
-        int score = Manager.GetScore(), pushes = Sync.GetPushesCount(), sounds = DoorSounds;
+        int score = Manager.GetRunScore().GetScore(), pushes = Sync.GetPushesCount(), sounds = DoorSounds;
         Click(DoorCentre(door));
         Assert.True(door.GetOpen());
         Assert.True(domino.GetMeshRenderer().Enabled);
         Assert.False(door.GetComponent<BoxCollider>()!.Enabled);
         Assert.Equal(Door.OpenState, animator.CurrentState);
-        Assert.Equal(score + Manager.doorScore + (Sync.GetPushesCount() - pushes), Manager.GetScore());
+        Assert.Equal(score + Manager.doorScore + (Sync.GetPushesCount() - pushes), Manager.GetRunScore().GetScore());
         Assert.Equal(sounds + 1, DoorSounds);
-        Assert.Equal(1, Manager.GetDoorsOpened());
+        Assert.Equal(1, Manager.GetRunTally().GetDoorsOpened());
 
         // The leaves swing open: the door no longer blocks the track.
         Frames(40);
         Transform leaf = door.SceneObject.Find("LeftHinge")!.Transform;
         Assert.True(Rotation.Angle(Quat.Identity, leaf.LocalRotation) > 90f);
 
-        score = Manager.GetScore();
+        score = Manager.GetRunScore().GetScore();
         pushes = Sync.GetPushesCount();
         door.Touch();
-        Assert.Equal(score + (Sync.GetPushesCount() - pushes), Manager.GetScore());
+        Assert.Equal(score + (Sync.GetPushesCount() - pushes), Manager.GetRunScore().GetScore());
         Assert.Equal(sounds + 1, DoorSounds);
     }
 
@@ -130,8 +133,8 @@ public class GameTouchTests : GameTest
     {
         StartPlaying(ObstacleType.Door, ObstacleType.Door, ObstacleType.Door);
         FramesUntil(() => Manager.GetGameOver(), 1800, "the run to end at a door");
-        Assert.Equal("door", Manager.GetGameOverObstacle());
-        Door door = Manager.GetFailedDominoes()[0].GetDoor()!;
+        Assert.Equal("door", Manager.GetChainStop().GetObstacle());
+        Door door = Manager.GetChainStop().GetFailedDominoes()[0].GetDoor()!;
         door.OpenDoor(false);
         Assert.False(door.GetOpen());
         // A tap that finds it closed (as one in the frame the run ended does) still sounds; the door stays shut.
@@ -175,7 +178,7 @@ public class GameTouchTests : GameTest
         Manager.maxBonusHardCurrencyRandomPercent = hardCurrencyPercent;
         Assert.Contains(bonus, Bonus.GetActiveBonuses());
         Tracks.TrackMesh piece = bonus.GetTrackMesh()!;
-        int score = Manager.GetScore(), pushes = Sync.GetPushesCount();
+        int score = Manager.GetRunScore().GetScore(), pushes = Sync.GetPushesCount();
         bonus.Touch();
         Assert.DoesNotContain(bonus, Bonus.GetActiveBonuses());
         Assert.DoesNotContain(bonus, piece.GetBonuses());
@@ -184,20 +187,20 @@ public class GameTouchTests : GameTest
 
         // Credited half-way through the flight: 0.75 s of game time.
         Frames(44);
-        Assert.Equal(0, Manager.GetHardCurrency());
+        Assert.Equal(0, Manager.GetCurrencies().GetHardCurrency());
         Frames(2);
         if (hardCurrencyPercent == 100)
         {
-            Assert.Equal(Manager.bonusHardCurrency, Manager.GetHardCurrency());
+            Assert.Equal(Manager.bonusHardCurrency, Manager.GetCurrencies().GetHardCurrency());
             Assert.Equal(Manager.bonusHardCurrency, Runtime.Settings.GetInt(StoredSettings.HardCurrency));
         }
         else
         {
-            Assert.Equal(score + Manager.bonusScore + (Sync.GetPushesCount() - pushes), Manager.GetScore());
+            Assert.Equal(score + Manager.bonusScore + (Sync.GetPushesCount() - pushes), Manager.GetRunScore().GetScore());
         }
         Frames(50);
         Assert.Empty(Score.GetActiveScores());
-        Assert.Equal(1, Manager.GetBonusesCollected());
+        Assert.Equal(1, Manager.GetRunTally().GetBonusesCollected());
     }
 }
 

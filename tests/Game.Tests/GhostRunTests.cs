@@ -25,9 +25,9 @@ public class GhostRunTests : GameTest
         var scores = new List<int>();
         foreach (int i in new[] { a, b, c })
         {
-            int score = Manager.GetScore();
+            int score = Manager.GetRunScore().GetScore();
             run[i].SetIsGhostFalse(true);
-            scores.Add(Manager.GetScore() - score);
+            scores.Add(Manager.GetRunScore().GetScore() - score);
             looks.Add(Look(root));
             Assert.Same(root.defaultMaterial, run[i].GetCurrentMaterial());
         }
@@ -57,15 +57,15 @@ public class GhostRunTests : GameTest
     {
         StartPlaying(ObstacleType.Ghost3);
         FramesUntil(() => Manager.GetGameOver(), 1800, "the run to end at the ghosts");
-        Domino stopped = Manager.GetFailedDominoes()[0];
+        Domino stopped = Manager.GetChainStop().GetFailedDominoes()[0];
         Domino root = stopped.GetGhostRoot()!;
         Assert.Equal(3, root.GetGhostsLength());
-        int score = Manager.GetScore();
+        int score = Manager.GetRunScore().GetScore();
         Manager.ContinueGame();
         Assert.All(RunOf(root), d => Assert.False(d.GetIsGhost()));
         Assert.Equal("eventGradient3_0", Look(root));
-        Assert.Equal(score + Manager.ghost3Score, Manager.GetScore());
-        Assert.Equal(0, Manager.GetGhostsMaterialized());
+        Assert.Equal(score + Manager.ghost3Score, Manager.GetRunScore().GetScore());
+        Assert.Equal(0, Manager.GetTapDispatch().GetGhostsMaterialized());
     }
 
     private static string Look(Domino root) => root.GetFade()!.GetMeshRenderer().SharedMaterial!.Name;

@@ -1,11 +1,14 @@
 using Topple.Engine;
+using Topple.Run;
+using Topple.Settings;
+using Topple.Sounds;
 
 namespace Topple.Game.Tests;
 
 /// <summary>The music player in the game's scene: its playlist, the switches, the dimming at a game over and the pause around a video.</summary>
 public sealed class JukeboxTests : GameTest
 {
-    private Jukebox Jukebox => Manager.GetJukebox()!;
+    private Jukebox Jukebox => Manager.GetAudioSwitches().GetJukebox()!;
     private AudioSource Music => Jukebox.GetAudioSource();
     private LocalRewardedVideo Video => (LocalRewardedVideo)Runtime.Advertising;
     private int Clicks => Runtime.Audio.PlaysByClip.GetValueOrDefault("ButtonClick");
@@ -61,22 +64,22 @@ public sealed class JukeboxTests : GameTest
     public void MusicOffStopsTheTrackAndMusicOnStartsANewOneFromItsStart()
     {
         Frames(120);
-        Image icon = Manager.musicImage!;
-        Assert.Same(Manager.musicOnSprite, icon.Texture);
+        Image icon = Manager.GetAudioSwitches().musicImage!;
+        Assert.Same(Manager.GetAudioSwitches().musicOnSprite, icon.Texture);
         int started = Jukebox.GetTracksStarted();
 
-        Click(Named<Button>(Manager.mainMenu!, "MusicButton"));
+        Click(Named<Button>(Manager.GetMenus().mainMenu!, "MusicButton"));
         Assert.False(Music.IsPlaying);
-        Assert.Same(Manager.musicOffSprite, icon.Texture);
+        Assert.Same(Manager.GetAudioSwitches().musicOffSprite, icon.Texture);
         Assert.Equal(0, Runtime.Settings.GetInt(StoredSettings.MusicOn, 1));
         Frames(30);
         Assert.False(Music.IsPlaying);
 
-        Click(Named<Button>(Manager.mainMenu!, "MusicButton"));
+        Click(Named<Button>(Manager.GetMenus().mainMenu!, "MusicButton"));
         Assert.True(Music.IsPlaying);
         Assert.Equal(started + 1, Jukebox.GetTracksStarted());
         Assert.InRange(Music.Time, 0f, 0.05f);
-        Assert.Same(Manager.musicOnSprite, icon.Texture);
+        Assert.Same(Manager.GetAudioSwitches().musicOnSprite, icon.Texture);
         Assert.Equal(1, Runtime.Settings.GetInt(StoredSettings.MusicOn));
     }
 
@@ -84,13 +87,13 @@ public sealed class JukeboxTests : GameTest
     public void SoundOffSilencesTheClicksButTheMusicSwitchStillWorks()
     {
         Frames(2);
-        Click(Named<Button>(Manager.mainMenu!, "SoundButton"));
+        Click(Named<Button>(Manager.GetMenus().mainMenu!, "SoundButton"));
         Assert.False(Manager.GetSoundOn());
-        Assert.Same(Manager.soundOffSprite, Manager.soundImage!.Texture);
+        Assert.Same(Manager.GetAudioSwitches().soundOffSprite, Manager.GetAudioSwitches().soundImage!.Texture);
         Assert.Equal(0, Runtime.Settings.GetInt(StoredSettings.SoundOn, 1));
         int clicks = Clicks;
 
-        Click(Named<Button>(Manager.mainMenu!, "MusicButton"));
+        Click(Named<Button>(Manager.GetMenus().mainMenu!, "MusicButton"));
         Assert.False(Music.IsPlaying);
         StartPlaying();
         Assert.Equal(clicks, Clicks);
@@ -115,14 +118,14 @@ public sealed class JukeboxTests : GameTest
         Assert.Equal(0.3f * full, Jukebox.GetVolume(), 5);
 
         Jukebox before = Jukebox;
-        Click(Manager.restartButton!);
+        Click(Manager.GetFinishPanel().restartButton!);
         Frames(1);
         Assert.Same(before, Jukebox);
         var players = new List<Jukebox>();
         Runtime.Scene.FindObjectsOfType(players, includeInactive: true);
         Assert.Single(players);
         Assert.Equal(0.3f * full, Jukebox.GetVolume(), 5); // dimmed through the countdown
-        FramesUntil(() => Manager.GetRunState() == RunState.Playing, 200);
+        FramesUntil(() => Manager.GetRunStateMachine().GetState() == RunState.Playing, 200);
         double playAt = Time.RealtimeSinceStartup;
         FramesUntil(() => Jukebox.GetVolume() >= full - 1e-6f, 60, "the music back");
         Assert.InRange(Time.RealtimeSinceStartup - playAt, 0.4, 0.5 + 1e-6);
@@ -138,12 +141,12 @@ public sealed class JukeboxTests : GameTest
         if (!musicOn)
         {
             Frames(2);
-            Click(Named<Button>(Manager.mainMenu!, "MusicButton"));
+            Click(Named<Button>(Manager.GetMenus().mainMenu!, "MusicButton"));
         }
         StartPlaying();
         FramesUntil(() => Manager.GetGameOver(), 2400);
         int started = Jukebox.GetTracksStarted();
-        Click(Manager.watchAdButton!);
+        Click(Manager.GetRewardedVideoOffer().watchAdButton!);
         float heldAt = Music.Time;
         Frames(30);
         Assert.False(Music.IsPlaying);
@@ -151,7 +154,7 @@ public sealed class JukeboxTests : GameTest
         Assert.Equal(heldAt, Music.Time);
         Assert.Equal(musicOn, heldAt > 0f);
 
-        FramesUntil(() => !Manager.GetWatchingAd(), 120);
+        FramesUntil(() => !Manager.GetRewardedVideoOffer().GetWatchingAd(), 120);
         Frames(1);
         Assert.Equal(musicOn, Music.IsPlaying);
         Assert.InRange(Music.Time, heldAt, heldAt + 0.05f);
@@ -164,7 +167,7 @@ public sealed class JukeboxTests : GameTest
         Frames(1);
         Input.SetKey(KeyCode.Escape, false);
         Frames(1);
-        Assert.Equal(RunState.Paused, Manager.GetRunState());
-        Click(Named<Button>(Manager.mainMenu!, "SoundButton"));
+        Assert.Equal(RunState.Paused, Manager.GetRunStateMachine().GetState());
+        Click(Named<Button>(Manager.GetMenus().mainMenu!, "SoundButton"));
     }
 }

@@ -40,27 +40,27 @@ public class LargeGateTests() : ChainTest(inGame: true)
     public void TenTapsOpenAGateTheNinthLeavesIndexOneAndNoMovementTheTenthSlidesAndScoresOnce()
     {
         LargeGate gate = GateInView();
-        int score = GameManager.GetScore();
+        int score = GameManager.GetRunScore().GetScore();
         Assert.Same(gate.tapsLeftMaterials[10], gate.GetLeftGateMeshRenderer().SharedMaterial);
         for (int i = 0; i < 9; i++) Click(Centre(gate));
         Assert.Equal(1, gate.GetTapsLeft());
         Assert.Same(gate.tapsLeftMaterials[1], gate.GetLeftGateMeshRenderer().SharedMaterial);
         Assert.Equal(0f, gate.GetCurrentPosition());
-        Assert.Equal(score, GameManager.GetScore());
+        Assert.Equal(score, GameManager.GetRunScore().GetScore());
         Assert.Equal(9, Runtime.Audio.PlaysByClip.GetValueOrDefault("LargeGateKnock"));
 
         Click(Centre(gate));
         Assert.Same(gate.tapsLeftMaterials[0], gate.GetLeftGateMeshRenderer().SharedMaterial);
-        Assert.Equal(score + GameManager.largeGateScore, GameManager.GetScore());
+        Assert.Equal(score + GameManager.largeGateScore, GameManager.GetRunScore().GetScore());
         Assert.InRange(gate.GetCurrentPosition(), 0.0001f, 0.75f * Builder.dominoHalfWidth);
         Assert.False(gate.GetOpen());
         Frames(30);
         Assert.True(gate.GetOpen());
         Assert.False(gate.GetBlockingCollider().Enabled);
         Click(Centre(gate));
-        Assert.Equal(score + GameManager.largeGateScore, GameManager.GetScore());
+        Assert.Equal(score + GameManager.largeGateScore, GameManager.GetRunScore().GetScore());
         Assert.Equal(10, Runtime.Audio.PlaysByClip.GetValueOrDefault("LargeGateKnock"));
-        Assert.Equal(1, GameManager.GetLargeGatesOpened());
+        Assert.Equal(1, GameManager.GetRunTally().GetLargeGatesOpened());
     }
 
     /// <summary>The chain reaches the gated domino after the last tap: before the slide has passed 0.75 of a half width the run ends, after it the domino topples.</summary>
@@ -78,7 +78,7 @@ public class LargeGateTests() : ChainTest(inGame: true)
         for (int i = 0; i < gate.maximumTaps; i++) gate.Touch();
         Frames(framesAfterLastTap);
         gated.Push();
-        Assert.Equal(gameOver, GameManager.GetGameOverObstacle());
+        Assert.Equal(gameOver, GameManager.GetChainStop().GetObstacle());
         Assert.Equal(gameOver == "", gated.GetPushed());
     }
 
@@ -116,6 +116,6 @@ public class LargeGateTests() : ChainTest(inGame: true)
         Assert.Equal(unseen.maximumTaps, unseen.GetTapsLeft());
         // Not the player's doing: no tap sound, not counted as opened by the player.
         Assert.Equal(0, Runtime.Audio.PlaysByClip.GetValueOrDefault("LargeGateKnock"));
-        Assert.Equal(0, GameManager.GetLargeGatesOpened());
+        Assert.Equal(0, GameManager.GetRunTally().GetLargeGatesOpened());
     }
 }

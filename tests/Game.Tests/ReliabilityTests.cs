@@ -1,3 +1,5 @@
+using Topple.Headless;
+using Topple.Run;
 using Topple.Tools.Reliability;
 
 namespace Topple.Game.Tests;
@@ -15,5 +17,8 @@ public class ReliabilityTests
         foreach (RunState state in new[] { RunState.Playing, RunState.Paused, RunState.Countdown, RunState.GameOver })
             Assert.True(report.FramesByState.ContainsKey(state.ToString()), $"The fuzz never reached {state}: {report.ToJson()}");
         Assert.True(report.Restarts > 0);
+        // Every move was seen as it was made, and checked.
+        foreach (string move in new[] { "Attract -> MenuFadingOut", "Playing -> Paused", "Paused -> Playing", "Playing -> GameOver", "GameOver -> Countdown", "Countdown -> Playing" })
+            Assert.True(report.Transitions.ContainsKey(move), $"The fuzz never saw {move}: {report.ToJson()}");
     }
 }

@@ -66,9 +66,9 @@ public sealed class ServicesHeadlessTests : IDisposable
 
         Assert.True(manager.GetGameOver(), "The run did not end.");
         Assert.Equal(3, player.GetObstaclesMet());
-        Domino stopped = manager.GetFailedDominoes()[0];
+        Domino stopped = manager.GetChainStop().GetFailedDominoes()[0];
         object? missed = player.GetMissed();
         Assert.True(missed == stopped.GetGhostRoot() || missed is Door door && door == stopped.GetDoor(),
-            $"The run ended at {manager.GetGameOverObstacle()}, not at the obstacle left alone.");
+            $"The run ended at {manager.GetChainStop().GetObstacle()}, not at the obstacle left alone.");
     }
 }

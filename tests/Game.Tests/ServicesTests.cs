@@ -1,4 +1,6 @@
 using Topple.Engine;
+using Topple.Run;
+using Topple.Settings;
 
 namespace Topple.Game.Tests;
 
@@ -59,7 +61,7 @@ public sealed class RewardedVideoTests : GameTest
     }
 
     private LocalRewardedVideo Video => (LocalRewardedVideo)Runtime.Advertising;
-    private Button WatchButton => Manager.watchAdButton!;
+    private Button WatchButton => Manager.GetRewardedVideoOffer().watchAdButton!;
     private RewardedVideoBreak Break => Runtime.Scene.FindObjectOfType<RewardedVideoBreak>()!;
 
     private void PlayToGameOver()
@@ -78,9 +80,9 @@ public sealed class RewardedVideoTests : GameTest
         double gameTime = Time.GameTime;
 
         Click(WatchButton);
-        Assert.True(manager.GetWatchingAd());
+        Assert.True(manager.GetRewardedVideoOffer().GetWatchingAd());
         Assert.True(Break.panel!.ActiveSelf);
-        Assert.Contains($"Score {manager.GetScore()}", Break.figuresText!.Content);
+        Assert.Contains($"Score {manager.GetRunScore().GetScore()}", Break.figuresText!.Content);
         Assert.NotEqual("", Break.tipText!.Content);
         // Neither the restart button nor a trip to the background interrupts the break.
         manager.Restart();
@@ -92,19 +94,19 @@ public sealed class RewardedVideoTests : GameTest
         Assert.InRange(Break.progressFill!.FillAmount, 0.2f, 0.6f);
 
         double shownAt = Time.RealtimeSinceStartup;
-        FramesUntil(() => !manager.GetWatchingAd(), 120, "the end of the break");
+        FramesUntil(() => !manager.GetRewardedVideoOffer().GetWatchingAd(), 120, "the end of the break");
         Assert.InRange(Time.RealtimeSinceStartup - shownAt, 0.55, 1.0);
         Assert.Equal(gameTime, Time.GameTime, 6);
         Assert.False(Break.panel.ActiveSelf);
-        Assert.Equal(RunState.Countdown, manager.GetRunState());
-        Assert.False(manager.finishMenu!.ActiveSelf);
-        Assert.Equal(1, manager.GetContinues());
+        Assert.Equal(RunState.Countdown, manager.GetRunStateMachine().GetState());
+        Assert.False(manager.GetFinishPanel().finishMenu!.ActiveSelf);
+        Assert.Equal(1, manager.GetRewardedVideoOffer().GetContinues());
         Assert.Equal("message: Ad viewed", Recorder.Names[^2]);
         Assert.Equal("event: ad_viewed", Recorder.Names[^1]);
 
-        FramesUntil(() => manager.GetRunState() == RunState.Playing, 200, "play after the countdown");
+        FramesUntil(() => manager.GetRunStateMachine().GetState() == RunState.Playing, 200, "play after the countdown");
         Frames(2);
-        Assert.Equal(RunState.Playing, manager.GetRunState()); // no pause was left pending by the break
+        Assert.Equal(RunState.Playing, manager.GetRunStateMachine().GetState()); // no pause was left pending by the break
     }
 
     /// <summary>Skip pressed, a service that skips by itself, a service that fails: the run stays over and the offer stays.</summary>
@@ -118,16 +120,16 @@ public sealed class RewardedVideoTests : GameTest
         PlayToGameOver();
         Click(WatchButton);
         if (policy == RewardedVideoPolicy.AlwaysReady) Click(Named<Button>(Break.panel!, "Card/SkipButton"));
-        FramesUntil(() => !Manager.GetWatchingAd(), 120, "the end of the break");
+        FramesUntil(() => !Manager.GetRewardedVideoOffer().GetWatchingAd(), 120, "the end of the break");
 
-        Assert.Equal(RunState.GameOver, Manager.GetRunState());
+        Assert.Equal(RunState.GameOver, Manager.GetRunStateMachine().GetState());
         Assert.Equal(0f, Time.TimeScale);
-        Assert.True(Manager.finishMenu!.ActiveSelf);
+        Assert.True(Manager.GetFinishPanel().finishMenu!.ActiveSelf);
         Assert.True(WatchButton.SceneObject.ActiveInHierarchy);
-        Assert.Equal(0, Manager.GetContinues());
+        Assert.Equal(0, Manager.GetRewardedVideoOffer().GetContinues());
         Assert.DoesNotContain("message: Ad viewed", Recorder.Names);
-        Click(Manager.restartButton!);
-        Assert.Equal(RunState.Countdown, Manager.GetRunState());
+        Click(Manager.GetFinishPanel().restartButton!);
+        Assert.Equal(RunState.Countdown, Manager.GetRunStateMachine().GetState());
     }
 
     [Fact]
@@ -136,11 +138,11 @@ public sealed class RewardedVideoTests : GameTest
         PlayToGameOver();
         Assert.Single(Recorder.Messages("Game started"));
         Assert.Single(Recorder.Entries, e => e.Name == "game_start");
-        int firstScore = Manager.GetScore();
+        int firstScore = Manager.GetRunScore().GetScore();
         Click(WatchButton);
-        FramesUntil(() => Manager.GetRunState() == RunState.Playing, 400, "play after the break and the countdown");
+        FramesUntil(() => Manager.GetRunStateMachine().GetState() == RunState.Playing, 400, "play after the break and the countdown");
         PlayToGameOver();
-        int secondScore = Manager.GetScore();
+        int secondScore = Manager.GetRunScore().GetScore();
         Assert.True(secondScore > firstScore);
 
         var gameOvers = Recorder.Messages("Game over").Select(e => (e.Data!["obstacle"], e.Data["score"])).ToList();
@@ -148,9 +150,9 @@ public sealed class RewardedVideoTests : GameTest
         Assert.Equal(2, Recorder.Entries.Count(e => e.Name == "game_over"));
 
         int before = Recorder.Entries.Count;
-        Click(Manager.restartButton!);
+        Click(Manager.GetFinishPanel().restartButton!);
         Assert.Equal(1, Video.ListenerCount); // the new manager only
-        FramesUntil(() => Manager.GetRunState() == RunState.Playing, 200, "play after the restart's countdown");
+        FramesUntil(() => Manager.GetRunStateMachine().GetState() == RunState.Playing, 200, "play after the restart's countdown");
         Assert.Equal(before, Recorder.Entries.Count);
         Assert.Single(Recorder.Messages("Game launched"));
     }
@@ -161,13 +163,13 @@ public sealed class RewardedVideoTests : GameTest
         Video.Policy = RewardedVideoPolicy.NeverReady;
         PlayToGameOver();
         Assert.False(WatchButton.SceneObject.ActiveInHierarchy);
-        Assert.True(Manager.restartButton!.SceneObject.ActiveInHierarchy);
+        Assert.True(Manager.GetFinishPanel().restartButton!.SceneObject.ActiveInHierarchy);
         Assert.Equal(["message: Game over", "event: game_over", "message: No ads available", "event: no_ads_available"], Recorder.Names[^4..]);
 
         Manager.WatchAd(); // a stray call shows nothing
         Frames(10);
-        Assert.False(Manager.GetWatchingAd());
-        Assert.Equal(RunState.GameOver, Manager.GetRunState());
+        Assert.False(Manager.GetRewardedVideoOffer().GetWatchingAd());
+        Assert.Equal(RunState.GameOver, Manager.GetRunStateMachine().GetState());
     }
 }
 
@@ -187,8 +189,8 @@ public sealed class FullDiskTests : IDisposable
         }
         public void WatchTheBreak()
         {
-            Click(Manager.watchAdButton!);
-            FramesUntil(() => Manager.GetRunState() == RunState.Playing, 900, "play after the break");
+            Click(Manager.GetRewardedVideoOffer().watchAdButton!);
+            FramesUntil(() => Manager.GetRunStateMachine().GetState() == RunState.Playing, 900, "play after the break");
         }
     }
 
@@ -203,7 +205,7 @@ public sealed class FullDiskTests : IDisposable
         launch.PlayToGameOver();
         launch.WatchTheBreak();
 
-        Assert.Equal(1, launch.Game.GetContinues());
+        Assert.Equal(1, launch.Game.GetRewardedVideoOffer().GetContinues());
         Assert.Equal(0, launch.Run.ExceptionCount);
         var reports = (JsonLinesReporting)launch.Run.Reporting;
         Assert.Equal(0, reports.Journal.WrittenCount);

@@ -1,15 +1,18 @@
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
+using Topple.Run;
+using Topple.Settings;
+using Topple.Shop;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;
 
 public class ShopTests : GameTest
 {
-    private Button ShopButton => Named<Button>(Manager.mainMenu!, "CenterContainer/ShopButton");
+    private Button ShopButton => Named<Button>(Manager.GetMenus().mainMenu!, "CenterContainer/ShopButton");
     private static Button EntryButton(ShopItem item) => item.GetComponent<Button>()!;
-    private Image Checkmark(int skin) => Manager.textureCheckmarks[skin - 1];
+    private Image Checkmark(int skin) => Manager.GetStorefront().textureCheckmarks[skin - 1];
 
     /// <summary>Opens the shop with a click and lets its opening finish.</summary>
     private void OpenShop()
@@ -17,7 +20,7 @@ public class ShopTests : GameTest
         Frames(2);
         Click(ShopButton);
         Frames(20);
-        Assert.True(Manager.GetShopShown());
+        Assert.True(Manager.GetStorefront().GetShopShown());
     }
 
     /// <summary>Every domino, in use and idle, wears skin <paramref name="skin"/>.</summary>
@@ -39,20 +42,20 @@ public class ShopTests : GameTest
     {
         Manager.AddSoftCurrency(999);
         OpenShop();
-        ShopItem white = Manager.shopItemWhiteTexture!;
+        ShopItem white = Manager.GetStorefront().shopItemWhiteTexture!;
         Assert.Equal(ShopItem.UnavailableTint, white.iconImage!.Color);
         Assert.Equal(ShopItem.UnavailableTint, white.currencyImage!.Color);
-        int clicks = Runtime.Audio.PlaysByClip.GetValueOrDefault(Manager.buttonSound!.Name);
+        int clicks = Runtime.Audio.PlaysByClip.GetValueOrDefault(Manager.GetAudioSwitches().buttonSound!.Name);
         Click(EntryButton(white));
-        Assert.Equal(999, Manager.GetSoftCurrency());
+        Assert.Equal(999, Manager.GetCurrencies().GetSoftCurrency());
         Assert.False(white.GetBought());
-        Assert.Equal(1, Manager.GetCurrentTexture());
-        Assert.Equal(clicks, Runtime.Audio.PlaysByClip.GetValueOrDefault(Manager.buttonSound.Name));
+        Assert.Equal(1, Manager.GetStorefront().GetCurrentTexture());
+        Assert.Equal(clicks, Runtime.Audio.PlaysByClip.GetValueOrDefault(Manager.GetAudioSwitches().buttonSound!.Name));
 
         Manager.AddSoftCurrency(1);
         Assert.Equal(ShopItem.AvailableTint, white.iconImage.Color);
         Click(EntryButton(white));
-        Assert.Equal(0, Manager.GetSoftCurrency());
+        Assert.Equal(0, Manager.GetCurrencies().GetSoftCurrency());
         Assert.Equal(0, Runtime.Settings.GetInt(StoredSettings.SoftCurrency));
         Assert.Equal(1, Runtime.Settings.GetInt(StoredSettings.WhiteTextureBought));
         Assert.Equal(2, Runtime.Settings.GetInt(StoredSettings.CurrentTexture));
@@ -65,12 +68,12 @@ public class ShopTests : GameTest
         AssertEveryDominoWears(2);
 
         // Owned: selecting it again, after the free skin, costs nothing; new dominoes come in the skin chosen.
-        Click(EntryButton(Manager.shopItemDefaultTexture!));
+        Click(EntryButton(Manager.GetStorefront().shopItemDefaultTexture!));
         AssertEveryDominoWears(1);
         Manager.AddSoftCurrency(1000);
         Click(EntryButton(white));
-        Assert.Equal(1000, Manager.GetSoftCurrency());
-        Assert.Equal(2, Manager.GetCurrentTexture());
+        Assert.Equal(1000, Manager.GetCurrencies().GetSoftCurrency());
+        Assert.Equal(2, Manager.GetStorefront().GetCurrentTexture());
         Assert.True(Checkmark(2).SceneObject.ActiveSelf);
         Frames(120);
         AssertEveryDominoWears(2);
@@ -81,8 +84,8 @@ public class ShopTests : GameTest
     {
         Manager.AddHardCurrency(1000);
         OpenShop();
-        Click(EntryButton(Manager.shopItemBlackTexture!));
-        Assert.Equal(0, Manager.GetHardCurrency());
+        Click(EntryButton(Manager.GetStorefront().shopItemBlackTexture!));
+        Assert.Equal(0, Manager.GetCurrencies().GetHardCurrency());
         Assert.Equal(1, Runtime.Settings.GetInt(StoredSettings.BlackTextureBought));
         Assert.True(Checkmark(3).SceneObject.ActiveSelf);
         AssertEveryDominoWears(3);
@@ -99,26 +102,26 @@ public class ShopTests : GameTest
         OpenShop();
         if (hard) Manager.AddHardCurrency(currency);
         else Manager.AddSoftCurrency(currency);
-        ShopItem entry = hard ? Manager.shopItemBoostForHard! : Manager.shopItemBoostForSoft!;
+        ShopItem entry = hard ? Manager.GetStorefront().shopItemBoostForHard! : Manager.GetStorefront().shopItemBoostForSoft!;
         Assert.Equal(boostsBought > 0 ? ShopItem.AvailableTint : ShopItem.UnavailableTint, entry.iconImage!.Color);
-        int owned = Manager.GetLeftBoosts();
+        int owned = Manager.GetBooster().GetLeftBoosts();
         Click(EntryButton(entry));
-        Assert.Equal(owned + boostsBought, Manager.GetLeftBoosts());
+        Assert.Equal(owned + boostsBought, Manager.GetBooster().GetLeftBoosts());
         Assert.Equal(owned + boostsBought, Runtime.Settings.GetInt(StoredSettings.LeftBoosts, owned));
-        Assert.Equal(currencyLeft, hard ? Manager.GetHardCurrency() : Manager.GetSoftCurrency());
-        Assert.All(Manager.leftBoostsTexts, t => Assert.Equal((owned + boostsBought).ToString(), t.Content));
+        Assert.Equal(currencyLeft, hard ? Manager.GetCurrencies().GetHardCurrency() : Manager.GetCurrencies().GetSoftCurrency());
+        Assert.All(Manager.GetBooster().leftBoostsTexts, t => Assert.Equal((owned + boostsBought).ToString(), t.Content));
     }
 
     [Fact]
     public void TheShopSlidesOpenInAQuarterOfARealSecondOnceAndClosesAtOnceEvenMidSlide()
     {
         Frames(2);
-        RectTransform column = Manager.centerContainer!;
+        RectTransform column = Manager.GetStorefront().centerContainer!;
         float rightEdge = column.OffsetMax.X;
         Manager.ShowShop();
         Frames(5);
         float shift = column.OffsetMax.X;
-        float alpha = Manager.shopContainer!.Alpha;
+        float alpha = Manager.GetStorefront().shopContainer!.Alpha;
         Assert.True(shift < rightEdge && alpha is > 0f and < 1f, $"Mid-slide: shift {shift}, opacity {alpha}.");
         // Opening again while it opens changes nothing.
         Manager.ShowShop();
@@ -127,10 +130,10 @@ public class ShopTests : GameTest
 
         // Closing mid-slide stops the slide and puts the column back at once.
         Manager.HideShop();
-        Assert.False(Manager.GetShopShown());
+        Assert.False(Manager.GetStorefront().GetShopShown());
         Assert.Equal(rightEdge, column.OffsetMax.X);
-        Assert.True(Manager.shopButton!.SceneObject.ActiveSelf);
-        Assert.Equal(1f, Manager.shopButton.Alpha);
+        Assert.True(Manager.GetStorefront().shopButton!.SceneObject.ActiveSelf);
+        Assert.Equal(1f, Manager.GetStorefront().shopButton!.Alpha);
         Frames(30);
         Assert.Equal(rightEdge, column.OffsetMax.X);
 
@@ -138,13 +141,13 @@ public class ShopTests : GameTest
         StartPlaying();
         Manager.PauseGame();
         Manager.ShowShop();
-        int frames = FramesUntil(() => !Manager.shopButton.SceneObject.ActiveSelf, 60, "the opening to finish");
+        int frames = FramesUntil(() => !Manager.GetStorefront().shopButton!.SceneObject.ActiveSelf, 60, "the opening to finish");
         Assert.Equal(15, frames);
         Assert.Equal(rightEdge - 200f, column.OffsetMax.X, 3);
-        Assert.Equal(1f, Manager.shopContainer.Alpha);
+        Assert.Equal(1f, Manager.GetStorefront().shopContainer!.Alpha);
         Manager.ShowShop();
         Assert.Equal(rightEdge - 200f, column.OffsetMax.X, 3);
-        Assert.Equal(0f, Manager.shopButton.Alpha);
+        Assert.Equal(0f, Manager.GetStorefront().shopButton!.Alpha);
     }
 
     [Fact]
@@ -152,14 +155,14 @@ public class ShopTests : GameTest
     {
         OpenShop();
         StartPlaying();
-        Assert.False(Manager.GetShopShown());
+        Assert.False(Manager.GetStorefront().GetShopShown());
 
         Manager.PauseGame();
         Manager.ShowShop();
         Click(PlayButton);
-        Assert.False(Manager.GetShopShown());
-        Assert.Equal(RunState.Playing, Manager.GetRunState());
-        Assert.Equal(0f, Manager.centerContainer!.OffsetMax.X);
+        Assert.False(Manager.GetStorefront().GetShopShown());
+        Assert.Equal(RunState.Playing, Manager.GetRunStateMachine().GetState());
+        Assert.Equal(0f, Manager.GetStorefront().centerContainer!.OffsetMax.X);
     }
 
     [Fact]
@@ -168,8 +171,8 @@ public class ShopTests : GameTest
         Runtime.Settings.SetInt(StoredSettings.CurrentTexture, 2);
         Relaunch();
         Frames(2);
-        Assert.Equal(2, Manager.GetCurrentTexture());
-        Assert.False(Manager.shopItemWhiteTexture!.GetBought());
+        Assert.Equal(2, Manager.GetStorefront().GetCurrentTexture());
+        Assert.False(Manager.GetStorefront().shopItemWhiteTexture!.GetBought());
         Assert.True(Checkmark(2).SceneObject.ActiveSelf);
         AssertEveryDominoWears(2);
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Topple.Economy;
 using Topple.Engine;
 
 namespace Topple.Game.Tests;
@@ -8,8 +9,9 @@ public sealed class StoredSettingsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("topple-settings-").FullName;
     private readonly List<string> _warnings = new();
+    private readonly RuntimeLog _log = new();
 
-    public StoredSettingsTests() => Log.MessageLogged += OnMessage;
+    public StoredSettingsTests() => _log.MessageLogged += OnMessage;
 
     private string SettingsFile => Path.Combine(_dir, "settings.json");
 
@@ -18,7 +20,7 @@ public sealed class StoredSettingsTests : IDisposable
         if (level == LogLevel.Warning) _warnings.Add(message);
     }
 
-    private sealed class Launch(string dataDirectory) : GameTest(dataDirectory)
+    private sealed class Launch(string dataDirectory, RuntimeLog log) : GameTest(dataDirectory, log: log)
     {
         public GameManager Game => Manager;
         public Runtime Run => Runtime;
@@ -29,16 +31,16 @@ public sealed class StoredSettingsTests : IDisposable
     [Fact]
     public void AFirstLaunchStartsFromTheDefaults()
     {
-        using var launch = new Launch(_dir);
+        using var launch = new Launch(_dir, _log);
         launch.Wait(2);
         GameManager game = launch.Game;
-        Assert.Equal((0, 0, 0), (game.GetSoftCurrency(), game.GetHardCurrency(), GameManager.GetBestScore()));
+        Assert.Equal((0, 0, 0), (game.GetCurrencies().GetSoftCurrency(), game.GetCurrencies().GetHardCurrency(), RunScore.GetBestScore()));
         Assert.True(game.GetSoundOn());
-        Assert.True(game.GetMusicOn());
-        Assert.Equal(3, game.GetLeftBoosts());
-        Assert.Equal(1, game.GetCurrentTexture());
-        Assert.Equal("0", game.inMenuSoftCurrencyText!.Content);
-        Assert.Equal("0", game.inMenuHardCurrencyText!.Content);
+        Assert.True(game.GetAudioSwitches().GetMusicOn());
+        Assert.Equal(3, game.GetBooster().GetLeftBoosts());
+        Assert.Equal(1, game.GetStorefront().GetCurrentTexture());
+        Assert.Equal("0", game.GetCurrencies().inMenuSoftCurrencyText!.Content);
+        Assert.Equal("0", game.GetCurrencies().inMenuHardCurrencyText!.Content);
         Assert.Empty(_warnings);
     }
 
@@ -46,31 +48,31 @@ public sealed class StoredSettingsTests : IDisposable
     public void StoredValuesComeBackAtTheNextLaunchAndFlagsCountOnlyWhenOne()
     {
         File.WriteAllText(SettingsFile, """{"SoftCurrency": 12, "HardCurrency": 7, "BestScore": 300, "SoundOn": 2, "MusicOn": 0, "LeftBoosts": 1, "CurrentTexture": 3}""");
-        using var launch = new Launch(_dir);
+        using var launch = new Launch(_dir, _log);
         GameManager game = launch.Game;
-        Assert.Equal((12, 7, 300), (game.GetSoftCurrency(), game.GetHardCurrency(), GameManager.GetBestScore()));
+        Assert.Equal((12, 7, 300), (game.GetCurrencies().GetSoftCurrency(), game.GetCurrencies().GetHardCurrency(), RunScore.GetBestScore()));
         Assert.False(game.GetSoundOn());
-        Assert.False(game.GetMusicOn());
-        Assert.Equal(1, game.GetLeftBoosts());
-        Assert.Equal(3, game.GetCurrentTexture());
-        Assert.Equal("12", game.inMenuSoftCurrencyText!.Content);
-        Assert.Equal("7", game.inMenuHardCurrencyText!.Content);
+        Assert.False(game.GetAudioSwitches().GetMusicOn());
+        Assert.Equal(1, game.GetBooster().GetLeftBoosts());
+        Assert.Equal(3, game.GetStorefront().GetCurrentTexture());
+        Assert.Equal("12", game.GetCurrencies().inMenuSoftCurrencyText!.Content);
+        Assert.Equal("7", game.GetCurrencies().inMenuHardCurrencyText!.Content);
     }
 
     [Fact]
     public void ACorruptFileLeavesTheGameRunningOnDefaultsWithOneClearWarning()
     {
         File.WriteAllText(SettingsFile, """{"SoftCurrency": 12, "BestScore": """);
-        using var launch = new Launch(_dir);
+        using var launch = new Launch(_dir, _log);
         launch.Play();
         launch.Game.SetGameOverTrue("ghost");
-        Assert.Equal(0, launch.Game.GetSoftCurrency() - launch.Game.GetScore() / 10);
+        Assert.Equal(0, launch.Game.GetCurrencies().GetSoftCurrency() - launch.Game.GetRunScore().GetScore() / 10);
         string warning = Assert.Single(_warnings);
         Assert.Contains("settings.json", warning);
         Assert.Contains("defaults", warning);
         Assert.Equal(0, launch.Run.ExceptionCount);
         Assert.Single(Directory.GetFiles(_dir, "settings.json.*.corrupt"));
-        Assert.Equal(GameManager.GetBestScore(), Stored()["BestScore"]);
+        Assert.Equal(RunScore.GetBestScore(), Stored()["BestScore"]);
     }
 
     [Fact]
@@ -79,12 +81,12 @@ public sealed class StoredSettingsTests : IDisposable
         // A folder below a plain file cannot be made, even by root.
         string blocker = Path.Combine(_dir, "blocker");
         File.WriteAllText(blocker, "");
-        using var launch = new Launch(Path.Combine(blocker, "data"));
+        using var launch = new Launch(Path.Combine(blocker, "data"), _log);
         launch.Play();
         launch.Wait(60);
         launch.Game.SetGameOverTrue("ghost");
         launch.Game.AddHardCurrency(5);
-        Assert.Equal(5, launch.Game.GetHardCurrency());
+        Assert.Equal(5, launch.Game.GetCurrencies().GetHardCurrency());
         // One warning for each file that cannot be written: the settings, the analytics and the reports.
         Assert.Equal(3, _warnings.Count);
         Assert.Single(_warnings, w => w.StartsWith("Cannot save the settings"));
@@ -104,8 +106,8 @@ public sealed class StoredSettingsTests : IDisposable
         File.WriteAllText(SettingsFile, stage == 3 ? written : old);
         if (stage < 3) File.WriteAllText(temp, written[..(written.Length * stage / 2)]);
 
-        using var launch = new Launch(_dir);
-        Assert.Equal(expected, launch.Game.GetHardCurrency());
+        using var launch = new Launch(_dir, _log);
+        Assert.Equal(expected, launch.Game.GetCurrencies().GetHardCurrency());
         Assert.False(File.Exists(temp));
         Assert.Empty(_warnings);
         launch.Game.AddHardCurrency(1);
@@ -116,11 +118,11 @@ public sealed class StoredSettingsTests : IDisposable
     public void StoredValuesOutOfRangeAreClampedAndWrittenBackWithOneWarning()
     {
         File.WriteAllText(SettingsFile, """{"SoftCurrency": -5, "HardCurrency": 9, "BestScore": -2147483648, "LeftBoosts": -1, "CurrentTexture": 7}""");
-        using (var launch = new Launch(_dir))
+        using (var launch = new Launch(_dir, _log))
         {
             GameManager game = launch.Game;
-            Assert.Equal((0, 9, 0), (game.GetSoftCurrency(), game.GetHardCurrency(), GameManager.GetBestScore()));
-            Assert.Equal((0, 3), (game.GetLeftBoosts(), game.GetCurrentTexture()));
+            Assert.Equal((0, 9, 0), (game.GetCurrencies().GetSoftCurrency(), game.GetCurrencies().GetHardCurrency(), RunScore.GetBestScore()));
+            Assert.Equal((0, 3), (game.GetBooster().GetLeftBoosts(), game.GetStorefront().GetCurrentTexture()));
             string warning = Assert.Single(_warnings);
             Assert.Contains("SoftCurrency -5 → 0", warning);
             Assert.Contains("CurrentTexture 7 → 3", warning);
@@ -128,7 +130,7 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal((0, 0, 0, 3), (Stored()["SoftCurrency"], Stored()["BestScore"], Stored()["LeftBoosts"], Stored()["CurrentTexture"]));
 
         // The repaired file loads without a word.
-        using var again = new Launch(_dir);
+        using var again = new Launch(_dir, _log);
         Assert.Single(_warnings);
     }
 
@@ -136,7 +138,7 @@ public sealed class StoredSettingsTests : IDisposable
     public void CurrenciesAndScoreStopAtTheLargestIntegerInsteadOfWrapping()
     {
         File.WriteAllText(SettingsFile, $$"""{"SoftCurrency": {{int.MaxValue}}, "HardCurrency": {{int.MaxValue - 1}}}""");
-        using var launch = new Launch(_dir);
+        using var launch = new Launch(_dir, _log);
         GameManager game = launch.Game;
         game.AddSoftCurrency(6);
         game.AddHardCurrency(6);
@@ -147,7 +149,7 @@ public sealed class StoredSettingsTests : IDisposable
         launch.Play();
         game.AddScore(int.MaxValue);
         game.AddScore(6);
-        Assert.Equal(int.MaxValue, game.GetScore());
+        Assert.Equal(int.MaxValue, game.GetRunScore().GetScore());
         Assert.Empty(_warnings);
     }
 
@@ -159,7 +161,6 @@ public sealed class StoredSettingsTests : IDisposable
 
     public void Dispose()
     {
-        Log.MessageLogged -= OnMessage;
         Directory.Delete(_dir, recursive: true);
     }
 }

@@ -2,6 +2,7 @@ using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Obstacles;
+using Topple.Taps;
 
 namespace Topple.Game.Tests;
 

@@ -1,5 +1,6 @@
 using Topple.Cameras;
 using Topple.Engine;
+using Topple.Run;
 using Topple.Tools.Player;
 using Topple.Tracks;
 
@@ -8,14 +9,14 @@ namespace Topple.Game.Tests;
 /// <summary>The designers' test panel in the game menu.</summary>
 public class TestPanelTests : GameTest
 {
-    private Toggle Visibility => Manager.testUIVisibilityToggle!;
+    private Toggle Visibility => Manager.GetTestPanel().testUIVisibilityToggle!;
     private LookAtCurrentPosition Orbit => Runtime.Scene.FindObjectOfType<LookAtCurrentPosition>()!;
 
     [Fact]
     public void TheSwitchShowsTheHiddenPanelAndItStaysAsItWasAcrossARestart()
     {
         StartPlaying();
-        SceneObject body = Manager.testUIObjects[0];
+        SceneObject body = Manager.GetTestPanel().testUIObjects[0];
         Assert.False(body.ActiveSelf);
         Click(Visibility.RectTransform.ScreenRect.Center);
         Assert.True(Visibility.IsOn);
@@ -24,28 +25,28 @@ public class TestPanelTests : GameTest
         Click(Visibility.RectTransform.ScreenRect.Center);
         Assert.False(body.ActiveSelf);
         Manager.Restart();
-        FramesUntil(() => Manager.testUIObjects.Count > 0 && Manager.GetRunState() == RunState.Playing, 600, "the restarted run");
-        Assert.False(Manager.testUIObjects[0].ActiveSelf);
-        Assert.False(Manager.testUIVisibilityToggle!.IsOn);
+        FramesUntil(() => Manager.GetTestPanel().testUIObjects.Count > 0 && Manager.GetRunStateMachine().GetState() == RunState.Playing, 600, "the restarted run");
+        Assert.False(Manager.GetTestPanel().testUIObjects[0].ActiveSelf);
+        Assert.False(Manager.GetTestPanel().testUIVisibilityToggle!.IsOn);
 
-        Click(Manager.testUIVisibilityToggle.RectTransform.ScreenRect.Center);
+        Click(Manager.GetTestPanel().testUIVisibilityToggle!.RectTransform.ScreenRect.Center);
         Manager.Restart();
-        FramesUntil(() => Manager.GetRunState() == RunState.Playing, 600, "the restarted run");
-        Assert.True(Manager.testUIObjects[0].ActiveInHierarchy);
-        Assert.True(Manager.testUIVisibilityToggle!.IsOn);
+        FramesUntil(() => Manager.GetRunStateMachine().GetState() == RunState.Playing, 600, "the restarted run");
+        Assert.True(Manager.GetTestPanel().testUIObjects[0].ActiveInHierarchy);
+        Assert.True(Manager.GetTestPanel().testUIVisibilityToggle!.IsOn);
     }
 
     [Fact]
     public void TheTestBoostButtonRunsABoostWithoutSpendingOne()
     {
         StartPlaying();
-        int boosts = Manager.GetLeftBoosts();
+        int boosts = Manager.GetBooster().GetLeftBoosts();
         Click(Visibility.RectTransform.ScreenRect.Center);
-        Click(Named<Button>(Manager.testMenu!, "TestPanel/TestBoost").RectTransform.ScreenRect.Center);
+        Click(Named<Button>(Manager.GetTestPanel().testMenu!, "TestPanel/TestBoost").RectTransform.ScreenRect.Center);
         Frames(2);
         Assert.True(Manager.GetIsBoostOn());
-        Assert.True(Manager.GetLeftBoostSeconds() > 0);
-        Assert.Equal(boosts, Manager.GetLeftBoosts());
+        Assert.True(Manager.GetBooster().GetLeftBoostSeconds() > 0);
+        Assert.Equal(boosts, Manager.GetBooster().GetLeftBoosts());
     }
 
     [Fact]
@@ -56,28 +57,28 @@ public class TestPanelTests : GameTest
         {
             Frames(1);
             Assert.False(Builder.IsSplit());
-            Assert.False(Manager.bridgeButton!.Interactable);
+            Assert.False(Manager.GetTestPanel().bridgeButton!.Interactable);
         }
         // A bridge ordered anyway on a single track is dropped by the builder and leaves the button off.
-        Manager.bridgeButton!.OnClick.Invoke();
+        Manager.GetTestPanel().bridgeButton!.OnClick.Invoke();
         Frames(2);
-        Assert.False(Manager.bridgeButton.Interactable);
+        Assert.False(Manager.GetTestPanel().bridgeButton!.Interactable);
 
-        Assert.True(Manager.materializeButton!.Interactable);
+        Assert.True(Manager.GetTestPanel().materializeButton!.Interactable);
         var fixedCamera = new SceneObject("Fixed").AddComponent<Camera>();
         Manager.SetFixedCamera(fixedCamera);
         Frames(1);
-        Assert.False(Manager.materializeButton.Interactable);
+        Assert.False(Manager.GetTestPanel().materializeButton!.Interactable);
         Manager.SetFixedCamera(null);
         Frames(1);
-        Assert.True(Manager.materializeButton.Interactable);
+        Assert.True(Manager.GetTestPanel().materializeButton!.Interactable);
     }
 
     [Fact]
     public void TheReadOutShowsTheTiltWhenTheCameraStartsAndWhenItIsTurnedNotEveryFrame()
     {
         Frames(1);
-        Text info = Manager.infoText!;
+        Text info = Manager.GetTestPanel().infoText!;
         Assert.Equal("Поворот камеры, X: " + Orbit.Transform.EulerAngles.X.ToString(System.Globalization.CultureInfo.InvariantCulture), info.Content);
         StartPlaying();
         info.Content = "stale";
@@ -85,7 +86,7 @@ public class TestPanelTests : GameTest
         Assert.Equal("stale", info.Content);
 
         Assert.False(Manager.GetCanRotateCamera());
-        Named<Toggle>(Manager.testMenu!, "TestPanel/RotateCamera").IsOn = true;
+        Named<Toggle>(Manager.GetTestPanel().testMenu!, "TestPanel/RotateCamera").IsOn = true;
         Assert.True(Manager.GetCanRotateCamera());
         // A drag across empty screen turns the camera.
         Input.MousePosition = new Vec2(900f, 300f);
@@ -105,18 +106,18 @@ public class TestPanelTests : GameTest
     public void TheDistanceAndSpeedControlsFollowEachOtherAndTextThatIsNoWholeNumberChangesNothing()
     {
         StartPlaying();
-        Assert.Equal(Orbit.distance, Manager.distanceSlider!.Value);
-        Manager.distanceSlider.Value = 55f;
+        Assert.Equal(Orbit.distance, Manager.GetTestPanel().distanceSlider!.Value);
+        Manager.GetTestPanel().distanceSlider!.Value = 55f;
         Assert.Equal(55f, Orbit.distance);
-        Assert.Equal("55", Manager.distanceInput!.Text);
+        Assert.Equal("55", Manager.GetTestPanel().distanceInput!.Text);
 
-        Manager.speedInput!.Text = "5000";
+        Manager.GetTestPanel().speedInput!.Text = "5000";
         Manager.OnSpeedInputEndEdit();
         Assert.Equal(5000f, Manager.rotationBaseAcceleration);
-        Assert.Equal(5000f, Manager.speedSlider!.Value);
+        Assert.Equal(5000f, Manager.GetTestPanel().speedSlider!.Value);
         // A climb of the chain slows it, and the slider shows it.
         Manager.ChangeHeight(1f);
-        Assert.Equal(5000f - Manager.rotationAccelerationStep, Manager.speedSlider.Value);
+        Assert.Equal(5000f - Manager.rotationAccelerationStep, Manager.GetTestPanel().speedSlider!.Value);
 
         var warnings = new List<string>();
         void Record(LogLevel level, string message)
@@ -128,8 +129,8 @@ public class TestPanelTests : GameTest
         {
             foreach ((InputField field, Action endEdit) in new (InputField, Action)[]
                      {
-                         (Manager.distanceInput, Manager.OnDistanceInputEndEdit), (Manager.speedInput, Manager.OnSpeedInputEndEdit),
-                         (Manager.lineInput!, Manager.RequestLine), (Manager.modelInput!, Manager.RequestModel),
+                         (Manager.GetTestPanel().distanceInput!, Manager.OnDistanceInputEndEdit), (Manager.GetTestPanel().speedInput!, Manager.OnSpeedInputEndEdit),
+                         (Manager.GetTestPanel().lineInput!, Manager.RequestLine), (Manager.GetTestPanel().modelInput!, Manager.RequestModel),
                      })
             {
                 int queued = Builder.GetTracks()[0].GetRequestedSectionsCount();
@@ -170,31 +171,31 @@ public sealed class TestPanelSplitTests : IDisposable
         _runtime.Start();
         GameManager manager = _runtime.Scene.FindObjectOfType<GameManager>()!;
         TrackBuilder builder = _runtime.Scene.FindObjectOfType<TrackBuilder>()!;
-        RunUntil(() => manager.GetRunState() == RunState.Playing, 600);
-        Assert.All(manager.testButtons, b => Assert.True(b.Interactable));
+        RunUntil(() => manager.GetRunStateMachine().GetState() == RunState.Playing, 600);
+        Assert.All(manager.GetTestPanel().testButtons, b => Assert.True(b.Interactable));
 
-        manager.testButtons[1].OnClick.Invoke();
-        Assert.All(manager.testButtons, b => Assert.False(b.Interactable));
+        manager.GetTestPanel().testButtons[1].OnClick.Invoke();
+        Assert.All(manager.GetTestPanel().testButtons, b => Assert.False(b.Interactable));
         RunUntil(() =>
         {
-            Assert.All(manager.testButtons, b => Assert.False(b.Interactable));
+            Assert.All(manager.GetTestPanel().testButtons, b => Assert.False(b.Interactable));
             return builder.IsSplit();
         }, 3000);
         RunUntil(() =>
         {
-            Assert.All(manager.testButtons, b => Assert.False(b.Interactable));
-            return manager.bridgeButton!.Interactable;
+            Assert.All(manager.GetTestPanel().testButtons, b => Assert.False(b.Interactable));
+            return manager.GetTestPanel().bridgeButton!.Interactable;
         }, 3000);
-        manager.bridgeButton!.OnClick.Invoke();
+        manager.GetTestPanel().bridgeButton!.OnClick.Invoke();
         RunUntil(() =>
         {
-            if (builder.IsSplit()) Assert.All(manager.testButtons, b => Assert.False(b.Interactable));
+            if (builder.IsSplit()) Assert.All(manager.GetTestPanel().testButtons, b => Assert.False(b.Interactable));
             return !builder.IsSplit();
         }, 12000);
-        RunUntil(() => manager.testButtons[0].Interactable, 2);
-        Assert.All(manager.testButtons, b => Assert.True(b.Interactable));
+        RunUntil(() => manager.GetTestPanel().testButtons[0].Interactable, 2);
+        Assert.All(manager.GetTestPanel().testButtons, b => Assert.True(b.Interactable));
         Assert.Equal(0, _runtime.ExceptionCount);
-        Assert.Equal("", manager.GetGameOverObstacle());
+        Assert.Equal("", manager.GetChainStop().GetObstacle());
     }
 
     private void RunUntil(Func<bool> done, int limit)

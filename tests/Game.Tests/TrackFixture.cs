@@ -1,6 +1,7 @@
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Generation;
+using Topple.Run;
 using Topple.Scenes;
 using Topple.Tracks;
 
@@ -19,7 +20,7 @@ public abstract class TrackTest : IDisposable
             Seed = seed,
             SceneBuilder = scene =>
             {
-                if (scene.ReloadCount == 0) GameManager.SetStartedGame(inGame);
+                if (scene.ReloadCount == 0) RunStateMachine.SetStartedGame(inGame);
                 SceneLayers.Define();
                 Builder = TrackSceneParts.Create();
             },

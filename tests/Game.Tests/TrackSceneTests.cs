@@ -56,7 +56,7 @@ public class TrackSceneTests : IDisposable
             bonus = Bonus.GetActiveBonuses().FirstOrDefault(b => Camera.Main!.IsVisible(new Bounds(b.Transform.Position, Vec3.One)));
         }
         Assert.NotNull(bonus);
-        int score = manager.GetScore(), hardCurrency = manager.GetHardCurrency();
+        int score = manager.GetRunScore().GetScore(), hardCurrency = manager.GetCurrencies().GetHardCurrency();
 
         Vec3 p = Camera.Main!.WorldToScreenPoint(bonus.Transform.Position);
         _input.MousePosition = new Vec2(p.X, p.Y);
@@ -67,7 +67,7 @@ public class TrackSceneTests : IDisposable
 
         Assert.Equal(0, _runtime.ExceptionCount);
         Assert.DoesNotContain(bonus, Bonus.GetActiveBonuses());
-        Assert.True(manager.GetScore() > score || manager.GetHardCurrency() > hardCurrency);
+        Assert.True(manager.GetRunScore().GetScore() > score || manager.GetCurrencies().GetHardCurrency() > hardCurrency);
     }
 
     [Fact]
@@ -131,7 +131,6 @@ public class TrackSceneTests : IDisposable
     public void Dispose()
     {
         _runtime.Dispose();
-        Topple.Game.GameManager.SetStartedGame(false);
         GC.SuppressFinalize(this);
     }
 }

@@ -2,6 +2,9 @@ using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Obstacles;
+using Topple.Run;
+using Topple.Settings;
+using Topple.Tutorials;
 
 namespace Topple.Game.Tests;
 
@@ -9,7 +12,7 @@ public class TutorialTests : GameTest
 {
     public TutorialTests() : base(showTutorials: true) { }
 
-    private TutorialMenu Menu => Manager.tutorialMenu!;
+    private TutorialMenu Menu => Manager.GetTutorialProgress().tutorialMenu!;
     private TutorialType? Showing => Menu.GetCurrentTutorialType();
 
     private int StoredFlag(string key) => Runtime.Settings.GetInt(key);
@@ -80,7 +83,7 @@ public class TutorialTests : GameTest
         Assert.Equal(0, StoredFlag(StoredSettings.GhostTutorialShown));
 
         Click(PlayButton);
-        Assert.Equal(RunState.Playing, Manager.GetRunState());
+        Assert.Equal(RunState.Playing, Manager.GetRunStateMachine().GetState());
         WaitForTutorial(TutorialType.Ghost, 2);
         FramesUntil(() => Time.TimeScale == 0.25f, 120, "the slow-down again");
 
@@ -168,9 +171,9 @@ public class TutorialTests : GameTest
 
         Manager.Restart();
         Frames(1);
-        Assert.Equal(RunState.Countdown, Manager.GetRunState());
+        Assert.Equal(RunState.Countdown, Manager.GetRunStateMachine().GetState());
         Assert.False(Manager.GetGhostTutorialShown());
-        FramesUntil(() => Manager.GetRunState() == RunState.Playing, 180, "play after the countdown");
+        FramesUntil(() => Manager.GetRunStateMachine().GetState() == RunState.Playing, 180, "play after the countdown");
         Assert.Equal(1f, Time.TimeScale);
     }
 

@@ -96,18 +96,18 @@ public class WallTests() : ChainTest(inGame: true)
         Wall wall = WallInView(WallType.Right);
         Transform gate = wall.GetGate();
         gate.LocalScale = gate.LocalScale with { X = 2f };
-        int score = GameManager.GetScore();
+        int score = GameManager.GetRunScore().GetScore();
 
         Drag(wall, new Vec2(1.45f, 0f));
         Assert.False(wall.GetOpen());
-        Assert.Equal(score, GameManager.GetScore());
+        Assert.Equal(score, GameManager.GetRunScore().GetScore());
         Drag(wall, new Vec2(1.55f, 0f));
         Assert.True(wall.GetOpen());
-        Assert.Equal(score + GameManager.wallScore, GameManager.GetScore());
-        Assert.Equal(1, GameManager.GetWallsOpened());
+        Assert.Equal(score + GameManager.wallScore, GameManager.GetRunScore().GetScore());
+        Assert.Equal(1, GameManager.GetRunTally().GetWallsOpened());
         Drag(wall, new Vec2(3f, 0f));
         Assert.Equal(2f, PanelOffset(wall).X, 3);
-        Assert.Equal(score + GameManager.wallScore, GameManager.GetScore());
+        Assert.Equal(score + GameManager.wallScore, GameManager.GetRunScore().GetScore());
     }
 
     /// <summary>One behind the other under the finger: the wall whose update runs first takes the drag; the other stays closed.</summary>

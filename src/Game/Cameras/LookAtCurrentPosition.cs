@@ -191,7 +191,7 @@ public sealed class LookAtCurrentPosition : Component
     private bool TryGetMouseDelta(out Vec2 delta)
     {
         delta = Vec2.Zero;
-        if (_gameManager.IsPointerBlocked(PointerInputModule.MousePointerId))
+        if (_gameManager.GetPointerRules().IsPointerBlocked(PointerInputModule.MousePointerId))
         {
             _isMouseDown = false;
             return false;
@@ -214,7 +214,7 @@ public sealed class LookAtCurrentPosition : Component
     {
         delta = Vec2.Zero;
         Touch touch = Input.GetTouch(0);
-        if (_gameManager.IsPointerBlocked(touch.FingerId))
+        if (_gameManager.GetPointerRules().IsPointerBlocked(touch.FingerId))
         {
             _isTouchDown = false;
             return false;

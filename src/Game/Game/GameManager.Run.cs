@@ -1,70 +1,60 @@
 using System.Collections;
 using Topple.Dominoes;
+using Topple.Economy;
 using Topple.Engine;
+using Topple.Run;
 
 namespace Topple.Game;
 
-/// <summary>Where a run stands, as the headless report names it.</summary>
-public enum RunState { Attract, MenuFadingOut, Playing, Paused, Countdown, GameOver }
-
-// The run's state machine: the menu behind which the attract loop runs, the first start with the
-// main menu's fade-out, pause and resume, the countdown, the game over with its finish panel, the
-// continue and the restart by scene reload. The global time scale is the pause switch: 0 while
+// The flow of a run through its states: the menu behind which the attract loop runs, the first start
+// with the main menu's fade-out, pause and resume, the countdown, the game over with its finish panel,
+// the continue and the restart by scene reload. The global time scale is the pause switch: 0 while
 // paused, counting down or over, 1 in play.
 public sealed partial class GameManager
 {
-    /// <summary>Falling dominoes are left to the physics so that their fall can be recorded.</summary>
-    public bool recordAnimation;
-
-    private bool _canPause;
-    private bool _needPause;
-    private bool _pausedGame;
-    private bool _countingDown;
-    private bool _gameOver;
-    private string _gameOverObstacle = "";
-    private readonly List<Domino> _failedDominoes = new(256);
+    /// <summary>Class-level: the game was started since the app was launched; survives the reload of a restart.</summary>
+    public static bool GetStartedGame() => RunStateMachine.GetStartedGame();
 
     /// <summary>The play button of the main menu: the first start of the game, or the end of a pause.</summary>
     public void StartGame()
     {
-        PlayButtonSound();
-        if (_startedGame)
+        _audio.PlayButtonSound();
+        if (GetStartedGame())
         {
             ResumeGame();
         }
         else
         {
-            ReportGameStarted();
-            _startedGame = true;
+            _reports.ReportGameStarted();
+            RunStateMachine.SetStartedGame(true);
             UpdateMenu(true, false);
             _trackBuilder.StartGame();
         }
-        _needPause = false;
+        _run.ClearNeedPause();
     }
 
     /// <summary>Freezes play behind the main menu at full opacity.</summary>
     public void PauseGame()
     {
-        _canPause = false;
-        _pausedGame = true;
-        Show(gameMenu, false);
-        HideTutorials();
-        if (_mainMenuCanvasGroup != null) _mainMenuCanvasGroup.Alpha = 1f;
-        Show(mainMenu, true);
-        UpdatePausedCaption();
+        _run.Move(RunState.Paused);
+        _menus.ShowGameMenu(false);
+        _tutorials.HideAll();
+        _menus.SetMainMenuOpaque();
+        _menus.ShowMainMenu(true);
+        _menus.ShowPausedCaption(true);
         Time.TimeScale = 0f;
     }
 
+    /// <summary>Back to play from the pause menu, or from the main menu while it still fades out.</summary>
     public void ResumeGame()
     {
-        HideShop();
-        Show(mainMenu, false);
-        Show(gameMenu, true);
+        _storefront.HideShop();
+        _menus.ShowMainMenu(false);
+        _menus.ShowGameMenu(true);
         Time.TimeScale = 1f;
-        _pausedGame = false;
-        UpdatePausedCaption();
-        _canPause = true;
-        _needPause = false;
+        if (_run.GetState() is RunState.Paused or RunState.MenuFadingOut) _run.Move(RunState.Playing);
+        _menus.ShowPausedCaption(false);
+        _run.ClearNeedPause();
     }
 
     /// <summary>
@@ -75,41 +65,29 @@ public sealed partial class GameManager
     /// </summary>
     public void SetGameOverTrue(string obstacle)
     {
-        if (_gameOver) return;
-        ReportGameOver(obstacle);
-        _jukebox?.FadeOut();
-        _gameOver = true;
-        _gameOverObstacle = obstacle;
-        Show(gameMenu, false);
-        HideTutorials();
-        Show(finishMenu, true);
-        ConvertScoreAndUpdateBestScore();
-        TurnOffBoost();
-        Show(restartButton?.SceneObject, true);
+        if (GetGameOver()) return;
+        _reports.ReportGameOver(obstacle, _runScore.GetScore());
+        _audio.GetJukebox()?.FadeOut();
+        _run.Move(RunState.GameOver);
+        _chainStop.SetObstacle(obstacle);
+        _menus.ShowGameMenu(false);
+        _tutorials.HideAll();
+        _finishPanel.Show(true);
+        int earned = _runScore.ConvertToSoftCurrency(scorePerSoftCurrency);
+        AddSoftCurrency(earned);
+        bool isNewBest = _runScore.UpdateBestScore();
+        _finishPanel.ShowScores(_runScore.GetScore(), RunScore.GetBestScore());
+        _finishPanel.ShowDetails(obstacle, earned, isNewBest);
+        _booster.TurnOffBoost();
+        _finishPanel.ShowRestartButton(true);
         Time.TimeScale = 0f;
-        UpdateWatchAdButton();
+        _rewardedVideo.UpdateWatchAdButton();
     }
 
     /// <summary>A domino whose push an obstacle stopped; a continue pushes it on.</summary>
-    public void AddFailedDomino(Domino domino) => _failedDominoes.Add(domino);
+    public void AddFailedDomino(Domino domino) => _chainStop.AddFailedDomino(domino);
 
-    public List<Domino> GetFailedDominoes() => _failedDominoes;
-
-    /// <summary>The chain has come to <paramref name="domino"/>: pushed it, or been stopped there.</summary>
-    public bool IsReachedByChain(Domino domino) => domino.GetPushed() || _failedDominoes.Contains(domino);
-
-    public bool GetGameOver() => _gameOver;
-
-    /// <summary>What ended the run; empty while it goes on.</summary>
-    public string GetGameOverObstacle() => _gameOverObstacle;
-
-    public RunState GetRunState() =>
-        _gameOver ? RunState.GameOver
-        : _pausedGame ? RunState.Paused
-        : _countingDown ? RunState.Countdown
-        : !_startedGame ? RunState.Attract
-        : _canPause || mainMenu == null ? RunState.Playing
-        : RunState.MenuFadingOut;
+    public bool GetGameOver() => _run.GetState() == RunState.GameOver;
 
     /// <summary>
     /// After a finished rewarded video: the run goes on from where it stopped. Every stopped domino's
@@ -117,16 +95,11 @@ public sealed partial class GameManager
     /// </summary>
     internal void ContinueGame()
     {
-        _gameOver = false;
-        _gameOverObstacle = "";
-        Show(finishMenu, false);
-        Show(restartButton?.SceneObject, false);
-        for (int i = 0; i < _failedDominoes.Count; i++)
-        {
-            _failedDominoes[i].ForceComplete();
-            _failedDominoes[i].ProcessPush();
-        }
-        _failedDominoes.Clear();
+        _run.Move(RunState.Countdown);
+        _chainStop.SetObstacle("");
+        _finishPanel.Show(false);
+        _finishPanel.ShowRestartButton(false);
+        _chainStop.PushOn();
         Time.TimeScale = 0f;
         StartCountdown();
     }
@@ -134,7 +107,7 @@ public sealed partial class GameManager
     /// <summary>The restart button: a new run by reloading the scene; the class-level state survives. Not while a video is on screen.</summary>
     public void Restart()
     {
-        if (_watchingAd) return;
+        if (_rewardedVideo.GetWatchingAd()) return;
         StopAllSequences();
         Time.TimeScale = 1f;
         _trackBuilder.ClearDominoes();
@@ -147,22 +120,27 @@ public sealed partial class GameManager
     /// </summary>
     private void UpdateMenu(bool fadeOut, bool countdown)
     {
-        if (mainMenu == null) return;
-        if (!_startedGame)
+        if (!_menus.HasMainMenu())
         {
-            Show(gameMenu, false);
-            HideTutorials();
-            Show(mainMenu, true);
+            if (GetStartedGame()) _run.Move(RunState.Playing);
             return;
         }
-        PlayButtonSound();
+        if (!GetStartedGame())
+        {
+            _menus.ShowGameMenu(false);
+            _tutorials.HideAll();
+            _menus.ShowMainMenu(true);
+            return;
+        }
+        _audio.PlayButtonSound();
         if (fadeOut)
         {
+            _run.Move(RunState.MenuFadingOut);
             StartSequence(MainMenuFadeOutSequence(countdown));
             return;
         }
-        HideShop();
-        Show(mainMenu, false);
+        _storefront.HideShop();
+        _menus.ShowMainMenu(false);
         if (countdown) StartCountdown();
         else BeginPlay();
     }
@@ -173,49 +151,45 @@ public sealed partial class GameManager
         double due = Time.GameTime;
         for (int i = 0; i < mainMenuFadeOutSteps; i++)
         {
-            if (_mainMenuCanvasGroup != null) _mainMenuCanvasGroup.Alpha -= 1f / mainMenuFadeOutSteps;
+            _menus.FadeMainMenu(1f / mainMenuFadeOutSteps);
             due += _mainMenuFadeOutStepSeconds;
-            while (Time.GameTime + ClockTolerance < due) yield return null;
+            while (SteppedTime.IsBefore(Time.GameTime, due)) yield return null;
         }
-        HideShop();
-        Show(mainMenu, false);
+        _storefront.HideShop();
+        _menus.ShowMainMenu(false);
         if (countdown) StartCountdown();
         else BeginPlay();
     }
 
+    /// <summary>Counts down, unless the pushes of a continue have already ended the run again.</summary>
     private void StartCountdown()
     {
-        _countingDown = true;
+        if (!GetGameOver()) _run.Move(RunState.Countdown);
         StartSequence(CountdownSequence());
     }
 
     /// <summary>The numbers down to 1 in real time while play is frozen; then play, and the music comes back.</summary>
     private IEnumerator CountdownSequence()
     {
-        Show(countdownMenu, true);
+        _menus.ShowCountdown(true);
         Time.TimeScale = 0f;
         double due = Time.RealtimeSinceStartup;
         for (int i = countdownIterations; i > 0; i--)
         {
-            if (countdownText != null) countdownText.Content = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _menus.ShowCountdownNumber(i);
             due += _countdownStepSeconds;
-            while (Time.RealtimeSinceStartup + ClockTolerance < due) yield return null;
+            while (SteppedTime.IsBefore(Time.RealtimeSinceStartup, due)) yield return null;
         }
-        Show(countdownMenu, false);
+        _menus.ShowCountdown(false);
         Time.TimeScale = 1f;
         BeginPlay();
-        _jukebox?.FadeIn();
-        _countingDown = false;
+        _audio.GetJukebox()?.FadeIn();
     }
 
+    /// <summary>The game menu shows; play begins once the fade-out or the countdown that led here is over.</summary>
     private void BeginPlay()
     {
-        Show(gameMenu, true);
-        _canPause = true;
+        _menus.ShowGameMenu(true);
+        if (_run.GetState() is RunState.MenuFadingOut or RunState.Countdown) _run.Move(RunState.Playing);
     }
-
-    // A stepped sequence waits frame by frame until its next step is due on its clock, so that N steps
-    // of s seconds take N × s at any frame rate (a fixed wait per step would round each step up to
-    // whole frames).
-    private const double ClockTolerance = 1e-6;
 }

@@ -1,199 +1,168 @@
+using Topple.Boosts;
 using Topple.Cameras;
+using Topple.Economy;
 using Topple.Engine;
+using Topple.Generation;
+using Topple.Pointer;
+using Topple.Run;
+using Topple.Services;
+using Topple.Settings;
+using Topple.Shop;
+using Topple.Sounds;
+using Topple.Taps;
+using Topple.TestPanel;
 using Topple.Tracks;
+using Topple.Tutorials;
 
 namespace Topple.Game;
 
 /// <summary>
-/// The one controller of a run. It owns the run's state machine (attract loop behind the main menu,
-/// first start, play, pause, countdown, game over, continue, restart by scene reload:
-/// <c>GameManager.Run.cs</c>), the per-frame order of work (the builder fills the space ahead, then
-/// the frame's tap is dispatched to the world: <c>GameManager.Pointer.cs</c>), and the score, the
-/// currencies and the stored settings (<c>GameManager.Score.cs</c>).
+/// The one controller of a run. It coordinates: the run's state machine and the flow through its
+/// states (<c>GameManager.Run.cs</c>), and the per-frame order of work (the builder fills the space
+/// ahead, then the frame's tap is dispatched to the world), and it hands every other concern to its
+/// own part: the run's panels and finish panel, the score, the currencies and their popups, boosts,
+/// the shop, tutorials, the test panel, the sound switches, the reports and the rewarded video, the
+/// pointer rules and the tap dispatch. Its public operations are the ones buttons and the other
+/// controllers call; each partial file holds those of one concern.
 /// </summary>
 /// <remarks>
-/// Created once per scene load; every other controller finds it when it wakes. Its creation work runs
-/// in <see cref="Awake"/>, so the scene wires its UI before activating it. A scene without menus (the
-/// track preview, tests of the track) runs as in play from its start: there is nothing to show or to
-/// count down. Class-level state (<c>_startedGame</c>, <c>_bestScore</c>) survives the reload of a restart.
+/// Created once per scene load; every other controller finds it when it wakes. The scene wires the UI
+/// into its parts (reached through the <c>Get…</c> accessors) before activating it; its creation work
+/// runs in <see cref="Awake"/>. A scene without menus (the track preview, tests of the track) plays as
+/// soon as the game is started: there is nothing to show or to count down. Class-level state (the
+/// started flag, the best score, the test panel's visibility) lives in the runtime's session and
+/// survives the reload of a restart.
 /// </remarks>
 public sealed partial class GameManager : Component
 {
-    public Button? restartButton;
-    /// <summary>Shows "Version: " and the product version.</summary>
-    public Text? versionText;
-    /// <summary>Finish (game over) panel; starts hidden.</summary>
-    public SceneObject? finishMenu;
-    /// <summary>Main menu, also the pause menu; starts shown. Needs an opacity group.</summary>
-    public SceneObject? mainMenu;
-    /// <summary>Countdown panel; starts hidden.</summary>
-    public SceneObject? countdownMenu;
-    public Text? countdownText;
-    /// <summary>In-game UI, parent of the score popups. Needs a UI rectangle.</summary>
-    public SceneObject? gameMenu;
-    public int mainMenuFadeOutSteps;
-    /// <summary>Length of the main menu's fade-out, scaled seconds.</summary>
-    public float mainMenuFadeOutSeconds;
-    public int countdownIterations;
-    /// <summary>Length of the countdown, real seconds.</summary>
-    public float countdownSeconds;
-    /// <summary>Click of the menu buttons.</summary>
-    public AudioClip? buttonSound;
-    /// <summary>Boosts a new player starts with.</summary>
-    public int startBoostsCount;
-
-    /// <summary>Class-level: the game was started since the app was launched; survives the reload of a restart.</summary>
-    private static bool _startedGame;
+    private readonly RunStateMachine _run = new();
+    private readonly RunMenus _menus = new();
+    private readonly FinishPanel _finishPanel = new();
+    private readonly ChainStop _chainStop = new();
+    private readonly RunTally _tally = new();
+    private readonly RunScore _runScore = new();
+    private readonly Currencies _currencies = new();
+    private readonly ScorePopups _popups;
+    private readonly AudioSwitches _audio = new();
+    private readonly Booster _booster;
+    private readonly Storefront _storefront;
+    private readonly TutorialProgress _tutorials;
+    private readonly TestPanelControls _testPanel = new();
+    private readonly PointerRules _pointer = new();
+    private readonly TapDispatch _taps;
+    private readonly Reports _reports = new();
+    private readonly RewardedVideoOffer _rewardedVideo;
 
     private TrackBuilder _trackBuilder = null!;
     private LookAtCurrentPosition? _camera;
-    private CanvasGroup? _mainMenuCanvasGroup;
-    private bool _requestedSplitSection;
-    private bool _soundOn = true;
-    private bool _musicOn = true;
-    private int _leftBoosts;
-    private int _currentTexture = 1;
-    private int _doorsOpened;
-    private int _bonusesCollected;
 
-    // Seconds of one step of the stepped sequences, built at creation from the tuning fields.
-    private float _scoreAnimationStepSeconds;
+    // Seconds of one step of the run's stepped sequences, built at creation from the tuning fields.
     private float _countdownStepSeconds;
     private float _mainMenuFadeOutStepSeconds;
 
     public GameManager()
     {
-        mainMenuFadeOutSteps = 20;
-        mainMenuFadeOutSeconds = 0.5f;
-        countdownIterations = 3;
-        countdownSeconds = 2f;
-        startBoostsCount = 3;
-        rotationBaseAcceleration = 3900f;
-        rotationAccelerationStep = 150f;
-        SetScoreDefaults();
-        SetPointerDefaults();
-        SetBoostDefaults();
-        SetShopDefaults();
+        SetTuningDefaults();
+        _popups = new ScorePopups(this);
+        _booster = new Booster(this, _run);
+        _storefront = new Storefront(this, _currencies, _booster, _audio);
+        _tutorials = new TutorialProgress(_run);
+        _taps = new TapDispatch(_pointer, _run);
+        _rewardedVideo = new RewardedVideoOffer(_reports);
     }
 
+    public RunStateMachine GetRunStateMachine() => _run;
+    public RunMenus GetMenus() => _menus;
+    public FinishPanel GetFinishPanel() => _finishPanel;
+    public ChainStop GetChainStop() => _chainStop;
+    public RunTally GetRunTally() => _tally;
+    public RunScore GetRunScore() => _runScore;
+    public Currencies GetCurrencies() => _currencies;
+    public ScorePopups GetScorePopups() => _popups;
+    public AudioSwitches GetAudioSwitches() => _audio;
+    public Booster GetBooster() => _booster;
+    public Storefront GetStorefront() => _storefront;
+    public TutorialProgress GetTutorialProgress() => _tutorials;
+    public TestPanelControls GetTestPanel() => _testPanel;
+    public PointerRules GetPointerRules() => _pointer;
+    public TapDispatch GetTapDispatch() => _taps;
+    public RewardedVideoOffer GetRewardedVideoOffer() => _rewardedVideo;
+
     /// <summary>
-    /// Creation, in this order: the other controllers, the music player and the menus' parts, the
-    /// version line, the currencies, the shop with the selected skin (before the builder fills its
-    /// pool) and the best score, the step lengths, the sound switches (music starts when on), the
-    /// texts, the menu, the boosts, the advertising service, the tutorials, the report maps.
+    /// Creation, in this order: the other controllers, the menus' parts and the version line, the
+    /// currencies and the best score, the shop with the selected skin (before the builder fills its
+    /// pool), the step lengths, the sound switches (music starts when on), the texts, the menu, the
+    /// test panel, the boosts, the advertising service, the tutorials, the report maps.
     /// </summary>
     protected override void Awake()
     {
         Scene scene = Scene.Current!;
         _trackBuilder = scene.FindObjectOfType<TrackBuilder>(true)!;
         _camera = scene.FindObjectOfType<LookAtCurrentPosition>(true);
-        _jukebox = Jukebox.FindSurviving(scene);
-        _mainMenuCanvasGroup = mainMenu?.GetComponent<CanvasGroup>();
-        _gameMenuRect = gameMenu?.GetComponent<RectTransform>();
+        _menus.Wake();
+        _popups.Wake(_menus.gameMenu, AddScore, AddHardCurrency, new PopupFlight(scoreAnimationSteps, scoreAnimationAddStep,
+            scoreAnimationSeconds, scoreEndRelativeScreenPosition, hardCurrencyEndRelativeScreenPosition));
 
-        string? version = TextResources.Load("version");
-        if (versionText != null) versionText.Content = "Version: " + (version ?? "undefined");
+        _currencies.Load(_storefront.UpdateShopItems);
+        _runScore.LoadBestScore();
+        _storefront.Load(_trackBuilder, showShopSeconds, showShopSteps);
 
-        LoadCurrenciesAndBestScore();
-        LoadShop();
-
-        _scoreAnimationStepSeconds = scoreAnimationSeconds / scoreAnimationSteps;
         _countdownStepSeconds = countdownSeconds / countdownIterations;
         _mainMenuFadeOutStepSeconds = mainMenuFadeOutSeconds / mainMenuFadeOutSteps;
 
-        _soundOn = StoredSettings.ReadFlag(StoredSettings.SoundOn, true);
-        _musicOn = StoredSettings.ReadFlag(StoredSettings.MusicOn, true);
-        ApplySoundSwitches();
+        _audio.Load(Jukebox.FindSurviving(scene));
 
-        UpdateScoreText();
-        UpdateSoftCurrencyText();
-        UpdateHardCurrencyText();
+        _runScore.UpdateScoreText();
+        _currencies.UpdateSoftCurrencyText();
+        _currencies.UpdateHardCurrencyText();
 
         UpdateMenu(false, true);
-        InitializeTestPanel();
+        _testPanel.Initialize(_trackBuilder, scene.FindObjectOfType<TrackManager>(true), _camera, rotationBaseAcceleration);
+        UpdateTestUIVisibility();
 
-        LoadBoosts();
+        _booster.Load(startBoostsCount);
         StoredSettings.WarnAboutClampedValues();
 
-        RegisterWithAdvertising();
-        LoadTutorialsShown();
-        FillReportMaps();
+        RewardedVideoOffer.Register(this, gameId, testMode);
+        _tutorials.Load();
+        _reports.FillReportMaps();
+    }
+
+    /// <summary>Before the first frame of an app launch (a restart's reload is none): the launch report, and the install report once per installation.</summary>
+    protected override void Start()
+    {
+        if (GetStartedGame()) return;
+        _reports.ReportLaunch();
     }
 
     /// <summary>
     /// The frame, in this order: the install report's message if one is due; a focus change asks for a
-    /// pause (not during a video); nothing more once the run is over;
-    /// a pending or asked-for pause is taken; the builder fills the space ahead; the test requests
-    /// follow the split state; the frame's tap goes to the world; the in-game hard-currency counter
-    /// fades; the boost multiplier moves one step.
+    /// pause (not during a video); nothing more once the run is over; a pending or asked-for pause is
+    /// taken when the run may move from play to a pause (a scene without menus has none to pause
+    /// behind); the builder fills the space ahead; the test requests follow the
+    /// split state; the frame's tap goes to the world; the in-game hard-currency counter fades; the
+    /// boost multiplier moves one step.
     /// </summary>
     protected override void Update()
     {
-        SendPendingInstallReport();
-        if (Runtime.Current!.Input.FocusChanged && !_watchingAd) _needPause = true;
-        if (_gameOver) return;
-        if (_canPause && !_pausedGame && (Input.GetKeyDown(KeyCode.Escape) || _needPause))
+        _reports.SendPendingInstallReport();
+        if (Runtime.Current!.Input.FocusChanged && !_rewardedVideo.GetWatchingAd()) _run.RequestPause();
+        if (_run.GetState() == RunState.GameOver) return;
+        if (_menus.HasMainMenu() && _run.CanMove(RunState.Paused) && (Input.GetKeyDown(KeyCode.Escape) || _run.GetNeedPause()))
         {
             PauseGame();
-            _needPause = false;
+            _run.ClearNeedPause();
         }
         _trackBuilder.FillSpace(false);
-        UpdateTestButtons();
-        ProcessTouches();
-        ProcessInGameHardCurrency();
-        UpdateRotationBoostMultiplier();
+        _testPanel.UpdateTestButtons(rotationBaseAcceleration);
+        _taps.ProcessTouches();
+        _popups.ProcessInGameHardCurrency(inGameHardCurrencyAlphaLerpSpeed);
+        _booster.UpdateRotationBoostMultiplier(rotationBoostMultiplier, changeRotationBoostMultiplierSteps);
     }
 
     /// <summary>After every component's per-frame work: walls may start a drag again.</summary>
-    protected override void LateUpdate() => _canDrag = true;
+    protected override void LateUpdate() => _pointer.SetCanDragTrue();
 
-    private static SettingsStore Settings => Runtime.Current!.Settings;
-
-    public static bool GetStartedGame() => _startedGame;
-
-    /// <summary>
-    /// Sets the class-level started flag at an app launch (a new runtime): false for the menu's attract
-    /// loop, true for scenes that show the track as in a game.
-    /// </summary>
-    public static void SetStartedGame(bool startedGame) => _startedGame = startedGame;
-
-    public bool GetSoundOn() => _soundOn;
-
-    /// <summary>The main camera glides to <paramref name="camera"/>'s pose while it is set, and back to its orbit once it is none.</summary>
-    public void SetFixedCamera(Camera? camera) => _camera?.SetFixedCamera(camera);
-
-    public bool GetMusicOn() => _musicOn;
-
-    public int GetLeftBoosts() => _leftBoosts;
-
-    public int GetCurrentTexture() => _currentTexture;
-
-    // What the player cleared and collected in this run, for the report.
-
-    public void IncDoorsOpened() => _doorsOpened = Mathx.AddSaturating(_doorsOpened, 1);
-    public int GetDoorsOpened() => _doorsOpened;
-    public void IncBonusesCollected() => _bonusesCollected = Mathx.AddSaturating(_bonusesCollected, 1);
-    public int GetBonusesCollected() => _bonusesCollected;
-
-    // Requests the generator sends through the game manager.
-
-    public void RequestSplitSection(int tracksCount)
-    {
-        _trackBuilder.RequestTrackSectionSplit(tracksCount);
-        _requestedSplitSection = true;
-        SetSplitButtonsInteractable(false);
-    }
-
-    public void RequestBridge()
-    {
-        if (bridgeButton != null) bridgeButton.Interactable = false;
-        _trackBuilder.RequestBridge();
-    }
-
-    public void RequestLargeGate() => _trackBuilder.RequestLargeGate();
-
-    /// <summary>A large gate needs a single track with no fork on order.</summary>
-    public bool CanRequestLargeGate() => !_trackBuilder.IsSplit() && !_requestedSplitSection;
-
-    private static void Show(SceneObject? panel, bool shown) => panel?.SetActive(shown);
+    /// <summary>The destroyed manager of a reloaded or ended scene hears nothing more from the advertising service.</summary>
+    protected override void OnDestroy() => RewardedVideoOffer.Unregister(this);
 }

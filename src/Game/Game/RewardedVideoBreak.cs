@@ -1,4 +1,5 @@
 using System.Globalization;
+using Topple.Economy;
 using Topple.Engine;
 
 namespace Topple.Game;
@@ -59,6 +60,6 @@ public sealed class RewardedVideoBreak : Component
     {
         if (figuresText == null || _gameManager == null) return;
         figuresText.Content = string.Format(CultureInfo.InvariantCulture, "Score {0}     Best {1}     Coins {2}",
-            _gameManager.GetScore(), GameManager.GetBestScore(), _gameManager.GetSoftCurrency());
+            _gameManager.GetRunScore().GetScore(), RunScore.GetBestScore(), _gameManager.GetCurrencies().GetSoftCurrency());
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Topple.Economy;
 using Topple.Engine;
 using Topple.Game;
 
@@ -11,14 +12,14 @@ public sealed class GameReportSource : Component, IHeadlessReportSource
     {
         GameManager? gameManager = GetComponent<GameManager>();
         if (gameManager == null) return;
-        report.State = JsonNamingPolicy.CamelCase.ConvertName(gameManager.GetRunState().ToString());
-        report.GameOver = gameManager.GetGameOverObstacle();
-        report.Score = gameManager.GetScore();
-        report.BestScore = GameManager.GetBestScore();
-        report.SoftCurrency = gameManager.GetSoftCurrency();
-        report.HardCurrency = gameManager.GetHardCurrency();
-        report.GhostsMaterialized = gameManager.GetGhostsMaterialized();
-        report.DoorsOpened = gameManager.GetDoorsOpened();
-        report.BonusesCollected = gameManager.GetBonusesCollected();
+        report.State = JsonNamingPolicy.CamelCase.ConvertName(gameManager.GetRunStateMachine().GetState().ToString());
+        report.GameOver = gameManager.GetChainStop().GetObstacle();
+        report.Score = gameManager.GetRunScore().GetScore();
+        report.BestScore = RunScore.GetBestScore();
+        report.SoftCurrency = gameManager.GetCurrencies().GetSoftCurrency();
+        report.HardCurrency = gameManager.GetCurrencies().GetHardCurrency();
+        report.GhostsMaterialized = gameManager.GetTapDispatch().GetGhostsMaterialized();
+        report.DoorsOpened = gameManager.GetRunTally().GetDoorsOpened();
+        report.BonusesCollected = gameManager.GetRunTally().GetBonusesCollected();
     }
 }

@@ -13,7 +13,7 @@ public sealed class ObstacleReportSource : Component, IHeadlessReportSource
         if (trackBuilder != null) report.ObstaclesBuilt = trackBuilder.GetBuiltObstacles().ToDictionary();
         GameManager? gameManager = Scene.Current!.FindObjectOfType<GameManager>(true);
         if (gameManager == null) return;
-        report.WallsOpened = gameManager.GetWallsOpened();
-        report.LargeGatesOpened = gameManager.GetLargeGatesOpened();
+        report.WallsOpened = gameManager.GetRunTally().GetWallsOpened();
+        report.LargeGatesOpened = gameManager.GetRunTally().GetLargeGatesOpened();
     }
 }

@@ -1,5 +1,6 @@
 using Topple.Game;
 using Topple.Engine;
+using Topple.Tutorials;
 
 namespace Topple.Headless;
 
@@ -13,12 +14,12 @@ public sealed class ProgressReportSource : Component, IHeadlessReportSource
     {
         GameManager? gameManager = GetComponent<GameManager>();
         if (gameManager == null) return;
-        report.BoostsUsed = gameManager.GetBoostsUsed();
-        report.LeftBoosts = gameManager.GetLeftBoosts();
-        report.Skin = gameManager.GetCurrentTexture();
+        report.BoostsUsed = gameManager.GetBooster().GetBoostsUsed();
+        report.LeftBoosts = gameManager.GetBooster().GetLeftBoosts();
+        report.Skin = gameManager.GetStorefront().GetCurrentTexture();
         var shown = new List<string>(TutorialNames.Length);
         for (int i = 0; i < TutorialNames.Length; i++)
-            if (gameManager.GetTutorialShownInScene((TutorialType)i)) shown.Add(TutorialNames[i]);
+            if (gameManager.GetTutorialProgress().GetShownInScene((TutorialType)i)) shown.Add(TutorialNames[i]);
         report.TutorialsShown = shown.ToArray();
     }
 }

@@ -10,7 +10,7 @@ public sealed class ServicesReportSource : Component, IHeadlessReportSource
     {
         GameManager? gameManager = GetComponent<GameManager>();
         if (gameManager == null) return;
-        report.Continues = gameManager.GetContinues();
-        report.MusicTracksStarted = gameManager.GetJukebox()?.GetTracksStarted() ?? 0;
+        report.Continues = gameManager.GetRewardedVideoOffer().GetContinues();
+        report.MusicTracksStarted = gameManager.GetAudioSwitches().GetJukebox()?.GetTracksStarted() ?? 0;
     }
 }

@@ -2,6 +2,7 @@ using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Obstacles;
+using Topple.Run;
 
 namespace Topple.Headless;
 
@@ -24,7 +25,7 @@ public sealed class TapWindowReportSource : Component, IHeadlessReportSource
 
     protected override void LateUpdate()
     {
-        RunState state = _gameManager.GetRunState();
+        RunState state = _gameManager.GetRunStateMachine().GetState();
         if (state != RunState.Playing && state != RunState.GameOver) return;
         double now = Time.GameTime;
         List<Domino> dominoes = Domino.GetActiveDominoes();
@@ -32,16 +33,16 @@ public sealed class TapWindowReportSource : Component, IHeadlessReportSource
         {
             Domino root = dominoes[i];
             if (root.GetFade() is not { } strip || _open.ContainsKey(root) || root.GetTrackFade() is not { } trackFade) continue;
-            if (!GameManager.IsFrontWithinStrip(trackFade, strip)) continue;
+            if (!GhostTapWindow.IsFrontWithinStrip(trackFade, strip)) continue;
             Domino first = FirstOfRun(root);
             // A run the chain has passed keeps its strip a while; it is not tappable again.
-            if (!_gameManager.IsReachedByChain(first)) _open.Add(root, (now, first));
+            if (!_gameManager.GetChainStop().IsReachedByChain(first)) _open.Add(root, (now, first));
         }
         _closed.Clear();
         foreach ((Domino root, (double opened, Domino first)) in _open)
         {
-            bool reached = _gameManager.IsReachedByChain(first);
-            bool left = root.GetFade() is not { } strip || root.GetTrackFade() is not { } trackFade || !GameManager.IsFrontWithinStrip(trackFade, strip);
+            bool reached = _gameManager.GetChainStop().IsReachedByChain(first);
+            bool left = root.GetFade() is not { } strip || root.GetTrackFade() is not { } trackFade || !GhostTapWindow.IsFrontWithinStrip(trackFade, strip);
             if (!reached && !left && state == RunState.Playing) continue;
             // A boost clears what it reaches by itself: a window it cut short was no time a person needed.
             if ((state == RunState.Playing || reached) && !_gameManager.GetIsBoostOn()) _windows.Add(now - opened);

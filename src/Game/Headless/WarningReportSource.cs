@@ -1,6 +1,7 @@
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Game;
+using Topple.Run;
 
 namespace Topple.Headless;
 
@@ -30,7 +31,7 @@ public sealed class WarningReportSource : Component, IHeadlessReportSource
     {
         Camera? camera = Camera.Main;
         if (camera == null) return;
-        RunState state = _gameManager.GetRunState();
+        RunState state = _gameManager.GetRunStateMachine().GetState();
         if (state != RunState.Playing && state != RunState.GameOver) return;
         double now = Time.GameTime;
         List<Domino> dominoes = Domino.GetActiveDominoes();
@@ -39,7 +40,7 @@ public sealed class WarningReportSource : Component, IHeadlessReportSource
             Domino domino = dominoes[i];
             if (_firstSeen.TryGetValue(domino, out double seen))
             {
-                if (!_gameManager.IsReachedByChain(domino)) continue;
+                if (!_gameManager.GetChainStop().IsReachedByChain(domino)) continue;
                 // A boost clears what it reaches by itself: the player needed no warning for it.
                 if (!_gameManager.GetIsBoostOn()) _warnings.Add(now - seen);
                 _firstSeen.Remove(domino);
@@ -52,7 +53,7 @@ public sealed class WarningReportSource : Component, IHeadlessReportSource
             {
                 if (ContinuesRun(domino)) _ignored.Add(domino);
                 else if (IsInSight(camera, domino.Transform.Position)) _firstSeen.Add(domino, now);
-                else if (_gameManager.IsReachedByChain(domino) && !_gameManager.GetIsBoostOn()) _warnings.Add(0);
+                else if (_gameManager.GetChainStop().IsReachedByChain(domino) && !_gameManager.GetIsBoostOn()) _warnings.Add(0);
             }
         }
         // Once over, nothing more is reached; what was seen and never reached does not count.

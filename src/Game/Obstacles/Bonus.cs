@@ -70,7 +70,7 @@ public sealed class Bonus : Component
             _gameManager.AddHardCurrencyWithAnimation(_gameManager.bonusHardCurrency, Transform.Position);
         else
             _gameManager.AddScoreWithAnimation(_gameManager.bonusScore, Transform.Position);
-        _gameManager.IncBonusesCollected();
+        _gameManager.GetRunTally().IncBonusesCollected();
         FreeBonusInstance(this);
     }
 

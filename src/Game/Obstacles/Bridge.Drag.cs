@@ -39,7 +39,7 @@ public sealed partial class Bridge
         if (Input.TouchCount == 0)
         {
             if (_isTouchDown) return false;
-            if (_gameManager.IsPointerBlocked(PointerInputModule.MousePointerId))
+            if (_gameManager.GetPointerRules().IsPointerBlocked(PointerInputModule.MousePointerId))
             {
                 _isMouseDown = false;
                 return false;
@@ -62,7 +62,7 @@ public sealed partial class Bridge
         }
 
         Touch touch = Input.GetTouch(0);
-        if (_gameManager.IsPointerBlocked(touch.FingerId))
+        if (_gameManager.GetPointerRules().IsPointerBlocked(touch.FingerId))
         {
             _isTouchDown = false;
             return false;

@@ -91,7 +91,7 @@ public sealed class Door : Component
         _open = true;
         _domino?.OpenDoor();
         _gameManager.AddScore(_gameManager.doorScore);
-        _gameManager.IncDoorsOpened();
+        _gameManager.GetRunTally().IncDoorsOpened();
         if (_gameManager.GetDoorTutorialShowing()) _gameManager.HideDoorTutorial(manual, false);
     }
 

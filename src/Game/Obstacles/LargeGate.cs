@@ -162,7 +162,7 @@ public sealed class LargeGate : Component
         if (_openAnimationSequence != null) return;
         _openAnimationSequence = StartSequence(OpenAnimationSequence(manual));
         _gameManager.AddScore(_gameManager.largeGateScore);
-        if (manual) _gameManager.IncLargeGatesOpened();
+        if (manual) _gameManager.GetRunTally().IncLargeGatesOpened();
     }
 
     /// <summary>Each frame the wings cover the game manager's <c>largeGateMovementStep</c> of the remaining way, for as long as that still moves them.</summary>

@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Game;
+using Topple.Obstacles;
 
 namespace Topple.Obstacles;
 
@@ -66,5 +67,5 @@ public sealed class TapWindowCue : Component
     }
 
     private bool IsTapWindowOpen() =>
-        _fade.GetTrack()?.GetFade() is { } trackFade && GameManager.IsFrontWithinStrip(trackFade, _fade) && GameManager.HasEligibleGhost(_fade);
+        _fade.GetTrack()?.GetFade() is { } trackFade && GhostTapWindow.IsFrontWithinStrip(trackFade, _fade) && GhostTapWindow.HasEligibleGhost(_fade);
 }

@@ -58,7 +58,7 @@ public sealed partial class Wall
         if (Input.TouchCount > 0)
         {
             Touch touch = Input.GetTouch(0);
-            if (_gameManager.IsPointerBlocked(touch.FingerId))
+            if (_gameManager.GetPointerRules().IsPointerBlocked(touch.FingerId))
             {
                 StopDragging();
                 return false;
@@ -89,7 +89,7 @@ public sealed partial class Wall
         }
 
         if (_isTouchDown) return false;
-        if (_gameManager.IsPointerBlocked(PointerInputModule.MousePointerId))
+        if (_gameManager.GetPointerRules().IsPointerBlocked(PointerInputModule.MousePointerId))
         {
             StopDragging();
             return false;

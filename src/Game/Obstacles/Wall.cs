@@ -232,7 +232,7 @@ public sealed partial class Wall : Component
         if (!wasOpen && _open)
         {
             _gameManager.AddScore(_gameManager.wallScore);
-            if (manual) _gameManager.IncWallsOpened();
+            if (manual) _gameManager.GetRunTally().IncWallsOpened();
             if (_gameManager.GetWallTutorialShowing()) _gameManager.HideWallTutorial(manual, false);
         }
         _boxCollider.Center = target;

@@ -1,6 +1,7 @@
 using Topple.Engine;
 using Topple.Game;
 using Topple.Generation;
+using Topple.Run;
 using Topple.Tracks;
 
 namespace Topple.Scenes;
@@ -41,7 +42,7 @@ public sealed class CourseShowcase : Component
 
     protected override void Update()
     {
-        if (_gameManager.GetRunState() != RunState.Playing) return;
+        if (_gameManager.GetRunStateMachine().GetState() != RunState.Playing) return;
         List<Track> tracks = _trackBuilder.GetTracks();
         if (tracks.Count == 1)
         {

@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Game;
+using Topple.Run;
 using Topple.Scenes.Menus;
 
 namespace Topple.Scenes;
@@ -40,27 +41,28 @@ public static class GameMenus
     private static void CreateGameMenu(RectTransform canvas, GameManager gameManager)
     {
         RectTransform menu = FullScreen("GameMenu", canvas);
-        gameManager.gameMenu = menu.SceneObject;
+        gameManager.GetMenus().gameMenu = menu.SceneObject;
         // A bold dark outline keeps the score readable over the light track and the sky alike, without a
         // plate that would hide the track ahead.
-        gameManager.inGameScoreText = BoldOutlined(UiFactory.Label("ScoreCounter", menu, gameManager.scoreEndRelativeScreenPosition, Vec2.Zero,
+        gameManager.GetRunScore().inGameScoreText = BoldOutlined(UiFactory.Label("ScoreCounter", menu, gameManager.scoreEndRelativeScreenPosition, Vec2.Zero,
             new Vec2(520f, 110f), "0", 84, Light));
 
         RectTransform hardCurrency = UiFactory.Element("HardCurrency", menu, gameManager.hardCurrencyEndRelativeScreenPosition, Vec2.Zero, new Vec2(56f, 56f));
         CanvasGroup group = hardCurrency.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
-        gameManager.inGameHardCurrencyCanvasGroup = group;
+        gameManager.GetScorePopups().inGameHardCurrencyCanvasGroup = group;
         Icon("HardCurrencyIcon", hardCurrency, new Vec2(0.5f), Vec2.Zero, 52f, Pictures.GemIcon());
-        gameManager.inGameHardCurrencyText = Outlined(UiFactory.Label("HardCurrencyText", hardCurrency, new Vec2(0f, 0.5f), new Vec2(-10f, 0f),
+        Text hardCurrencyText = Outlined(UiFactory.Label("HardCurrencyText", hardCurrency, new Vec2(0f, 0.5f), new Vec2(-10f, 0f),
             new Vec2(200f, 56f), "0", 38, Light, TextAnchor.MiddleRight));
-        gameManager.inGameHardCurrencyText.RectTransform.Pivot = new Vec2(1f, 0.5f);
+        hardCurrencyText.RectTransform.Pivot = new Vec2(1f, 0.5f);
+        gameManager.GetCurrencies().inGameHardCurrencyText = hardCurrencyText;
 
         Button pause = UiFactory.Button("PauseButton", menu, new Vec2(0f, 1f), new Vec2(28f, -28f), new Vec2(84f, 84f), "II", 40,
             new Color(0.08f, 0.1f, 0.16f, 0.55f), Light);
         pause.OnClick.AddListener(gameManager.PauseGame);
         BoostButton.Create(menu, gameManager);
-        TestPanel.Create(menu, gameManager);
+        Menus.TestPanel.Create(menu, gameManager);
         menu.SceneObject.SetActive(false);
     }
 
@@ -70,11 +72,12 @@ public static class GameMenus
         RectTransform menu = FullScreen("MainMenu", canvas);
         menu.SceneObject.AddComponent<Image>().Color = Shade;
         menu.SceneObject.AddComponent<CanvasGroup>();
-        gameManager.mainMenu = menu.SceneObject;
+        RunMenus menus = gameManager.GetMenus();
+        menus.mainMenu = menu.SceneObject;
 
         // The central column makes room for the open shop at its right.
         RectTransform column = FullScreen("CenterContainer", menu);
-        gameManager.centerContainer = column;
+        gameManager.GetStorefront().centerContainer = column;
         Outlined(UiFactory.StretchWidth(UiFactory.Label("Title", column, new Vec2(0.5f, 0.74f), Vec2.Zero, new Vec2(0f, 150f), "TOPPLE", 124, Light), 20f));
         Outlined(UiFactory.StretchWidth(UiFactory.Label("Tagline", column, new Vec2(0.5f, 0.74f), new Vec2(0f, -92f), new Vec2(0f, 44f),
             "Tap ghosts solid, tap doors open", 26, Muted), 20f));
@@ -82,20 +85,20 @@ public static class GameMenus
         Text paused = Outlined(UiFactory.StretchWidth(UiFactory.Label("PausedCaption", menu, new Vec2(0.5f, 0.74f), new Vec2(0f, 112f), new Vec2(0f, 56f),
             "Paused", 44, Accent), 20f));
         paused.SceneObject.SetActive(false);
-        gameManager.pausedCaption = paused.SceneObject;
+        menus.pausedCaption = paused.SceneObject;
 
         Button play = UiFactory.Button("PlayButton", column, new Vec2(0.5f, 0.44f), Vec2.Zero, new Vec2(340f, 124f), "Play", 60, Accent, Ink);
         play.OnClick.AddListener(gameManager.StartGame);
         ShopPanel.Create(menu, column, gameManager);
 
         Icon("SoftCurrencyIcon", menu, new Vec2(0f, 1f), new Vec2(24f, -24f), 52f, Pictures.Coin());
-        gameManager.inMenuSoftCurrencyText = Outlined(UiFactory.Label("SoftCurrency", menu, new Vec2(0f, 1f), new Vec2(88f, -24f),
+        gameManager.GetCurrencies().inMenuSoftCurrencyText = Outlined(UiFactory.Label("SoftCurrency", menu, new Vec2(0f, 1f), new Vec2(88f, -24f),
             new Vec2(260f, 52f), "0", 38, Light, TextAnchor.MiddleLeft));
         Icon("HardCurrencyIcon", menu, new Vec2(1f, 1f), new Vec2(-24f, -24f), 52f, Pictures.GemIcon());
-        gameManager.inMenuHardCurrencyText = Outlined(UiFactory.Label("HardCurrency", menu, new Vec2(1f, 1f), new Vec2(-88f, -24f),
+        gameManager.GetCurrencies().inMenuHardCurrencyText = Outlined(UiFactory.Label("HardCurrency", menu, new Vec2(1f, 1f), new Vec2(-88f, -24f),
             new Vec2(260f, 52f), "0", 38, Light, TextAnchor.MiddleRight));
 
-        gameManager.versionText = UiFactory.StretchWidth(UiFactory.Label("Version", menu, new Vec2(0.5f, 0f), new Vec2(0f, 18f), new Vec2(0f, 30f),
+        menus.versionText = UiFactory.StretchWidth(UiFactory.Label("Version", menu, new Vec2(0.5f, 0f), new Vec2(0f, 18f), new Vec2(0f, 30f),
             "", 20, Muted), 20f);
         SoundSwitches.Create(menu, gameManager);
     }
@@ -105,8 +108,9 @@ public static class GameMenus
     {
         RectTransform menu = FullScreen("CountdownMenu", canvas);
         menu.SceneObject.AddComponent<Image>().Color = Shade;
-        gameManager.countdownMenu = menu.SceneObject;
-        gameManager.countdownText = Outlined(UiFactory.Label("CountdownText", menu, new Vec2(0.5f), Vec2.Zero, new Vec2(400f, 300f), "3", 240, Light));
+        RunMenus menus = gameManager.GetMenus();
+        menus.countdownMenu = menu.SceneObject;
+        menus.countdownText = Outlined(UiFactory.Label("CountdownText", menu, new Vec2(0.5f), Vec2.Zero, new Vec2(400f, 300f), "3", 240, Light));
         menu.SceneObject.SetActive(false);
     }
 
@@ -119,27 +123,28 @@ public static class GameMenus
     {
         RectTransform menu = FullScreen("FinishMenu", canvas);
         menu.SceneObject.AddComponent<Image>().Color = new Color(0.04f, 0.05f, 0.09f, 0.5f);
-        gameManager.finishMenu = menu.SceneObject;
+        FinishPanel panel = gameManager.GetFinishPanel();
+        panel.finishMenu = menu.SceneObject;
 
         RectTransform card = UiFactory.Panel("Card", menu, new Vec2(0.5f), Vec2.Zero, new Vec2(600f, 660f), new Color(0.11f, 0.13f, 0.19f, 0.94f)).RectTransform;
         UiFactory.Label("Title", card, new Vec2(0.5f, 1f), new Vec2(0f, -24f), new Vec2(560f, 70f), "Game over", 56, Light);
-        gameManager.textGameOverReason = UiFactory.Label("Reason", card, new Vec2(0.5f, 1f), new Vec2(0f, -94f), new Vec2(560f, 38f), "", 26, Muted);
+        panel.textGameOverReason = UiFactory.Label("Reason", card, new Vec2(0.5f, 1f), new Vec2(0f, -94f), new Vec2(560f, 38f), "", 26, Muted);
         UiFactory.Label("ScoreLabel", card, new Vec2(0.5f, 1f), new Vec2(0f, -146f), new Vec2(560f, 36f), "Score", 28, Muted);
-        gameManager.textScore = UiFactory.Label("ScoreValue", card, new Vec2(0.5f, 1f), new Vec2(0f, -180f), new Vec2(560f, 100f), "0", 92, Light);
+        panel.textScore = UiFactory.Label("ScoreValue", card, new Vec2(0.5f, 1f), new Vec2(0f, -180f), new Vec2(560f, 100f), "0", 92, Light);
         Text newBest = UiFactory.Label("NewBest", card, new Vec2(0.5f, 1f), new Vec2(0f, -280f), new Vec2(560f, 40f), "New best!", 32, Accent);
         newBest.SceneObject.SetActive(false);
-        gameManager.newBestLabel = newBest.SceneObject;
+        panel.newBestLabel = newBest.SceneObject;
         UiFactory.Label("BestLabel", card, new Vec2(0.5f, 1f), new Vec2(0f, -326f), new Vec2(560f, 34f), "Best", 26, Muted);
-        gameManager.textBestScore = UiFactory.Label("BestValue", card, new Vec2(0.5f, 1f), new Vec2(0f, -360f), new Vec2(560f, 60f), "0", 50, Palette.Gold);
+        panel.textBestScore = UiFactory.Label("BestValue", card, new Vec2(0.5f, 1f), new Vec2(0f, -360f), new Vec2(560f, 60f), "0", 50, Palette.Gold);
         Icon("CoinsIcon", card, new Vec2(0.5f, 1f), new Vec2(-78f, -432f), 40f, Pictures.Coin());
-        gameManager.textCoinsEarned = UiFactory.Label("CoinsEarned", card, new Vec2(0.5f, 1f), new Vec2(56f, -428f), new Vec2(200f, 48f), "", 32, Light,
+        panel.textCoinsEarned = UiFactory.Label("CoinsEarned", card, new Vec2(0.5f, 1f), new Vec2(56f, -428f), new Vec2(200f, 48f), "", 32, Light,
             TextAnchor.MiddleLeft);
 
         // Restart and the offer to continue side by side; the offer shows only when a video is ready.
         Button restart = UiFactory.Button("RestartButton", card, new Vec2(0.5f, 0f), new Vec2(-132f, 34f), new Vec2(240f, 110f), "Restart", 44, Accent, Ink);
         restart.OnClick.AddListener(gameManager.Restart);
         restart.SceneObject.SetActive(false);
-        gameManager.restartButton = restart;
+        panel.restartButton = restart;
         WatchAdButton.Create(card, gameManager, new Vec2(132f, 34f), new Vec2(240f, 110f));
         menu.SceneObject.SetActive(false);
     }

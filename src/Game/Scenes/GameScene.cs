@@ -9,12 +9,6 @@ public static class GameScene
 {
     public static void Build(Scene scene)
     {
-        // A new runtime is a new launch: the attract loop runs until a game is started, with the default skin.
-        if (scene.ReloadCount == 0)
-        {
-            GameManager.SetStartedGame(false);
-            GameManager.SetIsTestUIVisible(false);
-        }
         SceneLayers.Define();
         TextResources.RegisterEmbedded(typeof(GameScene).Assembly);
         SceneObject camera = ViewSceneParts.Create();

@@ -1,4 +1,5 @@
 using Topple.Dominoes;
+using Topple.Economy;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Obstacles;
@@ -53,8 +54,8 @@ public static class ObstacleSceneParts
         trackBuilder.preparedWalls = PreparedWalls;
         trackBuilder.largeGatePrefab = LargeGateTemplate.Create(trackBuilder, touchLayer, blockersLayer);
         trackBuilder.preparedLargeGates = PreparedLargeGates;
-        gameManager.scorePrefab = trackBuilder.scorePrefab;
-        gameManager.buttonSound = Sounds.ButtonClick();
+        gameManager.GetScorePopups().scorePrefab = trackBuilder.scorePrefab;
+        gameManager.GetAudioSwitches().buttonSound = Sounds.ButtonClick();
 
         AudioClip materialize = Sounds.Materialize();
         Material[] looks = CreateGhostStripLooks(TrackSceneParts.DominoScale.Y / 1.5f);

@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Game;
+using Topple.Run;
 using Topple.Tracks;
 
 namespace Topple.Scenes;
@@ -15,7 +16,7 @@ public static class ObstaclesScene
 
     public static void Build(Scene scene)
     {
-        GameManager.SetStartedGame(false);
+        RunStateMachine.SetStartedGame(false);
         SceneLayers.Define();
         RenderSettings.AmbientColor = new Color(0.5f, 0.52f, 0.58f);
         RenderSettings.Fog = true;

@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Game;
+using Topple.Run;
 using Topple.Tracks;
 
 namespace Topple.Scenes;
@@ -38,7 +39,7 @@ public sealed class ShapesShowcase : Component
 
     protected override void Update()
     {
-        if (_gameManager.GetRunState() != RunState.Playing || _trackBuilder.GetTracksCount() != 1) return;
+        if (_gameManager.GetRunStateMachine().GetState() != RunState.Playing || _trackBuilder.GetTracksCount() != 1) return;
         Track track = _trackBuilder.GetTracks()[0];
         if (track.GetRequestedSectionsCount() > 0 || track.GetGeneratedSectionsCount() < _sectionsAtLastOrder + sectionsBetween) return;
         int lines = _trackBuilder.lines.Count, shapes = lines + _trackBuilder.models.Count;

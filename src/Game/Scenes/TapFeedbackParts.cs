@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Game;
+using Topple.Taps;
 
 namespace Topple.Scenes;
 

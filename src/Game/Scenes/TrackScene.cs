@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Game;
+using Topple.Run;
 using Topple.Tracks;
 
 namespace Topple.Scenes;
@@ -24,7 +25,7 @@ public static class TrackScene
     public static void Build(Scene scene)
     {
         // The preview shows the track as in a game: in-game lengths, turns, ladders and obstacles.
-        GameManager.SetStartedGame(true);
+        RunStateMachine.SetStartedGame(true);
         SceneLayers.Define();
 
         RenderSettings.AmbientColor = new Color(0.5f, 0.52f, 0.56f);

@@ -6,6 +6,7 @@ using Topple.Foundations;
 using Topple.Game;
 using Topple.Generation;
 using Topple.Tracks;
+using Topple.Tutorials;
 
 namespace Topple.Scenes;
 
@@ -26,7 +27,7 @@ public static class TuningSchema
 {
     /// <summary>The components the search starts from: each lives once in the scene.</summary>
     public static readonly Type[] RootTypes =
-        [typeof(TrackBuilder), typeof(TrackManager), typeof(GameManager), typeof(LookAtCurrentPosition), typeof(CurrentPosition)];
+        [typeof(TrackBuilder), typeof(TrackManager), typeof(GameManager), typeof(TutorialMenu), typeof(LookAtCurrentPosition), typeof(CurrentPosition)];
 
     private static readonly Type[] ValueTypes = [typeof(int), typeof(float), typeof(bool), typeof(Vec2), typeof(Vec3)];
 

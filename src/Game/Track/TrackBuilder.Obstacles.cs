@@ -1,3 +1,4 @@
+using Topple.Economy;
 using Topple.Foundations;
 using Topple.Game;
 using Topple.Obstacles;

@@ -12,10 +12,10 @@ public sealed partial class AutoPlayer
     private bool TryAimAtBoostButton(out Vec2 screenPosition)
     {
         screenPosition = default;
-        Button? button = _gameManager.boostButton;
+        Button? button = _gameManager.GetBooster().boostButton;
         if (button == null || !button.IsInteractable() || !button.SceneObject.ActiveInHierarchy) return false;
-        if (_gameManager.GetLargeGatesOpened() == 0) return false;
-        if (_gameManager.GetLeftBoostSeconds() > 0 || _gameManager.GetIsBoostOn() || !IsLargeGateInView()) return false;
+        if (_gameManager.GetRunTally().GetLargeGatesOpened() == 0) return false;
+        if (_gameManager.GetBooster().GetLeftBoostSeconds() > 0 || _gameManager.GetIsBoostOn() || !IsLargeGateInView()) return false;
         screenPosition = button.RectTransform.ScreenRect.Center;
         return true;
     }

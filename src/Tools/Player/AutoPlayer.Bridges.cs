@@ -2,6 +2,7 @@ using Topple.Cameras;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Obstacles;
+using Topple.Run;
 
 namespace Topple.Tools.Player;
 
@@ -25,7 +26,7 @@ public sealed partial class AutoPlayer
     {
         if (_draggedBridge == null)
         {
-            if (_gameManager.GetRunState() != RunState.Playing || Camera.Main is not { } camera) return false;
+            if (_gameManager.GetRunStateMachine().GetState() != RunState.Playing || Camera.Main is not { } camera) return false;
             if (!TryFindBridgeToDrag(camera, out Bridge? bridge, out _bridgeGrab)) return false;
             _draggedBridge = bridge;
             _bridgeDragFrame = 0;

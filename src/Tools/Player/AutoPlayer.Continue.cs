@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Game;
+using Topple.Run;
 
 namespace Topple.Tools.Player;
 
@@ -12,8 +13,8 @@ public sealed partial class AutoPlayer
     private bool TryWatchBreak(RunState state, out Vec2 screenPosition)
     {
         screenPosition = default;
-        if (_continuedRun || state != RunState.GameOver || _gameManager.GetWatchingAd()) return false;
-        Button? watch = _gameManager.watchAdButton;
+        if (_continuedRun || state != RunState.GameOver || _gameManager.GetRewardedVideoOffer().GetWatchingAd()) return false;
+        Button? watch = _gameManager.GetRewardedVideoOffer().watchAdButton;
         if (watch == null || !watch.SceneObject.ActiveInHierarchy) return false;
         _continuedRun = true;
         screenPosition = watch.RectTransform.ScreenRect.Center;

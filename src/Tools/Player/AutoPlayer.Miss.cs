@@ -1,4 +1,5 @@
 using Topple.Game;
+using Topple.Run;
 
 namespace Topple.Tools.Player;
 

@@ -3,6 +3,7 @@ using Topple.Engine;
 using Topple.Foundations;
 using Topple.Game;
 using Topple.Obstacles;
+using Topple.Run;
 
 namespace Topple.Tools.Player;
 
@@ -40,7 +41,7 @@ public sealed partial class AutoPlayer
     /// <summary>The mouse goes down on the panel of a closed wall in view, where its ray meets that wall's drag box first among the walls.</summary>
     private bool TryStartWallDrag()
     {
-        if (_gameManager.GetRunState() != RunState.Playing || Camera.Main is not { } camera || HasEligibleGhost()) return false;
+        if (_gameManager.GetRunStateMachine().GetState() != RunState.Playing || Camera.Main is not { } camera || HasEligibleGhost()) return false;
         List<Wall> walls = Wall.GetActiveWalls();
         for (int i = 0; i < walls.Count; i++)
         {
@@ -78,7 +79,7 @@ public sealed partial class AutoPlayer
     {
         List<Domino> dominoes = Domino.GetActiveDominoes();
         for (int i = 0; i < dominoes.Count; i++)
-            if (GameManager.TryGetMaterializeKey(dominoes[i], null, out _)) return true;
+            if (GhostTapWindow.TryGetMaterializeKey(dominoes[i], null, out _)) return true;
         return false;
     }
 

@@ -2,6 +2,7 @@ using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Obstacles;
+using Topple.Run;
 
 namespace Topple.Tools.Player;
 
@@ -68,11 +69,11 @@ public sealed partial class AutoPlayer : Component
     private bool TryChooseTarget(out Vec2 screenPosition)
     {
         screenPosition = default;
-        RunState state = _gameManager.GetRunState();
+        RunState state = _gameManager.GetRunStateMachine().GetState();
         ForgetMissAfterGameOver(state);
         if (pressPlay && !_playPressed && state == RunState.Attract && Time.UnscaledTime >= PlayDelaySeconds)
         {
-            Button? playButton = _gameManager.mainMenu?.GetComponentInChildren<Button>();
+            Button? playButton = _gameManager.GetMenus().mainMenu?.GetComponentInChildren<Button>();
             if (playButton == null) return false;
             _playPressed = true;
             screenPosition = playButton.RectTransform.ScreenRect.Center;
@@ -94,7 +95,7 @@ public sealed partial class AutoPlayer : Component
         List<Domino> dominoes = Domino.GetActiveDominoes();
         for (int i = 0; i < dominoes.Count; i++)
         {
-            if (!GameManager.TryGetMaterializeKey(dominoes[i], null, out float key) || LeavesAlone(dominoes[i].GetGhostRoot()!) || (strip != null && !(key < best))) continue;
+            if (!GhostTapWindow.TryGetMaterializeKey(dominoes[i], null, out float key) || LeavesAlone(dominoes[i].GetGhostRoot()!) || (strip != null && !(key < best))) continue;
             strip = dominoes[i].GetGhostRoot()!.GetFade();
             best = key;
         }
@@ -153,7 +154,7 @@ public sealed partial class AutoPlayer : Component
             }
             if (!isStrip || hit.Layer != target.Layer) continue;
             if (hit.GetComponent<Fade>() is not { } other) return false;
-            if (!found && GameManager.HasEligibleGhost(other)) otherStripFirst = true;
+            if (!found && GhostTapWindow.HasEligibleGhost(other)) otherStripFirst = true;
         }
         return found && !otherStripFirst;
     }

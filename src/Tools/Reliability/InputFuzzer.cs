@@ -4,6 +4,7 @@ using System.Text.Json.Serialization;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Headless;
+using Topple.Run;
 using Topple.Scenes;
 
 namespace Topple.Tools.Reliability;
@@ -45,23 +46,6 @@ public static class InputFuzzer
 {
     private const int MaxListedViolations = 20;
 
-    /// <summary>The changes of state the run may make; any other is a violation.</summary>
-    private static readonly HashSet<(RunState, RunState)> Allowed =
-    [
-        (RunState.Attract, RunState.MenuFadingOut),
-        (RunState.MenuFadingOut, RunState.Playing),
-        (RunState.MenuFadingOut, RunState.Countdown),
-        (RunState.Playing, RunState.Paused),
-        (RunState.Playing, RunState.GameOver),
-        (RunState.Paused, RunState.Countdown),
-        (RunState.Paused, RunState.Playing),
-        // Play resumed and the chain stopped within one frame: the state is read once a frame.
-        (RunState.Paused, RunState.GameOver),
-        (RunState.Countdown, RunState.Playing),
-        (RunState.Countdown, RunState.Paused),
-        (RunState.GameOver, RunState.Countdown),
-    ];
-
     private static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>();
     private const int MouseButtons = 3;
 
@@ -78,6 +62,14 @@ public static class InputFuzzer
         RunState previous = RunState.Attract;
         GameManager? manager = null;
         int reloads = 0;
+        // Every move the run makes is checked against the run's own table as it is made; a restart's new
+        // scene is checked once it is found, from where the old one stood.
+        void OnMoved(RunState from, RunState to)
+        {
+            Count(report.Transitions, $"{from} -> {to}");
+            if (!RunMoves.IsLegal(from, to)) Violate(report, $"frame {report.Frames}: {from} -> {to} is not a move the run makes");
+            previous = to;
+        }
 
         for (long e = 0; e < events; e++)
         {
@@ -99,16 +91,18 @@ public static class InputFuzzer
                     reloads = runtime.Scene.ReloadCount;
                     report.Restarts++;
                 }
-                if (!Component.IsAlive(manager)) manager = runtime.Scene.FindObjectOfType<GameManager>();
-                if (manager == null) continue;
-                RunState state = manager.GetRunState();
-                Count(report.FramesByState, state.ToString());
-                if (state != previous)
+                if (!Component.IsAlive(manager))
                 {
-                    Count(report.Transitions, $"{previous} -> {state}");
-                    if (!Allowed.Contains((previous, state))) Violate(report, $"frame {report.Frames}: {previous} -> {state} is not a change the run makes");
-                    previous = state;
+                    manager = runtime.Scene.FindObjectOfType<GameManager>();
+                    if (manager?.GetRunStateMachine() is { } run)
+                    {
+                        if (run.GetState() != previous) OnMoved(previous, run.GetState());
+                        run.Moved += OnMoved;
+                    }
                 }
+                if (manager == null) continue;
+                RunState state = manager.GetRunStateMachine().GetState();
+                Count(report.FramesByState, state.ToString());
                 Check(report, manager, state);
             }
         }
@@ -186,13 +180,13 @@ public static class InputFuzzer
     /// <summary>The rules each state keeps: the time scale stands still exactly when it should, its panel shows, numbers stay sane.</summary>
     private static void Check(FuzzReport report, GameManager manager, RunState state)
     {
-        bool stopped = state is RunState.Paused or RunState.Countdown or RunState.GameOver;
+        bool stopped = state.FreezesPlay();
         if (stopped && Time.TimeScale != 0f) Violate(report, $"frame {report.Frames}: time runs ({Time.TimeScale}) while {state}");
         if (!stopped && !(Time.TimeScale > 0f)) Violate(report, $"frame {report.Frames}: time stands still while {state}");
-        if (state == RunState.Countdown && manager.countdownMenu is { ActiveSelf: false }) Violate(report, $"frame {report.Frames}: counting down without the countdown panel");
-        if (state == RunState.GameOver && manager.finishMenu is { ActiveSelf: false }) Violate(report, $"frame {report.Frames}: game over without the finish panel");
-        if (state == RunState.Attract && manager.mainMenu is { ActiveSelf: false }) Violate(report, $"frame {report.Frames}: the menu loop without the main menu");
-        if (manager.GetScore() < 0 || manager.GetSoftCurrency() < 0 || manager.GetHardCurrency() < 0)
+        if (state == RunState.Countdown && manager.GetMenus().countdownMenu is { ActiveSelf: false }) Violate(report, $"frame {report.Frames}: counting down without the countdown panel");
+        if (state == RunState.GameOver && manager.GetFinishPanel().finishMenu is { ActiveSelf: false }) Violate(report, $"frame {report.Frames}: game over without the finish panel");
+        if (state == RunState.Attract && manager.GetMenus().mainMenu is { ActiveSelf: false }) Violate(report, $"frame {report.Frames}: the menu loop without the main menu");
+        if (manager.GetRunScore().GetScore() < 0 || manager.GetCurrencies().GetSoftCurrency() < 0 || manager.GetCurrencies().GetHardCurrency() < 0)
             Violate(report, $"frame {report.Frames}: a negative score or balance");
         if (Camera.Main is { } camera && !float.IsFinite(camera.Transform.Position.LengthSquared()))
             Violate(report, $"frame {report.Frames}: the camera left the finite world");

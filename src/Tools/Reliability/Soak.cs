@@ -4,6 +4,7 @@ using System.Text.Json.Serialization;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Headless;
+using Topple.Run;
 using Topple.Scenes;
 using Topple.Tools.Player;
 
@@ -157,12 +158,12 @@ public static class Soak
             }
             if (!Component.IsAlive(_manager)) _manager = scene.FindObjectOfType<GameManager>();
             GameManager? manager = _manager;
-            if (restartNow && manager != null && manager.GetRunState() == RunState.Playing)
+            if (restartNow && manager != null && manager.GetRunStateMachine().GetState() == RunState.Playing)
             {
                 manager.Restart();
                 return 1;
             }
-            if (manager == null || manager.GetRunState() != RunState.GameOver || manager.restartButton is not { } restart)
+            if (manager == null || manager.GetRunStateMachine().GetState() != RunState.GameOver || manager.GetFinishPanel().restartButton is not { } restart)
             {
                 _overSince = -1;
                 return 0;

@@ -1,3 +1,4 @@
+using Topple.Boosts;
 using Topple.Engine;
 using Topple.Game;
 
@@ -19,21 +20,22 @@ public static class BoostButton
 
     public static void Create(RectTransform gameMenu, GameManager gameManager)
     {
+        Booster booster = gameManager.GetBooster();
         Image face = UiFactory.Panel("BoostButton", gameMenu, new Vec2(1f, 0f), new Vec2(-28f, 28f), new Vec2(Size, Size), Color.White);
         face.Texture = Badge.Value;
         Button button = face.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(gameManager.StartBoost);
-        gameManager.boostButton = button;
-        gameManager.boostImage = face;
+        booster.boostButton = button;
+        booster.boostImage = face;
 
         Image disc = UiFactory.Panel("BoostsOwned", face.RectTransform, new Vec2(1f, 1f), new Vec2(6f, 6f), new Vec2(50f, 50f), Color.White);
         disc.Texture = CountDisc.Value;
         disc.RaycastTarget = false;
         Text count = UiFactory.Label("BoostsOwnedText", disc.RectTransform, new Vec2(0.5f), Vec2.Zero, new Vec2(50f, 50f), "0", 28, GameMenus.Ink);
-        gameManager.leftBoostsTexts.Add(count);
+        booster.leftBoostsTexts.Add(count);
 
-        gameManager.leftBoostSecondsText = GameMenus.Outlined(UiFactory.Label("BoostSeconds", face.RectTransform, new Vec2(0.5f, 1f),
+        booster.leftBoostSecondsText = GameMenus.Outlined(UiFactory.Label("BoostSeconds", face.RectTransform, new Vec2(0.5f, 1f),
             new Vec2(0f, 44f), new Vec2(Size, 60f), "", 48, MenuPictures.BoostYellow));
-        gameManager.leftBoostSecondsText.SceneObject.SetActive(false);
+        booster.leftBoostSecondsText.SceneObject.SetActive(false);
     }
 }

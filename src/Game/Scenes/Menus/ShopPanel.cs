@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Game;
+using Topple.Shop;
 
 namespace Topple.Scenes.Menus;
 
@@ -30,40 +31,41 @@ public static class ShopPanel
     /// <summary>Adds the shop button to <paramref name="column"/> and the panel (hidden) to <paramref name="menu"/>, and wires the game manager's shop fields.</summary>
     public static void Create(RectTransform menu, RectTransform column, GameManager gameManager)
     {
+        Storefront shop = gameManager.GetStorefront();
         Pictures pictures = Drawn.Value;
 
         Button open = UiFactory.Button("ShopButton", column, new Vec2(0.5f, 0.44f), new Vec2(0f, -118f), new Vec2(260f, 84f), "Shop", 40,
             new Color(0.08f, 0.1f, 0.16f, 0.7f), GameMenus.Light);
         open.OnClick.AddListener(gameManager.ShowShop);
-        gameManager.shopButton = open.SceneObject.AddComponent<CanvasGroup>();
+        shop.shopButton = open.SceneObject.AddComponent<CanvasGroup>();
 
         // In the lower right corner, low enough to stay clear of Play in a portrait window.
         float height = HeaderHeight + 5 * RowSpacing + 10f;
         Image panel = UiFactory.Panel("ShopPanel", menu, new Vec2(1f, 0f), new Vec2(-24f, 24f), new Vec2(PanelWidth, height), PanelColor);
         RectTransform rect = panel.RectTransform;
-        gameManager.shopContainer = panel.SceneObject.AddComponent<CanvasGroup>();
+        shop.shopContainer = panel.SceneObject.AddComponent<CanvasGroup>();
 
         UiFactory.Label("ShopTitle", rect, new Vec2(0f, 1f), new Vec2(24f, -16f), new Vec2(160f, 52f), "Shop", 40, GameMenus.Light, TextAnchor.MiddleLeft);
         GameMenus.Icon("OwnedBoostsIcon", rect, new Vec2(0f, 1f), new Vec2(168f, -22f), 40f, pictures.Bolt);
-        gameManager.leftBoostsTexts.Add(UiFactory.Label("OwnedBoosts", rect, new Vec2(0f, 1f), new Vec2(210f, -16f), new Vec2(80f, 52f), "0", 34,
+        gameManager.GetBooster().leftBoostsTexts.Add(UiFactory.Label("OwnedBoosts", rect, new Vec2(0f, 1f), new Vec2(210f, -16f), new Vec2(80f, 52f), "0", 34,
             GameMenus.Light, TextAnchor.MiddleLeft));
         Button close = UiFactory.Button("ShopClose", rect, new Vec2(1f, 1f), new Vec2(-16f, -16f), new Vec2(56f, 56f), "×", 40,
             new Color(1f, 1f, 1f, 0.12f), GameMenus.Light);
         close.OnClick.AddListener(gameManager.HideShop);
 
-        gameManager.shopItemDefaultTexture = Entry(rect, 0, "Classic", pictures.Skins[0], null, "", gameManager.BuyDefaultTexture, pictures, gameManager.textureCheckmarks);
-        gameManager.shopItemWhiteTexture = Entry(rect, 1, "Ivory", pictures.Skins[1], pictures.Coin, Price(GameManager.WhiteTexturePrice),
-            gameManager.BuyWhiteTexture, pictures, gameManager.textureCheckmarks);
-        gameManager.shopItemBlackTexture = Entry(rect, 2, "Onyx", pictures.Skins[2], pictures.Gem, Price(GameManager.BlackTexturePrice),
-            gameManager.BuyBlackTexture, pictures, gameManager.textureCheckmarks);
-        gameManager.shopItemBoostForSoft = Entry(rect, 3, "Boost", pictures.Bolt, pictures.Coin, Price(GameManager.BoostSoftPrice),
+        shop.shopItemDefaultTexture = Entry(rect, 0, "Classic", pictures.Skins[0], null, "", gameManager.BuyDefaultTexture, pictures, shop.textureCheckmarks);
+        shop.shopItemWhiteTexture = Entry(rect, 1, "Ivory", pictures.Skins[1], pictures.Coin, Price(Storefront.WhiteTexturePrice),
+            gameManager.BuyWhiteTexture, pictures, shop.textureCheckmarks);
+        shop.shopItemBlackTexture = Entry(rect, 2, "Onyx", pictures.Skins[2], pictures.Gem, Price(Storefront.BlackTexturePrice),
+            gameManager.BuyBlackTexture, pictures, shop.textureCheckmarks);
+        shop.shopItemBoostForSoft = Entry(rect, 3, "Boost", pictures.Bolt, pictures.Coin, Price(Storefront.BoostSoftPrice),
             gameManager.BuyBoostForSoft, pictures, null);
-        gameManager.shopItemBoostForHard = Entry(rect, 4, "Boost", pictures.Bolt, pictures.Gem, Price(GameManager.BoostHardPrice),
+        shop.shopItemBoostForHard = Entry(rect, 4, "Boost", pictures.Bolt, pictures.Gem, Price(Storefront.BoostHardPrice),
             gameManager.BuyBoostForHard, pictures, null);
 
         // The free skin is owned from the start: no price, its check mark panel shown.
-        gameManager.shopItemDefaultTexture.priceContainer!.SetActive(false);
-        gameManager.shopItemDefaultTexture.toggleContainer!.SetActive(true);
+        shop.shopItemDefaultTexture.priceContainer!.SetActive(false);
+        shop.shopItemDefaultTexture.toggleContainer!.SetActive(true);
         panel.SceneObject.SetActive(false);
     }
 

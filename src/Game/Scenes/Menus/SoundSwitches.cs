@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Game;
+using Topple.Sounds;
 
 namespace Topple.Scenes.Menus;
 
@@ -11,12 +12,13 @@ public static class SoundSwitches
 
     public static void Create(RectTransform mainMenu, GameManager gameManager)
     {
-        gameManager.soundOnSprite = SwitchIcons.SoundOn();
-        gameManager.soundOffSprite = SwitchIcons.SoundOff();
-        gameManager.musicOnSprite = SwitchIcons.MusicOn();
-        gameManager.musicOffSprite = SwitchIcons.MusicOff();
-        gameManager.soundImage = Switch("SoundButton", mainMenu, new Vec2(28f, 28f), gameManager.ToggleSoundOn);
-        gameManager.musicImage = Switch("MusicButton", mainMenu, new Vec2(28f + Size + 20f, 28f), gameManager.ToggleMusicOn);
+        AudioSwitches audio = gameManager.GetAudioSwitches();
+        audio.soundOnSprite = SwitchIcons.SoundOn();
+        audio.soundOffSprite = SwitchIcons.SoundOff();
+        audio.musicOnSprite = SwitchIcons.MusicOn();
+        audio.musicOffSprite = SwitchIcons.MusicOff();
+        audio.soundImage = Switch("SoundButton", mainMenu, new Vec2(28f, 28f), gameManager.ToggleSoundOn);
+        audio.musicImage = Switch("MusicButton", mainMenu, new Vec2(28f + Size + 20f, 28f), gameManager.ToggleMusicOn);
     }
 
     /// <summary>A button whose child "Icon" shows the state; the icon lets clicks through to the button.</summary>

@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Game;
+using Topple.TestPanel;
 
 namespace Topple.Scenes.Menus;
 
@@ -24,9 +25,10 @@ public static class TestPanel
 
     public static void Create(RectTransform gameMenu, GameManager gameManager)
     {
+        TestPanelControls controls = gameManager.GetTestPanel();
         RectTransform menu = RectTransform.Create("TestMenu", gameMenu);
         menu.Stretch();
-        gameManager.testMenu = menu.SceneObject;
+        controls.testMenu = menu.SceneObject;
 
         // Stacked on the switch, clear of the score at the top in landscape and portrait alike.
         const int rows = 10;
@@ -34,7 +36,7 @@ public static class TestPanel
         RectTransform body = UiFactory.Panel("TestPanel", menu, new Vec2(0f, 0f), new Vec2(20f, 30f + Row + height),
             new Vec2(Width, height), Body).RectTransform;
         body.Pivot = new Vec2(0f, 1f);
-        gameManager.testUIObjects.Add(body.SceneObject);
+        controls.testUIObjects.Add(body.SceneObject);
         float y = -Pad;
 
         Label(body, "SplitLabel", "Split", 0f, y, 84f);
@@ -45,53 +47,53 @@ public static class TestPanel
             splits[i] = Button(body, "Split" + tracks, tracks.ToString(), 90f + i * 60f, y, 56f);
             splits[i].OnClick.AddListener(() => gameManager.RequestSplitSection(tracks));
         }
-        gameManager.testButtons = splits;
+        controls.testButtons = splits;
         y -= Row + Gap;
 
-        gameManager.bridgeButton = Button(body, "Bridge", "Bridge", 0f, y, 104f);
-        gameManager.bridgeButton.OnClick.AddListener(gameManager.RequestBridge);
-        gameManager.bonusButton = Button(body, "Bonus", "Bonus", 110f, y, 104f);
-        gameManager.bonusButton.OnClick.AddListener(gameManager.RequestBonus);
-        gameManager.largeGateButton = Button(body, "LargeGate", "Gate", 220f, y, 104f);
-        gameManager.largeGateButton.OnClick.AddListener(gameManager.RequestLargeGate);
+        controls.bridgeButton = Button(body, "Bridge", "Bridge", 0f, y, 104f);
+        controls.bridgeButton.OnClick.AddListener(gameManager.RequestBridge);
+        controls.bonusButton = Button(body, "Bonus", "Bonus", 110f, y, 104f);
+        controls.bonusButton.OnClick.AddListener(gameManager.RequestBonus);
+        controls.largeGateButton = Button(body, "LargeGate", "Gate", 220f, y, 104f);
+        controls.largeGateButton.OnClick.AddListener(gameManager.RequestLargeGate);
         y -= Row + Gap;
 
         Button wall = Button(body, "Wall", "Wall", 0f, y, 104f);
         wall.OnClick.AddListener(gameManager.RequestWall);
-        gameManager.fallButton = Button(body, "Fall", "Fall", 110f, y, 104f);
-        gameManager.fallButton.OnClick.AddListener(gameManager.RequestFall);
-        gameManager.materializeButton = Button(body, "Materialize", "Solidify", 220f, y, 104f);
-        gameManager.materializeButton.OnClick.AddListener(gameManager.MaterializeAnyDomino);
+        controls.fallButton = Button(body, "Fall", "Fall", 110f, y, 104f);
+        controls.fallButton.OnClick.AddListener(gameManager.RequestFall);
+        controls.materializeButton = Button(body, "Materialize", "Solidify", 220f, y, 104f);
+        controls.materializeButton.OnClick.AddListener(gameManager.MaterializeAnyDomino);
         y -= Row + Gap;
 
         Button(body, "TestBoost", "Test boost", 0f, y, 144f).OnClick.AddListener(gameManager.TestBoost);
         y -= Row + Gap;
 
         Label(body, "LineLabel", "Line", 0f, y, 84f);
-        gameManager.lineInput = Field(body, "LineInput", "0", 90f, y, 84f);
+        controls.lineInput = Field(body, "LineInput", "0", 90f, y, 84f);
         Button(body, "AddLine", "Add line", 180f, y, 144f).OnClick.AddListener(gameManager.RequestLine);
         y -= Row + Gap;
 
         Label(body, "ModelLabel", "Model", 0f, y, 84f);
-        gameManager.modelInput = Field(body, "ModelInput", "0", 90f, y, 84f);
+        controls.modelInput = Field(body, "ModelInput", "0", 90f, y, 84f);
         Button(body, "AddModel", "Add model", 180f, y, 144f).OnClick.AddListener(gameManager.RequestModel);
         y -= Row + Gap;
 
         Label(body, "DistanceLabel", "Distance", 0f, y, 84f);
-        gameManager.distanceSlider = Slider(body, "DistanceSlider", 90f, y, 10f, 120f);
-        gameManager.distanceSlider.OnValueChanged.AddListener(_ => gameManager.OnDistanceSliderChanged());
-        gameManager.distanceInput = Field(body, "DistanceInput", "", 250f, y, 74f);
-        gameManager.distanceInput.OnEndEdit.AddListener(_ => gameManager.OnDistanceInputEndEdit());
+        controls.distanceSlider = Slider(body, "DistanceSlider", 90f, y, 10f, 120f);
+        controls.distanceSlider.OnValueChanged.AddListener(_ => gameManager.OnDistanceSliderChanged());
+        controls.distanceInput = Field(body, "DistanceInput", "", 250f, y, 74f);
+        controls.distanceInput.OnEndEdit.AddListener(_ => gameManager.OnDistanceInputEndEdit());
         y -= Row + Gap;
 
         Label(body, "SpeedLabel", "Speed", 0f, y, 84f);
-        gameManager.speedSlider = Slider(body, "SpeedSlider", 90f, y, 500f, 12000f);
-        gameManager.speedSlider.OnValueChanged.AddListener(_ => gameManager.OnSpeedSliderChanged());
-        gameManager.speedInput = Field(body, "SpeedInput", "", 250f, y, 74f);
-        gameManager.speedInput.OnEndEdit.AddListener(_ => gameManager.OnSpeedInputEndEdit());
+        controls.speedSlider = Slider(body, "SpeedSlider", 90f, y, 500f, 12000f);
+        controls.speedSlider.OnValueChanged.AddListener(_ => gameManager.OnSpeedSliderChanged());
+        controls.speedInput = Field(body, "SpeedInput", "", 250f, y, 74f);
+        controls.speedInput.OnEndEdit.AddListener(_ => gameManager.OnSpeedInputEndEdit());
         y -= Row + Gap;
 
-        gameManager.infoText = Label(body, "CameraInfo", "", 0f, y, Width - Pad * 2f);
+        controls.infoText = Label(body, "CameraInfo", "", 0f, y, Width - Pad * 2f);
         y -= Row + Gap;
 
         Toggle rotation = Switch(body, "RotateCamera", "Rotate camera", new Vec2(0f, 1f), new Vec2(Pad, y));
@@ -101,7 +103,7 @@ public static class TestPanel
         // Always there, so that the column can be brought back.
         Toggle visibility = Switch(menu, "TestVisibility", "Test", new Vec2(0f, 0f), new Vec2(20f, 20f + Row));
         visibility.OnValueChanged.AddListener(_ => gameManager.ToggleTestUIVisibility());
-        gameManager.testUIVisibilityToggle = visibility;
+        controls.testUIVisibilityToggle = visibility;
     }
 
     private static Text Label(RectTransform body, string name, string content, float x, float y, float width)

@@ -1,5 +1,6 @@
 using Topple.Game;
 using Topple.Engine;
+using Topple.Tutorials;
 
 namespace Topple.Scenes.Menus;
 
@@ -34,7 +35,7 @@ public static class TutorialOverlay
         image.PreserveAspect = true;
         image.SceneObject.SetActive(false);
         menu.tutorialImage = image;
-        gameManager.tutorialMenu = menu;
+        gameManager.GetTutorialProgress().tutorialMenu = menu;
         return menu;
     }
 }

@@ -16,6 +16,6 @@ public static class WatchAdButton
         UiFactory.Label("Hint", face, new Vec2(0.5f, 0.5f), new Vec2(0f, -28f), new Vec2(size.X, 28f), "watch a short video", 20, GameMenus.Ink);
         watch.OnClick.AddListener(gameManager.WatchAd);
         watch.SceneObject.SetActive(false);
-        gameManager.watchAdButton = watch;
+        gameManager.GetRewardedVideoOffer().watchAdButton = watch;
     }
 }

@@ -1,12 +1,11 @@
 using Topple.Engine;
 using Topple.Foundations;
 
-namespace Topple.Game;
+namespace Topple.Economy;
 
 /// <summary>
 /// A popup label that flies from a bonus's place on screen to the score or hard-currency counter,
-/// fading as it goes; the game manager moves it and credits its value half-way
-/// (<c>GameManager.Score.cs</c>). Its template has children "ScoreIcon" (an image) and "ScoreText" (a text).
+/// fading as it goes; <see cref="ScorePopups"/> moves it and credits its value half-way. Its template has children "ScoreIcon" (an image) and "ScoreText" (a text).
 /// </summary>
 /// <remarks>Pooled (in the runtime's registry); the pool runs <see cref="Initialize"/> on every new clone. No per-frame work of its own.</remarks>
 public sealed class Score : Component

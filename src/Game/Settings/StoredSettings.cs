@@ -1,6 +1,6 @@
 using Topple.Engine;
 
-namespace Topple.Game;
+namespace Topple.Settings;
 
 /// <summary>
 /// Every key the game keeps in the persistent integer store, with its default when absent. Flags are

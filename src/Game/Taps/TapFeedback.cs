@@ -1,6 +1,6 @@
 using Topple.Engine;
 
-namespace Topple.Game;
+namespace Topple.Taps;
 
 /// <summary>What a tap in the world came to.</summary>
 public enum TapOutcome

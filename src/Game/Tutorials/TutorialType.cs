@@ -1,4 +1,4 @@
-namespace Topple.Game;
+namespace Topple.Tutorials;
 
 /// <summary>The kinds of obstacle that have a tutorial; the value indexes <see cref="TutorialMenu.tutorials"/>.</summary>
 public enum TutorialType

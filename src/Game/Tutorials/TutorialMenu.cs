@@ -1,7 +1,8 @@
 using System.Collections;
 using Topple.Engine;
+using Topple.Run;
 
-namespace Topple.Game;
+namespace Topple.Tutorials;
 
 /// <summary>
 /// The tutorial overlay: a looping picture sequence of what to do with an obstacle, shown while the
@@ -39,9 +40,6 @@ public sealed class TutorialMenu : Component
     private TutorialType? _currentTutorialType;
     private Sequence? _speedUpSequence;
     private Sequence? _slowDownSequence;
-
-    // A ramp step waits until its time is due rather than a whole number of frames (see the game manager's stepped sequences).
-    private const double ClockTolerance = 1e-6;
 
     public TutorialMenu()
     {
@@ -117,7 +115,7 @@ public sealed class TutorialMenu : Component
         {
             if (tutorialImage != null) tutorialImage.Texture = _currentTutorial[_currentImageIndex];
             double shownAt = Time.RealtimeSinceStartup;
-            while (Time.RealtimeSinceStartup - shownAt + ClockTolerance < changeImageSeconds) yield return null;
+            while (SteppedTime.IsBefore(Time.RealtimeSinceStartup - shownAt, changeImageSeconds)) yield return null;
             _currentImageIndex++;
             if (_currentImageIndex >= _currentTutorial.Count) _currentImageIndex = 0;
         }
@@ -134,7 +132,7 @@ public sealed class TutorialMenu : Component
             if (scale < slowDownTimeScale) break;
             Time.TimeScale = scale;
             due += _changeSpeedStepSeconds;
-            while (Time.RealtimeSinceStartup + ClockTolerance < due) yield return null;
+            while (SteppedTime.IsBefore(Time.RealtimeSinceStartup, due)) yield return null;
         }
         Time.TimeScale = slowDownTimeScale;
         _slowDownSequence = null;
@@ -151,7 +149,7 @@ public sealed class TutorialMenu : Component
             if (scale > 1f) break;
             Time.TimeScale = scale;
             due += _changeSpeedStepSeconds;
-            while (Time.RealtimeSinceStartup + ClockTolerance < due) yield return null;
+            while (SteppedTime.IsBefore(Time.RealtimeSinceStartup, due)) yield return null;
         }
         Time.TimeScale = 1f;
         _speedUpSequence = null;

@@ -1,6 +1,6 @@
 using Topple.Engine;
 
-namespace Topple.Game;
+namespace Topple.Shop;
 
 /// <summary>
 /// One entry of the shop: its picture, the currency symbol and price, and the check mark panel of an

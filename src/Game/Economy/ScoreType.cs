@@ -1,4 +1,4 @@
-namespace Topple.Game;
+namespace Topple.Economy;
 
 /// <summary>What a score popup carries to its counter.</summary>
 public enum ScoreType

@@ -1,10 +1,10 @@
 using Topple.Engine;
 
-namespace Topple.Game;
+namespace Topple.Pointer;
 
 /// <summary>
 /// The scene's UI input module, which also answers the game's question "which UI element is under
-/// this pointer", so that a tap on a UI element does not reach the world (<c>GameManager.Pointer.cs</c>).
+/// this pointer", so that a tap on a UI element does not reach the world (<see cref="PointerRules"/>).
 /// </summary>
 public sealed class StandaloneInputModuleV2 : StandaloneInputModule
 {

@@ -1,7 +1,8 @@
 using System.Collections;
 using Topple.Engine;
+using Topple.Run;
 
-namespace Topple.Game;
+namespace Topple.Sounds;
 
 /// <summary>
 /// The music player: plays its playlist in random order, never the same track twice in a row, for
@@ -56,7 +57,7 @@ public sealed class Jukebox : Component
 
     protected override void Start()
     {
-        if (GameManager.GetStartedGame())
+        if (RunStateMachine.GetStartedGame())
         {
             // A reloaded scene: the first scene's player still plays.
             SceneObject.Destroy(SceneObject);
@@ -165,7 +166,7 @@ public sealed class Jukebox : Component
             _audioSource.Volume -= step;
             if (_audioSource.Volume < target) break;
             due += _fadeStepSeconds;
-            while (Time.RealtimeSinceStartup + ClockTolerance < due) yield return null;
+            while (SteppedTime.IsBefore(Time.RealtimeSinceStartup, due)) yield return null;
         }
         _audioSource.Volume = target;
     }
@@ -180,12 +181,8 @@ public sealed class Jukebox : Component
             _audioSource.Volume += step;
             if (_audioSource.Volume > target) break;
             due += _fadeStepSeconds;
-            while (Time.RealtimeSinceStartup + ClockTolerance < due) yield return null;
+            while (SteppedTime.IsBefore(Time.RealtimeSinceStartup, due)) yield return null;
         }
         _audioSource.Volume = target;
     }
-
-    // A fade's steps wait frame by frame until each is due, so that N steps of s seconds take N × s
-    // at any frame rate (a fixed wait per step would round each step up to whole frames).
-    private const double ClockTolerance = 1e-6;
 }

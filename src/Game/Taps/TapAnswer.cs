@@ -1,32 +1,39 @@
 using Topple.Cameras;
 using Topple.Engine;
 using Topple.Obstacles;
+using Topple.Run;
 
-namespace Topple.Game;
+namespace Topple.Taps;
 
-// Every tap that reaches the world gets an answer on screen at the tap point, so that a player can
-// tell a tap that came too early from one that came too late or missed.
-public sealed partial class GameManager
+/// <summary>
+/// Every tap that reaches the world gets an answer on screen at the tap point (the scene's
+/// <see cref="TapFeedback"/>, if it has one), so that a player can tell a tap that came too early from
+/// one that came too late or missed.
+/// </summary>
+public sealed class TapAnswer
 {
+    private readonly RunStateMachine _run;
     private TapFeedback? _tapFeedback;
 
+    public TapAnswer(RunStateMachine run) => _run = run;
+
     /// <summary>
-    /// After the dispatch of the frame's tap: what it came to, shown where its ray meets the plane of
-    /// the followed point. <paramref name="materializedBefore"/> is the count of materialised ghosts
-    /// before the dispatch.
+    /// After the dispatch of a tap along <paramref name="ray"/>: what it came to (<paramref name="hit"/>:
+    /// it opened, collected or materialised something; otherwise what its strip <paramref name="fade"/>,
+    /// if any, says), shown where the ray meets the plane of the followed point.
     /// </summary>
-    private void AnswerTap(Fade? fade, bool objectHit, int materializedBefore)
+    public void Answer(Ray ray, Fade? fade, bool hit)
     {
         _tapFeedback ??= Scene.Current?.FindObjectOfType<TapFeedback>();
         if (_tapFeedback == null) return;
-        TapOutcome outcome = objectHit || _ghostsMaterialized > materializedBefore ? TapOutcome.Hit
+        TapOutcome outcome = hit ? TapOutcome.Hit
             : fade != null ? ClassifyStripTap(fade)
             : TapOutcome.Miss;
         float height = Shader.GetGlobalFloat(CurrentPosition.CurrentHeightName);
-        if (MathF.Abs(_ray.Direction.Y) < 1e-4f) return;
-        float along = (height - _ray.Origin.Y) / _ray.Direction.Y;
+        if (MathF.Abs(ray.Direction.Y) < 1e-4f) return;
+        float along = (height - ray.Origin.Y) / ray.Direction.Y;
         if (along < 0f) return;
-        _tapFeedback.Show(_ray.Origin + _ray.Direction * along, outcome);
+        _tapFeedback.Show(ray.Origin + ray.Direction * along, outcome);
     }
 
     /// <summary>
@@ -36,7 +43,7 @@ public sealed partial class GameManager
     /// </summary>
     private TapOutcome ClassifyStripTap(Fade fade)
     {
-        if (_gameOver) return TapOutcome.Late;
+        if (_run.GetState() == RunState.GameOver) return TapOutcome.Late;
         if (fade.GetTrack()?.GetFade() is not { } trackFade) return TapOutcome.Miss;
         Vec3 front = trackFade.GetStartPoint(), start = fade.GetStartPoint(), end = fade.GetEndPoint();
         float length = Vec3.Distance(start, end);
