@@ -2,6 +2,7 @@ using Topple.Engine;
 using Topple.Foundations;
 using Topple.Obstacles;
 using Topple.Tracks;
+using Topple.Walls;
 
 namespace Topple.Game.Tests;
 

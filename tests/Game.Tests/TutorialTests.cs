@@ -1,10 +1,12 @@
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
+using Topple.LargeGates;
 using Topple.Obstacles;
 using Topple.Run;
 using Topple.Settings;
 using Topple.Tutorials;
+using Topple.Walls;
 
 namespace Topple.Game.Tests;
 

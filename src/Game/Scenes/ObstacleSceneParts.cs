@@ -2,8 +2,10 @@ using Topple.Dominoes;
 using Topple.Economy;
 using Topple.Engine;
 using Topple.Game;
+using Topple.LargeGates;
 using Topple.Obstacles;
 using Topple.Tracks;
+using Topple.Walls;
 
 namespace Topple.Scenes;
 
@@ -32,11 +34,6 @@ public static class ObstacleSceneParts
     private const float DoorOpenSeconds = 0.45f;
     // Half-hour runs of the built-in player have up to 13 doors on the built track at once.
     private const int PreparedDoors = 16;
-    // Walls come as often as doors on a long run, up to 12 on the built track at once over five branches.
-    private const int PreparedWalls = 16;
-    // Half-hour runs have up to 4 large gates on the built track at once, a course tuned for gates
-    // (tools/tuning/busy-course.json) up to 6; each gate prepared holds about 4 KB.
-    private const int PreparedLargeGates = 8;
 
     /// <summary>Gives the builder, the game manager and the domino templates their templates, materials and sounds.</summary>
     public static void Create(TrackBuilder trackBuilder, GameManager gameManager)
@@ -50,10 +47,8 @@ public static class ObstacleSceneParts
         trackBuilder.preparedDoors = PreparedDoors;
         trackBuilder.bridgePrefab = BridgeTemplate.Create();
         int blockersLayer = BlockersLayer.Define();
-        trackBuilder.wallPrefab = WallTemplate.Create(touchLayer, blockersLayer);
-        trackBuilder.preparedWalls = PreparedWalls;
-        trackBuilder.largeGatePrefab = LargeGateTemplate.Create(trackBuilder, touchLayer, blockersLayer);
-        trackBuilder.preparedLargeGates = PreparedLargeGates;
+        trackBuilder.AddFeature(WallFeature.Create(trackBuilder, touchLayer, blockersLayer));
+        trackBuilder.AddFeature(LargeGateFeature.Create(trackBuilder, touchLayer, blockersLayer));
         gameManager.GetScorePopups().scorePrefab = trackBuilder.scorePrefab;
         gameManager.GetAudioSwitches().buttonSound = Sounds.ButtonClick();
 

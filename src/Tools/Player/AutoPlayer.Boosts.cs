@@ -1,6 +1,7 @@
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Game;
+using Topple.LargeGates;
 
 namespace Topple.Tools.Player;
 
@@ -14,7 +15,7 @@ public sealed partial class AutoPlayer
         screenPosition = default;
         Button? button = _gameManager.GetBooster().boostButton;
         if (button == null || !button.IsInteractable() || !button.SceneObject.ActiveInHierarchy) return false;
-        if (_gameManager.GetRunTally().GetLargeGatesOpened() == 0) return false;
+        if (_largeGates == null || _largeGates.GetLargeGatesOpened() == 0) return false;
         if (_gameManager.GetBooster().GetLeftBoostSeconds() > 0 || _gameManager.GetIsBoostOn() || !IsLargeGateInView()) return false;
         screenPosition = button.RectTransform.ScreenRect.Center;
         return true;

@@ -1,8 +1,12 @@
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Game;
+using Topple.LargeGates;
 using Topple.Obstacles;
 using Topple.Run;
+using Topple.Tools.Player.LargeGates;
+using Topple.Tools.Player.Walls;
+using Topple.Tracks;
 
 namespace Topple.Tools.Player;
 
@@ -11,12 +15,12 @@ namespace Topple.Tools.Player;
 /// to a screen position taken from the main camera and clicks there, as a person with a mouse would.
 /// With <see cref="pressPlay"/> it presses Play one second after launch; with <see cref="play"/> it
 /// starts a boost when it owns one and a large gate comes into view, materialises every ghost run as
-/// soon as its ghosts are eligible, opens every door it sees, drags walls and taps large gates open
-/// (<c>AutoPlayer.Walls.cs</c>), drags every bridge onto its true branch as the chain comes near
+/// soon as its ghosts are eligible, opens every door it sees, drags walls (<see cref="WallDrag"/>) and
+/// taps large gates (<see cref="LargeGateTaps"/>) open, drags every bridge onto its true branch as the chain comes near
 /// (<c>AutoPlayer.Bridges.cs</c>) and collects the bonuses it sees. A click is held for one frame and
 /// released on the next.
 /// </summary>
-/// <remarks>Finds the game manager and the input source before its first frame; acts in its per-frame update.</remarks>
+/// <remarks>Finds the game manager, the large gates and the input source before its first frame; acts in its per-frame update.</remarks>
 public sealed partial class AutoPlayer : Component
 {
     /// <summary>Unscaled seconds after launch at which Play is pressed.</summary>
@@ -32,6 +36,9 @@ public sealed partial class AutoPlayer : Component
     private IPointerInjector _pointer = null!;
     private bool _holding;
     private bool _playPressed;
+    private WallDrag _wallDrag = null!;
+    private LargeGateTaps _largeGateTaps = null!;
+    private LargeGateFeature? _largeGates;
 
     /// <summary>A scene builder that adds a player to what <paramref name="builder"/> builds (again after every reload).</summary>
     public static Action<Scene> AddTo(Action<Scene> builder, bool pressPlay, bool play, int miss = 0) => scene =>
@@ -46,19 +53,22 @@ public sealed partial class AutoPlayer : Component
     protected override void Start()
     {
         _gameManager = Scene.Current!.FindObjectOfType<GameManager>(true)!;
+        _largeGates = Scene.Current.FindObjectOfType<TrackBuilder>(true)?.GetFeature<LargeGateFeature>();
         _pointer = Runtime.Current!.Input;
+        _wallDrag = new WallDrag(this, _gameManager, _pointer);
+        _largeGateTaps = new LargeGateTaps(this);
     }
 
     protected override void Update()
     {
-        if (play && !_holding && _draggedBridge == null && DragWall()) return;
+        if (play && !_holding && _draggedBridge == null && _wallDrag.Drag()) return;
         if (_holding)
         {
             _pointer.InjectMouseButton(0, false);
             _holding = false;
             return;
         }
-        if (play && _draggedWall == null && DragBridge()) return;
+        if (play && !_wallDrag.IsDragging() && DragBridge()) return;
         if (!TryChooseTarget(out Vec2 screenPosition)) return;
         _pointer.InjectMousePosition(screenPosition);
         _pointer.InjectMouseButton(0, true);
@@ -83,7 +93,7 @@ public sealed partial class AutoPlayer : Component
         if (!play || state != RunState.Playing || Camera.Main is not { } camera) return false;
         return TryAimAtBoostButton(out screenPosition)
                || TryAimAtGhostStrip(camera, out screenPosition) || TryAimAtDoor(camera, out screenPosition)
-               || TryAimAtLargeGate(camera, out screenPosition) || TryAimAtBonus(camera, out screenPosition);
+               || _largeGateTaps.TryAim(camera, out screenPosition) || TryAimAtBonus(camera, out screenPosition);
     }
 
     /// <summary>The strip of the eligible ghost nearest its front, at a point whose ray finds that strip first and nothing else of interest.</summary>
@@ -134,7 +144,7 @@ public sealed partial class AutoPlayer : Component
     /// touches <paramref name="target"/> as the dispatch decides: a door or a bonus whenever its ray meets
     /// it; a strip only when the ray meets no door or bonus and no other strip in its tap window before it.
     /// </summary>
-    private bool TryAim(Camera camera, Vec3 world, SceneObject target, out Vec2 screenPosition)
+    internal bool TryAim(Camera camera, Vec3 world, SceneObject target, out Vec2 screenPosition)
     {
         Vec3 p = camera.WorldToScreenPoint(world);
         screenPosition = new Vec2(p.X, p.Y);
