@@ -2,7 +2,6 @@ using Topple.Cameras;
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Game;
 using Topple.Run;
 using Topple.Scenes;
 using Topple.Tracks;

@@ -1,5 +1,4 @@
 using Topple.Engine;
-using Topple.Game;
 using Topple.Tracks;
 
 namespace Topple.Scenes;

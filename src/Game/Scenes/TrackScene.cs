@@ -1,7 +1,5 @@
 using Topple.Engine;
-using Topple.Game;
 using Topple.Run;
-using Topple.Tracks;
 
 namespace Topple.Scenes;
 

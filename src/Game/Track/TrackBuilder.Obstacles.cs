@@ -1,6 +1,5 @@
 using Topple.Economy;
 using Topple.Foundations;
-using Topple.Game;
 using Topple.Obstacles;
 
 namespace Topple.Tracks;

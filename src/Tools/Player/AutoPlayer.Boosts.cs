@@ -1,6 +1,5 @@
 using Topple.Dominoes;
 using Topple.Engine;
-using Topple.Game;
 
 namespace Topple.Tools.Player;
 

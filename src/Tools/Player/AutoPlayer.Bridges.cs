@@ -1,6 +1,5 @@
 using Topple.Cameras;
 using Topple.Engine;
-using Topple.Game;
 using Topple.Obstacles;
 using Topple.Run;
 
