@@ -1,6 +1,5 @@
 using Topple.Dominoes;
 using Topple.Engine;
-using Topple.Foundations;
 using Topple.Headless;
 using Topple.Tracks;
 

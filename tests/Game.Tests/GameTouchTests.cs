@@ -5,6 +5,7 @@ using Topple.Foundations;
 using Topple.Obstacles;
 using Topple.Run;
 using Topple.Settings;
+using Topple.Tracks;
 
 namespace Topple.Game.Tests;
 

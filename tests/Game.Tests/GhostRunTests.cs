@@ -1,6 +1,7 @@
 using Topple.Dominoes;
 using Topple.Foundations;
 using Topple.Scenes;
+using Topple.Tracks;
 
 namespace Topple.Game.Tests;
 
@@ -49,7 +50,7 @@ public class GhostRunTests : GameTest
         foreach (Domino ghost in RunOf(root)) ghost.SetIsGhostFalse(true);
         Assert.Equal(done, Look(root));
         // The done strip stays on the track until its root goes back to the pool.
-        Assert.Contains(root.GetFade()!, Obstacles.Fade.GetActiveFades()[Builder.eventFadePrefab]);
+        Assert.Contains(root.GetFade()!, Fade.GetActiveFades()[Builder.eventFadePrefab]);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Topple.Engine;
 using Topple.Foundations;
 using Topple.Obstacles;
 using Topple.Taps;
+using Topple.Tracks;
 
 namespace Topple.Game.Tests;
 

@@ -1,4 +1,5 @@
 using Topple.Dominoes;
+using Topple.Tracks;
 
 namespace Topple.Obstacles;
 

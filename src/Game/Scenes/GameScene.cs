@@ -1,5 +1,4 @@
 using Topple.Engine;
-using Topple.Tracks;
 
 namespace Topple.Scenes;
 

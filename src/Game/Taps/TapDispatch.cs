@@ -3,6 +3,7 @@ using Topple.Engine;
 using Topple.Obstacles;
 using Topple.Pointer;
 using Topple.Run;
+using Topple.Tracks;
 
 namespace Topple.Taps;
 

@@ -3,6 +3,7 @@ using Topple.Engine;
 using Topple.Game;
 using Topple.Obstacles;
 using Topple.Run;
+using Topple.Tracks;
 
 namespace Topple.Tools.Player;
 

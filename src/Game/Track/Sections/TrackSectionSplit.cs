@@ -1,4 +1,4 @@
-namespace Topple.Foundations;
+namespace Topple.Tracks;
 
 /// <summary>The fork piece from which <see cref="tracksCount"/> tracks start.</summary>
 public class TrackSectionSplit : TrackSection

@@ -1,8 +1,7 @@
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Tracks;
 
-namespace Topple.Obstacles;
+namespace Topple.Tracks;
 
 // Building the strip: the search for the track segment closest to the placing point, the walk back
 // along the track that lays cross lines, and the mesh of flat quads between them.

@@ -1,6 +1,6 @@
 using Topple.Obstacles;
 
-namespace Topple.Foundations;
+namespace Topple.Tracks;
 
 /// <summary>A gap in a forked track; the bridge belongs over the <see cref="isTrue"/> one and starts over the <see cref="isInitial"/> one.</summary>
 public class TrackSectionAbyss : TrackSection

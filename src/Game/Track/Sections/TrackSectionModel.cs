@@ -1,6 +1,4 @@
-using Topple.Tracks;
-
-namespace Topple.Foundations;
+namespace Topple.Tracks;
 
 /// <summary>An authored model docked to the end of the track.</summary>
 public class TrackSectionModel : TrackSection

@@ -1,4 +1,4 @@
-namespace Topple.Foundations;
+namespace Topple.Tracks;
 
 /// <summary>The straight run-up a new track starts with.</summary>
 public class TrackSectionStraight : TrackSection

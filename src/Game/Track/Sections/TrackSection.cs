@@ -1,6 +1,7 @@
 using Topple.Cameras;
+using Topple.Foundations;
 
-namespace Topple.Foundations;
+namespace Topple.Tracks;
 
 /// <summary>
 /// A request for the next piece of one track: its length in dominoes, its turn, climb or descent and

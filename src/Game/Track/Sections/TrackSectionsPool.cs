@@ -1,4 +1,6 @@
-namespace Topple.Foundations;
+using Topple.Foundations;
+
+namespace Topple.Tracks;
 
 /// <summary>
 /// The pool of section records: one record pool per exact record type. A record always goes back to

@@ -1,4 +1,4 @@
-namespace Topple.Foundations;
+namespace Topple.Tracks;
 
 /// <summary>
 /// A straight run continuing the current distance (half a step longer with <see cref="needHalfStep"/>),

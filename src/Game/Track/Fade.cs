@@ -1,9 +1,8 @@
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Game;
-using Topple.Tracks;
 
-namespace Topple.Obstacles;
+namespace Topple.Tracks;
 
 /// <summary>
 /// A flat strip lying on a track: it starts at the track point closest to where it is placed and

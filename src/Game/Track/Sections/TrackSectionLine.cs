@@ -1,6 +1,4 @@
-using Topple.Tracks;
-
-namespace Topple.Foundations;
+namespace Topple.Tracks;
 
 /// <summary>A section whose path is copied from an authored polyline.</summary>
 public class TrackSectionLine : TrackSection
