@@ -1,3 +1,4 @@
+using Topple.Assets;
 using Topple.Boosts;
 using Topple.Engine;
 using Topple.Game;
@@ -16,7 +17,7 @@ public static class BoostButton
     // Drawn once per process and shared by every runtime (they never change).
     private static readonly Lazy<Texture2D> Badge = new(() => MenuPictures.BoostBadge());
     private static readonly Lazy<Texture2D> CountDisc = new(() =>
-        new Sketch().Shape(Sketch.Circle(0.5f, 0.5f, 0.46f), GameMenus.Accent, 0.06f, GameMenus.Ink).ToTexture("BoostCountDisc", 64));
+        new Sketch().Shape(Sketch.Circle(0.5f, 0.5f, 0.46f), UiStyle.Accent, 0.06f, UiStyle.Ink).ToTexture("BoostCountDisc", 64));
 
     public static void Create(RectTransform gameMenu, GameManager gameManager)
     {
@@ -31,10 +32,10 @@ public static class BoostButton
         Image disc = UiFactory.Panel("BoostsOwned", face.RectTransform, new Vec2(1f, 1f), new Vec2(6f, 6f), new Vec2(50f, 50f), Color.White);
         disc.Texture = CountDisc.Value;
         disc.RaycastTarget = false;
-        Text count = UiFactory.Label("BoostsOwnedText", disc.RectTransform, new Vec2(0.5f), Vec2.Zero, new Vec2(50f, 50f), "0", 28, GameMenus.Ink);
+        Text count = UiFactory.Label("BoostsOwnedText", disc.RectTransform, new Vec2(0.5f), Vec2.Zero, new Vec2(50f, 50f), "0", 28, UiStyle.Ink);
         booster.leftBoostsTexts.Add(count);
 
-        booster.leftBoostSecondsText = GameMenus.Outlined(UiFactory.Label("BoostSeconds", face.RectTransform, new Vec2(0.5f, 1f),
+        booster.leftBoostSecondsText = UiStyle.Outlined(UiFactory.Label("BoostSeconds", face.RectTransform, new Vec2(0.5f, 1f),
             new Vec2(0f, 44f), new Vec2(Size, 60f), "", 48, MenuPictures.BoostYellow));
         booster.leftBoostSecondsText.SceneObject.SetActive(false);
     }

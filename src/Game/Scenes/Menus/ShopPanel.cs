@@ -1,3 +1,4 @@
+using Topple.Assets;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Shop;
@@ -24,7 +25,7 @@ public static class ShopPanel
     // building the rest of the scene.
     private static readonly Lazy<Pictures> Drawn = new(() => new Pictures(
         [MenuPictures.SkinPreview(DominoSkins.Default), MenuPictures.SkinPreview(DominoSkins.White), MenuPictures.SkinPreview(DominoSkins.Black)],
-        MenuPictures.Bolt(), MenuPictures.CheckMark(), Scenes.Pictures.Coin(), Scenes.Pictures.GemIcon()));
+        MenuPictures.Bolt(), MenuPictures.CheckMark(), Assets.Pictures.Coin(), Assets.Pictures.GemIcon()));
 
     private sealed record Pictures(Texture2D[] Skins, Texture2D Bolt, Texture2D Check, Texture2D Coin, Texture2D Gem);
 
@@ -35,7 +36,7 @@ public static class ShopPanel
         Pictures pictures = Drawn.Value;
 
         Button open = UiFactory.Button("ShopButton", column, new Vec2(0.5f, 0.44f), new Vec2(0f, -118f), new Vec2(260f, 84f), "Shop", 40,
-            new Color(0.08f, 0.1f, 0.16f, 0.7f), GameMenus.Light);
+            new Color(0.08f, 0.1f, 0.16f, 0.7f), UiStyle.Light);
         open.OnClick.AddListener(gameManager.ShowShop);
         shop.shopButton = open.SceneObject.AddComponent<CanvasGroup>();
 
@@ -45,12 +46,12 @@ public static class ShopPanel
         RectTransform rect = panel.RectTransform;
         shop.shopContainer = panel.SceneObject.AddComponent<CanvasGroup>();
 
-        UiFactory.Label("ShopTitle", rect, new Vec2(0f, 1f), new Vec2(24f, -16f), new Vec2(160f, 52f), "Shop", 40, GameMenus.Light, TextAnchor.MiddleLeft);
-        GameMenus.Icon("OwnedBoostsIcon", rect, new Vec2(0f, 1f), new Vec2(168f, -22f), 40f, pictures.Bolt);
+        UiFactory.Label("ShopTitle", rect, new Vec2(0f, 1f), new Vec2(24f, -16f), new Vec2(160f, 52f), "Shop", 40, UiStyle.Light, TextAnchor.MiddleLeft);
+        UiStyle.Icon("OwnedBoostsIcon", rect, new Vec2(0f, 1f), new Vec2(168f, -22f), 40f, pictures.Bolt);
         gameManager.GetBooster().leftBoostsTexts.Add(UiFactory.Label("OwnedBoosts", rect, new Vec2(0f, 1f), new Vec2(210f, -16f), new Vec2(80f, 52f), "0", 34,
-            GameMenus.Light, TextAnchor.MiddleLeft));
+            UiStyle.Light, TextAnchor.MiddleLeft));
         Button close = UiFactory.Button("ShopClose", rect, new Vec2(1f, 1f), new Vec2(-16f, -16f), new Vec2(56f, 56f), "×", 40,
-            new Color(1f, 1f, 1f, 0.12f), GameMenus.Light);
+            new Color(1f, 1f, 1f, 0.12f), UiStyle.Light);
         close.OnClick.AddListener(gameManager.HideShop);
 
         shop.shopItemDefaultTexture = Entry(rect, 0, "Classic", pictures.Skins[0], null, "", gameManager.BuyDefaultTexture, pictures, shop.textureCheckmarks);
@@ -85,18 +86,18 @@ public static class ShopPanel
         RectTransform r = row.RectTransform;
         ShopItem item = row.SceneObject.AddComponent<ShopItem>();
 
-        item.iconImage = GameMenus.Icon("Icon", r, new Vec2(0f, 0.5f), new Vec2(12f, 0f), 60f, icon);
+        item.iconImage = UiStyle.Icon("Icon", r, new Vec2(0f, 0.5f), new Vec2(12f, 0f), 60f, icon);
         item.iconImage.RectTransform.Pivot = new Vec2(0f, 0.5f);
-        UiFactory.Label("Name", r, new Vec2(0f, 0.5f), new Vec2(96f, 0f), new Vec2(140f, 60f), name, 32, GameMenus.Light, TextAnchor.MiddleLeft)
+        UiFactory.Label("Name", r, new Vec2(0f, 0.5f), new Vec2(96f, 0f), new Vec2(140f, 60f), name, 32, UiStyle.Light, TextAnchor.MiddleLeft)
             .RectTransform.Pivot = new Vec2(0f, 0.5f);
 
         RectTransform priceRect = UiFactory.Element("Price", r, new Vec2(1f, 0.5f), new Vec2(-12f, 0f), new Vec2(150f, 60f));
         item.priceContainer = priceRect.SceneObject;
         if (currency != null)
         {
-            item.currencyImage = GameMenus.Icon("Currency", priceRect, new Vec2(1f, 0.5f), Vec2.Zero, 40f, currency);
+            item.currencyImage = UiStyle.Icon("Currency", priceRect, new Vec2(1f, 0.5f), Vec2.Zero, 40f, currency);
             item.currencyImage.RectTransform.Pivot = new Vec2(1f, 0.5f);
-            UiFactory.Label("Amount", priceRect, new Vec2(1f, 0.5f), new Vec2(-48f, 0f), new Vec2(100f, 56f), price, 32, GameMenus.Light,
+            UiFactory.Label("Amount", priceRect, new Vec2(1f, 0.5f), new Vec2(-48f, 0f), new Vec2(100f, 56f), price, 32, UiStyle.Light,
                 TextAnchor.MiddleRight).RectTransform.Pivot = new Vec2(1f, 0.5f);
         }
 
@@ -105,7 +106,7 @@ public static class ShopPanel
             Image toggle = UiFactory.Panel("Selected", r, new Vec2(1f, 0.5f), new Vec2(-16f, 0f), new Vec2(52f, 52f), new Color(1f, 1f, 1f, 0.14f));
             toggle.RectTransform.Pivot = new Vec2(1f, 0.5f);
             toggle.RaycastTarget = false;
-            Image check = GameMenus.Icon("CheckMark", toggle.RectTransform, new Vec2(0.5f), Vec2.Zero, 44f, pictures.Check);
+            Image check = UiStyle.Icon("CheckMark", toggle.RectTransform, new Vec2(0.5f), Vec2.Zero, 44f, pictures.Check);
             checkmarks.Add(check);
             item.toggleContainer = toggle.SceneObject;
             toggle.SceneObject.SetActive(false);

@@ -1,3 +1,4 @@
+using Topple.Assets;
 using Topple.Engine;
 using Topple.Game;
 using Topple.TestPanel;
@@ -109,12 +110,12 @@ public static class TestPanel
     private static Text Label(RectTransform body, string name, string content, float x, float y, float width)
     {
         Text text = UiFactory.Label(name, body, new Vec2(0f, 1f), new Vec2(Pad + x, y), new Vec2(width, Row), content, FontSize,
-            GameMenus.Light, TextAnchor.MiddleLeft);
+            UiStyle.Light, TextAnchor.MiddleLeft);
         return text;
     }
 
     private static Button Button(RectTransform body, string name, string label, float x, float y, float width) =>
-        UiFactory.Button(name, body, new Vec2(0f, 1f), new Vec2(Pad + x, y), new Vec2(width, Row), label, FontSize, Face, GameMenus.Light);
+        UiFactory.Button(name, body, new Vec2(0f, 1f), new Vec2(Pad + x, y), new Vec2(width, Row), label, FontSize, Face, UiStyle.Light);
 
     /// <summary>A one-line field for whole numbers with its text inset from the edges.</summary>
     private static InputField Field(RectTransform body, string name, string text, float x, float y, float width)
@@ -124,7 +125,7 @@ public static class TestPanel
         field.ContentType = InputContentType.IntegerNumber;
         field.CharacterLimit = 6;
         Text content = UiFactory.Label(name + "Text", box.RectTransform, new Vec2(0f, 0.5f), new Vec2(8f, 0f), new Vec2(width - 16f, Row),
-            "", FontSize, GameMenus.Ink, TextAnchor.MiddleLeft);
+            "", FontSize, UiStyle.Ink, TextAnchor.MiddleLeft);
         content.RectTransform.Pivot = new Vec2(0f, 0.5f);
         field.TextComponent = content;
         field.TargetGraphic = box;
@@ -135,7 +136,7 @@ public static class TestPanel
     private static Slider Slider(RectTransform body, string name, float x, float y, float min, float max)
     {
         Slider slider = UiFactory.Slider(name, body, new Vec2(0f, 1f), new Vec2(Pad + x, y - Row * 0.4f), new Vec2(150f, Row * 0.2f),
-            min, max, min, new Color(0.3f, 0.34f, 0.42f, 1f), GameMenus.Accent, GameMenus.Light);
+            min, max, min, new Color(0.3f, 0.34f, 0.42f, 1f), UiStyle.Accent, UiStyle.Light);
         slider.WholeNumbers = true;
         return slider;
     }
@@ -151,12 +152,12 @@ public static class TestPanel
         Image box = UiFactory.Panel(name + "Box", row.RectTransform, new Vec2(0f, 0.5f), new Vec2(0f, 0f), new Vec2(Row - 8f, Row - 8f), FieldFace);
         box.RectTransform.Pivot = new Vec2(0f, 0.5f);
         box.RaycastTarget = false;
-        Image check = UiFactory.Panel(name + "Check", box.RectTransform, new Vec2(0.5f), Vec2.Zero, new Vec2(Row - 20f, Row - 20f), GameMenus.Accent);
+        Image check = UiFactory.Panel(name + "Check", box.RectTransform, new Vec2(0.5f), Vec2.Zero, new Vec2(Row - 20f, Row - 20f), UiStyle.Accent);
         check.RaycastTarget = false;
         toggle.Graphic = check;
         toggle.TargetGraphic = box;
         Text text = UiFactory.Label(name + "Label", row.RectTransform, new Vec2(0f, 0.5f), new Vec2(Row + 2f, 0f), new Vec2(width - Row, Row), label,
-            FontSize, GameMenus.Light, TextAnchor.MiddleLeft);
+            FontSize, UiStyle.Light, TextAnchor.MiddleLeft);
         text.RectTransform.Pivot = new Vec2(0f, 0.5f);
         return toggle;
     }

@@ -1,5 +1,6 @@
-using Topple.Game;
+using Topple.Assets;
 using Topple.Engine;
+using Topple.Game;
 using Topple.Tutorials;
 
 namespace Topple.Scenes.Menus;

@@ -1,3 +1,4 @@
+using Topple.Assets;
 using Topple.Engine;
 using Topple.Game;
 
@@ -10,10 +11,10 @@ public static class WatchAdButton
 
     public static void Create(RectTransform card, GameManager gameManager, Vec2 position, Vec2 size)
     {
-        Button watch = UiFactory.Button("WatchAdButton", card, new Vec2(0.5f, 0f), position, size, "", 40, Face, GameMenus.Ink);
+        Button watch = UiFactory.Button("WatchAdButton", card, new Vec2(0.5f, 0f), position, size, "", 40, Face, UiStyle.Ink);
         RectTransform face = watch.RectTransform;
-        UiFactory.Label("Continue", face, new Vec2(0.5f, 0.5f), new Vec2(0f, 14f), new Vec2(size.X, 50f), "Continue", 42, GameMenus.Ink);
-        UiFactory.Label("Hint", face, new Vec2(0.5f, 0.5f), new Vec2(0f, -28f), new Vec2(size.X, 28f), "watch a short video", 20, GameMenus.Ink);
+        UiFactory.Label("Continue", face, new Vec2(0.5f, 0.5f), new Vec2(0f, 14f), new Vec2(size.X, 50f), "Continue", 42, UiStyle.Ink);
+        UiFactory.Label("Hint", face, new Vec2(0.5f, 0.5f), new Vec2(0f, -28f), new Vec2(size.X, 28f), "watch a short video", 20, UiStyle.Ink);
         watch.OnClick.AddListener(gameManager.WatchAd);
         watch.SceneObject.SetActive(false);
         gameManager.GetRewardedVideoOffer().watchAdButton = watch;

@@ -1,6 +1,6 @@
 using Topple.Engine;
 
-namespace Topple.Scenes;
+namespace Topple.Assets;
 
 /// <summary>
 /// The named layers the game relies on: one per parallel track, and the layer of a single track.

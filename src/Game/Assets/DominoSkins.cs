@@ -1,6 +1,6 @@
 using Topple.Engine;
 
-namespace Topple.Scenes;
+namespace Topple.Assets;
 
 /// <summary>
 /// The look of the dominoes, made by code: one box mesh whose two broad faces show a domino face

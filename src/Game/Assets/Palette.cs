@@ -1,6 +1,6 @@
 using Topple.Engine;
 
-namespace Topple.Scenes;
+namespace Topple.Assets;
 
 /// <summary>
 /// The colours of the game's world in one place: sky and fog, the track, the obstacles and their cues,

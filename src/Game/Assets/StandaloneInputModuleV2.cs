@@ -1,10 +1,10 @@
 using Topple.Engine;
 
-namespace Topple.Pointer;
+namespace Topple.Assets;
 
 /// <summary>
 /// The scene's UI input module, which also answers the game's question "which UI element is under
-/// this pointer", so that a tap on a UI element does not reach the world (<see cref="PointerRules"/>).
+/// this pointer", so that a tap on a UI element does not reach the world (the game's pointer rules ask it).
 /// </summary>
 public sealed class StandaloneInputModuleV2 : StandaloneInputModule
 {

@@ -1,7 +1,6 @@
 using Topple.Engine;
-using Topple.Pointer;
 
-namespace Topple.Scenes;
+namespace Topple.Assets;
 
 /// <summary>Builds UI elements in a few lines: a canvas with its scaler and event system, panels, texts, buttons, sliders.</summary>
 public static class UiFactory

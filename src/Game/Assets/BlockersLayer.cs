@@ -1,6 +1,6 @@
 using Topple.Engine;
 
-namespace Topple.Scenes;
+namespace Topple.Assets;
 
 /// <summary>
 /// The layer of the colliders that stop falling dominoes at a closed wall or large gate. It collides

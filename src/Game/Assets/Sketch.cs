@@ -1,6 +1,6 @@
 using Topple.Engine;
 
-namespace Topple.Scenes;
+namespace Topple.Assets;
 
 /// <summary>
 /// A picture as a stack of flat shapes painted one over the other, evaluated at a point of the unit

@@ -1,6 +1,6 @@
 using Topple.Engine;
 
-namespace Topple.Scenes;
+namespace Topple.Assets;
 
 /// <summary>
 /// The game's pictures, drawn by code: the icons of score, soft and hard currency, the bonus token and
