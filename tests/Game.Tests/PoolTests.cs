@@ -1,3 +1,4 @@
+using Topple.Doors;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Obstacles;

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Topple.Dominoes;
+using Topple.Doors;
 using Topple.Engine;
 using Topple.Headless;
-using Topple.Obstacles;
 using Topple.Scenes;
 using Topple.Tools.Player;
 

@@ -1,5 +1,6 @@
 using Topple.Assets;
 using Topple.Dominoes;
+using Topple.Doors;
 using Topple.Economy;
 using Topple.Engine;
 using Topple.Game;
@@ -10,8 +11,7 @@ namespace Topple.Scenes;
 
 /// <summary>
 /// The templates of what the tracks carry besides dominoes: the trail strip of every track, the marker
-/// strip of ghost runs with its nine looks, the bonus token, the score popup and the door with its two
-/// animator states. The tap targets (strip, bonus, door) sit on a layer that takes rays but collides
+/// strip of ghost runs with its nine looks, the bonus token and the score popup; the door's comes from its room. The tap targets (strip, bonus, door) sit on a layer that takes rays but collides
 /// with nothing, so that the falling chain never bumps into them.
 /// </summary>
 public static class ObstacleSceneParts
@@ -26,11 +26,6 @@ public static class ObstacleSceneParts
     public const float GhostStripLength = 8f;
     public const float TrailLength = 9f;
 
-    // The door's frame: x across the track, y back along it, z up (the domino turns it upright).
-    private const float DoorHalfWidth = 1.95f;
-    private const float DoorHeight = 2.1f;
-    private const float DoorOpenDegrees = 100f;
-    private const float DoorOpenSeconds = 0.45f;
     // Half-hour runs of the built-in player have up to 13 doors on the built track at once.
     private const int PreparedDoors = 16;
     // Walls come as often as doors on a long run, up to 12 on the built track at once over five branches.
@@ -47,7 +42,7 @@ public static class ObstacleSceneParts
         trackBuilder.eventFadePrefab = CreateGhostStripTemplate(touchLayer);
         trackBuilder.bonusPrefab = CreateBonusTemplate(touchLayer);
         trackBuilder.scorePrefab = CreateScoreTemplate();
-        trackBuilder.doorPrefab = CreateDoorTemplate(touchLayer);
+        trackBuilder.doorPrefab = DoorTemplate.Create(touchLayer);
         trackBuilder.preparedDoors = PreparedDoors;
         trackBuilder.bridgePrefab = BridgeTemplate.Create();
         int blockersLayer = BlockersLayer.Define();
@@ -180,65 +175,5 @@ public static class ObstacleSceneParts
         score.scoreIcon = Pictures.Star();
         score.hardCurrencyIcon = Pictures.GemIcon();
         return score;
-    }
-
-    /// <summary>
-    /// A wooden double door in a dark frame, as wide as the track. "DoorAnimation" swings both leaves
-    /// about their hinges, away from the coming chain; "DoorReset" closes them at once.
-    /// </summary>
-    private static Door CreateDoorTemplate(int touchLayer)
-    {
-        SceneObject template = SceneObject.CreateTemplate("Door");
-        template.Layer = touchLayer;
-        BoxCollider collider = template.AddComponent<BoxCollider>();
-        collider.Center = new Vec3(0f, 0f, DoorHeight * 0.55f);
-        collider.Size = new Vec3(DoorHalfWidth * 2.2f, 1f, DoorHeight * 1.2f);
-        template.AddComponent<AudioSource>().Clip = Sounds.DoorOpen();
-        Animator animator = template.AddComponent<Animator>();
-
-        var frameMaterial = new Material(ShaderKind.Lit, "DoorFrame") { Color = Palette.DoorFrame };
-        var leafMaterial = new Material(ShaderKind.Lit, "DoorLeaf") { Color = Palette.DoorLeaf };
-        var handleMaterial = new Material(ShaderKind.Lit, "DoorHandle") { Color = Palette.Gold };
-
-        var frame = new Mesh("DoorFrame", 72);
-        MeshBuilder.AddBox(frame, new Vec3(-DoorHalfWidth - 0.1f, 0f, DoorHeight * 0.55f), new Vec3(0.2f, 0.3f, DoorHeight * 1.1f));
-        MeshBuilder.AddBox(frame, new Vec3(DoorHalfWidth + 0.1f, 0f, DoorHeight * 0.55f), new Vec3(0.2f, 0.3f, DoorHeight * 1.1f));
-        MeshBuilder.AddBox(frame, new Vec3(0f, 0f, DoorHeight * 1.1f + 0.1f), new Vec3(DoorHalfWidth * 2f + 0.6f, 0.34f, 0.22f));
-        AddMesh(template.Transform, "DoorFrame", frame, frameMaterial);
-
-        Transform left = AddLeaf(template.Transform, "LeftHinge", -DoorHalfWidth, 1f, leafMaterial, handleMaterial);
-        Transform right = AddLeaf(template.Transform, "RightHinge", DoorHalfWidth, -1f, leafMaterial, handleMaterial);
-
-        animator.AddState(Door.OpenState, DoorOpenSeconds);
-        animator.SetPose(Door.OpenState, left, new Pose(left.LocalPosition, Rotation.AngleAxis(-DoorOpenDegrees, Vec3.UnitZ)));
-        animator.SetPose(Door.OpenState, right, new Pose(right.LocalPosition, Rotation.AngleAxis(DoorOpenDegrees, Vec3.UnitZ)));
-        animator.AddState(Door.ResetState, 0f);
-        animator.SetPose(Door.ResetState, left, new Pose(left.LocalPosition, Quat.Identity));
-        animator.SetPose(Door.ResetState, right, new Pose(right.LocalPosition, Quat.Identity));
-        return template.AddComponent<Door>();
-    }
-
-    /// <summary>A hinge at <paramref name="hingeX"/> carrying a leaf that reaches to the middle (<paramref name="toMiddle"/> is its direction) with a handle near the middle.</summary>
-    private static Transform AddLeaf(Transform door, string name, float hingeX, float toMiddle, Material leafMaterial, Material handleMaterial)
-    {
-        var hinge = new SceneObject(name, door);
-        hinge.Transform.LocalPosition = new Vec3(hingeX, 0f, 0f);
-        var leaf = new Mesh(name + "Leaf", 96);
-        MeshBuilder.AddBox(leaf, new Vec3(toMiddle * DoorHalfWidth * 0.5f, 0f, DoorHeight * 0.5f + 0.05f), new Vec3(DoorHalfWidth - 0.04f, 0.12f, DoorHeight));
-        // Two raised panels on each face.
-        MeshBuilder.AddBox(leaf, new Vec3(toMiddle * DoorHalfWidth * 0.5f, 0f, DoorHeight * 0.3f), new Vec3(DoorHalfWidth * 0.7f, 0.18f, DoorHeight * 0.32f));
-        MeshBuilder.AddBox(leaf, new Vec3(toMiddle * DoorHalfWidth * 0.5f, 0f, DoorHeight * 0.74f), new Vec3(DoorHalfWidth * 0.7f, 0.18f, DoorHeight * 0.32f));
-        AddMesh(hinge.Transform, name + "Leaf", leaf, leafMaterial);
-        var handle = new Mesh(name + "Handle", 24);
-        MeshBuilder.AddBox(handle, new Vec3(toMiddle * (DoorHalfWidth - 0.3f), 0f, DoorHeight * 0.52f), new Vec3(0.12f, 0.3f, 0.12f));
-        AddMesh(hinge.Transform, name + "Handle", handle, handleMaterial);
-        return hinge.Transform;
-    }
-
-    private static void AddMesh(Transform parent, string name, Mesh mesh, Material material)
-    {
-        var part = new SceneObject(name, parent);
-        part.AddComponent<MeshFilter>().SharedMesh = mesh;
-        part.AddComponent<MeshRenderer>().SharedMaterial = material;
     }
 }

@@ -1,3 +1,4 @@
+using Topple.Doors;
 using Topple.Economy;
 using Topple.Foundations;
 using Topple.Obstacles;

@@ -1,4 +1,5 @@
 using Topple.Dominoes;
+using Topple.Doors;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Obstacles;

@@ -3,7 +3,7 @@ using Topple.Engine;
 using Topple.Foundations;
 using Topple.Game;
 
-namespace Topple.Obstacles;
+namespace Topple.Doors;
 
 /// <summary>
 /// The simplest obstacle: a closed door stands on one domino of the track, in that domino's place,
