@@ -5,6 +5,7 @@ using Topple.Engine;
 using Topple.Foundations;
 using Topple.Game;
 using Topple.Generation;
+using Topple.Ghosts;
 using Topple.Obstacles;
 using Topple.Run;
 using Topple.Scenes;

@@ -3,7 +3,7 @@ using Topple.Doors;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Generation;
-using Topple.Obstacles;
+using Topple.Ghosts;
 using Topple.Run;
 using Topple.Scenes;
 using Topple.Settings;

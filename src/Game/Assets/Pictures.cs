@@ -3,8 +3,8 @@ using Topple.Engine;
 namespace Topple.Assets;
 
 /// <summary>
-/// The game's pictures, drawn by code: the icons of score, soft and hard currency, the bonus token and
-/// the looks of the strips. Shapes are covered with 4 × 4 samples per texel for smooth edges, on a
+/// The game's pictures, drawn by code: the icons of score, soft and hard currency, the bonus token, the
+/// trail and the tap marks. Shapes are covered with 4 × 4 samples per texel for smooth edges, on a
 /// worker each: the game starts while they are drawn, and the first frame that shows one waits for it.
 /// </summary>
 public static class Pictures
@@ -50,42 +50,6 @@ public static class Pictures
         return halo > 0f ? Gold.WithAlpha(0.55f * halo * halo) : Color.Clear;
     });
 
-    /// <summary>
-    /// A ghost run's strip, <paramref name="stripLength"/> world units long: next to its start one band
-    /// per ghost of the <paramref name="length"/>, each <paramref name="step"/> long, the
-    /// <paramref name="left"/> nearest the start in the colour of pending, the others in the colour of
-    /// done; before them, to the strip's far end, the lead-in in which the tap window opens, marked with
-    /// chevrons pointing the way the chain runs. Texture v runs from the far end (0) to the start (1).
-    /// </summary>
-    public static Texture2D GhostStrip(int length, int left, float stripLength, float step)
-    {
-        const int width = 16, height = 128;
-        var texture = new Texture2D(width, height, $"GhostStrip{length}_{left}") { Wrap = TextureWrap.Clamp };
-        float ghostsLength = MathF.Min(length * step, stripLength);
-        texture.Fill((x, y) =>
-        {
-            float fromStart = (1f - (y + 0.5f) / height) * stripLength;
-            float u = (x + 0.5f) / width;
-            bool edge = x == 0 || x == width - 1;
-            if (fromStart >= ghostsLength)
-            {
-                // Chevrons, one per step, pointing toward the start.
-                float along = (fromStart - ghostsLength) / step;
-                float chevron = along - MathF.Floor(along) - MathF.Abs(u - 0.5f) * 0.8f;
-                bool mark = chevron > 0.15f && chevron < 0.45f;
-                Color leadIn = Palette.StripLeadIn;
-                return edge ? leadIn.WithAlpha(0.8f) : leadIn.WithAlpha(mark ? 0.45f : 0.1f);
-            }
-            int band = Math.Min((int)(fromStart / step), length - 1);
-            float inBand = fromStart / step - band;
-            bool gap = inBand < 0.07f || inBand > 0.93f;
-            Color color = band < left ? Palette.StripPending : Palette.StripDone;
-            if (gap) return color.WithAlpha(0.2f);
-            return edge ? Color.Lerp(color, Color.White, 0.5f).WithAlpha(0.95f) : color.WithAlpha(band < left ? 0.85f : 0.45f);
-        });
-        return texture;
-    }
-
     /// <summary>The trail behind the falling front: a warm glow, fading toward the track's edges.</summary>
     public static Texture2D Trail()
     {
@@ -97,15 +61,6 @@ public static class Pictures
             float edge = MathF.Min(u, 1f - u) * 2f;
             return Palette.Trail.WithAlpha(0.5f * MathF.Min(1f, edge * 3f));
         });
-        return texture;
-    }
-
-    /// <summary>The layer over a ghost strip in its tap window: bright, brightest at the strip's edges.</summary>
-    public static Texture2D TapWindow()
-    {
-        const int width = 16;
-        var texture = new Texture2D(width, 4, "TapWindow") { Wrap = TextureWrap.Clamp };
-        texture.Fill((x, _) => Color.White.WithAlpha(x <= 1 || x >= width - 2 ? 1f : 0.55f));
         return texture;
     }
 

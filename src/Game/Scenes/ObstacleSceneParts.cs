@@ -4,6 +4,7 @@ using Topple.Doors;
 using Topple.Economy;
 using Topple.Engine;
 using Topple.Game;
+using Topple.Ghosts;
 using Topple.Obstacles;
 using Topple.Tracks;
 
@@ -18,12 +19,6 @@ public static class ObstacleSceneParts
 {
     public const string TouchTargetsLayerName = "TouchTargets";
 
-    /// <summary>
-    /// Length of the marker strip of a single ghost; each further ghost of a run adds one step. The
-    /// strip reaches this far back before the run, and a tap materialises a ghost once the falling
-    /// front is on it: long enough that the tap window lasts about a second at the opening speed.
-    /// </summary>
-    public const float GhostStripLength = 8f;
     public const float TrailLength = 9f;
 
     // Half-hour runs of the built-in player have up to 13 doors on the built track at once.
@@ -39,7 +34,7 @@ public static class ObstacleSceneParts
     {
         int touchLayer = DefineTouchTargetsLayer();
         trackBuilder.fadePrefab = CreateTrailTemplate();
-        trackBuilder.eventFadePrefab = CreateGhostStripTemplate(touchLayer);
+        trackBuilder.eventFadePrefab = GhostStripTemplate.Create(touchLayer);
         trackBuilder.bonusPrefab = CreateBonusTemplate(touchLayer);
         trackBuilder.scorePrefab = CreateScoreTemplate();
         trackBuilder.doorPrefab = DoorTemplate.Create(touchLayer);
@@ -53,8 +48,8 @@ public static class ObstacleSceneParts
         gameManager.GetScorePopups().scorePrefab = trackBuilder.scorePrefab;
         gameManager.GetAudioSwitches().buttonSound = Sounds.ButtonClick();
 
-        AudioClip materialize = Sounds.Materialize();
-        Material[] looks = CreateGhostStripLooks(TrackSceneParts.DominoScale.Y / 1.5f);
+        AudioClip materialize = GhostStripTemplate.Materialize();
+        Material[] looks = GhostStripTemplate.CreateLooks(TrackSceneParts.DominoScale.Y / 1.5f);
         foreach (Domino domino in trackBuilder.dominoPrefabs)
         {
             domino.fadePrefab = trackBuilder.eventFadePrefab;
@@ -88,52 +83,6 @@ public static class ObstacleSceneParts
         fade.lineDistance = TrailLength;
         fade.height = 0.015f;
         return fade;
-    }
-
-    /// <summary>The marker strip of a ghost run, its sphere the tap target; placed once, it moves rigidly when the world is recentred.</summary>
-    private static Fade CreateGhostStripTemplate(int touchLayer)
-    {
-        SceneObject template = SceneObject.CreateTemplate("GhostStrip");
-        template.Layer = touchLayer;
-        template.AddComponent<MeshFilter>();
-        template.AddComponent<MeshRenderer>().ShadowCasting = false;
-        template.AddComponent<SphereCollider>();
-        Fade fade = template.AddComponent<Fade>();
-        fade.lineDistance = GhostStripLength;
-        fade.height = 0.03f;
-        fade.dynamic = false;
-        var cue = new SceneObject(TapWindowCue.OverlayChildName, template.Transform);
-        cue.Transform.LocalPosition = new Vec3(0f, 0.01f, 0f);
-        cue.AddComponent<MeshFilter>();
-        MeshRenderer cueRenderer = cue.AddComponent<MeshRenderer>();
-        cueRenderer.ShadowCasting = false;
-        cueRenderer.SharedMaterial = new Material(ShaderKind.Translucent, "TapWindow")
-        {
-            Texture = Pictures.TapWindow(),
-            Color = Palette.TapWindow,
-            CastsShadows = false,
-            RenderQueue = Material.TranslucentQueue + 1,
-        };
-        template.AddComponent<TapWindowCue>();
-        return fade;
-    }
-
-    /// <summary>
-    /// The nine looks in the order 1_1, 1_0, 2_2, 2_1, 2_0, 3_3, 3_2, 3_1, 3_0: a band per ghost, lit while
-    /// it is still a ghost, after the lead-in; <paramref name="step"/> is the builder's (two thirds of the
-    /// domino's height), by which each further ghost lengthens the strip.
-    /// </summary>
-    private static Material[] CreateGhostStripLooks(float step)
-    {
-        var looks = new List<Material>(9);
-        for (int length = 1; length <= 3; length++)
-            for (int left = length; left >= 0; left--)
-                looks.Add(new Material(ShaderKind.Translucent, $"eventGradient{length}_{left}")
-                {
-                    Texture = Pictures.GhostStrip(length, left, GhostStripLength + (length - 1) * step, step),
-                    CastsShadows = false,
-                });
-        return looks.ToArray();
     }
 
     /// <summary>A gold token on a camera-facing quad, in a halo; its sphere is the tap target.</summary>

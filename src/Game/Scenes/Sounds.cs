@@ -2,15 +2,11 @@ using Topple.Engine;
 
 namespace Topple.Scenes;
 
-/// <summary>The game's short sounds, synthesised: the menu click, a ghost materialising, a popup's chime, a wall grabbed and a large gate tapped.</summary>
+/// <summary>The game's short sounds, synthesised: the menu click, a popup's chime, a wall grabbed and a large gate tapped.</summary>
 public static class Sounds
 {
     public static AudioClip ButtonClick() =>
         ToneSynth.Clip("ButtonClick", new Tone(Waveform.Triangle, 880f, 0.05f, 0.35f) { EndFrequency = 660f, Attack = 0.001f, Decay = 60f });
-
-    /// <summary>A bright rising sweep.</summary>
-    public static AudioClip Materialize() =>
-        ToneSynth.Clip("Materialize", new Tone(Waveform.Sine, 520f, 0.16f, 0.35f) { EndFrequency = 1240f, Attack = 0.004f, Decay = 14f });
 
     /// <summary>Two quick high notes.</summary>
     public static AudioClip PopupChime()

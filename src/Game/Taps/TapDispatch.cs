@@ -1,6 +1,7 @@
 using Topple.Dominoes;
 using Topple.Doors;
 using Topple.Engine;
+using Topple.Ghosts;
 using Topple.Obstacles;
 using Topple.Pointer;
 using Topple.Run;

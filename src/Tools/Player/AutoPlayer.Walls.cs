@@ -2,6 +2,7 @@ using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Game;
+using Topple.Ghosts;
 using Topple.Obstacles;
 using Topple.Run;
 

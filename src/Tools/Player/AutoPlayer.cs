@@ -2,6 +2,7 @@ using Topple.Dominoes;
 using Topple.Doors;
 using Topple.Engine;
 using Topple.Game;
+using Topple.Ghosts;
 using Topple.Obstacles;
 using Topple.Run;
 using Topple.Tracks;

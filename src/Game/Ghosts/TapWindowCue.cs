@@ -1,7 +1,7 @@
 using Topple.Engine;
 using Topple.Tracks;
 
-namespace Topple.Obstacles;
+namespace Topple.Ghosts;
 
 /// <summary>
 /// Shows on a ghost strip when a tap on it would materialise a ghost: a bright layer over the strip's

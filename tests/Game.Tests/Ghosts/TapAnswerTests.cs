@@ -1,7 +1,7 @@
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Obstacles;
+using Topple.Ghosts;
 using Topple.Taps;
 using Topple.Tracks;
 

@@ -1,6 +1,6 @@
 using Topple.Dominoes;
 using Topple.Foundations;
-using Topple.Scenes;
+using Topple.Ghosts;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;
@@ -20,7 +20,7 @@ public class GhostRunTests : GameTest
         Assert.Equal(3, run.Count);
         Assert.Same(root, run[2]);
         Assert.All(run, d => Assert.Same(root.ghostMaterial, d.GetCurrentMaterial()));
-        Assert.Equal(ObstacleSceneParts.GhostStripLength + 2f * Builder.step, root.GetFade()!.lineDistance, 4);
+        Assert.Equal(GhostStripTemplate.GhostStripLength + 2f * Builder.step, root.GetFade()!.lineDistance, 4);
 
         var looks = new List<string> { Look(root) };
         var scores = new List<int>();
@@ -45,7 +45,7 @@ public class GhostRunTests : GameTest
         StartPlaying(obstacle);
         Domino root = null!;
         FramesUntil(() => (root = FindGhostRoot(length)!) != null, 1200, "the ghost run");
-        Assert.Equal(ObstacleSceneParts.GhostStripLength + (length - 1) * Builder.step, root.GetFade()!.lineDistance, 4);
+        Assert.Equal(GhostStripTemplate.GhostStripLength + (length - 1) * Builder.step, root.GetFade()!.lineDistance, 4);
         Assert.Equal(first, Look(root));
         foreach (Domino ghost in RunOf(root)) ghost.SetIsGhostFalse(true);
         Assert.Equal(done, Look(root));

@@ -1,7 +1,7 @@
 using Topple.Dominoes;
 using Topple.Tracks;
 
-namespace Topple.Obstacles;
+namespace Topple.Ghosts;
 
 /// <summary>
 /// When a tap on a ghost strip may materialise one of its ghosts: while the falling front of the
