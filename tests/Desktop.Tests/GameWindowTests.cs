@@ -1,3 +1,4 @@
+using Topple.Bonuses;
 using Topple.Dominoes;
 using Topple.Doors;
 using Topple.Economy;
@@ -6,7 +7,6 @@ using Topple.Foundations;
 using Topple.Game;
 using Topple.Generation;
 using Topple.Ghosts;
-using Topple.Obstacles;
 using Topple.Run;
 using Topple.Scenes;
 using Topple.Tracks;

@@ -1,3 +1,4 @@
+using Topple.Bonuses;
 using Topple.Dominoes;
 using Topple.Doors;
 using Topple.Engine;

@@ -3,8 +3,8 @@ using Topple.Engine;
 namespace Topple.Assets;
 
 /// <summary>
-/// The game's pictures, drawn by code: the icons of score, soft and hard currency, the bonus token, the
-/// trail and the tap marks. Shapes are covered with 4 × 4 samples per texel for smooth edges, on a
+/// The game's pictures, drawn by code: the icons of score, soft and hard currency, the trail and the tap
+/// marks. Shapes are covered with 4 × 4 samples per texel for smooth edges, on a
 /// worker each: the game starts while they are drawn, and the first frame that shows one waits for it.
 /// </summary>
 public static class Pictures
@@ -38,16 +38,6 @@ public static class Pictures
         if (upper) return Color.Lerp(Color.White, Gem, 0.35f + dy);
         if (lower) return x < 0.5f ? Gem : DeepGem;
         return Color.Clear;
-    });
-
-    /// <summary>The bonus token: a gold coin with a white star, in a soft halo that fades out.</summary>
-    public static Texture2D BonusToken(int size = 128) => Draw("BonusToken", size, (x, y) =>
-    {
-        float r = Radius(x, y);
-        if (r <= 0.3f) return InStar(x, y, 0.2f, 0.085f) ? Color.White : Color.Lerp(Gold, DeepGold, r * 1.4f);
-        if (r <= 0.34f) return DeepGold;
-        float halo = 1f - (r - 0.34f) / 0.16f;
-        return halo > 0f ? Gold.WithAlpha(0.55f * halo * halo) : Color.Clear;
     });
 
     /// <summary>The trail behind the falling front: a warm glow, fading toward the track's edges.</summary>
@@ -104,10 +94,10 @@ public static class Pictures
         return texture;
     }
 
-    private static float Radius(float x, float y) => MathF.Sqrt((x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f));
+    internal static float Radius(float x, float y) => MathF.Sqrt((x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f));
 
     /// <summary>Inside a five-pointed star centred in the square, point up, with outer and inner radii (an even-odd test on its ten corners).</summary>
-    private static bool InStar(float x, float y, float outer, float inner)
+    internal static bool InStar(float x, float y, float outer, float inner)
     {
         bool inside = false;
         for (int i = 0, j = 9; i < 10; j = i++)

@@ -1,11 +1,11 @@
 using Topple.Assets;
+using Topple.Bonuses;
 using Topple.Dominoes;
 using Topple.Doors;
 using Topple.Economy;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Ghosts;
-using Topple.Obstacles;
 using Topple.Tracks;
 
 namespace Topple.Scenes;
@@ -35,8 +35,8 @@ public static class ObstacleSceneParts
         int touchLayer = DefineTouchTargetsLayer();
         trackBuilder.fadePrefab = CreateTrailTemplate();
         trackBuilder.eventFadePrefab = GhostStripTemplate.Create(touchLayer);
-        trackBuilder.bonusPrefab = CreateBonusTemplate(touchLayer);
-        trackBuilder.scorePrefab = CreateScoreTemplate();
+        trackBuilder.bonusPrefab = BonusTemplate.Create(touchLayer);
+        trackBuilder.scorePrefab = ScoreTemplate.Create();
         trackBuilder.doorPrefab = DoorTemplate.Create(touchLayer);
         trackBuilder.preparedDoors = PreparedDoors;
         trackBuilder.bridgePrefab = BridgeTemplate.Create();
@@ -83,46 +83,5 @@ public static class ObstacleSceneParts
         fade.lineDistance = TrailLength;
         fade.height = 0.015f;
         return fade;
-    }
-
-    /// <summary>A gold token on a camera-facing quad, in a halo; its sphere is the tap target.</summary>
-    private static Bonus CreateBonusTemplate(int touchLayer)
-    {
-        SceneObject template = SceneObject.CreateTemplate("Bonus");
-        template.Layer = touchLayer;
-        template.AddComponent<SphereCollider>().Radius = 0.9f;
-        var token = new SceneObject("BonusToken", template.Transform);
-        var quad = new Mesh("BonusToken", 4);
-        // Facing +z: the bonus turns its +z toward the camera.
-        MeshBuilder.AddFace(quad, Vec3.Zero, new Vec3(-1.1f, 0f, 0f), new Vec3(0f, 1.1f, 0f));
-        token.AddComponent<MeshFilter>().SharedMesh = quad;
-        MeshRenderer renderer = token.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = new Material(ShaderKind.Translucent, "BonusToken") { Texture = Pictures.BonusToken(), CastsShadows = false };
-        renderer.ShadowCasting = false;
-        return template.AddComponent<Bonus>();
-    }
-
-    /// <summary>An icon and an outlined number, with no box behind them; the clear pill takes pointer hits, which the game lets through to the world.</summary>
-    private static Score CreateScoreTemplate()
-    {
-        SceneObject template = SceneObject.CreateTemplate("Score");
-        RectTransform rect = template.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vec2(150f, 56f);
-        template.AddComponent<CanvasGroup>();
-        template.AddComponent<Image>().Color = Color.Clear;
-        template.AddComponent<AudioSource>().Clip = Sounds.PopupChime();
-
-        Image icon = UiFactory.Panel(Score.IconChildName, rect, new Vec2(0f, 0.5f), new Vec2(8f, 0f), new Vec2(42f, 42f), Color.White);
-        icon.RaycastTarget = false;
-        Text text = UiFactory.Label(Score.TextChildName, rect, new Vec2(0f, 0.5f), new Vec2(58f, 0f), new Vec2(88f, 50f), "", 32,
-            Color.White, TextAnchor.MiddleLeft);
-        text.Effect = TextEffect.Outline;
-        text.EffectColor = new Color(0.05f, 0.07f, 0.12f, 0.85f);
-        text.EffectDistance = new Vec2(2f, -2f);
-
-        Score score = template.AddComponent<Score>();
-        score.scoreIcon = Pictures.Star();
-        score.hardCurrencyIcon = Pictures.GemIcon();
-        return score;
     }
 }

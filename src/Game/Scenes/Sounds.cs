@@ -2,21 +2,11 @@ using Topple.Engine;
 
 namespace Topple.Scenes;
 
-/// <summary>The game's short sounds, synthesised: the menu click, a popup's chime, a wall grabbed and a large gate tapped.</summary>
+/// <summary>The game's short sounds, synthesised: the menu click, a wall grabbed and a large gate tapped.</summary>
 public static class Sounds
 {
     public static AudioClip ButtonClick() =>
         ToneSynth.Clip("ButtonClick", new Tone(Waveform.Triangle, 880f, 0.05f, 0.35f) { EndFrequency = 660f, Attack = 0.001f, Decay = 60f });
-
-    /// <summary>Two quick high notes.</summary>
-    public static AudioClip PopupChime()
-    {
-        const float seconds = 0.22f;
-        var samples = new float[(int)(seconds * ToneSynth.DefaultSampleRate)];
-        ToneSynth.Mix(samples, ToneSynth.DefaultSampleRate, 0f, new Tone(Waveform.Sine, 1320f, 0.1f, 0.28f) { Attack = 0.002f, Decay = 25f });
-        ToneSynth.Mix(samples, ToneSynth.DefaultSampleRate, 0.07f, new Tone(Waveform.Sine, 1760f, 0.15f, 0.28f) { Attack = 0.002f, Decay = 20f });
-        return AudioClip.Create("PopupChime", samples, 1, ToneSynth.DefaultSampleRate);
-    }
 
     /// <summary>A short scrape: a noise burst over a falling low note.</summary>
     public static AudioClip WallGrab()

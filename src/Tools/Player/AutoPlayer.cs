@@ -1,9 +1,9 @@
+using Topple.Bonuses;
 using Topple.Dominoes;
 using Topple.Doors;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Ghosts;
-using Topple.Obstacles;
 using Topple.Run;
 using Topple.Tracks;
 

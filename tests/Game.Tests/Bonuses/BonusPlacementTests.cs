@@ -1,6 +1,6 @@
+using Topple.Bonuses;
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Obstacles;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;

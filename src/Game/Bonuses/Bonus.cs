@@ -3,7 +3,7 @@ using Topple.Foundations;
 using Topple.Game;
 using Topple.Tracks;
 
-namespace Topple.Obstacles;
+namespace Topple.Bonuses;
 
 /// <summary>
 /// A token the track places beside or above its path; a tap collects it. It pays hard currency with
