@@ -1,3 +1,4 @@
+using Topple.Bridges;
 using Topple.Engine;
 using Topple.Game;
 
@@ -33,7 +34,7 @@ public sealed partial class Domino
     private bool IsBridgePassable()
     {
         if (!_isOnBridge) return true;
-        Obstacles.Bridge? bridge = _trackMesh!.GetBridge();
+        Bridge? bridge = _trackMesh!.GetBridge();
         return bridge != null && bridge.IsOnTruePosition();
     }
 
@@ -59,7 +60,7 @@ public sealed partial class Domino
     {
         if (_isOnBridge)
         {
-            Obstacles.Bridge? bridge = _trackMesh!.GetBridge();
+            Bridge? bridge = _trackMesh!.GetBridge();
             if (bridge != null && !bridge.GetLockPosition())
             {
                 bridge.SetLockPosition(true);

@@ -1,5 +1,6 @@
 using Topple.Assets;
 using Topple.Bonuses;
+using Topple.Bridges;
 using Topple.Dominoes;
 using Topple.Doors;
 using Topple.Economy;

@@ -1,3 +1,4 @@
+using Topple.Bridges;
 using Topple.Dominoes;
 using Topple.Doors;
 using Topple.Obstacles;

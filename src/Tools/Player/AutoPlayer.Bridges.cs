@@ -1,6 +1,6 @@
+using Topple.Bridges;
 using Topple.Cameras;
 using Topple.Engine;
-using Topple.Obstacles;
 using Topple.Run;
 
 namespace Topple.Tools.Player;

@@ -1,6 +1,6 @@
 using Topple.Engine;
 
-namespace Topple.Obstacles;
+namespace Topple.Bridges;
 
 // Dragging the bridge sideways with the mouse or the first finger: a pointer that comes within reach
 // of the bridge on screen grabs it, and while it is held the bridge follows the pointer's point on the

@@ -1,7 +1,6 @@
 using Topple.Engine;
-using Topple.Obstacles;
 
-namespace Topple.Scenes;
+namespace Topple.Bridges;
 
 /// <summary>
 /// The bridge: a plank deck a little wider than the track and a little longer than an abyss, with a

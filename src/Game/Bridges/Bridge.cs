@@ -2,7 +2,7 @@ using Topple.Engine;
 using Topple.Foundations;
 using Topple.Game;
 
-namespace Topple.Obstacles;
+namespace Topple.Bridges;
 
 /// <summary>
 /// The bridge of a crossing: a deck over the abyss of one branch at a time. It is built over the true

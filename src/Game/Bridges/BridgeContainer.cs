@@ -3,7 +3,7 @@ using Topple.Engine;
 using Topple.Foundations;
 using Topple.Tracks;
 
-namespace Topple.Obstacles;
+namespace Topple.Bridges;
 
 /// <summary>
 /// Ties the abyss pieces of one crossing together: every branch reports the start and far end of its

@@ -1,7 +1,7 @@
+using Topple.Bridges;
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Obstacles;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;
