@@ -1,8 +1,13 @@
 using Topple.Assets;
+using Topple.Boosts;
+using Topple.Continue;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Run;
 using Topple.Scenes.Menus;
+using Topple.Shop;
+using Topple.Sounds;
+using Topple.Tutorials;
 
 namespace Topple.Scenes;
 
@@ -24,7 +29,7 @@ public static class GameMenus
         RectTransform canvas = UiFactory.Canvas("GameCanvas", UiStyle.ReferenceResolution);
 
         CreateGameMenu(canvas, gameManager);
-        TutorialOverlay.Create(canvas, gameManager);
+        TutorialOverlay.Create(canvas, gameManager.GetTutorialProgress());
         CreateMainMenu(canvas, gameManager);
         CreateCountdownMenu(canvas, gameManager);
         CreateFinishMenu(canvas, gameManager);
@@ -55,8 +60,8 @@ public static class GameMenus
         Button pause = UiFactory.Button("PauseButton", menu, new Vec2(0f, 1f), new Vec2(28f, -28f), new Vec2(84f, 84f), "II", 40,
             new Color(0.08f, 0.1f, 0.16f, 0.55f), UiStyle.Light);
         pause.OnClick.AddListener(gameManager.PauseGame);
-        BoostButton.Create(menu, gameManager);
-        Menus.TestPanel.Create(menu, gameManager);
+        BoostButton.Create(menu, gameManager.GetBooster(), gameManager.StartBoost);
+        TestPanelMenu.Create(menu, gameManager);
         menu.SceneObject.SetActive(false);
     }
 
@@ -83,7 +88,7 @@ public static class GameMenus
 
         Button play = UiFactory.Button("PlayButton", column, new Vec2(0.5f, 0.44f), Vec2.Zero, new Vec2(340f, 124f), "Play", 60, UiStyle.Accent, UiStyle.Ink);
         play.OnClick.AddListener(gameManager.StartGame);
-        ShopPanel.Create(menu, column, gameManager);
+        ShopPanel.Create(menu, column, gameManager.GetStorefront(), gameManager.GetBooster());
 
         UiStyle.Icon("SoftCurrencyIcon", menu, new Vec2(0f, 1f), new Vec2(24f, -24f), 52f, Pictures.Coin());
         gameManager.GetCurrencies().inMenuSoftCurrencyText = UiStyle.Outlined(UiFactory.Label("SoftCurrency", menu, new Vec2(0f, 1f), new Vec2(88f, -24f),
@@ -94,7 +99,7 @@ public static class GameMenus
 
         menus.versionText = UiFactory.StretchWidth(UiFactory.Label("Version", menu, new Vec2(0.5f, 0f), new Vec2(0f, 18f), new Vec2(0f, 30f),
             "", 20, UiStyle.Muted), 20f);
-        SoundSwitches.Create(menu, gameManager);
+        SoundSwitches.Create(menu, gameManager.GetAudioSwitches());
     }
 
     /// <summary>Starts hidden: a big number over a light shade.</summary>

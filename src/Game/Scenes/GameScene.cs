@@ -1,5 +1,6 @@
 using Topple.Assets;
 using Topple.Engine;
+using Topple.Music;
 
 namespace Topple.Scenes;
 

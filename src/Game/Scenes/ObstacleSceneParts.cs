@@ -7,6 +7,7 @@ using Topple.Economy;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Ghosts;
+using Topple.Sounds;
 using Topple.Tracks;
 
 namespace Topple.Scenes;
@@ -47,7 +48,7 @@ public static class ObstacleSceneParts
         trackBuilder.largeGatePrefab = LargeGateTemplate.Create(trackBuilder, touchLayer, blockersLayer);
         trackBuilder.preparedLargeGates = PreparedLargeGates;
         gameManager.GetScorePopups().scorePrefab = trackBuilder.scorePrefab;
-        gameManager.GetAudioSwitches().buttonSound = Sounds.ButtonClick();
+        gameManager.GetAudioSwitches().buttonSound = SoundSwitches.ButtonClick();
 
         AudioClip materialize = GhostStripTemplate.Materialize();
         Material[] looks = GhostStripTemplate.CreateLooks(TrackSceneParts.DominoScale.Y / 1.5f);

@@ -2,12 +2,9 @@ using Topple.Engine;
 
 namespace Topple.Scenes;
 
-/// <summary>The game's short sounds, synthesised: the menu click, a wall grabbed and a large gate tapped.</summary>
+/// <summary>The game's short sounds, synthesised: a wall grabbed and a large gate tapped.</summary>
 public static class Sounds
 {
-    public static AudioClip ButtonClick() =>
-        ToneSynth.Clip("ButtonClick", new Tone(Waveform.Triangle, 880f, 0.05f, 0.35f) { EndFrequency = 660f, Attack = 0.001f, Decay = 60f });
-
     /// <summary>A short scrape: a noise burst over a falling low note.</summary>
     public static AudioClip WallGrab()
     {

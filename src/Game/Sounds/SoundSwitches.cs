@@ -1,9 +1,8 @@
 using Topple.Assets;
 using Topple.Engine;
-using Topple.Game;
 using Topple.Sounds;
 
-namespace Topple.Scenes.Menus;
+namespace Topple.Sounds;
 
 /// <summary>The sound and music switches of the main menu: two round buttons in its bottom left corner, each showing its on or off icon.</summary>
 public static class SoundSwitches
@@ -11,15 +10,14 @@ public static class SoundSwitches
     private const float Size = 84f;
     private static readonly Color Face = new(0.08f, 0.1f, 0.16f, 0.6f);
 
-    public static void Create(RectTransform mainMenu, GameManager gameManager)
+    public static void Create(RectTransform mainMenu, AudioSwitches audio)
     {
-        AudioSwitches audio = gameManager.GetAudioSwitches();
         audio.soundOnSprite = SwitchIcons.SoundOn();
         audio.soundOffSprite = SwitchIcons.SoundOff();
         audio.musicOnSprite = SwitchIcons.MusicOn();
         audio.musicOffSprite = SwitchIcons.MusicOff();
-        audio.soundImage = Switch("SoundButton", mainMenu, new Vec2(28f, 28f), gameManager.ToggleSoundOn);
-        audio.musicImage = Switch("MusicButton", mainMenu, new Vec2(28f + Size + 20f, 28f), gameManager.ToggleMusicOn);
+        audio.soundImage = Switch("SoundButton", mainMenu, new Vec2(28f, 28f), audio.ToggleSoundOn);
+        audio.musicImage = Switch("MusicButton", mainMenu, new Vec2(28f + Size + 20f, 28f), audio.ToggleMusicOn);
     }
 
     /// <summary>A button whose child "Icon" shows the state; the icon lets clicks through to the button.</summary>
@@ -33,4 +31,8 @@ public static class SoundSwitches
         icon.RaycastTarget = false;
         return icon;
     }
+
+    /// <summary>The click every button of the menus plays.</summary>
+    public static AudioClip ButtonClick() =>
+        ToneSynth.Clip("ButtonClick", new Tone(Waveform.Triangle, 880f, 0.05f, 0.35f) { EndFrequency = 660f, Attack = 0.001f, Decay = 60f });
 }

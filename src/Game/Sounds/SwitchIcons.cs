@@ -1,7 +1,7 @@
 using Topple.Assets;
 using Topple.Engine;
 
-namespace Topple.Scenes.Menus;
+namespace Topple.Sounds;
 
 /// <summary>
 /// The pictures of the sound and music switches: a speaker with sound waves, and a pair of beamed

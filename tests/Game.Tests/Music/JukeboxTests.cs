@@ -1,7 +1,7 @@
 using Topple.Engine;
+using Topple.Music;
 using Topple.Run;
 using Topple.Settings;
-using Topple.Sounds;
 
 namespace Topple.Game.Tests;
 

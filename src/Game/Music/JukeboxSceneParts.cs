@@ -1,7 +1,6 @@
 using Topple.Engine;
-using Topple.Sounds;
 
-namespace Topple.Scenes;
+namespace Topple.Music;
 
 /// <summary>The music player with its playlist; create it before the game manager, which takes it when it wakes.</summary>
 public static class JukeboxSceneParts
@@ -14,7 +13,7 @@ public static class JukeboxSceneParts
         var player = new SceneObject("Jukebox");
         player.AddComponent<AudioSource>().Volume = MusicVolume;
         Jukebox jukebox = player.AddComponent<Jukebox>();
-        jukebox.playlist = Music.Playlist();
+        jukebox.playlist = Tunes.Playlist();
         return jukebox;
     }
 }

@@ -12,7 +12,7 @@ namespace Topple.Scenes.Menus;
 /// with their fields, the camera's tilt read-out and the camera rotation switch. A small "Test" switch
 /// in the bottom left corner shows and hides the column; it starts hidden.
 /// </summary>
-public static class TestPanel
+public static class TestPanelMenu
 {
     private const float Width = 344f;
     private const float Row = 44f;

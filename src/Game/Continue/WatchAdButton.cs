@@ -2,7 +2,7 @@ using Topple.Assets;
 using Topple.Engine;
 using Topple.Game;
 
-namespace Topple.Scenes.Menus;
+namespace Topple.Continue;
 
 /// <summary>The finish panel's offer to continue the run after a rewarded video; hidden until a game over finds a video ready.</summary>
 public static class WatchAdButton

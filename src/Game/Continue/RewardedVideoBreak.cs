@@ -1,8 +1,9 @@
 using System.Globalization;
 using Topple.Economy;
 using Topple.Engine;
+using Topple.Game;
 
-namespace Topple.Game;
+namespace Topple.Continue;
 
 /// <summary>
 /// Draws the local rewarded video: while the desktop's video service runs a break, a panel over the

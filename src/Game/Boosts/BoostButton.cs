@@ -1,9 +1,7 @@
 using Topple.Assets;
-using Topple.Boosts;
 using Topple.Engine;
-using Topple.Game;
 
-namespace Topple.Scenes.Menus;
+namespace Topple.Boosts;
 
 /// <summary>
 /// The boost button of the game menu, at the bottom right: a round badge with a bolt, tinted light
@@ -15,17 +13,17 @@ public static class BoostButton
     private const float Size = 128f;
 
     // Drawn once per process and shared by every runtime (they never change).
-    private static readonly Lazy<Texture2D> Badge = new(() => MenuPictures.BoostBadge());
+    private static readonly Lazy<Texture2D> Badge = new(() => BoostPictures.BoostBadge());
     private static readonly Lazy<Texture2D> CountDisc = new(() =>
         new Sketch().Shape(Sketch.Circle(0.5f, 0.5f, 0.46f), UiStyle.Accent, 0.06f, UiStyle.Ink).ToTexture("BoostCountDisc", 64));
 
-    public static void Create(RectTransform gameMenu, GameManager gameManager)
+    /// <summary>Adds the button to the game menu and wires <paramref name="booster"/>'s fields; a press calls <paramref name="startBoost"/>.</summary>
+    public static void Create(RectTransform gameMenu, Booster booster, Action startBoost)
     {
-        Booster booster = gameManager.GetBooster();
         Image face = UiFactory.Panel("BoostButton", gameMenu, new Vec2(1f, 0f), new Vec2(-28f, 28f), new Vec2(Size, Size), Color.White);
         face.Texture = Badge.Value;
         Button button = face.SceneObject.AddComponent<Button>();
-        button.OnClick.AddListener(gameManager.StartBoost);
+        button.OnClick.AddListener(startBoost);
         booster.boostButton = button;
         booster.boostImage = face;
 
@@ -36,7 +34,7 @@ public static class BoostButton
         booster.leftBoostsTexts.Add(count);
 
         booster.leftBoostSecondsText = UiStyle.Outlined(UiFactory.Label("BoostSeconds", face.RectTransform, new Vec2(0.5f, 1f),
-            new Vec2(0f, 44f), new Vec2(Size, 60f), "", 48, MenuPictures.BoostYellow));
+            new Vec2(0f, 44f), new Vec2(Size, 60f), "", 48, BoostPictures.BoostYellow));
         booster.leftBoostSecondsText.SceneObject.SetActive(false);
     }
 }

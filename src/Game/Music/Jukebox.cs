@@ -2,7 +2,7 @@ using System.Collections;
 using Topple.Engine;
 using Topple.Run;
 
-namespace Topple.Sounds;
+namespace Topple.Music;
 
 /// <summary>
 /// The music player: plays its playlist in random order, never the same track twice in a row, for

@@ -1,9 +1,9 @@
 using Topple.Assets;
+using Topple.Boosts;
 using Topple.Engine;
-using Topple.Game;
 using Topple.Shop;
 
-namespace Topple.Scenes.Menus;
+namespace Topple.Shop;
 
 /// <summary>
 /// The shop of the main menu: the button that opens it, in the central column below Play, and the
@@ -24,20 +24,19 @@ public static class ShopPanel
     // Drawn once per process and shared by every runtime (they never change): drawing them takes longer than
     // building the rest of the scene.
     private static readonly Lazy<Pictures> Drawn = new(() => new Pictures(
-        [MenuPictures.SkinPreview(DominoSkins.Default), MenuPictures.SkinPreview(DominoSkins.White), MenuPictures.SkinPreview(DominoSkins.Black)],
-        MenuPictures.Bolt(), MenuPictures.CheckMark(), Assets.Pictures.Coin(), Assets.Pictures.GemIcon()));
+        [ShopPictures.SkinPreview(DominoSkins.Default), ShopPictures.SkinPreview(DominoSkins.White), ShopPictures.SkinPreview(DominoSkins.Black)],
+        BoostPictures.Bolt(), ShopPictures.CheckMark(), Assets.Pictures.Coin(), Assets.Pictures.GemIcon()));
 
     private sealed record Pictures(Texture2D[] Skins, Texture2D Bolt, Texture2D Check, Texture2D Coin, Texture2D Gem);
 
-    /// <summary>Adds the shop button to <paramref name="column"/> and the panel (hidden) to <paramref name="menu"/>, and wires the game manager's shop fields.</summary>
-    public static void Create(RectTransform menu, RectTransform column, GameManager gameManager)
+    /// <summary>Adds the shop button to <paramref name="column"/> and the panel (hidden) to <paramref name="menu"/>, and wires the shop's fields and <paramref name="booster"/>'s count of boosts owned.</summary>
+    public static void Create(RectTransform menu, RectTransform column, Storefront shop, Booster booster)
     {
-        Storefront shop = gameManager.GetStorefront();
         Pictures pictures = Drawn.Value;
 
         Button open = UiFactory.Button("ShopButton", column, new Vec2(0.5f, 0.44f), new Vec2(0f, -118f), new Vec2(260f, 84f), "Shop", 40,
             new Color(0.08f, 0.1f, 0.16f, 0.7f), UiStyle.Light);
-        open.OnClick.AddListener(gameManager.ShowShop);
+        open.OnClick.AddListener(shop.ShowShop);
         shop.shopButton = open.SceneObject.AddComponent<CanvasGroup>();
 
         // In the lower right corner, low enough to stay clear of Play in a portrait window.
@@ -48,21 +47,21 @@ public static class ShopPanel
 
         UiFactory.Label("ShopTitle", rect, new Vec2(0f, 1f), new Vec2(24f, -16f), new Vec2(160f, 52f), "Shop", 40, UiStyle.Light, TextAnchor.MiddleLeft);
         UiStyle.Icon("OwnedBoostsIcon", rect, new Vec2(0f, 1f), new Vec2(168f, -22f), 40f, pictures.Bolt);
-        gameManager.GetBooster().leftBoostsTexts.Add(UiFactory.Label("OwnedBoosts", rect, new Vec2(0f, 1f), new Vec2(210f, -16f), new Vec2(80f, 52f), "0", 34,
+        booster.leftBoostsTexts.Add(UiFactory.Label("OwnedBoosts", rect, new Vec2(0f, 1f), new Vec2(210f, -16f), new Vec2(80f, 52f), "0", 34,
             UiStyle.Light, TextAnchor.MiddleLeft));
         Button close = UiFactory.Button("ShopClose", rect, new Vec2(1f, 1f), new Vec2(-16f, -16f), new Vec2(56f, 56f), "×", 40,
             new Color(1f, 1f, 1f, 0.12f), UiStyle.Light);
-        close.OnClick.AddListener(gameManager.HideShop);
+        close.OnClick.AddListener(shop.HideShop);
 
-        shop.shopItemDefaultTexture = Entry(rect, 0, "Classic", pictures.Skins[0], null, "", gameManager.BuyDefaultTexture, pictures, shop.textureCheckmarks);
+        shop.shopItemDefaultTexture = Entry(rect, 0, "Classic", pictures.Skins[0], null, "", shop.BuyDefaultTexture, pictures, shop.textureCheckmarks);
         shop.shopItemWhiteTexture = Entry(rect, 1, "Ivory", pictures.Skins[1], pictures.Coin, Price(Storefront.WhiteTexturePrice),
-            gameManager.BuyWhiteTexture, pictures, shop.textureCheckmarks);
+            shop.BuyWhiteTexture, pictures, shop.textureCheckmarks);
         shop.shopItemBlackTexture = Entry(rect, 2, "Onyx", pictures.Skins[2], pictures.Gem, Price(Storefront.BlackTexturePrice),
-            gameManager.BuyBlackTexture, pictures, shop.textureCheckmarks);
+            shop.BuyBlackTexture, pictures, shop.textureCheckmarks);
         shop.shopItemBoostForSoft = Entry(rect, 3, "Boost", pictures.Bolt, pictures.Coin, Price(Storefront.BoostSoftPrice),
-            gameManager.BuyBoostForSoft, pictures, null);
+            shop.BuyBoostForSoft, pictures, null);
         shop.shopItemBoostForHard = Entry(rect, 4, "Boost", pictures.Bolt, pictures.Gem, Price(Storefront.BoostHardPrice),
-            gameManager.BuyBoostForHard, pictures, null);
+            shop.BuyBoostForHard, pictures, null);
 
         // The free skin is owned from the start: no price, its check mark panel shown.
         shop.shopItemDefaultTexture.priceContainer!.SetActive(false);

@@ -1,9 +1,8 @@
 using Topple.Assets;
 using Topple.Engine;
-using Topple.Game;
 using Topple.Tutorials;
 
-namespace Topple.Scenes.Menus;
+namespace Topple.Tutorials;
 
 /// <summary>
 /// The tutorial overlay: the tutorial menu with its picture at the lower left of the screen, away
@@ -22,7 +21,7 @@ public static class TutorialOverlay
     // building the rest of the scene.
     private static readonly Lazy<ArrayOfSprites[]> Drawn = new(TutorialPictures.Create);
 
-    public static TutorialMenu Create(RectTransform canvas, GameManager gameManager)
+    public static TutorialMenu Create(RectTransform canvas, TutorialProgress progress)
     {
         RectTransform root = RectTransform.Create("TutorialMenu", canvas);
         root.Stretch();
@@ -36,7 +35,7 @@ public static class TutorialOverlay
         image.PreserveAspect = true;
         image.SceneObject.SetActive(false);
         menu.tutorialImage = image;
-        gameManager.GetTutorialProgress().tutorialMenu = menu;
+        progress.tutorialMenu = menu;
         return menu;
     }
 }

@@ -1,6 +1,6 @@
 using Topple.Engine;
 
-namespace Topple.Scenes;
+namespace Topple.Music;
 
 /// <summary>
 /// The game's background music, composed and synthesised here: two calm pieces of sixteen bars,
@@ -12,7 +12,7 @@ namespace Topple.Scenes;
 /// Synthesising a piece takes about a quarter of a second, and the clips never change: they are made
 /// once per process, on workers while the game starts, and shared by every scene that plays them.
 /// </remarks>
-public static class Music
+public static class Tunes
 {
     public const int SampleRate = 22_050;
 

@@ -1,8 +1,7 @@
 using Topple.Assets;
 using Topple.Engine;
-using Topple.Game;
 
-namespace Topple.Scenes.Menus;
+namespace Topple.Continue;
 
 /// <summary>
 /// The break of the local rewarded video, on a canvas above every other: a dark veil over the paused

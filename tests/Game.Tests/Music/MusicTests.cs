@@ -1,5 +1,5 @@
 using Topple.Engine;
-using Topple.Scenes;
+using Topple.Music;
 
 namespace Topple.Game.Tests;
 
@@ -10,15 +10,15 @@ namespace Topple.Game.Tests;
 /// </summary>
 public class MusicTests
 {
-    public static TheoryData<string> Pieces => new() { Music.MorningDrift.Name, Music.TidePools.Name };
+    public static TheoryData<string> Pieces => new() { Tunes.MorningDrift.Name, Tunes.TidePools.Name };
 
-    private static Music.Piece PieceNamed(string name) => name == Music.MorningDrift.Name ? Music.MorningDrift : Music.TidePools;
+    private static Tunes.Piece PieceNamed(string name) => name == Tunes.MorningDrift.Name ? Tunes.MorningDrift : Tunes.TidePools;
 
     [Theory]
     [MemberData(nameof(Pieces))]
     public void EachBarOfTheTuneFillsItsMetre(string name)
     {
-        Music.Piece piece = PieceNamed(name);
+        Tunes.Piece piece = PieceNamed(name);
         Assert.Equal(piece.Chords.Length, piece.Melody.Length);
         foreach (string bar in piece.Melody)
         {
@@ -31,8 +31,8 @@ public class MusicTests
     [MemberData(nameof(Pieces))]
     public void APieceHasSeveralBarsOfAChangingTuneOverChangingChords(string name)
     {
-        Music.Piece piece = PieceNamed(name);
-        AudioClip clip = Music.Playlist().Single(c => c.Name == name);
+        Tunes.Piece piece = PieceNamed(name);
+        AudioClip clip = Tunes.Playlist().Single(c => c.Name == name);
         WriteWav(clip);
 
         float barSeconds = 60f / piece.BeatsPerMinute * piece.BeatsPerBar;
@@ -64,7 +64,7 @@ public class MusicTests
         ReadOnlySpan<float> samples = clip.Samples;
         int from = (int)(start * clip.SampleRate), count = Math.Min((int)(seconds * clip.SampleRate), samples.Length - from);
         var energy = new double[97];
-        for (int note = 36; note <= 96; note++) energy[note] = Goertzel(samples.Slice(from, count), clip.SampleRate, Music.Frequency(note));
+        for (int note = 36; note <= 96; note++) energy[note] = Goertzel(samples.Slice(from, count), clip.SampleRate, Tunes.Frequency(note));
         double max = energy.Max();
         return Enumerable.Range(36, 61).Where(n => energy[n] >= 0.03 * max).ToArray();
     }

@@ -1,8 +1,7 @@
 using Topple.Assets;
 using Topple.Engine;
-using Topple.Tutorials;
 
-namespace Topple.Scenes;
+namespace Topple.Tutorials;
 
 /// <summary>
 /// The tutorials' frames, drawn by code: on a dark card, the obstacle and a hand that shows the
