@@ -1,7 +1,6 @@
 using Topple.Assets;
 using Topple.Boosts;
 using Topple.Engine;
-using Topple.Shop;
 
 namespace Topple.Shop;
 

@@ -1,6 +1,5 @@
 using Topple.Assets;
 using Topple.Engine;
-using Topple.Sounds;
 
 namespace Topple.Sounds;
 

@@ -1,6 +1,5 @@
 using Topple.Assets;
 using Topple.Engine;
-using Topple.Tutorials;
 
 namespace Topple.Tutorials;
 

@@ -3,6 +3,7 @@ using Topple.Dominoes;
 using Topple.Doors;
 using Topple.Engine;
 using Topple.Headless;
+using Topple.Report;
 using Topple.Scenes;
 using Topple.Tools.Player;
 

@@ -1,4 +1,4 @@
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>A scene component that adds its subsystem's counters to the report at the end of a headless run.</summary>
 public interface IHeadlessReportSource

@@ -2,7 +2,7 @@ using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Tracks;
 
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>
 /// Watches the falling chain every frame and reports it: the pushes of the synchroniser and the

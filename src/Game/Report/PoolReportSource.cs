@@ -1,7 +1,7 @@
 using Topple.Engine;
 using Topple.Foundations;
 
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>
 /// Reports how many pooled instances were made after the first minute of play: by then every pool has

@@ -2,7 +2,7 @@ using Topple.Engine;
 using Topple.Game;
 using Topple.Tracks;
 
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>Reports the obstacles: how many of each kind were built, and the walls and large gates the player opened.</summary>
 public sealed class ObstacleReportSource : Component, IHeadlessReportSource

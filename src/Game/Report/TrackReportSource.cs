@@ -1,7 +1,7 @@
 using Topple.Engine;
 using Topple.Tracks;
 
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>Reports the live tracks, the pieces in use and how much unpushed track lies ahead.</summary>
 public sealed class TrackReportSource : Component, IHeadlessReportSource

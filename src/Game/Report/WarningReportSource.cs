@@ -3,7 +3,7 @@ using Topple.Engine;
 using Topple.Game;
 using Topple.Run;
 
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>
 /// How much warning a player gets: for every obstacle the chain reaches during play, the game seconds

@@ -1,7 +1,7 @@
 using Topple.Engine;
 using Topple.Tracks;
 
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>
 /// Reports the most track surfaces that took part in the simulation at once, and the most triangles they

@@ -1,6 +1,6 @@
 using Topple.Engine;
 
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>One UI element shown on screen, as the report lists it.</summary>
 public sealed record UiElement

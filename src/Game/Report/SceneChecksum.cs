@@ -1,6 +1,6 @@
 using Topple.Engine;
 
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>
 /// A fingerprint of where everything in the scene stands: the exact world pose of every active scene

@@ -3,7 +3,7 @@ using Topple.Economy;
 using Topple.Engine;
 using Topple.Game;
 
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>Reports the run: its state and what ended it, score and best score, currencies, and what the player cleared and collected.</summary>
 public sealed class GameReportSource : Component, IHeadlessReportSource

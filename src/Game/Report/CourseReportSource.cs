@@ -1,7 +1,7 @@
 using Topple.Engine;
 using Topple.Tracks;
 
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>Reports what the chain got past on the course: forks, bridge crossings and falls, and the most tracks side by side.</summary>
 public sealed class CourseReportSource : Component, IHeadlessReportSource

@@ -2,7 +2,7 @@ using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Tracks;
 
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>
 /// Watches the dominoes that lie at rest behind the chain and reports the deepest any of them sank into

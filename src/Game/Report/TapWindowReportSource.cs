@@ -4,7 +4,7 @@ using Topple.Game;
 using Topple.Ghosts;
 using Topple.Run;
 
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>
 /// How long each ghost run stays tappable during play: from the first frame in which the falling front

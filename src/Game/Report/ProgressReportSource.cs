@@ -2,7 +2,7 @@ using Topple.Game;
 using Topple.Engine;
 using Topple.Tutorials;
 
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>Reports what the player owns and has learnt: boosts started and left, the skin in use, and the tutorials shown in the run.</summary>
 public sealed class ProgressReportSource : Component, IHeadlessReportSource

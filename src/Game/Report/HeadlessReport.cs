@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>What a headless run measured. Field names are stable: tests, benchmarks and CI read them.</summary>
 public sealed class HeadlessReport

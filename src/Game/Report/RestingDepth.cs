@@ -2,7 +2,7 @@ using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Tracks;
 
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>
 /// How far a domino lying on the track has sunk into it: the largest depth of a corner of its box below

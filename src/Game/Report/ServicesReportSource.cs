@@ -1,7 +1,7 @@
 using Topple.Engine;
 using Topple.Game;
 
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>Reports the continues after a rewarded video in the run, and the music tracks started since launch.</summary>
 public sealed class ServicesReportSource : Component, IHeadlessReportSource

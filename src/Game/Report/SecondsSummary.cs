@@ -1,4 +1,4 @@
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>The smallest and the median of a set of durations in seconds, and how many there were; zeros for none.</summary>
 public sealed record SecondsSummary(double Min, double Median, int Count)

@@ -1,6 +1,6 @@
 using Topple.Engine;
 
-namespace Topple.Headless;
+namespace Topple.Report;
 
 /// <summary>
 /// The components that watch a run for the headless report. The scene carries them only while
