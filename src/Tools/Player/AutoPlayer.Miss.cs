@@ -27,7 +27,7 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>Whether <paramref name="obstacle"/> is the one to leave alone; counts it when it is new.</summary>
-    private bool LeavesAlone(object obstacle)
+    internal bool LeavesAlone(object obstacle)
     {
         if (miss <= 0 || _missDone) return false;
         if (obstacle == _missed) return true;

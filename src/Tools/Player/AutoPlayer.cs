@@ -1,10 +1,15 @@
-using Topple.Bonuses;
 using Topple.Dominoes;
 using Topple.Doors;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Ghosts;
 using Topple.Run;
+using Topple.Tools.Player.Bonuses;
+using Topple.Tools.Player.Boosts;
+using Topple.Tools.Player.Bridges;
+using Topple.Tools.Player.Continue;
+using Topple.Tools.Player.Doors;
+using Topple.Tools.Player.Ghosts;
 using Topple.Tracks;
 
 namespace Topple.Tools.Player;
@@ -16,7 +21,7 @@ namespace Topple.Tools.Player;
 /// starts a boost when it owns one and a large gate comes into view, materialises every ghost run as
 /// soon as its ghosts are eligible, opens every door it sees, drags walls and taps large gates open
 /// (<c>AutoPlayer.Walls.cs</c>), drags every bridge onto its true branch as the chain comes near
-/// (<c>AutoPlayer.Bridges.cs</c>) and collects the bonuses it sees. A click is held for one frame and
+/// and collects the bonuses it sees; each room's part sits in the folder named after the room. A click is held for one frame and
 /// released on the next.
 /// </summary>
 /// <remarks>Finds the game manager and the input source before its first frame; acts in its per-frame update.</remarks>
@@ -35,6 +40,8 @@ public sealed partial class AutoPlayer : Component
     private IPointerInjector _pointer = null!;
     private bool _holding;
     private bool _playPressed;
+    private BridgeDrag _bridgeDrag = null!;
+    private WatchBreak _watchBreak = null!;
 
     /// <summary>A scene builder that adds a player to what <paramref name="builder"/> builds (again after every reload).</summary>
     public static Action<Scene> AddTo(Action<Scene> builder, bool pressPlay, bool play, int miss = 0) => scene =>
@@ -50,18 +57,20 @@ public sealed partial class AutoPlayer : Component
     {
         _gameManager = Scene.Current!.FindObjectOfType<GameManager>(true)!;
         _pointer = Runtime.Current!.Input;
+        _bridgeDrag = new BridgeDrag(_gameManager, _pointer);
+        _watchBreak = new WatchBreak(_gameManager);
     }
 
     protected override void Update()
     {
-        if (play && !_holding && _draggedBridge == null && DragWall()) return;
+        if (play && !_holding && !_bridgeDrag.IsDragging() && DragWall()) return;
         if (_holding)
         {
             _pointer.InjectMouseButton(0, false);
             _holding = false;
             return;
         }
-        if (play && _draggedWall == null && DragBridge()) return;
+        if (play && _draggedWall == null && _bridgeDrag.Drag()) return;
         if (!TryChooseTarget(out Vec2 screenPosition)) return;
         _pointer.InjectMousePosition(screenPosition);
         _pointer.InjectMouseButton(0, true);
@@ -82,54 +91,11 @@ public sealed partial class AutoPlayer : Component
             screenPosition = playButton.RectTransform.ScreenRect.Center;
             return true;
         }
-        if (play && TryWatchBreak(state, out screenPosition)) return true;
+        if (play && _watchBreak.TryAimAtWatchButton(state, out screenPosition)) return true;
         if (!play || state != RunState.Playing || Camera.Main is not { } camera) return false;
-        return TryAimAtBoostButton(out screenPosition)
-               || TryAimAtGhostStrip(camera, out screenPosition) || TryAimAtDoor(camera, out screenPosition)
-               || TryAimAtLargeGate(camera, out screenPosition) || TryAimAtBonus(camera, out screenPosition);
-    }
-
-    /// <summary>The strip of the eligible ghost nearest its front, at a point whose ray finds that strip first and nothing else of interest.</summary>
-    private bool TryAimAtGhostStrip(Camera camera, out Vec2 screenPosition)
-    {
-        screenPosition = default;
-        Fade? strip = null;
-        float best = 0f;
-        List<Domino> dominoes = Domino.GetActiveDominoes();
-        for (int i = 0; i < dominoes.Count; i++)
-        {
-            if (!GhostTapWindow.TryGetMaterializeKey(dominoes[i], null, out float key) || LeavesAlone(dominoes[i].GetGhostRoot()!) || (strip != null && !(key < best))) continue;
-            strip = dominoes[i].GetGhostRoot()!.GetFade();
-            best = key;
-        }
-        if (strip == null) return false;
-        Vec3 start = strip.GetStartPoint(), end = strip.GetEndPoint();
-        return TryAim(camera, (start + end) * 0.5f, strip.SceneObject, out screenPosition)
-               || TryAim(camera, start, strip.SceneObject, out screenPosition)
-               || TryAim(camera, end, strip.SceneObject, out screenPosition);
-    }
-
-    private bool TryAimAtDoor(Camera camera, out Vec2 screenPosition)
-    {
-        List<Door> doors = Door.GetActiveDoors();
-        for (int i = 0; i < doors.Count; i++)
-        {
-            Door door = doors[i];
-            if (door.GetOpen()) continue;
-            Vec3 centre = door.Transform.TransformPoint(door.GetComponent<BoxCollider>()!.Center);
-            if (TryAim(camera, centre, door.SceneObject, out screenPosition) && !LeavesAlone(door)) return true;
-        }
-        screenPosition = default;
-        return false;
-    }
-
-    private bool TryAimAtBonus(Camera camera, out Vec2 screenPosition)
-    {
-        List<Bonus> bonuses = Bonus.GetActiveBonuses();
-        for (int i = 0; i < bonuses.Count; i++)
-            if (TryAim(camera, bonuses[i].Transform.Position, bonuses[i].SceneObject, out screenPosition)) return true;
-        screenPosition = default;
-        return false;
+        return BoostPress.TryAimAtBoostButton(_gameManager, out screenPosition)
+               || GhostTaps.TryAimAtGhostStrip(this, camera, out screenPosition) || DoorTaps.TryAimAtDoor(this, camera, out screenPosition)
+               || TryAimAtLargeGate(camera, out screenPosition) || BonusTaps.TryAimAtBonus(this, camera, out screenPosition);
     }
 
     /// <summary>
@@ -137,7 +103,7 @@ public sealed partial class AutoPlayer : Component
     /// touches <paramref name="target"/> as the dispatch decides: a door or a bonus whenever its ray meets
     /// it; a strip only when the ray meets no door or bonus and no other strip in its tap window before it.
     /// </summary>
-    private bool TryAim(Camera camera, Vec3 world, SceneObject target, out Vec2 screenPosition)
+    internal bool TryAim(Camera camera, Vec3 world, SceneObject target, out Vec2 screenPosition)
     {
         Vec3 p = camera.WorldToScreenPoint(world);
         screenPosition = new Vec2(p.X, p.Y);

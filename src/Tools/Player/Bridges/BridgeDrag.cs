@@ -1,14 +1,17 @@
 using Topple.Bridges;
 using Topple.Cameras;
 using Topple.Engine;
+using Topple.Game;
 using Topple.Run;
 
-namespace Topple.Tools.Player;
+namespace Topple.Tools.Player.Bridges;
 
-// The built-in player's bridge drag, as a person would do it once the chain has come near the
-// crossing: the mouse goes down on the bridge, slides (button held) over a few frames to where the
-// bridge's true place shows on screen, and is released there; the bridge's own drag does the rest.
-public sealed partial class AutoPlayer
+/// <summary>
+/// The built-in player's bridge drag, as a person would do it once the chain has come near the
+/// crossing: the mouse goes down on the bridge, slides (button held) over a few frames to where the
+/// bridge's true place shows on screen, and is released there; the bridge's own drag does the rest.
+/// </summary>
+internal sealed class BridgeDrag(GameManager gameManager, IPointerInjector pointer)
 {
     /// <summary>Distance from the followed point within which a bridge out of its place is dragged.</summary>
     public const float BridgeDragReach = 14f;
@@ -20,17 +23,19 @@ public sealed partial class AutoPlayer
     private int _bridgeDragFrame;
     private CurrentPosition? _currentPosition;
 
+    public bool IsDragging() => _draggedBridge != null;
+
     /// <summary>True while a bridge drag is under way (this frame's pointer is the drag's).</summary>
-    private bool DragBridge()
+    public bool Drag()
     {
         if (_draggedBridge == null)
         {
-            if (_gameManager.GetRunStateMachine().GetState() != RunState.Playing || Camera.Main is not { } camera) return false;
+            if (gameManager.GetRunStateMachine().GetState() != RunState.Playing || Camera.Main is not { } camera) return false;
             if (!TryFindBridgeToDrag(camera, out Bridge? bridge, out _bridgeGrab)) return false;
             _draggedBridge = bridge;
             _bridgeDragFrame = 0;
-            _pointer.InjectMousePosition(_bridgeGrab);
-            _pointer.InjectMouseButton(0, true);
+            pointer.InjectMousePosition(_bridgeGrab);
+            pointer.InjectMouseButton(0, true);
             return true;
         }
 
@@ -39,10 +44,10 @@ public sealed partial class AutoPlayer
         {
             Vec3 target = mainCamera.WorldToScreenPoint(_draggedBridge.GetFinalPosition());
             float t = _bridgeDragFrame / (float)BridgeDragFrames;
-            _pointer.InjectMousePosition(Vec2.Lerp(_bridgeGrab, new Vec2(target.X, target.Y), t));
+            pointer.InjectMousePosition(Vec2.Lerp(_bridgeGrab, new Vec2(target.X, target.Y), t));
             return true;
         }
-        _pointer.InjectMouseButton(0, false);
+        pointer.InjectMouseButton(0, false);
         _draggedBridge = null;
         return true;
     }
