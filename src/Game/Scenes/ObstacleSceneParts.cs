@@ -13,8 +13,10 @@ using Topple.Tracks;
 namespace Topple.Scenes;
 
 /// <summary>
-/// The templates of what the tracks carry besides dominoes: the trail strip of every track, the marker
-/// strip of ghost runs with its nine looks, the bonus token and the score popup; the door's comes from its room. The tap targets (strip, bonus, door) sit on a layer that takes rays but collides
+/// Hands the builder, the game manager and the domino templates what the tracks carry besides dominoes:
+/// the trail strip of every track (made here) and the templates each room makes (ghost strip with its
+/// looks and sound, bonus, score popup, door, bridge, wall, large gate), in the order the scene has
+/// always made them. The tap targets (strip, bonus, door) sit on a layer that takes rays but collides
 /// with nothing, so that the falling chain never bumps into them.
 /// </summary>
 public static class ObstacleSceneParts
