@@ -1,3 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+
 namespace Topple.Engine;
 
 /// <summary>What a runtime is started with; every backend left empty gets its null or local default.</summary>
@@ -11,6 +14,8 @@ public sealed class RuntimeOptions
     public string? DataDirectory { get; init; }
     /// <summary>Seed of the shared random generator; null seeds from the clock.</summary>
     public int? Seed { get; init; }
+    /// <summary>The log the runtime writes to; null makes a new one. Given, it can be listened to before the runtime's first message.</summary>
+    public RuntimeLog? Log { get; init; }
     /// <summary>Width and height of the screen in pixels, for cameras and the UI.</summary>
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
@@ -29,8 +34,9 @@ public sealed class RuntimeOptions
 }
 
 /// <summary>
-/// The runtime: the scene, the clocks, physics, rendering data, input, audio and services, and the
-/// frame loop that drives them. One runtime runs at a time (<see cref="Current"/>).
+/// The runtime: the scene, the clocks, the layers, the random generator, the log, physics, rendering data,
+/// input, audio and services, and the frame loop that drives them. A runtime runs on one thread at a time, and
+/// a thread runs one runtime at a time (<see cref="Current"/>): runtimes on different threads share nothing.
 /// </summary>
 /// <remarks>
 /// One frame, in order: sample input → fixed steps while the accumulator holds one (FixedUpdate,
@@ -43,13 +49,14 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
-        if (Current != null) throw new InvalidOperationException("A runtime is already running; dispose it first.");
-        Current = this;
-        Time.Reset();
-        Layers.Reset();
-        GameRandom.Seed(options.Seed ?? Environment.TickCount);
+        if (t_current != null) throw new InvalidOperationException("A runtime is already running on this thread; dispose it first.");
+        t_current = this;
+        Log = options.Log ?? new RuntimeLog();
+        Clock = new FrameClock();
+        Layers = new LayerTable();
+        Random = new RandomSource(options.Seed ?? Environment.TickCount);
         Paths = new DataPaths(options.DataDirectory);
-        Settings = new SettingsStore(Paths.SettingsFile);
+        Settings = new SettingsStore(Paths.SettingsFile, Log);
         _folderLock = DataFolderLock.TryTake(Paths.ConfigDirectory, out string? holder);
         if (holder != null)
         {
@@ -59,7 +66,7 @@ public sealed class Runtime : IDisposable
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Input = new InputState(options.Input ?? new VirtualInput(), Screen);
         Audio = new AudioSystem(options.Audio ?? new SilentAudioBackend());
-        Physics = new PhysicsWorld(options.FullSweeps);
+        Physics = new PhysicsWorld(Layers, options.FullSweeps);
         Rendering = new RenderWorld();
         Advertising = options.Advertising ?? new LocalRewardedVideo();
         Analytics = options.Analytics ?? new JsonLinesAnalytics(new JsonLinesJournal(Paths.StateFile(JsonLinesAnalytics.FileName)));
@@ -67,7 +74,40 @@ public sealed class Runtime : IDisposable
         Scene = new Scene(options.SceneBuilder) { FullSweeps = options.FullSweeps };
     }
 
-    public static Runtime? Current { get; private set; }
+    [ThreadStatic] private static Runtime? t_current;
+
+    /// <summary>
+    /// The runtime running on the calling thread: the one made on it, or one entered on it (<see cref="Enter"/>);
+    /// null on a thread that runs none (a worker, or before the first runtime).
+    /// </summary>
+    public static Runtime? Current => t_current;
+
+    /// <summary>The calling thread's runtime, for what cannot work without one.</summary>
+    internal static Runtime Running => t_current ?? NotRunning();
+
+    [DoesNotReturn, MethodImpl(MethodImplOptions.NoInlining)]
+    private static Runtime NotRunning() => throw new InvalidOperationException("No runtime is running on this thread.");
+
+    /// <summary>
+    /// Runs this runtime on the calling thread until the returned scope is disposed, when the thread's runtime
+    /// before it is back: for a runtime made on one thread and run on another. The thread that made it or ran it
+    /// before lets go of it first (<see cref="Leave"/>), so that two threads never run it at once.
+    /// </summary>
+    public RuntimeScope Enter()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Runtime? before = t_current;
+        t_current = this;
+        return new RuntimeScope(before);
+    }
+
+    /// <summary>The calling thread stops running this runtime, which another thread goes on with (<see cref="Enter"/>).</summary>
+    public void Leave()
+    {
+        if (t_current == this) t_current = null;
+    }
+
+    internal static void Restore(Runtime? runtime) => t_current = runtime;
 
     private readonly Dictionary<Type, object> _session = new();
 
@@ -93,6 +133,14 @@ public sealed class Runtime : IDisposable
     public string? LogFile => DataFolderHolder == null ? Paths.LogFile : null;
 
     public Scene Scene { get; }
+    /// <summary>The frame and physics-step clocks (<see cref="Time"/>).</summary>
+    public FrameClock Clock { get; }
+    /// <summary>The named layers and which pairs of them collide (<see cref="Engine.Layers"/>).</summary>
+    public LayerTable Layers { get; }
+    /// <summary>The shared random generator (<see cref="GameRandom"/>).</summary>
+    public RandomSource Random { get; }
+    /// <summary>Where this runtime's messages go (<see cref="Engine.Log"/>).</summary>
+    public RuntimeLog Log { get; }
     public PhysicsWorld Physics { get; }
     public RenderWorld Rendering { get; }
     public InputState Input { get; }
@@ -123,19 +171,19 @@ public sealed class Runtime : IDisposable
     public void Frame(float realDeltaSeconds)
     {
         if (!IsStarted) Start();
-        Time.BeginFrame(realDeltaSeconds);
+        Clock.BeginFrame(realDeltaSeconds);
         Input.BeginFrame();
         Scene.RunPendingStarts();
-        while (Time.TryBeginFixedStep())
+        while (Clock.TryBeginFixedStep())
         {
             Scene.RunFixedUpdate();
-            Physics.Step(Time.FixedDeltaTime);
+            Physics.Step(Clock.FixedDeltaTime);
         }
-        Time.EndFixedSteps();
+        Clock.EndFixedSteps();
         Scene.RunPendingStarts();
         Scene.RunUpdate();
         Scene.Sequences.ResumeAll();
-        Advertising.Update(Time.UnscaledDeltaTime);
+        Advertising.Update(Clock.UnscaledDeltaTime);
         Scene.RunLateUpdate();
         Rendering.UpdateVisibility();
         // The physics takes up the destroyed scene's colliders at its next step; after a reload time may
@@ -151,20 +199,44 @@ public sealed class Runtime : IDisposable
 
     internal static void ReportException(Exception e, string where)
     {
-        Log.Error($"{where}: {e}");
-        if (Current == null) return;
-        Current.ExceptionCount++;
-        Current.Reporting.CaptureException(e, where);
+        Engine.Log.Error($"{where}: {e}");
+        Runtime? current = t_current;
+        if (current == null) return;
+        current.ExceptionCount++;
+        current.Reporting.CaptureException(e, where);
     }
 
+    private bool _disposed;
+
+    /// <summary>Ends the runtime, on whichever thread: it runs there while its objects are destroyed, and on no thread after.</summary>
     public void Dispose()
     {
-        if (Current != this) return;
-        Scene.DestroyAll();
-        Settings.Flush();
-        Physics.Dispose();
-        Audio.Dispose();
-        _folderLock?.Dispose();
-        Current = null;
+        if (_disposed) return;
+        Runtime? before = t_current;
+        t_current = this;
+        try
+        {
+            Scene.DestroyAll();
+            Settings.Flush();
+            Physics.Dispose();
+            Audio.Dispose();
+            _folderLock?.Dispose();
+            Log.SetFile(null);
+        }
+        finally
+        {
+            _disposed = true;
+            t_current = before == this ? null : before;
+        }
     }
+}
+
+/// <summary>A runtime entered on a thread (<see cref="Runtime.Enter"/>); disposing it gives the thread back its runtime before.</summary>
+public readonly struct RuntimeScope : IDisposable
+{
+    private readonly Runtime? _before;
+
+    internal RuntimeScope(Runtime? before) => _before = before;
+
+    public void Dispose() => Runtime.Restore(_before);
 }

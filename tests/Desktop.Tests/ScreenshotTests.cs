@@ -33,18 +33,13 @@ public sealed class ScreenshotTests : IDisposable
         {
             if (level == LogLevel.Error) errors.Add(message);
         }
-        Log.MessageLogged += OnMessage;
-        try
+        using (var window = new TestWindow(640, 360, GameScene.Build, Path.Combine(_dir, "blocker", "data")))
         {
-            using var window = new TestWindow(640, 360, GameScene.Build, Path.Combine(_dir, "blocker", "data"));
+            window.App.Runtime.Log.MessageLogged += OnMessage;
             window.Frames(3);
             Assert.Null(window.App.TakeScreenshot());
             window.Frames(3);
             Assert.Equal(0, window.App.Runtime.ExceptionCount);
-        }
-        finally
-        {
-            Log.MessageLogged -= OnMessage;
         }
         Assert.Contains(errors, e => e.Contains("screenshot"));
     }

@@ -3,10 +3,11 @@ using Topple.Engine;
 using Topple.Foundations;
 using Topple.Game;
 using Topple.Generation;
-using Topple.Obstacles;
+using Topple.LargeGates;
 using Topple.Run;
 using Topple.Scenes;
 using Topple.Tracks;
+using Topple.Walls;
 
 namespace Topple.Desktop.Tests;
 

@@ -169,7 +169,7 @@ public class AudioTests : RuntimeTest
         Assert.False(source.IsPlaying);
         Assert.Equal(0, Runtime.Audio.LiveOneShotCount);
 
-        using var log = new WarningRecorder();
+        using var log = new WarningRecorder(Runtime.Log);
         source.Play();
         Assert.False(source.IsPlaying);
         Assert.Single(log.Warnings);
@@ -336,9 +336,11 @@ public class AudioReloadTests
         var music = AudioClip.Create("music", new float[10_000], 1, 1000);
         var chime = AudioClip.Create("chime", new float[10_000], 1, 1000);
         AudioSource? jukebox = null;
+        using var data = new TempDirectory();
         using var runtime = new Runtime(new RuntimeOptions
         {
             Seed = 1,
+            DataDirectory = data.Path,
             SceneBuilder = scene =>
             {
                 // Each scene makes its own sounds, as the game's builders do.

@@ -47,7 +47,8 @@ public class IdleWorkTests
     private static List<string> UpdatesOverThreeFrames(bool fullSweeps)
     {
         Calls.Clear();
-        using var runtime = new Runtime(new RuntimeOptions { Seed = 1, FullSweeps = fullSweeps });
+        using var data = new TempDirectory();
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1, FullSweeps = fullSweeps, DataDirectory = data.Path });
         runtime.Start();
         Add<LateLogger>("late");
         Logger before = Add<Logger>("before", enabled: false);
@@ -88,7 +89,8 @@ public class IdleWorkTests
     {
         foreach (bool fullSweeps in new[] { false, true })
         {
-            using var runtime = new Runtime(new RuntimeOptions { Seed = 1, FullSweeps = fullSweeps });
+            using var data = new TempDirectory();
+            using var runtime = new Runtime(new RuntimeOptions { Seed = 1, FullSweeps = fullSweeps, DataDirectory = data.Path });
             runtime.Start();
             var parent = new SceneObject("parent");
             parent.Transform.SetPositionAndRotation(new Vec3(3f, 1f, -2f), Rotation.Euler(new Vec3(10f, 35f, 0f)));

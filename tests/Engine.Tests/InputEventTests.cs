@@ -73,7 +73,7 @@ public class InputEventTests : UITest
     private Runtime NewRuntime(IInputSource source)
     {
         Runtime.Dispose();
-        var runtime = new Runtime(new RuntimeOptions { Input = source, Seed = 1 });
+        var runtime = new Runtime(new RuntimeOptions { Input = source, Seed = 1, DataDirectory = DataDirectory });
         runtime.Start();
         return runtime;
     }

@@ -201,6 +201,7 @@ public class LifecycleTests : RuntimeTest
         var survivor = default(SceneObject);
         using var runtime = new Runtime(new RuntimeOptions
         {
+            DataDirectory = DataDirectory,
             SceneBuilder = scene =>
             {
                 Survivor.Built++;

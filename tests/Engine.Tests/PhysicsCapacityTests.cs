@@ -2,6 +2,7 @@ using Topple.Engine;
 
 namespace Topple.Engine.Tests;
 
+[Collection(nameof(RunsAlone))]
 public class PhysicsCapacityTests : PhysicsTest
 {
     /// <summary>A flat grid of <paramref name="quads"/> × <paramref name="quads"/> unit squares facing up.</summary>

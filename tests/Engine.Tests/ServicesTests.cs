@@ -2,21 +2,22 @@ using System.Text.Json;
 
 namespace Topple.Engine.Tests;
 
-public sealed class JournalTests : IDisposable
+/// <summary>Journals written on a runtime's thread, whose log tells of failed writes.</summary>
+public sealed class JournalTests : RuntimeTest
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("topple-journal-").FullName;
     private readonly List<string> _warnings = new();
 
-    public JournalTests() => Log.MessageLogged += OnMessage;
+    public JournalTests() => Runtime.Log.MessageLogged += OnMessage;
 
     private void OnMessage(LogLevel level, string message)
     {
         if (level == LogLevel.Warning && message.Contains(_dir)) _warnings.Add(message);
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        Log.MessageLogged -= OnMessage;
+        base.Dispose(disposing);
         Directory.Delete(_dir, recursive: true);
     }
 

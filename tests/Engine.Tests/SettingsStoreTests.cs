@@ -13,10 +13,16 @@ public sealed class TempDirectory : IDisposable
     public void Dispose() => Directory.Delete(Path, recursive: true);
 }
 
-/// <summary>Collects the warnings logged while it lives.</summary>
+/// <summary>Collects the warnings logged to a log while it lives: a runtime's, or one of its own for parts made without a runtime.</summary>
 public sealed class WarningRecorder : IDisposable
 {
-    public WarningRecorder() => Log.MessageLogged += OnMessage;
+    public WarningRecorder(RuntimeLog? log = null)
+    {
+        Log = log ?? new RuntimeLog();
+        Log.MessageLogged += OnMessage;
+    }
+
+    public RuntimeLog Log { get; }
 
     public List<string> Warnings { get; } = new();
 
@@ -46,7 +52,7 @@ public class SettingsStoreTests : IDisposable
 
     private void WithRuntime(string dataDirectory, Action<SettingsStore> body)
     {
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, Seed = 1 });
+        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, Seed = 1, Log = _log.Log });
         body(runtime.Settings);
     }
 
@@ -84,7 +90,7 @@ public class SettingsStoreTests : IDisposable
     [InlineData("")]
     public void KeysMustBeNonEmpty(string? key)
     {
-        var store = new SettingsStore(SettingsFile);
+        var store = new SettingsStore(SettingsFile, _log.Log);
         Assert.ThrowsAny<ArgumentException>(() => store.SetInt(key!, 1));
         Assert.ThrowsAny<ArgumentException>(() => store.GetInt(key!));
     }
@@ -104,7 +110,7 @@ public class SettingsStoreTests : IDisposable
     public void ACorruptFileIsKeptAsideAndTheStoreStartsFromDefaults(string content)
     {
         File.WriteAllText(SettingsFile, content);
-        var store = new SettingsStore(SettingsFile);
+        var store = new SettingsStore(SettingsFile, _log.Log);
 
         Assert.Equal(99, store.GetInt("BestScore", 99));
         Assert.Equal(1, store.GetInt("SoundOn", 1)); // nothing of a half-valid file is taken
@@ -117,16 +123,16 @@ public class SettingsStoreTests : IDisposable
         Assert.Contains(aside, _log.Warnings[0]);
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Equal(new Dictionary<string, int> { ["HardCurrency"] = 6 }, ReadFile(SettingsFile));
-        Assert.Equal(6, new SettingsStore(SettingsFile).GetInt("HardCurrency"));
+        Assert.Equal(6, new SettingsStore(SettingsFile, _log.Log).GetInt("HardCurrency"));
     }
 
     [Fact]
     public void ASecondCorruptFileDoesNotReplaceTheFirstCopy()
     {
         File.WriteAllText(SettingsFile, "first");
-        new SettingsStore(SettingsFile).GetInt("a");
+        new SettingsStore(SettingsFile, _log.Log).GetInt("a");
         File.WriteAllText(SettingsFile, "second");
-        new SettingsStore(SettingsFile).GetInt("a");
+        new SettingsStore(SettingsFile, _log.Log).GetInt("a");
 
         var copies = Directory.GetFiles(_dir.Path, "settings.json.*.corrupt").Select(File.ReadAllText).Order().ToArray();
         Assert.Equal(new[] { "first", "second" }, copies);
@@ -169,7 +175,7 @@ public class SettingsStoreTests : IDisposable
     {
         var stage = Enum.Parse<AtomicWriteStage>(stageName);
         bool fail = false;
-        var store = new SettingsStore(SettingsFile, s =>
+        var store = new SettingsStore(SettingsFile, _log.Log, s =>
         {
             if (fail && s == stage) throw new IOException($"disk failure at {s}");
         });
@@ -198,7 +204,7 @@ public class SettingsStoreTests : IDisposable
         int writes = 0;
         int caller = Environment.CurrentManagedThreadId;
         bool writtenOnCaller = false;
-        var store = new SettingsStore(SettingsFile, stage =>
+        var store = new SettingsStore(SettingsFile, _log.Log, stage =>
         {
             if (stage != AtomicWriteStage.TempCreated) return;
             Interlocked.Increment(ref writes);
@@ -226,14 +232,14 @@ public class SettingsStoreTests : IDisposable
     [Fact]
     public void ATemporaryFileLeftByACrashIsIgnoredAndRemoved()
     {
-        var first = new SettingsStore(SettingsFile);
+        var first = new SettingsStore(SettingsFile, _log.Log);
         first.SetInt("BestScore", 40);
         first.Flush();
         string full = File.ReadAllText(SettingsFile).Replace("40", "50");
         string leftover = SettingsFile + ".0123456789abcdef0123456789abcdef.tmp";
         File.WriteAllText(leftover, full[..(full.Length / 2)]);
 
-        var store = new SettingsStore(SettingsFile);
+        var store = new SettingsStore(SettingsFile, _log.Log);
 
         Assert.Equal(40, store.GetInt("BestScore"));
         Assert.False(File.Exists(leftover));
@@ -260,7 +266,7 @@ public class SettingsStoreTests : IDisposable
             case "folder": Directory.CreateDirectory(SettingsFile); break;
             default: File.CreateSymbolicLink(SettingsFile, "/dev/zero"); break;
         }
-        var store = new SettingsStore(SettingsFile);
+        var store = new SettingsStore(SettingsFile, _log.Log);
 
         // Reading a FIFO would block until someone writes to it: the store must not even open it.
         int warningsOnReading = -1;
@@ -290,7 +296,7 @@ public class SettingsStoreTests : IDisposable
         File.WriteAllText(real, "{\"BestScore\": 3}");
         File.CreateSymbolicLink(SettingsFile, real);
 
-        var store = new SettingsStore(SettingsFile);
+        var store = new SettingsStore(SettingsFile, _log.Log);
         Assert.Equal(3, store.GetInt("BestScore"));
         store.SetInt("BestScore", 4);
         store.Flush();

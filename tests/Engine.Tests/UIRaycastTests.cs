@@ -2,6 +2,7 @@ using Topple.Engine;
 
 namespace Topple.Engine.Tests;
 
+[Collection(nameof(RunsAlone))]
 public class UIRaycastTests : UITest
 {
     private static readonly Vec2 Overlap = new(150f, 150f);

@@ -2,6 +2,7 @@ using Topple.Engine;
 
 namespace Topple.Engine.Tests;
 
+[Collection(nameof(RunsAlone))]
 public class UIRenderListTests : UITest
 {
     [Fact]

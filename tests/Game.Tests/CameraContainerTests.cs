@@ -2,7 +2,7 @@ using Topple.Cameras;
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Obstacles;
+using Topple.LargeGates;
 using Topple.Run;
 using Topple.Tracks;
 

@@ -22,14 +22,12 @@ public sealed partial class FolderImportsTests
         "Dominoes -> Bridges",   // Domino.Push
         "Dominoes -> Doors",     // Domino.Attachments
         "Dominoes -> Game",      // Domino, Domino.Push
-        "Dominoes -> Obstacles", // Domino.Walls
         "Generation -> Game",    // TrackManager
         "Track -> Bonuses",      // Track.Bonus, TrackBuilder.Obstacles, TrackMesh.Bonuses
         "Track -> Bridges",      // TrackSectionAbyss, Track.Paths, TrackBuilder.Bridges, .Fill, .Recentering, TrackMesh.Bridge
         "Track -> Doors",        // TrackBuilder.Obstacles, TrackBuilder.Recentering
         "Track -> Economy",      // TrackBuilder.Obstacles (the score popup's template)
         "Track -> Game",         // Fade, TrackBuilder, TrackMesh.Camera
-        "Track -> Obstacles",    // TrackBuilder.Recentering, TrackBuilder.Walls
     ];
 
     [GeneratedRegex(@"^\s*namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]

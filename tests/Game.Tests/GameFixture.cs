@@ -20,8 +20,9 @@ namespace Topple.Game.Tests;
 public abstract class GameTest : IDisposable
 {
     /// <param name="reporting">Replaces the local journals of reports and analytics (a recorder that tests read).</param>
+    /// <param name="log">The log every launch writes to, for a test that listens from the first message.</param>
     protected GameTest(string? dataDirectory = null, int seed = 1, RecordingServices? reporting = null, int width = 1280, int height = 720,
-        bool showTutorials = false)
+        bool showTutorials = false, RuntimeLog? log = null)
     {
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("topple-game-").FullName;
         _ownsDataDirectory = dataDirectory == null;
@@ -29,6 +30,7 @@ public abstract class GameTest : IDisposable
         _reporting = reporting;
         _width = width;
         _height = height;
+        _log = log;
         Runtime = Launch();
         if (!showTutorials)
             foreach (string key in TutorialKeys) Runtime.Settings.SetInt(key, 1);
@@ -40,6 +42,7 @@ public abstract class GameTest : IDisposable
     private readonly RecordingServices? _reporting;
     private readonly int _width;
     private readonly int _height;
+    private readonly RuntimeLog? _log;
 
     private Runtime Launch() => new(new RuntimeOptions
     {
@@ -51,6 +54,7 @@ public abstract class GameTest : IDisposable
         ScreenHeight = _height,
         Reporting = _reporting,
         Analytics = _reporting,
+        Log = _log,
     });
 
     /// <summary>Quits the game and launches it again on the same data folder.</summary>

@@ -2,9 +2,9 @@ using Topple.Bonuses;
 using Topple.Dominoes;
 using Topple.Doors;
 using Topple.Engine;
-using Topple.Foundations;
-using Topple.Obstacles;
+using Topple.LargeGates;
 using Topple.Scenes;
+using Topple.Walls;
 
 namespace Topple.Game.Tests;
 

@@ -1,8 +1,8 @@
 using Topple.Doors;
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Obstacles;
 using Topple.Tracks;
+using Topple.Walls;
 
 namespace Topple.Game.Tests;
 

@@ -1,6 +1,7 @@
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Tracks;
+using Topple.Walls;
 
 namespace Topple.Game.Tests;
 

@@ -32,6 +32,8 @@ public sealed class DesktopApp : IDisposable
     private readonly UiRenderer _uiRenderer;
     // The first frame's seconds while it waits, simulated, to be drawn by Run.
     private float? _firstFrameDelta;
+    // The game runs on the window's thread from the moment it is built.
+    private readonly RuntimeScope _running;
     private bool _disposed;
 
     public DesktopApp(WindowOptions window, Action<Scene> scene, int? seed, string? dataDirectory, Replay? replay = null)
@@ -76,6 +78,7 @@ public sealed class DesktopApp : IDisposable
             throw;
         }
         (Runtime, _audio) = building.GetAwaiter().GetResult();
+        _running = Runtime.Enter();
         _recorder = new ReplayRecorder(new ReplayHeader
         {
             Version = ReplayHeader.ProductVersion,
@@ -92,7 +95,7 @@ public sealed class DesktopApp : IDisposable
     /// <summary>
     /// The game's runtime with its scene built, for a window of the size asked for, and the audio device it plays
     /// on; with <paramref name="firstFrame"/>, its first frame simulated (no window events reach it: none come
-    /// before the window shows anything).
+    /// before the window shows anything). The worker lets go of it at the end, for the window's thread to run.
     /// </summary>
     private (Runtime, RaylibAudioBackend?) BuildRuntime(Action<Scene> scene, int seed, string? dataDirectory, WindowOptions window, float? firstFrame)
     {
@@ -107,9 +110,16 @@ public sealed class DesktopApp : IDisposable
             ScreenWidth = window.Width,
             ScreenHeight = window.Height,
         });
-        Log.SetFile(runtime.LogFile);
-        runtime.Start();
-        if (firstFrame is float delta) runtime.Frame(delta);
+        try
+        {
+            Log.SetFile(runtime.LogFile);
+            runtime.Start();
+            if (firstFrame is float delta) runtime.Frame(delta);
+        }
+        finally
+        {
+            runtime.Leave();
+        }
         return (runtime, audio);
     }
 
@@ -338,8 +348,8 @@ public sealed class DesktopApp : IDisposable
         _sceneRenderer.Dispose();
         _textures.Dispose();
         Runtime.Dispose();
+        _running.Dispose();
         _audio?.Dispose();
-        Log.SetFile(null);
         Raylib.CloseWindow();
     }
 }

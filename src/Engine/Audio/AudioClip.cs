@@ -7,7 +7,8 @@ public sealed class AudioClip
 
     private float[] _samples;
     private readonly int _sampleCount;
-    // Samples still being made on a worker; whatever reads them waits for it first.
+    // Samples still being made on a worker; whatever reads them waits for it first. A clip made once for the process
+    // is read by the runtimes of several threads: each waits until the samples are there.
     private Task<float[]>? _rendering;
 
     private AudioClip(string name, float[] samples, int sampleCount, int channels, int sampleRate)
@@ -73,10 +74,11 @@ public sealed class AudioClip
     {
         get
         {
-            if (_rendering != null)
+            Task<float[]>? rendering = Volatile.Read(ref _rendering);
+            if (rendering != null)
             {
-                _samples = _rendering.GetAwaiter().GetResult();
-                _rendering = null;
+                _samples = rendering.GetAwaiter().GetResult();
+                Volatile.Write(ref _rendering, null);
             }
             return _samples;
         }

@@ -15,5 +15,5 @@ public static class AudioListener
         set => Audio.Mute = value;
     }
 
-    private static AudioSystem Audio => Runtime.Current?.Audio ?? throw new InvalidOperationException("No runtime is running.");
+    private static AudioSystem Audio => Runtime.Running.Audio;
 }

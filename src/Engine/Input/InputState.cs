@@ -146,7 +146,7 @@ public sealed class InputState : IPointerInjector
 /// <summary>The running runtime's input.</summary>
 public static class Input
 {
-    private static InputState State => Runtime.Current?.Input ?? throw new InvalidOperationException("No runtime is running.");
+    private static InputState State => Runtime.Running.Input;
 
     public static Vec2 MousePosition => State.MousePosition;
     public static Vec2 MouseScrollDelta => State.ScrollDelta;

@@ -6,7 +6,7 @@ public static class Physics
     /// <summary>A layer mask with every layer.</summary>
     public const int AllLayers = ~0;
 
-    private static PhysicsWorld World => Runtime.Current?.Physics ?? throw new InvalidOperationException("No runtime is running.");
+    private static PhysicsWorld World => Runtime.Running.Physics;
 
     /// <summary>Acceleration of every body that uses gravity; (0, -9.81, 0) by default.</summary>
     public static Vec3 Gravity

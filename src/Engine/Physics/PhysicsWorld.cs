@@ -37,14 +37,14 @@ public sealed partial class PhysicsWorld : IDisposable
         };
     }
 
-    internal PhysicsWorld(bool fullSweeps = false)
+    internal PhysicsWorld(LayerTable layers, bool fullSweeps = false)
     {
         _fullSweeps = fullSweeps;
         Contacts = new ContactTracker(this);
         // Jitter's regular solver orders contacts by where their bodies lie in memory, which differs
         // from one process to the next; the island solver orders them by their keys, so a run repeats.
         _world.SolveMode = SolveMode.Deterministic;
-        _world.BroadPhaseFilter = new LayerFilter();
+        _world.BroadPhaseFilter = new LayerFilter(layers);
         // Jitter's filter of contacts near the shared edges of a triangle mesh (meant to let bodies slide
         // over inner edges without snagging) drops or bends the contacts of a box corner that lands by
         // such an edge, and the box comes to rest sunk into the surface. Our meshes are floors that
@@ -281,12 +281,12 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>The layer collision matrix, asked for every pair of overlapping boxes in every step.</summary>
-    private sealed class LayerFilter : IBroadPhaseFilter
+    private sealed class LayerFilter(LayerTable layers) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             Collider? a = ColliderShapes.ColliderOf(proxyA), b = ColliderShapes.ColliderOf(proxyB);
-            return a == null || b == null || Layers.CanCollide(a.SceneObject.Layer, b.SceneObject.Layer);
+            return a == null || b == null || layers.CanCollide(a.SceneObject.Layer, b.SceneObject.Layer);
         }
     }
 

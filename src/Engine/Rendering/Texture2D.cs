@@ -7,7 +7,8 @@ public enum TextureWrap { Repeat, Clamp }
 public sealed class Texture2D
 {
     private readonly byte[] _pixels;
-    // A fill still running on a worker; whatever reads or edits the pixels waits for it first.
+    // A fill still running on a worker; whatever reads or edits the pixels waits for it first. A picture made once
+    // for the process is read by the runtimes of several threads: each waits until the fill is done.
     private Task? _filling;
 
     public Texture2D(int width, int height, string name = "Texture")
@@ -79,10 +80,16 @@ public sealed class Texture2D
 
     private void CompleteFill()
     {
-        if (_filling == null) return;
-        Task filling = _filling;
-        _filling = null;
-        filling.GetAwaiter().GetResult();
+        Task? filling = Volatile.Read(ref _filling);
+        if (filling == null) return;
+        try
+        {
+            filling.GetAwaiter().GetResult();
+        }
+        finally
+        {
+            Volatile.Write(ref _filling, null);
+        }
     }
 
     private void Write(int x, int y, Color color)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Topple.Engine;
@@ -48,7 +49,8 @@ internal static class Cloner
 /// <summary>Pairs of original and cloned objects, components and transforms during one clone.</summary>
 public sealed class CloneMap
 {
-    private static readonly Dictionary<Type, FieldInfo[]> FieldsByType = new(256);
+    // Shared by the runtimes of all threads: a class's fields never change.
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Source, Component Clone)> _components = new(8);
 
@@ -98,11 +100,6 @@ public sealed class CloneMap
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type)
-    {
-        if (FieldsByType.TryGetValue(type, out FieldInfo[]? fields)) return fields;
-        fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).ToArray();
-        FieldsByType[type] = fields;
-        return fields;
-    }
+    private static FieldInfo[] FieldsOf(Type type) =>
+        FieldsByType.GetOrAdd(type, static type => type.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).ToArray());
 }

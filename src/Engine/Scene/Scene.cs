@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Topple.Engine;
 
 /// <summary>
@@ -31,6 +33,7 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Objects => _objects;
     public SequenceScheduler Sequences { get; } = new();
+    internal SceneUI UI { get; } = new();
 
     /// <summary>Number of reloads performed so far.</summary>
     public int ReloadCount { get; private set; }
@@ -255,26 +258,21 @@ public sealed class Scene
     /// <summary>Which phases a component class overrides, found once per class.</summary>
     internal readonly struct PhaseMask
     {
-        private static readonly Dictionary<Type, PhaseMask> Cache = new(256);
+        // Shared by the runtimes of all threads: a class's phases never change.
+        private static readonly ConcurrentDictionary<Type, PhaseMask> Cache = new();
 
         public bool FixedUpdate { get; init; }
         public bool Update { get; init; }
         public bool LateUpdate { get; init; }
         public int Order { get; init; }
 
-        public static PhaseMask Of(Type type)
+        public static PhaseMask Of(Type type) => Cache.GetOrAdd(type, static type => new PhaseMask
         {
-            if (Cache.TryGetValue(type, out PhaseMask mask)) return mask;
-            mask = new PhaseMask
-            {
-                FixedUpdate = Overrides(type, nameof(Component.FixedUpdate)),
-                Update = Overrides(type, nameof(Component.Update)),
-                LateUpdate = Overrides(type, nameof(Component.LateUpdate)),
-                Order = (Attribute.GetCustomAttribute(type, typeof(ExecutionOrderAttribute)) as ExecutionOrderAttribute)?.Order ?? 0,
-            };
-            Cache[type] = mask;
-            return mask;
-        }
+            FixedUpdate = Overrides(type, nameof(Component.FixedUpdate)),
+            Update = Overrides(type, nameof(Component.Update)),
+            LateUpdate = Overrides(type, nameof(Component.LateUpdate)),
+            Order = (Attribute.GetCustomAttribute(type, typeof(ExecutionOrderAttribute)) as ExecutionOrderAttribute)?.Order ?? 0,
+        });
 
         private static bool Overrides(Type type, string method)
         {

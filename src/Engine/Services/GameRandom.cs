@@ -1,30 +1,22 @@
 namespace Topple.Engine;
 
-/// <summary>The one shared pseudo-random generator. Integer ranges exclude their upper end; float ranges include both ends.</summary>
+/// <summary>The shared random generator of the runtime running on the calling thread (<see cref="Runtime.Random"/>).</summary>
 public static class GameRandom
 {
-    private const int FloatSteps = (1 << 24) - 1;
-    private static Random _random = new(0);
-    private static Random _generators = new(~0);
+    private static RandomSource Source => Runtime.Running.Random;
 
-    public static void Seed(int seed)
-    {
-        _random = new Random(seed);
-        _generators = new Random(~seed);
-    }
+    /// <inheritdoc cref="RandomSource.Seed"/>
+    public static void Seed(int seed) => Source.Seed(seed);
 
-    /// <summary>
-    /// A generator of its own for a part of the game that keeps a separate sequence, seeded from the
-    /// shared seed (so that a run repeats) without drawing from the shared sequence.
-    /// </summary>
-    public static Random NewGenerator() => new(_generators.Next());
+    /// <inheritdoc cref="RandomSource.NewGenerator"/>
+    public static Random NewGenerator() => Source.NewGenerator();
 
-    /// <summary>An integer in [min, max); min when max is not above min.</summary>
-    public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+    /// <inheritdoc cref="RandomSource.Range(int, int)"/>
+    public static int Range(int min, int max) => Source.Range(min, max);
 
-    /// <summary>A float in [min, max], both ends included.</summary>
-    public static float Range(float min, float max) => min + (max - min) * Value;
+    /// <inheritdoc cref="RandomSource.Range(float, float)"/>
+    public static float Range(float min, float max) => Source.Range(min, max);
 
-    /// <summary>A float in [0, 1], both ends included.</summary>
-    public static float Value => _random.Next(0, FloatSteps + 1) / (float)FloatSteps;
+    /// <inheritdoc cref="RandomSource.Value"/>
+    public static float Value => Source.Value;
 }

@@ -18,7 +18,8 @@ namespace Topple.Engine;
 /// a JSON object of integers is kept aside (renamed to
 /// <c>settings.json.&lt;time&gt;.corrupt</c>) and the store starts empty. When the file cannot be
 /// written (or a corrupt one cannot be moved out of the way) the store goes on with the values in
-/// memory. Each of these problems logs one warning, not one per change.</para>
+/// memory. Each of these problems logs one warning, not one per change, in the log the store was given (the
+/// writer is not on the runtime's thread).</para>
 /// </remarks>
 public sealed class SettingsStore : IThreadPoolWorkItem
 {
@@ -26,6 +27,7 @@ public sealed class SettingsStore : IThreadPoolWorkItem
     // The writer's: only one write is under way at a time.
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private readonly Action<AtomicWriteStage>? _probe;
+    private readonly RuntimeLog _log;
     // Guards the values against the writer reading them, and the counts below.
     private readonly object _gate = new();
     private long _changes;
@@ -35,14 +37,18 @@ public sealed class SettingsStore : IThreadPoolWorkItem
     private volatile bool _memoryOnly;
     private volatile bool _writeWarned;
 
-    public SettingsStore(string path) : this(path, null) { }
+    /// <param name="path">The settings file.</param>
+    /// <param name="log">Where the store's warnings go, the writer's among them.</param>
+    public SettingsStore(string path, RuntimeLog log) : this(path, log, null) { }
 
     /// <param name="probe">A test's hook into the stages of every write (see <see cref="AtomicFile.Write"/>).</param>
-    internal SettingsStore(string path, Action<AtomicWriteStage>? probe)
+    internal SettingsStore(string path, RuntimeLog log, Action<AtomicWriteStage>? probe)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(log);
         FilePath = Path.GetFullPath(path);
         _writePath = FilePath;
+        _log = log;
         _probe = probe;
     }
 
@@ -54,7 +60,7 @@ public sealed class SettingsStore : IThreadPoolWorkItem
     {
         if (_memoryOnly) return;
         _memoryOnly = true;
-        Log.Warning(why);
+        _log.Warning(why);
     }
 
     /// <summary>False once a write failed (until one succeeds again), or when the file must not be overwritten.</summary>
@@ -169,9 +175,9 @@ public sealed class SettingsStore : IThreadPoolWorkItem
             if (_writeWarned) return;
             _writeWarned = true;
             if (e is IOException or UnauthorizedAccessException)
-                Log.Warning($"Cannot save the settings to {FilePath} ({e.Message}); they are kept in memory for this session.");
+                _log.Warning($"Cannot save the settings to {FilePath} ({e.Message}); they are kept in memory for this session.");
             else
-                Log.Error($"Saving the settings to {FilePath} failed ({e}); they are kept in memory for this session.");
+                _log.Error($"Saving the settings to {FilePath} failed ({e}); they are kept in memory for this session.");
         }
     }
 
@@ -186,7 +192,7 @@ public sealed class SettingsStore : IThreadPoolWorkItem
         if (kind != FileKind.Regular)
         {
             _memoryOnly = true;
-            Log.Warning($"The settings path {FilePath} is {FileKinds.Describe(kind)}, not a settings file; the game starts from defaults and keeps changes in memory.");
+            _log.Warning($"The settings path {FilePath} is {FileKinds.Describe(kind)}, not a settings file; the game starts from defaults and keeps changes in memory.");
             return;
         }
         _writePath = FileKinds.ResolveLinks(FilePath);
@@ -201,7 +207,7 @@ public sealed class SettingsStore : IThreadPoolWorkItem
             // What cannot be read must not be overwritten either.
             _values.Clear();
             _memoryOnly = true;
-            Log.Warning($"Cannot read the settings file {FilePath} ({e.Message}); starting from defaults, and changes stay in memory.");
+            _log.Warning($"Cannot read the settings file {FilePath} ({e.Message}); starting from defaults, and changes stay in memory.");
             return;
         }
         if (problem != null) SetCorruptFileAside(problem);
@@ -235,12 +241,12 @@ public sealed class SettingsStore : IThreadPoolWorkItem
         try
         {
             File.Move(FilePath, aside);
-            Log.Warning($"The settings file {FilePath} is unreadable ({problem}); it was kept as {aside} and the game starts from defaults.");
+            _log.Warning($"The settings file {FilePath} is unreadable ({problem}); it was kept as {aside} and the game starts from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _memoryOnly = true;
-            Log.Warning($"The settings file {FilePath} is unreadable ({problem}) and cannot be moved aside ({e.Message}); the game starts from defaults and keeps changes in memory.");
+            _log.Warning($"The settings file {FilePath} is unreadable ({problem}) and cannot be moved aside ({e.Message}); the game starts from defaults and keeps changes in memory.");
         }
     }
 

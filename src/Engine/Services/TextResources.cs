@@ -1,15 +1,17 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Topple.Engine;
 
 /// <summary>
 /// Named text resources the game loads by name (the "version" text, for one). Code registers them,
-/// or an assembly's embedded <c>.txt</c> resources are registered under their file names.
+/// or an assembly's embedded <c>.txt</c> resources are registered under their file names. They are the
+/// program's, not a runtime's: one set for the process, read and registered from any thread.
 /// </summary>
 public static class TextResources
 {
     private const string TextExtension = ".txt";
-    private static readonly Dictionary<string, string> Texts = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, string> Texts = new(StringComparer.Ordinal);
 
     /// <summary>Registers (or replaces) a resource.</summary>
     public static void Register(string name, string text)
@@ -44,8 +46,8 @@ public static class TextResources
     }
 
     /// <summary>The text of the resource, or null when there is none of that name.</summary>
-    public static string? Load(string name) => Texts.GetValueOrDefault(name);
+    public static string? Load(string name) => Texts.TryGetValue(name, out string? text) ? text : null;
 
     /// <summary>Forgets a resource; true when there was one.</summary>
-    public static bool Remove(string name) => Texts.Remove(name);
+    public static bool Remove(string name) => Texts.TryRemove(name, out _);
 }

@@ -8,8 +8,6 @@ namespace Topple.Engine;
 /// </summary>
 public sealed class Canvas : UIBehaviour
 {
-    private static readonly List<Canvas> EnabledCanvases = new(16);
-
     public int SortOrder { get; set; }
 
     /// <summary>Screen pixels per canvas unit: the scale factor of an enabled <see cref="CanvasScaler"/> beside it, else 1.</summary>
@@ -34,27 +32,19 @@ public sealed class Canvas : UIBehaviour
     }
 
     /// <summary>The canvases of the running scene that are active and enabled, in the order they were enabled.</summary>
-    internal static List<Canvas> EnabledInScene
-    {
-        get
-        {
-            Scene? scene = Scene.Current;
-            // Canvases of a runtime that has been disposed never get their OnDisable.
-            for (int i = EnabledCanvases.Count - 1; i >= 0; i--)
-                if (EnabledCanvases[i].SceneObject.Scene != scene) EnabledCanvases.RemoveAt(i);
-            return EnabledCanvases;
-        }
-    }
+    internal static IReadOnlyList<Canvas> EnabledInScene => Scene.Current?.UI.EnabledCanvases ?? [];
 
     internal UIFrame ResolveRootFrame()
     {
-        Screen screen = (Runtime.Current ?? throw new InvalidOperationException("No runtime is running.")).Screen;
+        Screen screen = Runtime.Running.Screen;
         float scale = ScaleFactor;
         var size = new Vec2(screen.Width / scale, screen.Height / scale);
         Vec2 pivot = RectTransform.Pivot;
         var local = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
         return new UIFrame(pivot * size * scale, new Vec2(scale, scale), local, scale);
     }
+
+    private List<Canvas> EnabledCanvases => SceneObject.Scene!.UI.EnabledCanvases;
 
     protected override void OnEnable() => EnabledCanvases.Add(this);
 

@@ -32,7 +32,7 @@ public sealed class CanvasScaler : Component
     {
         get
         {
-            Screen screen = (Runtime.Current ?? throw new InvalidOperationException("No runtime is running.")).Screen;
+            Screen screen = Runtime.Running.Screen;
             return ScaleFor(new Vec2(screen.Width, screen.Height), _referenceResolution, _match);
         }
     }

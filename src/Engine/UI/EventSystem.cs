@@ -8,12 +8,10 @@ namespace Topple.Engine;
 [ExecutionOrder(-1000)]
 public sealed class EventSystem : Component
 {
-    private static EventSystem? _current;
     private readonly UIRenderList _raycastList = new();
 
     /// <summary>The enabled event system of the running scene, or none.</summary>
-    public static EventSystem? Current =>
-        _current is { IsActiveAndEnabled: true } current && current.SceneObject.Scene == Scene.Current ? current : null;
+    public static EventSystem? Current => Scene.Current?.UI.EventSystem is { IsActiveAndEnabled: true } current ? current : null;
 
     /// <summary>Pixels a pointer must move while down before a drag begins.</summary>
     public float PixelDragThreshold { get; set; } = 10f;
@@ -61,11 +59,13 @@ public sealed class EventSystem : Component
         _raycastList.RaycastAll(screenPoint, results);
     }
 
-    protected override void OnEnable() => _current = this;
+    private SceneUI UI => SceneObject.Scene!.UI;
+
+    protected override void OnEnable() => UI.EventSystem = this;
 
     protected override void OnDisable()
     {
-        if (_current == this) _current = null;
+        if (UI.EventSystem == this) UI.EventSystem = null;
         SetSelected(null);
     }
 

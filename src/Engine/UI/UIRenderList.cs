@@ -96,8 +96,10 @@ public sealed class UIRenderList
     private void CollectRootCanvasesInOrder()
     {
         _canvases.Clear();
-        foreach (Canvas canvas in Canvas.EnabledInScene)
+        IReadOnlyList<Canvas> enabled = Canvas.EnabledInScene;
+        for (int i = 0; i < enabled.Count; i++)
         {
+            Canvas canvas = enabled[i];
             if (!canvas.IsRootCanvas) continue;
             // Insertion keeps canvases of equal sort order in the order they were enabled.
             int index = _canvases.Count;

@@ -28,8 +28,15 @@ public sealed partial class Domino
         Links.GameManager.SetGameOverTrue(GetObstacleName());
     }
 
-    /// <summary>No ghost, a bridge (if over an abyss) in its true place, and no closed door, wall or large gate.</summary>
-    private bool IsWayFree() => !_isGhost && IsBridgePassable() && IsDoorPassable() && IsWallPassable() && IsLargeGatePassable();
+    /// <summary>No ghost, a bridge (if over an abyss) in its true place, no closed door, and no obstacle of a registered kind in the way.</summary>
+    private bool IsWayFree()
+    {
+        if (_isGhost || !IsBridgePassable() || !IsDoorPassable()) return false;
+        List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
+        for (int i = 0; i < kinds.Count; i++)
+            if (kinds[i].Blocks(this)) return false;
+        return true;
+    }
 
     private bool IsBridgePassable()
     {
@@ -41,14 +48,19 @@ public sealed partial class Domino
     /// <summary>An obstacle is still in place: a push now would end the run.</summary>
     public bool GetHasObstacle() => !IsWayFree();
 
-    /// <summary>The name of the obstacle in place ("ghost", "bridge", "door", "wall", "large_gate"); meaningful while <see cref="GetHasObstacle"/>.</summary>
+    /// <summary>
+    /// The name of the obstacle in place ("ghost", "bridge", "door", then the first registered kind the
+    /// domino carries: "wall", "large_gate"); meaningful while <see cref="GetHasObstacle"/>.
+    /// </summary>
     public string GetObstacleName()
     {
         if (_isGhost) return "ghost";
         if (_isOnBridge) return "bridge";
         if (_hasDoor) return "door";
-        if (_hasWall) return "wall";
-        return "large_gate";
+        List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
+        for (int i = 0; i < kinds.Count; i++)
+            if (kinds[i].IsCarriedBy(this)) return kinds[i].GetObstacleName();
+        return "";
     }
 
     /// <summary>
@@ -102,13 +114,14 @@ public sealed partial class Domino
         ProcessPush();
     }
 
-    /// <summary>Clears what would stop this domino: the ghosts of its run, from here on, materialise, a closed door, wall or large gate opens, and a bridge moves into its true place.</summary>
+    /// <summary>Clears what would stop this domino: the ghosts of its run, from here on, materialise, a closed door opens, so do the obstacles of the registered kinds, and a bridge moves into its true place.</summary>
     public void ForceComplete()
     {
         for (Domino? d = this; d != null && d._isGhost; d = d._nextDominoes.Count > 0 ? d._nextDominoes[0] : null)
             d.SetIsGhostFalse(false);
         if (_door != null && !_door.GetOpen()) _door.OpenDoor(false);
-        ForceCompleteWallAndLargeGate();
+        List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
+        for (int i = 0; i < kinds.Count; i++) kinds[i].ForceComplete(this);
         if (_isOnBridge) _trackMesh!.GetBridge()?.MoveToFinalPosition();
     }
 
@@ -140,11 +153,11 @@ public sealed partial class Domino
         if (Links.GameManager!.GetSoundOn() && GameManager.GetStartedGame()) _audioSource.Play();
     }
 
-    /// <summary>A toppling domino that touches a wall, a large gate or one of its successors asks the synchroniser to push (once per contact).</summary>
+    /// <summary>A toppling domino that touches an obstacle's blocker or one of its successors asks the synchroniser to push (once per contact).</summary>
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!_pushed || _collided || _nextDominoes.Count == 0) return;
-        if (HitWallOrLargeGate(collision.Collider)) return;
+        if (HitBlocker(collision.Collider)) return;
         SceneObject other = collision.SceneObject;
         for (int i = 0; i < _nextDominoes.Count; i++)
         {
@@ -152,5 +165,23 @@ public sealed partial class Domino
             Links.DominoesSync!.Push();
             return;
         }
+    }
+
+    /// <summary>
+    /// A toppling domino touched <paramref name="other"/>: the blocker of an active obstacle (a wall's
+    /// panel, a large gate's leaves) opens at once during a boost, and otherwise asks the synchroniser to
+    /// push, once, so that the domino behind the obstacle meets it. True when the synchroniser was asked.
+    /// </summary>
+    private bool HitBlocker(Collider other)
+    {
+        bool boostOn = Links.GameManager!.GetIsBoostOn(), pushed = false;
+        List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            if (!kinds[i].HitBlocker(other, boostOn) || boostOn || pushed) continue;
+            Links.DominoesSync!.Push();
+            pushed = true;
+        }
+        return pushed;
     }
 }

@@ -81,6 +81,8 @@ public sealed partial class Domino : Component
     private Vec3 _previousPosition;
     private Vec3 _previousEulerAngles;
     private MeshRenderer _meshRenderer = null!;
+    // What the obstacle kinds hang on the domino (its wall, its large gate), found back by type.
+    private readonly List<Component> _attachments = new(4);
 
     public Domino()
     {
@@ -189,8 +191,8 @@ public sealed partial class Domino : Component
         if (_isGhost) SetIsGhostTrue(_isGhostRoot);
         else _currentMaterial = defaultMaterial;
         if (_hasDoor) CreateDoor();
-        if (_hasWall) CreateWall();
-        if (_hasLargeGate) CreateLargeGate();
+        List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
+        for (int i = 0; i < kinds.Count; i++) kinds[i].OnTaken(this);
         _startPosition = Transform.Position;
         _startRotation = Transform.Rotation;
         _startEulerAngles = Transform.EulerAngles;
@@ -208,6 +210,40 @@ public sealed partial class Domino : Component
     public List<Domino> GetNextDominoes() => _nextDominoes;
     public int GetNextDominoesCount() => _nextDominoes.Count;
 
+    // Obstacles the kinds attach.
+
+    public void SetHasWall(bool hasWall) => _hasWall = hasWall;
+    public bool GetHasWall() => _hasWall;
+    public void SetHasLargeGate(bool hasLargeGate) => _hasLargeGate = hasLargeGate;
+
+    public void Attach(Component attachment) => _attachments.Add(attachment);
+    public void Detach(Component attachment) => _attachments.Remove(attachment);
+
+    /// <summary>The attachment of type <typeparamref name="T"/>, if the domino carries one.</summary>
+    public T? GetAttachment<T>() where T : Component
+    {
+        for (int i = 0; i < _attachments.Count; i++)
+            if (_attachments[i] is T attachment) return attachment;
+        return null;
+    }
+
+    /// <summary>
+    /// Halfway between this domino and the one before it, lifted from the track surface by
+    /// <paramref name="lift"/>, turned a quarter from the two dominoes' mean heading. The mean takes the
+    /// shorter way round, so that two dominoes either side of north do not give a gate facing south.
+    /// </summary>
+    public void PlaceBetweenThisAndPrevious(Transform obstacle, float lift)
+    {
+        Domino previous = _previousDomino ?? this;
+        Vec3 position = (previous.Transform.Position + Transform.Position) * 0.5f;
+        obstacle.Position = position + new Vec3(0f, lift - Links.TrackBuilder!.dominoWidth, 0f);
+        Vec3 e0 = previous.Transform.EulerAngles, e1 = Transform.EulerAngles;
+        var mean = new Vec3(MeanAngle(e0.X, e1.X), MeanAngle(e0.Y, e1.Y), MeanAngle(e0.Z, e1.Z));
+        obstacle.EulerAngles = mean + new Vec3(0f, 90f, 0f);
+    }
+
+    private static float MeanAngle(float a, float b) => a + Mathx.DeltaAngle(a, b) * 0.5f;
+
     // Placement and queries.
 
     /// <summary>The domino takes the layer of its piece's track.</summary>
@@ -218,6 +254,8 @@ public sealed partial class Domino : Component
     }
 
     public TrackMesh? GetTrackMesh() => _trackMesh;
+    /// <summary>The builder of the running scene's course.</summary>
+    public TrackBuilder GetTrackBuilder() => Links.TrackBuilder!;
     public Track? GetTrack() => _trackMesh?.GetTrack();
     public Vec3 GetStartPosition() => _startPosition;
     public bool GetNeedZoom() => _trackMesh != null && _trackMesh.GetNeedZoom();
@@ -253,8 +291,8 @@ public sealed partial class Domino : Component
         Links.DominoesSync?.RemoveCurrentDomino(this);
         DeactivateFade();
         RemoveDoor();
-        RemoveWall();
-        RemoveLargeGate();
+        List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
+        for (int i = 0; i < kinds.Count; i++) kinds[i].OnFreed(this);
     }
 
     public void ResetToDefaults()

@@ -156,7 +156,7 @@ public sealed partial class GameManager : Component
         }
         _trackBuilder.FillSpace(false);
         _testPanel.UpdateTestButtons(rotationBaseAcceleration);
-        _taps.ProcessTouches();
+        _taps.ProcessTouches(_trackBuilder.GetFeatures());
         _popups.ProcessInGameHardCurrency(inGameHardCurrencyAlphaLerpSpeed);
         _booster.UpdateRotationBoostMultiplier(rotationBoostMultiplier, changeRotationBoostMultiplierSteps);
     }

@@ -1,6 +1,7 @@
 using Topple.Engine;
-using Topple.Game;
+using Topple.LargeGates;
 using Topple.Tracks;
+using Topple.Walls;
 
 namespace Topple.Report;
 
@@ -10,10 +11,9 @@ public sealed class ObstacleReportSource : Component, IHeadlessReportSource
     public void FillReport(HeadlessReport report)
     {
         TrackBuilder? trackBuilder = GetComponent<TrackBuilder>();
-        if (trackBuilder != null) report.ObstaclesBuilt = trackBuilder.GetBuiltObstacles().ToDictionary();
-        GameManager? gameManager = Scene.Current!.FindObjectOfType<GameManager>(true);
-        if (gameManager == null) return;
-        report.WallsOpened = gameManager.GetRunTally().GetWallsOpened();
-        report.LargeGatesOpened = gameManager.GetRunTally().GetLargeGatesOpened();
+        if (trackBuilder == null) return;
+        report.ObstaclesBuilt = trackBuilder.GetBuiltObstacles().ToDictionary();
+        report.WallsOpened = trackBuilder.GetFeature<WallFeature>()?.GetWallsOpened() ?? 0;
+        report.LargeGatesOpened = trackBuilder.GetFeature<LargeGateFeature>()?.GetLargeGatesOpened() ?? 0;
     }
 }

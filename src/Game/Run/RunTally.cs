@@ -7,15 +7,9 @@ public sealed class RunTally
 {
     private int _doorsOpened;
     private int _bonusesCollected;
-    private int _wallsOpened;
-    private int _largeGatesOpened;
 
     public void IncDoorsOpened() => _doorsOpened = Mathx.AddSaturating(_doorsOpened, 1);
     public int GetDoorsOpened() => _doorsOpened;
     public void IncBonusesCollected() => _bonusesCollected = Mathx.AddSaturating(_bonusesCollected, 1);
     public int GetBonusesCollected() => _bonusesCollected;
-    public void IncWallsOpened() => _wallsOpened++;
-    public int GetWallsOpened() => _wallsOpened;
-    public void IncLargeGatesOpened() => _largeGatesOpened++;
-    public int GetLargeGatesOpened() => _largeGatesOpened;
 }

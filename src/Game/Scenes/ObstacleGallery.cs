@@ -1,8 +1,9 @@
 using Topple.Bonuses;
 using Topple.Dominoes;
 using Topple.Engine;
-using Topple.Foundations;
+using Topple.LargeGates;
 using Topple.Tracks;
+using Topple.Walls;
 
 namespace Topple.Scenes;
 

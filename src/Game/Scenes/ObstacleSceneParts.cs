@@ -7,8 +7,10 @@ using Topple.Economy;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Ghosts;
+using Topple.LargeGates;
 using Topple.Sounds;
 using Topple.Tracks;
+using Topple.Walls;
 
 namespace Topple.Scenes;
 
@@ -27,11 +29,6 @@ public static class ObstacleSceneParts
 
     // Half-hour runs of the built-in player have up to 13 doors on the built track at once.
     private const int PreparedDoors = 16;
-    // Walls come as often as doors on a long run, up to 12 on the built track at once over five branches.
-    private const int PreparedWalls = 16;
-    // Half-hour runs have up to 4 large gates on the built track at once, a course tuned for gates
-    // (tools/tuning/busy-course.json) up to 6; each gate prepared holds about 4 KB.
-    private const int PreparedLargeGates = 8;
 
     /// <summary>Gives the builder, the game manager and the domino templates their templates, materials and sounds.</summary>
     public static void Create(TrackBuilder trackBuilder, GameManager gameManager)
@@ -45,10 +42,8 @@ public static class ObstacleSceneParts
         trackBuilder.preparedDoors = PreparedDoors;
         trackBuilder.bridgePrefab = BridgeTemplate.Create();
         int blockersLayer = BlockersLayer.Define();
-        trackBuilder.wallPrefab = WallTemplate.Create(touchLayer, blockersLayer);
-        trackBuilder.preparedWalls = PreparedWalls;
-        trackBuilder.largeGatePrefab = LargeGateTemplate.Create(trackBuilder, touchLayer, blockersLayer);
-        trackBuilder.preparedLargeGates = PreparedLargeGates;
+        trackBuilder.AddFeature(WallFeature.Create(trackBuilder, touchLayer, blockersLayer));
+        trackBuilder.AddFeature(LargeGateFeature.Create(trackBuilder, touchLayer, blockersLayer));
         gameManager.GetScorePopups().scorePrefab = trackBuilder.scorePrefab;
         gameManager.GetAudioSwitches().buttonSound = SoundSwitches.ButtonClick();
 

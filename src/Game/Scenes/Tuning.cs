@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Topple.Engine;
+using Topple.Tracks;
 
 namespace Topple.Scenes;
 
@@ -126,7 +127,10 @@ public sealed class Tuning
         }
     }
 
-    /// <summary>Sets the overrides on the scene's tuned components and on the templates they hold, recording every value.</summary>
+    /// <summary>
+    /// Sets the overrides on the scene's tuned components and on the templates they hold, a builder's
+    /// features' templates right after the builder's own, recording every value.
+    /// </summary>
     public void Apply(Scene scene)
     {
         _applied.Clear();
@@ -135,7 +139,13 @@ public sealed class Tuning
         scene.FindObjectsOfType(found, true);
         foreach (Type root in TuningSchema.RootTypes)
             foreach (Component component in found)
-                if (component.GetType() == root) Apply(component, done);
+            {
+                if (component.GetType() != root) continue;
+                Apply(component, done);
+                if (component is TrackBuilder trackBuilder)
+                    foreach (ICourseFeature feature in trackBuilder.GetFeatures())
+                        ApplyTemplates(feature, done);
+            }
     }
 
     private void Apply(Component component, HashSet<Component> done)
@@ -154,8 +164,14 @@ public sealed class Tuning
                 if (!_applied.Exists(v => v.Field == field)) _applied.Add(new TunedValue(field, scene, value));
             }
         }
-        foreach (FieldInfo templateField in TuningSchema.TemplateFields(type))
-            if (templateField.GetValue(component) is Component template) Apply(template, done);
+        ApplyTemplates(component, done);
+    }
+
+    /// <summary>The templates <paramref name="holder"/> (a tuned component or a feature) holds in its public fields.</summary>
+    private void ApplyTemplates(object holder, HashSet<Component> done)
+    {
+        foreach (FieldInfo templateField in TuningSchema.TemplateFields(holder.GetType()))
+            if (templateField.GetValue(holder) is Component template) Apply(template, done);
     }
 
     private static object ReadValue(string? path, TunedField tuned, JsonElement value)

@@ -19,7 +19,8 @@ public sealed record TunedField(string Section, FieldInfo Field, double Minimum,
 /// <summary>
 /// Which values the tuning file can set, found by reflection once: the public instance fields of plain
 /// value types (int, float, bool, Vec2, Vec3) of the scene's managers and the camera, and of every
-/// template those hold in a public field (the obstacles), searched the same way. A section is named
+/// template those or the course's features hold in a public field (the obstacles), searched the same
+/// way; a feature's own values are scene data, not tuning. A section is named
 /// after its component's class. A number must be finite and at least 0 unless the field carries a
 /// <see cref="RangeAttribute"/>; fields marked <see cref="NotTunedAttribute"/> are left out.
 /// </summary>
@@ -28,6 +29,10 @@ public static class TuningSchema
     /// <summary>The components the search starts from: each lives once in the scene.</summary>
     public static readonly Type[] RootTypes =
         [typeof(TrackBuilder), typeof(TrackManager), typeof(GameManager), typeof(TutorialMenu), typeof(LookAtCurrentPosition), typeof(CurrentPosition)];
+
+    /// <summary>The course's features (registered with the builder): only the templates they hold are followed.</summary>
+    private static readonly Type[] FeatureTypes =
+        typeof(TuningSchema).Assembly.GetTypes().Where(t => t.IsClass && typeof(ICourseFeature).IsAssignableFrom(t)).OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray();
 
     private static readonly Type[] ValueTypes = [typeof(int), typeof(float), typeof(bool), typeof(Vec2), typeof(Vec3)];
 
@@ -38,7 +43,7 @@ public static class TuningSchema
 
     public static bool IsTuned(Type type) => Sections.ContainsKey(type.Name);
 
-    /// <summary>The fields of a tuned component that hold other tuned components (templates).</summary>
+    /// <summary>The fields of a tuned component or of a feature that hold other tuned components (templates).</summary>
     public static IEnumerable<FieldInfo> TemplateFields(Type type)
     {
         foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
@@ -50,6 +55,9 @@ public static class TuningSchema
         var sections = new Dictionary<string, Dictionary<string, TunedField>>(StringComparer.Ordinal);
         var seen = new HashSet<Type>();
         var pending = new Queue<Type>(RootTypes);
+        foreach (Type feature in FeatureTypes)
+            foreach (FieldInfo field in TemplateFields(feature))
+                pending.Enqueue(field.FieldType);
         while (pending.Count > 0)
         {
             Type type = pending.Dequeue();

@@ -3,7 +3,6 @@ using Topple.Dominoes;
 using Topple.Doors;
 using Topple.Engine;
 using Topple.Ghosts;
-using Topple.Obstacles;
 using Topple.Pointer;
 using Topple.Run;
 using Topple.Tracks;
@@ -13,7 +12,7 @@ namespace Topple.Taps;
 /// <summary>
 /// Once per frame, the frame's tap: the first touch (or, without touches, the left mouse button) going
 /// down where no UI element blocks it becomes a ray through the scene, and the ghost strip, bonus,
-/// door and large gate under it are touched; a tap on a ghost strip materialises its ghost nearest to
+/// door and the targets of the course's tap kinds (large gates) under it are touched; a tap on a ghost strip materialises its ghost nearest to
 /// the falling front. Every tap that reaches the world is answered on screen.
 /// </summary>
 public sealed class TapDispatch
@@ -22,6 +21,7 @@ public sealed class TapDispatch
     private readonly RunStateMachine _run;
     private readonly TapAnswer _answer;
     private readonly List<RaycastHit> _raycastHits = new(256);
+    private readonly List<(ITapKind Kind, Component Target)> _claims = new(8);
     private Ray _ray;
     private int _ghostsMaterialized;
 
@@ -37,10 +37,11 @@ public sealed class TapDispatch
 
     /// <summary>
     /// The frame's tap. Its ray's hits are scanned in the order the physics reports them for a ghost
-    /// strip (the first in its tap window, else the first), a bonus, a door and a large gate; a strip is
-    /// touched only when nothing else of interest was hit. The tap is then answered on screen.
+    /// strip (the first in its tap window, else the first), a bonus, a door and the target of each of
+    /// <paramref name="features"/> that is a tap kind, in their order; a strip is touched only when
+    /// nothing else of interest was hit. The tap is then answered on screen.
     /// </summary>
-    public void ProcessTouches()
+    public void ProcessTouches(List<ICourseFeature> features)
     {
         int pointerId;
         Vec2 position;
@@ -67,9 +68,8 @@ public sealed class TapDispatch
         Fade? fade = null;
         Bonus? bonus = null;
         Door? door = null;
-        LargeGate? largeGate = null;
         bool fadeIsOpen = false;
-        for (int i = 0; i < _raycastHits.Count && (!fadeIsOpen || bonus == null || door == null || largeGate == null); i++)
+        for (int i = 0; i < _raycastHits.Count && (!fadeIsOpen || bonus == null || door == null); i++)
         {
             SceneObject hit = _raycastHits[i].SceneObject;
             // Strips reach back before their runs and their spheres overlap: one in its tap window wins
@@ -81,14 +81,17 @@ public sealed class TapDispatch
             }
             bonus ??= FindActive(Bonus.GetActiveBonuses(), hit);
             door ??= FindActive(Door.GetActiveDoors(), hit);
-            largeGate ??= FindActive(LargeGate.GetActiveLargeGates(), hit);
         }
+        _claims.Clear();
+        for (int k = 0; k < features.Count; k++)
+            if (features[k] is ITapKind kind && kind.Claim(_raycastHits) is { } target) _claims.Add((kind, target));
+        bool reached = bonus != null || door != null || _claims.Count > 0;
         int materializedBefore = _ghostsMaterialized;
-        if (fade != null && bonus == null && door == null && largeGate == null) fade.Touch();
+        if (fade != null && !reached) fade.Touch();
         bonus?.Touch();
         door?.Touch();
-        largeGate?.Touch();
-        _answer.Answer(_ray, fade, bonus != null || door != null || largeGate != null || _ghostsMaterialized > materializedBefore);
+        for (int k = 0; k < _claims.Count; k++) _claims[k].Kind.Touch(_claims[k].Target);
+        _answer.Answer(_ray, fade, reached || _ghostsMaterialized > materializedBefore);
     }
 
     /// <summary>
@@ -125,7 +128,7 @@ public sealed class TapDispatch
     }
 
     /// <summary>The pooled instance whose own scene object was hit (a collider on a child matches nothing).</summary>
-    private static T? FindActive<T>(List<T> active, SceneObject hit) where T : Component
+    public static T? FindActive<T>(List<T> active, SceneObject hit) where T : Component
     {
         for (int i = 0; i < active.Count; i++)
             if (active[i].SceneObject == hit) return active[i];

@@ -1,12 +1,12 @@
 using Topple.Bridges;
 using Topple.Cameras;
 using Topple.Engine;
-using Topple.Foundations;
 
 namespace Topple.Tracks;
 
 // Filling the space ahead: every track that needs a section gets one from its queue or from the
-// generator, with the composite records (fork, bridge, large gate) expanded on the way.
+// generator, with the composite records expanded on the way (fork and bridge here, the others by the
+// registered features).
 public sealed partial class TrackBuilder
 {
     /// <summary>
@@ -44,13 +44,12 @@ public sealed partial class TrackBuilder
                     TrackSectionsPool.FreeTrackSection(trackSection);
                     trackSection = track.ExtractFirstRequestedSection();
                 }
-                if (trackSection == null) break;
-                if (trackSection is TrackSectionLargeGate)
+                while (trackSection != null && ExpandSection(track, trackSection))
                 {
-                    ExpandLargeGate(track);
                     TrackSectionsPool.FreeTrackSection(trackSection);
-                    trackSection = track.ExtractFirstRequestedSection()!;
+                    trackSection = track.ExtractFirstRequestedSection();
                 }
+                if (trackSection == null) break;
                 track.AddSection(trackSection);
                 if (trackSection is TrackSectionSplit split) OpenSplitTracks(track, split.tracksCount);
                 TrackSectionsPool.FreeTrackSection(trackSection);
@@ -142,28 +141,6 @@ public sealed partial class TrackBuilder
             j++;
         }
         throw new InvalidOperationException("No branch goes on.");
-    }
-
-    /// <summary>
-    /// A large gate: the track's queue begins with a long filler, the gate's 3-domino section and a
-    /// filler after it. The first two share the gate's viewpoint, which the gate places; the chain
-    /// leaves it on the third.
-    /// </summary>
-    private void ExpandLargeGate(Track track)
-    {
-        CameraContainer cameraContainer = TakeCameraContainer();
-        TrackSectionFiller before = TrackSectionsPool.GetTrackSection<TrackSectionFiller>();
-        before.dominoCount = largeGateFillerDominoesCount;
-        before.cameraContainer = cameraContainer;
-        TrackSection gate = TrackSectionsPool.GetTrackSection<TrackSection>();
-        gate.dominoCount = 3;
-        gate.obstacle = ObstacleType.LargeGate;
-        gate.cameraContainer = cameraContainer;
-        TrackSectionFiller after = TrackSectionsPool.GetTrackSection<TrackSectionFiller>();
-        after.dominoCount = largeGateFollowingFillerDominoesCount;
-        track.RequestSection(after, false, true);
-        track.RequestSection(gate, false, true);
-        track.RequestSection(before, false, true);
     }
 
     /// <summary>

@@ -1,7 +1,6 @@
 using Topple.Bridges;
 using Topple.Dominoes;
 using Topple.Doors;
-using Topple.Obstacles;
 
 namespace Topple.Tracks;
 
@@ -16,9 +15,9 @@ public sealed partial class TrackBuilder
     /// <summary>
     /// Run at every first push on a piece: when the building head lies beyond
     /// <see cref="maximumCurrentPositionMagnitude"/>, the pieces (with the dominoes and bonuses on them),
-    /// the dominoes' start poses, the strips, the authored models, the bridges' places, the doors, walls and large gates, the
-    /// followed point, the camera rig, the light, the tracks' ends and the crossings' records move so
-    /// that the head lands on the origin.
+    /// the dominoes' start poses, the strips, the authored models, the bridges' places, the doors, the
+    /// followed point, the camera rig, the light, the tracks' ends, the crossings' records and, last,
+    /// what the registered features keep in world coordinates move so that the head lands on the origin.
     /// </summary>
     public void CorrectPositions()
     {
@@ -35,15 +34,12 @@ public sealed partial class TrackBuilder
         for (int i = 0; i < bridges.Count; i++) bridges[i].CorrectPositions(delta);
         List<Door> doors = Door.GetActiveDoors();
         for (int i = 0; i < doors.Count; i++) doors[i].Transform.Position += delta;
-        List<Wall> walls = Wall.GetActiveWalls();
-        for (int i = 0; i < walls.Count; i++) walls[i].CorrectPositions(delta);
-        List<LargeGate> largeGates = LargeGate.GetActiveLargeGates();
-        for (int i = 0; i < largeGates.Count; i++) largeGates[i].CorrectPositions(delta);
         _currentPosition?.CorrectPositions(delta);
         if (_camera != null) _camera.Transform.Position += delta;
         if (_light != null) _light.Transform.Position += delta;
         for (int i = 0; i < _tracks.Count; i++) _tracks[i].CorrectPositions(delta);
         for (int i = 0; i < _bridgeContainers.Count; i++) _bridgeContainers[i].CorrectPositions(delta);
+        CorrectFeaturePositions(delta);
         _position = Vec3.Zero;
     }
 }

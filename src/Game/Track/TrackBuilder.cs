@@ -122,10 +122,8 @@ public sealed partial class TrackBuilder : Component
         Domino.StaticInitialize();
         PreparePools();
         DominoAnimations.Initialize();
-        RandomWallType.Initialize();
         FindLayers();
         SetDimensions(dominoPrefab!.Transform.LocalScale);
-        SetLargeGateHeight();
         SetLengths();
         _trackManager.Restart();
         CreateFirstTrack();
@@ -176,7 +174,7 @@ public sealed partial class TrackBuilder : Component
         TrackSectionsPool.PrepareTrackSections<TrackSectionLargeGate>(preparedTrackSections);
         PrepareBonusScoreAndDoorPools();
         PrepareModelPools();
-        PrepareWallAndLargeGatePools();
+        PrepareFeaturePools();
         PrepareBridgePools();
         PreparePhysics();
     }

@@ -1,8 +1,7 @@
-using Topple.Dominoes;
-using Topple.Doors;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Ghosts;
+using Topple.LargeGates;
 using Topple.Run;
 using Topple.Tools.Player.Bonuses;
 using Topple.Tools.Player.Boosts;
@@ -10,6 +9,8 @@ using Topple.Tools.Player.Bridges;
 using Topple.Tools.Player.Continue;
 using Topple.Tools.Player.Doors;
 using Topple.Tools.Player.Ghosts;
+using Topple.Tools.Player.LargeGates;
+using Topple.Tools.Player.Walls;
 using Topple.Tracks;
 
 namespace Topple.Tools.Player;
@@ -19,12 +20,12 @@ namespace Topple.Tools.Player;
 /// to a screen position taken from the main camera and clicks there, as a person with a mouse would.
 /// With <see cref="pressPlay"/> it presses Play one second after launch; with <see cref="play"/> it
 /// starts a boost when it owns one and a large gate comes into view, materialises every ghost run as
-/// soon as its ghosts are eligible, opens every door it sees, drags walls and taps large gates open
-/// (<c>AutoPlayer.Walls.cs</c>), drags every bridge onto its true branch as the chain comes near
-/// and collects the bonuses it sees; each room's part sits in the folder named after the room. A click is held for one frame and
-/// released on the next.
+/// soon as its ghosts are eligible, opens every door it sees, drags walls and taps large gates open,
+/// drags every bridge onto its true branch as the chain comes near and collects the bonuses it sees;
+/// each room's part is a small class in the folder named after the room. A click is held for one
+/// frame and released on the next.
 /// </summary>
-/// <remarks>Finds the game manager and the input source before its first frame; acts in its per-frame update.</remarks>
+/// <remarks>Finds the game manager, the large gates and the input source before its first frame; acts in its per-frame update.</remarks>
 public sealed partial class AutoPlayer : Component
 {
     /// <summary>Unscaled seconds after launch at which Play is pressed.</summary>
@@ -40,8 +41,14 @@ public sealed partial class AutoPlayer : Component
     private IPointerInjector _pointer = null!;
     private bool _holding;
     private bool _playPressed;
+    private WallDrag _wallDrag = null!;
     private BridgeDrag _bridgeDrag = null!;
     private WatchBreak _watchBreak = null!;
+    private BoostPress _boostPress = null!;
+    private GhostTaps _ghostTaps = null!;
+    private DoorTaps _doorTaps = null!;
+    private LargeGateTaps _largeGateTaps = null!;
+    private BonusTaps _bonusTaps = null!;
 
     /// <summary>A scene builder that adds a player to what <paramref name="builder"/> builds (again after every reload).</summary>
     public static Action<Scene> AddTo(Action<Scene> builder, bool pressPlay, bool play, int miss = 0) => scene =>
@@ -56,21 +63,28 @@ public sealed partial class AutoPlayer : Component
     protected override void Start()
     {
         _gameManager = Scene.Current!.FindObjectOfType<GameManager>(true)!;
+        LargeGateFeature? largeGates = Scene.Current.FindObjectOfType<TrackBuilder>(true)?.GetFeature<LargeGateFeature>();
         _pointer = Runtime.Current!.Input;
+        _wallDrag = new WallDrag(this, _gameManager, _pointer);
         _bridgeDrag = new BridgeDrag(_gameManager, _pointer);
         _watchBreak = new WatchBreak(_gameManager);
+        _boostPress = new BoostPress(_gameManager, largeGates);
+        _ghostTaps = new GhostTaps(this);
+        _doorTaps = new DoorTaps(this);
+        _largeGateTaps = new LargeGateTaps(this);
+        _bonusTaps = new BonusTaps(this);
     }
 
     protected override void Update()
     {
-        if (play && !_holding && !_bridgeDrag.IsDragging() && DragWall()) return;
+        if (play && !_holding && !_bridgeDrag.IsDragging() && _wallDrag.Drag()) return;
         if (_holding)
         {
             _pointer.InjectMouseButton(0, false);
             _holding = false;
             return;
         }
-        if (play && _draggedWall == null && _bridgeDrag.Drag()) return;
+        if (play && !_wallDrag.IsDragging() && _bridgeDrag.Drag()) return;
         if (!TryChooseTarget(out Vec2 screenPosition)) return;
         _pointer.InjectMousePosition(screenPosition);
         _pointer.InjectMouseButton(0, true);
@@ -91,11 +105,11 @@ public sealed partial class AutoPlayer : Component
             screenPosition = playButton.RectTransform.ScreenRect.Center;
             return true;
         }
-        if (play && _watchBreak.TryAimAtWatchButton(state, out screenPosition)) return true;
+        if (play && _watchBreak.TryAim(state, out screenPosition)) return true;
         if (!play || state != RunState.Playing || Camera.Main is not { } camera) return false;
-        return BoostPress.TryAimAtBoostButton(_gameManager, out screenPosition)
-               || GhostTaps.TryAimAtGhostStrip(this, camera, out screenPosition) || DoorTaps.TryAimAtDoor(this, camera, out screenPosition)
-               || TryAimAtLargeGate(camera, out screenPosition) || BonusTaps.TryAimAtBonus(this, camera, out screenPosition);
+        return _boostPress.TryAim(out screenPosition)
+               || _ghostTaps.TryAim(camera, out screenPosition) || _doorTaps.TryAim(camera, out screenPosition)
+               || _largeGateTaps.TryAim(camera, out screenPosition) || _bonusTaps.TryAim(camera, out screenPosition);
     }
 
     /// <summary>

@@ -9,8 +9,9 @@ public sealed class StoredSettingsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("topple-settings-").FullName;
     private readonly List<string> _warnings = new();
+    private readonly RuntimeLog _log = new();
 
-    public StoredSettingsTests() => Log.MessageLogged += OnMessage;
+    public StoredSettingsTests() => _log.MessageLogged += OnMessage;
 
     private string SettingsFile => Path.Combine(_dir, "settings.json");
 
@@ -19,7 +20,7 @@ public sealed class StoredSettingsTests : IDisposable
         if (level == LogLevel.Warning) _warnings.Add(message);
     }
 
-    private sealed class Launch(string dataDirectory) : GameTest(dataDirectory)
+    private sealed class Launch(string dataDirectory, RuntimeLog log) : GameTest(dataDirectory, log: log)
     {
         public GameManager Game => Manager;
         public Runtime Run => Runtime;
@@ -30,7 +31,7 @@ public sealed class StoredSettingsTests : IDisposable
     [Fact]
     public void AFirstLaunchStartsFromTheDefaults()
     {
-        using var launch = new Launch(_dir);
+        using var launch = new Launch(_dir, _log);
         launch.Wait(2);
         GameManager game = launch.Game;
         Assert.Equal((0, 0, 0), (game.GetCurrencies().GetSoftCurrency(), game.GetCurrencies().GetHardCurrency(), RunScore.GetBestScore()));
@@ -47,7 +48,7 @@ public sealed class StoredSettingsTests : IDisposable
     public void StoredValuesComeBackAtTheNextLaunchAndFlagsCountOnlyWhenOne()
     {
         File.WriteAllText(SettingsFile, """{"SoftCurrency": 12, "HardCurrency": 7, "BestScore": 300, "SoundOn": 2, "MusicOn": 0, "LeftBoosts": 1, "CurrentTexture": 3}""");
-        using var launch = new Launch(_dir);
+        using var launch = new Launch(_dir, _log);
         GameManager game = launch.Game;
         Assert.Equal((12, 7, 300), (game.GetCurrencies().GetSoftCurrency(), game.GetCurrencies().GetHardCurrency(), RunScore.GetBestScore()));
         Assert.False(game.GetSoundOn());
@@ -62,7 +63,7 @@ public sealed class StoredSettingsTests : IDisposable
     public void ACorruptFileLeavesTheGameRunningOnDefaultsWithOneClearWarning()
     {
         File.WriteAllText(SettingsFile, """{"SoftCurrency": 12, "BestScore": """);
-        using var launch = new Launch(_dir);
+        using var launch = new Launch(_dir, _log);
         launch.Play();
         launch.Game.SetGameOverTrue("ghost");
         Assert.Equal(0, launch.Game.GetCurrencies().GetSoftCurrency() - launch.Game.GetRunScore().GetScore() / 10);
@@ -80,7 +81,7 @@ public sealed class StoredSettingsTests : IDisposable
         // A folder below a plain file cannot be made, even by root.
         string blocker = Path.Combine(_dir, "blocker");
         File.WriteAllText(blocker, "");
-        using var launch = new Launch(Path.Combine(blocker, "data"));
+        using var launch = new Launch(Path.Combine(blocker, "data"), _log);
         launch.Play();
         launch.Wait(60);
         launch.Game.SetGameOverTrue("ghost");
@@ -105,7 +106,7 @@ public sealed class StoredSettingsTests : IDisposable
         File.WriteAllText(SettingsFile, stage == 3 ? written : old);
         if (stage < 3) File.WriteAllText(temp, written[..(written.Length * stage / 2)]);
 
-        using var launch = new Launch(_dir);
+        using var launch = new Launch(_dir, _log);
         Assert.Equal(expected, launch.Game.GetCurrencies().GetHardCurrency());
         Assert.False(File.Exists(temp));
         Assert.Empty(_warnings);
@@ -117,7 +118,7 @@ public sealed class StoredSettingsTests : IDisposable
     public void StoredValuesOutOfRangeAreClampedAndWrittenBackWithOneWarning()
     {
         File.WriteAllText(SettingsFile, """{"SoftCurrency": -5, "HardCurrency": 9, "BestScore": -2147483648, "LeftBoosts": -1, "CurrentTexture": 7}""");
-        using (var launch = new Launch(_dir))
+        using (var launch = new Launch(_dir, _log))
         {
             GameManager game = launch.Game;
             Assert.Equal((0, 9, 0), (game.GetCurrencies().GetSoftCurrency(), game.GetCurrencies().GetHardCurrency(), RunScore.GetBestScore()));
@@ -129,7 +130,7 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal((0, 0, 0, 3), (Stored()["SoftCurrency"], Stored()["BestScore"], Stored()["LeftBoosts"], Stored()["CurrentTexture"]));
 
         // The repaired file loads without a word.
-        using var again = new Launch(_dir);
+        using var again = new Launch(_dir, _log);
         Assert.Single(_warnings);
     }
 
@@ -137,7 +138,7 @@ public sealed class StoredSettingsTests : IDisposable
     public void CurrenciesAndScoreStopAtTheLargestIntegerInsteadOfWrapping()
     {
         File.WriteAllText(SettingsFile, $$"""{"SoftCurrency": {{int.MaxValue}}, "HardCurrency": {{int.MaxValue - 1}}}""");
-        using var launch = new Launch(_dir);
+        using var launch = new Launch(_dir, _log);
         GameManager game = launch.Game;
         game.AddSoftCurrency(6);
         game.AddHardCurrency(6);
@@ -160,7 +161,6 @@ public sealed class StoredSettingsTests : IDisposable
 
     public void Dispose()
     {
-        Log.MessageLogged -= OnMessage;
         Directory.Delete(_dir, recursive: true);
     }
 }

@@ -2,10 +2,11 @@ using Topple.Dominoes;
 using Topple.Doors;
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Obstacles;
+using Topple.LargeGates;
 using Topple.Run;
 using Topple.Settings;
 using Topple.Tutorials;
+using Topple.Walls;
 
 namespace Topple.Game.Tests;
 

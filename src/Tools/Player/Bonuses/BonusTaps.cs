@@ -4,9 +4,9 @@ using Topple.Engine;
 namespace Topple.Tools.Player.Bonuses;
 
 /// <summary>The built-in player's bonus taps: it collects every bonus it can aim at.</summary>
-internal static class BonusTaps
+internal sealed class BonusTaps(AutoPlayer player)
 {
-    public static bool TryAimAtBonus(AutoPlayer player, Camera camera, out Vec2 screenPosition)
+    public bool TryAim(Camera camera, out Vec2 screenPosition)
     {
         List<Bonus> bonuses = Bonus.GetActiveBonuses();
         for (int i = 0; i < bonuses.Count; i++)

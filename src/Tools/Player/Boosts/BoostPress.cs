@@ -1,6 +1,7 @@
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Game;
+using Topple.LargeGates;
 
 namespace Topple.Tools.Player.Boosts;
 
@@ -9,14 +10,14 @@ namespace Topple.Tools.Player.Boosts;
 /// large gate that the chain has not reached yet is in view, so that the boost opens the gate. The first
 /// gate of a run it taps open by hand, as a player learning the game would.
 /// </summary>
-internal static class BoostPress
+internal sealed class BoostPress(GameManager gameManager, LargeGateFeature? largeGates)
 {
-    public static bool TryAimAtBoostButton(GameManager gameManager, out Vec2 screenPosition)
+    public bool TryAim(out Vec2 screenPosition)
     {
         screenPosition = default;
         Button? button = gameManager.GetBooster().boostButton;
         if (button == null || !button.IsInteractable() || !button.SceneObject.ActiveInHierarchy) return false;
-        if (gameManager.GetRunTally().GetLargeGatesOpened() == 0) return false;
+        if (largeGates == null || largeGates.GetLargeGatesOpened() == 0) return false;
         if (gameManager.GetBooster().GetLeftBoostSeconds() > 0 || gameManager.GetIsBoostOn() || !IsLargeGateInView()) return false;
         screenPosition = button.RectTransform.ScreenRect.Center;
         return true;

@@ -12,7 +12,7 @@ internal sealed class WatchBreak(GameManager gameManager)
 {
     private bool _continuedRun;
 
-    public bool TryAimAtWatchButton(RunState state, out Vec2 screenPosition)
+    public bool TryAim(RunState state, out Vec2 screenPosition)
     {
         screenPosition = default;
         if (_continuedRun || state != RunState.GameOver || gameManager.GetRewardedVideoOffer().GetWatchingAd()) return false;

@@ -4,9 +4,9 @@ using Topple.Engine;
 namespace Topple.Tools.Player.Doors;
 
 /// <summary>The built-in player's door taps: it opens every closed door it can aim at.</summary>
-internal static class DoorTaps
+internal sealed class DoorTaps(AutoPlayer player)
 {
-    public static bool TryAimAtDoor(AutoPlayer player, Camera camera, out Vec2 screenPosition)
+    public bool TryAim(Camera camera, out Vec2 screenPosition)
     {
         List<Door> doors = Door.GetActiveDoors();
         for (int i = 0; i < doors.Count; i++)

@@ -6,10 +6,10 @@ using Topple.Tracks;
 namespace Topple.Tools.Player.Ghosts;
 
 /// <summary>The built-in player's ghost taps: it materialises every ghost run as soon as its ghosts are eligible.</summary>
-internal static class GhostTaps
+internal sealed class GhostTaps(AutoPlayer player)
 {
     /// <summary>The strip of the eligible ghost nearest its front, at a point whose ray finds that strip first and nothing else of interest.</summary>
-    public static bool TryAimAtGhostStrip(AutoPlayer player, Camera camera, out Vec2 screenPosition)
+    public bool TryAim(Camera camera, out Vec2 screenPosition)
     {
         screenPosition = default;
         Fade? strip = null;

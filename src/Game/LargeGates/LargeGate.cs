@@ -4,7 +4,7 @@ using Topple.Foundations;
 using Topple.Game;
 using Topple.Tracks;
 
-namespace Topple.Obstacles;
+namespace Topple.LargeGates;
 
 /// <summary>
 /// A two-winged gate across the whole track, opened by a number of taps; the wings' look shows the
@@ -23,6 +23,10 @@ namespace Topple.Obstacles;
 public sealed class LargeGate : Component
 {
     public const string BlockerName = "Blocker";
+    public const string LeftGateName = "LeftGate";
+    public const string RightGateName = "RightGate";
+    public const string LeftGateMeshPath = LeftGateName + "/" + LeftGateName + "Mesh";
+    public const string RightGateMeshPath = RightGateName + "/" + RightGateName + "Mesh";
 
     /// <summary>Taps needed to open the gate.</summary>
     public int maximumTaps;
@@ -60,10 +64,10 @@ public sealed class LargeGate : Component
         _trackBuilder = scene.FindObjectOfType<TrackBuilder>(true)!;
         _collisionBoxCollider = SceneObject.Find(BlockerName)!.GetComponent<BoxCollider>()!;
         _audioSource = GetComponent<AudioSource>()!;
-        _leftGate = SceneObject.Find("LeftGate")!;
-        _leftGateMesh = SceneObject.Find("LeftGate/LeftGateMesh")!;
-        _rightGate = SceneObject.Find("RightGate")!;
-        _rightGateMesh = SceneObject.Find("RightGate/RightGateMesh")!;
+        _leftGate = SceneObject.Find(LeftGateName)!;
+        _leftGateMesh = SceneObject.Find(LeftGateMeshPath)!;
+        _rightGate = SceneObject.Find(RightGateName)!;
+        _rightGateMesh = SceneObject.Find(RightGateMeshPath)!;
         _leftGateDefaultRelativePosition = _leftGate.Transform.LocalPosition;
         _rightGateDefaultRelativePosition = _rightGate.Transform.LocalPosition;
         _leftGateMeshRenderer = _leftGateMesh.GetComponent<MeshRenderer>()!;
@@ -162,7 +166,7 @@ public sealed class LargeGate : Component
         if (_openAnimationSequence != null) return;
         _openAnimationSequence = StartSequence(OpenAnimationSequence(manual));
         _gameManager.AddScore(_gameManager.largeGateScore);
-        if (manual) _gameManager.GetRunTally().IncLargeGatesOpened();
+        if (manual) _trackBuilder.GetFeature<LargeGateFeature>()!.IncLargeGatesOpened();
     }
 
     /// <summary>Each frame the wings cover the game manager's <c>largeGateMovementStep</c> of the remaining way, for as long as that still moves them.</summary>

@@ -1,7 +1,7 @@
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Obstacles;
+using Topple.LargeGates;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;
@@ -60,7 +60,7 @@ public class LargeGateTests() : ChainTest(inGame: true)
         Click(Centre(gate));
         Assert.Equal(score + GameManager.largeGateScore, GameManager.GetRunScore().GetScore());
         Assert.Equal(10, Runtime.Audio.PlaysByClip.GetValueOrDefault("LargeGateKnock"));
-        Assert.Equal(1, GameManager.GetRunTally().GetLargeGatesOpened());
+        Assert.Equal(1, Builder.GetFeature<LargeGateFeature>()!.GetLargeGatesOpened());
     }
 
     /// <summary>The chain reaches the gated domino after the last tap: before the slide has passed 0.75 of a half width the run ends, after it the domino topples.</summary>
@@ -116,6 +116,6 @@ public class LargeGateTests() : ChainTest(inGame: true)
         Assert.Equal(unseen.maximumTaps, unseen.GetTapsLeft());
         // Not the player's doing: no tap sound, not counted as opened by the player.
         Assert.Equal(0, Runtime.Audio.PlaysByClip.GetValueOrDefault("LargeGateKnock"));
-        Assert.Equal(0, GameManager.GetRunTally().GetLargeGatesOpened());
+        Assert.Equal(0, Builder.GetFeature<LargeGateFeature>()!.GetLargeGatesOpened());
     }
 }

@@ -1,7 +1,6 @@
 using Topple.Engine;
-using Topple.Obstacles;
 
-namespace Topple.Scenes;
+namespace Topple.Walls;
 
 /// <summary>
 /// The wall: a blue panel as wide as the track in a dark frame of two posts and a top beam, with
@@ -9,12 +8,16 @@ namespace Topple.Scenes;
 /// are hidden by the wall's type: each limiter is named for the type that keeps it, so the left
 /// limiter stands on the +x side (a Left wall opens toward −x) and the right limiter on the −x side;
 /// each carries its half of the top beam, and the up limiter is the beam's middle. Origin on the
-/// track surface, x across the track, y up.
+/// track surface, x across the track, y up. Its pictures and its sound are drawn and synthesised here.
 /// </summary>
 public static class WallTemplate
 {
     /// <summary>Panel size: the track's width across, taller than a domino (an Up wall opens at one domino height).</summary>
     public static readonly Vec3 PanelScale = new(4f, 2.2f, 0.2f);
+
+    private static readonly Color WallPanel = Color.FromHex("#2F7FC1");
+    private static readonly Color WallPanelEdge = Color.FromHex("#1D4F7C");
+    private static readonly Color Chevron = Color.FromHex("#FFE066");
 
     private const float PostWidth = 0.3f;
     private const float FrameDepth = 0.36f;
@@ -23,7 +26,7 @@ public static class WallTemplate
     public static Wall Create(int touchLayer, int blockersLayer)
     {
         SceneObject template = SceneObject.CreateTemplate("Wall");
-        template.AddComponent<AudioSource>().Clip = Sounds.WallGrab();
+        template.AddComponent<AudioSource>().Clip = WallGrab();
         var frameMaterial = new Material(ShaderKind.Lit, "WallFrame") { Color = Color.FromHex("#39404C") };
         Vec3 s = PanelScale;
         float postX = s.X * 0.5f + PostWidth * 0.5f;
@@ -41,9 +44,9 @@ public static class WallTemplate
         gate.Transform.LocalPosition = new Vec3(0f, s.Y * 0.5f, 0f);
         gate.Transform.LocalScale = s;
         gate.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(Vec3.One, "WallPanel");
-        gate.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Lit, "WallPanel") { Texture = ObstaclePictures.WallPanelFace() };
-        Texture2D toPlusU = ObstaclePictures.Chevrons("ChevronsPlus", 1, 0), toMinusU = ObstaclePictures.Chevrons("ChevronsMinus", -1, 0);
-        Texture2D up = ObstaclePictures.Chevrons("ChevronsUp", 0, 1);
+        gate.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Lit, "WallPanel") { Texture = WallPanelFace() };
+        Texture2D toPlusU = Chevrons("ChevronsPlus", 1, 0), toMinusU = Chevrons("ChevronsMinus", -1, 0);
+        Texture2D up = Chevrons("ChevronsUp", 0, 1);
         // Seen from −z, +u runs toward +x; seen from +z, toward −x.
         Arrows(gate.Transform, "RightArrows", toPlusU, toMinusU);
         Arrows(gate.Transform, "LeftArrows", toMinusU, toPlusU);
@@ -89,5 +92,52 @@ public static class WallTemplate
         MeshRenderer renderer = face.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = new Material(ShaderKind.Translucent, texture.Name) { Texture = texture, CastsShadows = false };
         renderer.ShadowCasting = false;
+    }
+
+    /// <summary>The wall's panel: a blue plate with a darker rim and two grip grooves.</summary>
+    private static Texture2D WallPanelFace()
+    {
+        const int width = 128, height = 64;
+        var texture = new Texture2D(width, height, "WallPanel") { Wrap = TextureWrap.Clamp };
+        texture.Fill((x, y) =>
+        {
+            bool rim = x < 5 || y < 5 || x >= width - 5 || y >= height - 5;
+            if (rim) return WallPanelEdge;
+            bool groove = (y is >= 18 and < 21 || y is >= 43 and < 46) && x is >= 14 and < width - 14;
+            return groove ? WallPanelEdge : WallPanel;
+        });
+        return texture;
+    }
+
+    /// <summary>Three chevrons pointing to +u (<paramref name="dx"/> 1), to −u (−1) or up (<paramref name="dy"/> 1), on clear ground.</summary>
+    private static Texture2D Chevrons(string name, int dx, int dy)
+    {
+        const int size = 96;
+        var texture = new Texture2D(size, size, name) { Wrap = TextureWrap.Clamp };
+        texture.Fill((px, py) =>
+        {
+            // Along the pointing direction (a) and across it (c), both in [-1, 1].
+            float u = (px + 0.5f) / size * 2f - 1f, v = (py + 0.5f) / size * 2f - 1f;
+            float a = dx != 0 ? u * dx : v * dy;
+            float c = dx != 0 ? v : u;
+            for (int k = 0; k < 3; k++)
+            {
+                float tip = -0.35f + k * 0.45f;
+                float d = tip - MathF.Abs(c) * 0.6f - a;
+                if (d is >= 0f and < 0.17f && MathF.Abs(c) < 0.62f) return Chevron;
+            }
+            return Color.Clear;
+        });
+        return texture;
+    }
+
+    /// <summary>A short scrape: a noise burst over a falling low note.</summary>
+    private static AudioClip WallGrab()
+    {
+        const float seconds = 0.25f;
+        var samples = new float[(int)(seconds * ToneSynth.DefaultSampleRate)];
+        ToneSynth.Mix(samples, ToneSynth.DefaultSampleRate, 0f, new Tone(Waveform.Noise, 0f, 0.2f, 0.18f) { Attack = 0.01f, Decay = 12f });
+        ToneSynth.Mix(samples, ToneSynth.DefaultSampleRate, 0f, new Tone(Waveform.Triangle, 220f, 0.22f, 0.2f) { EndFrequency = 140f, Attack = 0.005f, Decay = 10f });
+        return AudioClip.Create("WallGrab", samples, 1, ToneSynth.DefaultSampleRate);
     }
 }

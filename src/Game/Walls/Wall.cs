@@ -4,7 +4,7 @@ using Topple.Foundations;
 using Topple.Game;
 using Topple.Tracks;
 
-namespace Topple.Obstacles;
+namespace Topple.Walls;
 
 /// <summary>
 /// A gate panel across the track between two dominoes, dragged aside (left or right) or up by the
@@ -232,7 +232,7 @@ public sealed partial class Wall : Component
         if (!wasOpen && _open)
         {
             _gameManager.AddScore(_gameManager.wallScore);
-            if (manual) _gameManager.GetRunTally().IncWallsOpened();
+            if (manual) _trackBuilder.GetFeature<WallFeature>()!.IncWallsOpened();
             if (_gameManager.GetWallTutorialShowing()) _gameManager.HideWallTutorial(manual, false);
         }
         _boxCollider.Center = target;

@@ -1,8 +1,9 @@
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Obstacles;
+using Topple.LargeGates;
 using Topple.Tracks;
+using Topple.Walls;
 
 namespace Topple.Game.Tests;
 
@@ -104,7 +105,7 @@ public class WallTests() : ChainTest(inGame: true)
         Drag(wall, new Vec2(1.55f, 0f));
         Assert.True(wall.GetOpen());
         Assert.Equal(score + GameManager.wallScore, GameManager.GetRunScore().GetScore());
-        Assert.Equal(1, GameManager.GetRunTally().GetWallsOpened());
+        Assert.Equal(1, Builder.GetFeature<WallFeature>()!.GetWallsOpened());
         Drag(wall, new Vec2(3f, 0f));
         Assert.Equal(2f, PanelOffset(wall).X, 3);
         Assert.Equal(score + GameManager.wallScore, GameManager.GetRunScore().GetScore());

@@ -1,6 +1,6 @@
 using Topple.Engine;
 
-namespace Topple.Obstacles;
+namespace Topple.Walls;
 
 // The drag: a press (finger or mouse button) that begins on the wall's drag box, while no other wall
 // has started a drag in this frame, grabs the panel; from then on the pointer's ray meets a plane that

@@ -1,20 +1,20 @@
 using Topple.Dominoes;
 using Topple.Engine;
-using Topple.Foundations;
 using Topple.Game;
 using Topple.Ghosts;
-using Topple.Obstacles;
 using Topple.Run;
+using Topple.Walls;
 
-namespace Topple.Tools.Player;
+namespace Topple.Tools.Player.Walls;
 
-// The built-in player's walls and large gates. A closed wall whose panel shows on screen is dragged
-// as a person would: the mouse goes down on the panel, moves with the button held, a step per frame,
-// along the wall's opening direction to a little past its open place, and is released; the wall's
-// own drag does the rest. Ghosts come first: no drag starts while a ghost can be tapped, and one under
-// way lets go when a ghost becomes tappable (the panel keeps what it moved). A large gate is tapped,
-// one click per two frames, until it opens.
-public sealed partial class AutoPlayer
+/// <summary>
+/// The built-in player's walls. A closed wall whose panel shows on screen is dragged as a person would:
+/// the mouse goes down on the panel, moves with the button held, a step per frame, along the wall's
+/// opening direction to a little past its open place, and is released; the wall's own drag does the
+/// rest. Ghosts come first: no drag starts while a ghost can be tapped, and one under way lets go when a
+/// ghost becomes tappable (the panel keeps what it moved).
+/// </summary>
+internal sealed class WallDrag(AutoPlayer player, GameManager gameManager, IPointerInjector pointer)
 {
     /// <summary>Frames over which the pointer moves from the grab point to the open place.</summary>
     public const int WallDragFrames = 8;
@@ -22,8 +22,10 @@ public sealed partial class AutoPlayer
     private Wall? _draggedWall;
     private int _wallDragFrame;
 
+    public bool IsDragging() => _draggedWall != null;
+
     /// <summary>True while a wall drag is under way (this frame's pointer is the drag's).</summary>
-    private bool DragWall()
+    public bool Drag()
     {
         if (_draggedWall == null) return TryStartWallDrag();
         _wallDragFrame++;
@@ -31,10 +33,10 @@ public sealed partial class AutoPlayer
         {
             float t = _wallDragFrame / (float)WallDragFrames;
             Vec3 p = camera.WorldToScreenPoint(GetWallDragPoint(_draggedWall, t));
-            _pointer!.InjectMousePosition(new Vec2(p.X, p.Y));
+            pointer.InjectMousePosition(new Vec2(p.X, p.Y));
             return true;
         }
-        _pointer!.InjectMouseButton(0, false);
+        pointer.InjectMouseButton(0, false);
         _draggedWall = null;
         return true;
     }
@@ -42,17 +44,17 @@ public sealed partial class AutoPlayer
     /// <summary>The mouse goes down on the panel of a closed wall in view, where its ray meets that wall's drag box first among the walls.</summary>
     private bool TryStartWallDrag()
     {
-        if (_gameManager.GetRunStateMachine().GetState() != RunState.Playing || Camera.Main is not { } camera || HasEligibleGhost()) return false;
+        if (gameManager.GetRunStateMachine().GetState() != RunState.Playing || Camera.Main is not { } camera || HasEligibleGhost()) return false;
         List<Wall> walls = Wall.GetActiveWalls();
         for (int i = 0; i < walls.Count; i++)
         {
             Wall wall = walls[i];
             if (wall.GetOpen() || !wall.GetIsVisible()) continue;
-            if (!TryAim(camera, GetWallDragPoint(wall, 0f), wall.GetDragBoxCollider().SceneObject, out Vec2 grab) || LeavesAlone(wall)) continue;
+            if (!player.TryAim(camera, GetWallDragPoint(wall, 0f), wall.GetDragBoxCollider().SceneObject, out Vec2 grab) || player.LeavesAlone(wall)) continue;
             _draggedWall = wall;
             _wallDragFrame = 0;
-            _pointer!.InjectMousePosition(grab);
-            _pointer.InjectMouseButton(0, true);
+            pointer.InjectMousePosition(grab);
+            pointer.InjectMouseButton(0, true);
             return true;
         }
         return false;
@@ -81,21 +83,6 @@ public sealed partial class AutoPlayer
         List<Domino> dominoes = Domino.GetActiveDominoes();
         for (int i = 0; i < dominoes.Count; i++)
             if (GhostTapWindow.TryGetMaterializeKey(dominoes[i], null, out _)) return true;
-        return false;
-    }
-
-    /// <summary>A large gate with taps left whose wings show on screen: a click on its middle.</summary>
-    private bool TryAimAtLargeGate(Camera camera, out Vec2 screenPosition)
-    {
-        List<LargeGate> largeGates = LargeGate.GetActiveLargeGates();
-        for (int i = 0; i < largeGates.Count; i++)
-        {
-            LargeGate largeGate = largeGates[i];
-            if (largeGate.GetTapsLeft() == 0 || !largeGate.GetIsVisible()) continue;
-            Vec3 centre = largeGate.Transform.TransformPoint(largeGate.GetComponent<BoxCollider>()!.Center);
-            if (TryAim(camera, centre, largeGate.SceneObject, out screenPosition) && !LeavesAlone(largeGate)) return true;
-        }
-        screenPosition = default;
         return false;
     }
 }

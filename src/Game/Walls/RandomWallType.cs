@@ -1,6 +1,6 @@
 using Topple.Engine;
 
-namespace Topple.Foundations;
+namespace Topple.Walls;
 
 /// <summary>Draws wall types, each with probability 1/3, from a generator of its own (seeded from the run's seed, so that a run repeats).</summary>
 public static class RandomWallType

@@ -1,8 +1,8 @@
 using Topple.Dominoes;
 using Topple.Engine;
-using Topple.Foundations;
-using Topple.Obstacles;
+using Topple.LargeGates;
 using Topple.Tracks;
+using Topple.Walls;
 
 namespace Topple.Game.Tests;
 

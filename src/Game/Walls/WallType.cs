@@ -1,4 +1,4 @@
-namespace Topple.Foundations;
+namespace Topple.Walls;
 
 /// <summary>The direction in which a wall is dragged open.</summary>
 public enum WallType

@@ -1,60 +1,60 @@
 using Topple.Engine;
+using Topple.Tracks;
 
-namespace Topple.Scenes;
+namespace Topple.LargeGates;
 
 /// <summary>
-/// The faces of walls and large gates, drawn by our own code: the wall's panel and its direction
-/// chevrons, and the gate's wings with the taps still needed as a large number over a row of lamps,
-/// in a colour that goes from red (many taps) to green (open).
+/// The large gate: two tall wings meeting in the middle of the track, each showing the taps still
+/// needed (a number over a row of lamps, red while many are left, green when open). The left wing
+/// stands on the +x side, toward which it slides. Origin on the track surface, x across, y up. Its
+/// faces and its sound are drawn and synthesised here.
 /// </summary>
-public static class ObstaclePictures
+public static class LargeGateTemplate
 {
-    public static readonly Color WallPanel = Color.FromHex("#2F7FC1");
-    public static readonly Color WallPanelEdge = Color.FromHex("#1D4F7C");
-    public static readonly Color Chevron = Color.FromHex("#FFE066");
+    public const float WingHeight = 3f;
+    private const float WingDepth = 0.3f;
 
-    /// <summary>The wall's panel: a blue plate with a darker rim and two grip grooves.</summary>
-    public static Texture2D WallPanelFace()
+    public static LargeGate Create(TrackBuilder trackBuilder, int touchLayer, int blockersLayer)
     {
-        const int width = 128, height = 64;
-        var texture = new Texture2D(width, height, "WallPanel") { Wrap = TextureWrap.Clamp };
-        texture.Fill((x, y) =>
-        {
-            bool rim = x < 5 || y < 5 || x >= width - 5 || y >= height - 5;
-            if (rim) return WallPanelEdge;
-            bool groove = (y is >= 18 and < 21 || y is >= 43 and < 46) && x is >= 14 and < width - 14;
-            return groove ? WallPanelEdge : WallPanel;
-        });
-        return texture;
+        float halfWidth = trackBuilder.width;
+        SceneObject template = SceneObject.CreateTemplate("LargeGate");
+        template.Layer = touchLayer;
+        template.AddComponent<AudioSource>().Clip = LargeGateKnock();
+        BoxCollider tap = template.AddComponent<BoxCollider>();
+        tap.Center = new Vec3(0f, WingHeight * 0.5f, 0f);
+        tap.Size = new Vec3(halfWidth * 2f + 0.6f, WingHeight + 0.6f, 1f);
+
+        LargeGate largeGate = template.AddComponent<LargeGate>();
+        for (int k = 0; k <= largeGate.maximumTaps; k++)
+            largeGate.tapsLeftMaterials.Add(new Material(ShaderKind.Lit, $"LargeGate{k}") { Texture = LargeGateFace(k, largeGate.maximumTaps) });
+
+        Mesh wingMesh = MeshBuilder.Box(Vec3.One, "LargeGateWing");
+        Wing(template.Transform, LargeGate.LeftGateName, halfWidth * 0.5f, halfWidth, wingMesh, largeGate.tapsLeftMaterials[^1]);
+        Wing(template.Transform, LargeGate.RightGateName, -halfWidth * 0.5f, halfWidth, wingMesh, largeGate.tapsLeftMaterials[^1]);
+
+        var blocker = new SceneObject(LargeGate.BlockerName, template.Transform) { Layer = blockersLayer };
+        BoxCollider block = blocker.AddComponent<BoxCollider>();
+        block.Center = new Vec3(0f, WingHeight * 0.5f, 0f);
+        block.Size = new Vec3(halfWidth * 2f, WingHeight, WingDepth);
+        return largeGate;
     }
 
-    /// <summary>Three chevrons pointing to +u (<paramref name="dx"/> 1), to −u (−1) or up (<paramref name="dy"/> 1), on clear ground.</summary>
-    public static Texture2D Chevrons(string name, int dx, int dy)
+    private static void Wing(Transform gate, string name, float x, float width, Mesh mesh, Material material)
     {
-        const int size = 96;
-        var texture = new Texture2D(size, size, name) { Wrap = TextureWrap.Clamp };
-        texture.Fill((px, py) =>
-        {
-            // Along the pointing direction (a) and across it (c), both in [-1, 1].
-            float u = (px + 0.5f) / size * 2f - 1f, v = (py + 0.5f) / size * 2f - 1f;
-            float a = dx != 0 ? u * dx : v * dy;
-            float c = dx != 0 ? v : u;
-            for (int k = 0; k < 3; k++)
-            {
-                float tip = -0.35f + k * 0.45f;
-                float d = tip - MathF.Abs(c) * 0.6f - a;
-                if (d is >= 0f and < 0.17f && MathF.Abs(c) < 0.62f) return Chevron;
-            }
-            return Color.Clear;
-        });
-        return texture;
+        var wing = new SceneObject(name, gate);
+        wing.Transform.LocalPosition = new Vec3(x, 0f, 0f);
+        var wingMesh = new SceneObject(name + "Mesh", wing.Transform);
+        wingMesh.Transform.LocalPosition = new Vec3(0f, WingHeight * 0.5f, 0f);
+        wingMesh.Transform.LocalScale = new Vec3(width - 0.04f, WingHeight, WingDepth);
+        wingMesh.AddComponent<MeshFilter>().SharedMesh = mesh;
+        wingMesh.AddComponent<MeshRenderer>().SharedMaterial = material;
     }
 
     /// <summary>
     /// A gate wing's face while <paramref name="tapsLeft"/> of <paramref name="maximumTaps"/> taps are
     /// needed: the number, large and white, over one lamp per tap, lit for each tap still needed.
     /// </summary>
-    public static Texture2D LargeGateFace(int tapsLeft, int maximumTaps)
+    private static Texture2D LargeGateFace(int tapsLeft, int maximumTaps)
     {
         const int width = 96, height = 144;
         float share = maximumTaps > 0 ? tapsLeft / (float)maximumTaps : 0f;
@@ -112,5 +112,16 @@ public static class ObstaclePictures
         if ((segments & 16) != 0 && lower && x < t) return true;
         if ((segments & 32) != 0 && upper && x < t) return true;
         return (segments & 64) != 0 && horizontal && Math.Abs(y - middle) < t / 2 + 1;
+    }
+
+    /// <summary>A metallic knock.</summary>
+    private static AudioClip LargeGateKnock()
+    {
+        const float seconds = 0.2f;
+        var samples = new float[(int)(seconds * ToneSynth.DefaultSampleRate)];
+        ToneSynth.Mix(samples, ToneSynth.DefaultSampleRate, 0f, new Tone(Waveform.Noise, 0f, 0.03f, 0.3f) { Attack = 0.001f, Decay = 120f });
+        ToneSynth.Mix(samples, ToneSynth.DefaultSampleRate, 0f, new Tone(Waveform.Sine, 310f, 0.19f, 0.3f) { Attack = 0.001f, Decay = 22f });
+        ToneSynth.Mix(samples, ToneSynth.DefaultSampleRate, 0f, new Tone(Waveform.Sine, 797f, 0.12f, 0.12f) { Attack = 0.001f, Decay = 35f });
+        return AudioClip.Create("LargeGateKnock", samples, 1, ToneSynth.DefaultSampleRate);
     }
 }

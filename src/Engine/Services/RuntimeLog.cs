@@ -1,0 +1,78 @@
+namespace Topple.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>
+/// A runtime's log (written to through <see cref="Log"/>): standard error, an optional file, counters and
+/// listeners (tests). The file is capped: past <see cref="MaxFileBytes"/> it becomes <c>NAME.1</c> (replacing
+/// the one before) and a new file starts, so two files at most stay behind, however long the game runs or
+/// however often it starts. Workers may write to it too.
+/// </summary>
+public sealed class RuntimeLog
+{
+    private readonly object _gate = new();
+    private StreamWriter? _file;
+    private string? _path;
+
+    /// <summary>Size at which the log file is rotated.</summary>
+    public long MaxFileBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>Called for every message, after it is written, on the thread that wrote it.</summary>
+    public event Action<LogLevel, string>? MessageLogged;
+
+    /// <summary>Messages below this level are not written to standard error (files and listeners get all).</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    public int WarningCount { get; private set; }
+    public int ErrorCount { get; private set; }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Appends every later message to a file (null stops).</summary>
+    public void SetFile(string? path)
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            _path = path;
+            if (path == null) return;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                if (new FileInfo(path).Exists && new FileInfo(path).Length >= MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
+                _file = new StreamWriter(path, append: true) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[warning] cannot write the log file {path}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Under the gate: a file grown past the cap is set aside and a new one started.</summary>
+    private void RotateIfFull()
+    {
+        if (_file == null || _file.BaseStream.Length < MaxFileBytes) return;
+        SetFile(_path);
+    }
+
+    internal void Write(LogLevel level, string message)
+    {
+        string line = Line(level, message);
+        lock (_gate)
+        {
+            if (level == LogLevel.Warning) WarningCount++;
+            if (level == LogLevel.Error) ErrorCount++;
+            if (level >= ConsoleLevel) Console.Error.WriteLine(line);
+            _file?.WriteLine($"{DateTime.UtcNow:O} {line}");
+            RotateIfFull();
+        }
+        MessageLogged?.Invoke(level, message);
+    }
+
+    /// <summary>A message as standard error and the file show it.</summary>
+    internal static string Line(LogLevel level, string message) => $"[{level.ToString().ToLowerInvariant()}] {message}";
+}

@@ -1,0 +1,8 @@
+namespace Topple.Tracks;
+
+// How many of the registered features' obstacles are made ready at start-up: tuning values of the builder.
+public sealed partial class TrackBuilder
+{
+    public int preparedWalls = 5;
+    public int preparedLargeGates = 5;
+}
