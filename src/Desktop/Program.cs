@@ -3,6 +3,7 @@ using Topple.Desktop.Window;
 using Topple.Engine;
 using Topple.Headless;
 using Topple.Replays;
+using Topple.Report;
 using Topple.Scenes;
 using Topple.Tools.Player;
 

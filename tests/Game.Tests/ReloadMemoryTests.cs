@@ -1,4 +1,3 @@
-using Topple.Obstacles;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;
