@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Topple.Engine;
 using Topple.Headless;
+using Topple.Report;
 using Topple.Tools.Player;
 
 namespace Topple.Game.Tests;
