@@ -1,12 +1,11 @@
-using Topple.Doors;
 using Topple.Engine;
 using Topple.Tracks;
 
 namespace Topple.Dominoes;
 
-// The obstacles a domino carries. A ghost run is one to three translucent dominoes that the player
-// materialises by tapping; its last ghost, the root, holds the marker strip whose material shows how
-// many of the run are left. A door stands in a domino's place, hiding it, until it opens.
+// The ghost runs. A ghost run is one to three translucent dominoes that the player materialises by
+// tapping; its last ghost, the root, holds the marker strip whose material shows how many of the run
+// are left.
 public sealed partial class Domino
 {
     /// <summary>Template of the ghost marker strip; the builder's prepared ghost-strip template.</summary>
@@ -21,14 +20,11 @@ public sealed partial class Domino
     public Material? eventGradient3_2;
     public Material? eventGradient3_1;
     public Material? eventGradient3_0;
-    /// <summary>Lift of an attached door above the track.</summary>
-    public float doorHeight = 0.01f;
     /// <summary>Played when a ghost materialises.</summary>
     public AudioClip? materializeSound;
 
     private int _ghostsLength;
     private int _ghostsLeft;
-    private Door? _door;
     private Fade? _fade;
 
     // Ghosts.
@@ -152,36 +148,4 @@ public sealed partial class Domino
 
     /// <summary>A large gate stands in this domino's way.</summary>
     public bool GetHasLargeGate() => _hasLargeGate;
-
-    // Door.
-
-    public void SetHasDoor(bool hasDoor) => _hasDoor = hasDoor;
-
-    public Door? GetDoor() => _door;
-
-    /// <summary>Takes a door and stands it in this domino's place, which it hides until it opens.</summary>
-    public void CreateDoor()
-    {
-        if (_door != null) RemoveDoor();
-        _door = Door.GetDoorInstance(Links.TrackBuilder!.doorPrefab);
-        _door.SetDomino(this);
-        Links.TrackBuilder.CountBuiltObstacle(BuiltObstacles.Door);
-        _door.Transform.Position = Transform.Position + new Vec3(0f, doorHeight - Links.TrackBuilder.dominoWidth, 0f) +
-                                   Transform.Right * Links.TrackBuilder.dominoThickness;
-        _door.Transform.EulerAngles = Transform.EulerAngles + new Vec3(-90f, 90f, 0f);
-        _meshRenderer.Enabled = false;
-    }
-
-    public void RemoveDoor()
-    {
-        if (_door == null) return;
-        Door.FreeDoorInstance(_door);
-        _door = null;
-    }
-
-    /// <summary>The door opened: the domino shows again.</summary>
-    public void OpenDoor() => _meshRenderer.Enabled = true;
-
-    /// <summary>No door, or its door is open.</summary>
-    private bool IsDoorPassable() => !_hasDoor || (_door != null && _door.GetOpen());
 }

@@ -28,10 +28,10 @@ public sealed partial class Domino
         Links.GameManager.SetGameOverTrue(GetObstacleName());
     }
 
-    /// <summary>No ghost, a bridge (if over an abyss) in its true place, no closed door, and no obstacle of a registered kind in the way.</summary>
+    /// <summary>No ghost, a bridge (if over an abyss) in its true place, and no obstacle of a registered kind in the way.</summary>
     private bool IsWayFree()
     {
-        if (_isGhost || !IsBridgePassable() || !IsDoorPassable()) return false;
+        if (_isGhost || !IsBridgePassable()) return false;
         List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
         for (int i = 0; i < kinds.Count; i++)
             if (kinds[i].Blocks(this)) return false;
@@ -49,14 +49,13 @@ public sealed partial class Domino
     public bool GetHasObstacle() => !IsWayFree();
 
     /// <summary>
-    /// The name of the obstacle in place ("ghost", "bridge", "door", then the first registered kind the
-    /// domino carries: "wall", "large_gate"); meaningful while <see cref="GetHasObstacle"/>.
+    /// The name of the obstacle in place ("ghost", "bridge", then the first registered kind the domino
+    /// carries: "door", "wall", "large_gate"); meaningful while <see cref="GetHasObstacle"/>.
     /// </summary>
     public string GetObstacleName()
     {
         if (_isGhost) return "ghost";
         if (_isOnBridge) return "bridge";
-        if (_hasDoor) return "door";
         List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
         for (int i = 0; i < kinds.Count; i++)
             if (kinds[i].IsCarriedBy(this)) return kinds[i].GetObstacleName();
@@ -114,12 +113,11 @@ public sealed partial class Domino
         ProcessPush();
     }
 
-    /// <summary>Clears what would stop this domino: the ghosts of its run, from here on, materialise, a closed door opens, so do the obstacles of the registered kinds, and a bridge moves into its true place.</summary>
+    /// <summary>Clears what would stop this domino: the ghosts of its run, from here on, materialise, the obstacles of the registered kinds open, and a bridge moves into its true place.</summary>
     public void ForceComplete()
     {
         for (Domino? d = this; d != null && d._isGhost; d = d._nextDominoes.Count > 0 ? d._nextDominoes[0] : null)
             d.SetIsGhostFalse(false);
-        if (_door != null && !_door.GetOpen()) _door.OpenDoor(false);
         List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
         for (int i = 0; i < kinds.Count; i++) kinds[i].ForceComplete(this);
         if (_isOnBridge) _trackMesh!.GetBridge()?.MoveToFinalPosition();

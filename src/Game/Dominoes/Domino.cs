@@ -81,7 +81,7 @@ public sealed partial class Domino : Component
     private Vec3 _previousPosition;
     private Vec3 _previousEulerAngles;
     private MeshRenderer _meshRenderer = null!;
-    // What the obstacle kinds hang on the domino (its wall, its large gate), found back by type.
+    // What the obstacle kinds hang on the domino (its door, its wall, its large gate), found back by type.
     private readonly List<Component> _attachments = new(4);
 
     public Domino()
@@ -190,7 +190,8 @@ public sealed partial class Domino : Component
     {
         if (_isGhost) SetIsGhostTrue(_isGhostRoot);
         else _currentMaterial = defaultMaterial;
-        if (_hasDoor) CreateDoor();
+        // Shown unless what it carries hides it (a door stands in its place).
+        _meshRenderer.Enabled = true;
         List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
         for (int i = 0; i < kinds.Count; i++) kinds[i].OnTaken(this);
         _startPosition = Transform.Position;
@@ -198,8 +199,6 @@ public sealed partial class Domino : Component
         _startEulerAngles = Transform.EulerAngles;
         _relativeObject.Transform.Position = _startPosition;
         _relativeObject.Transform.EulerAngles = _startEulerAngles;
-        // A door hides its domino until it opens.
-        _meshRenderer.Enabled = !_hasDoor;
     }
 
     // Chain.
@@ -212,6 +211,8 @@ public sealed partial class Domino : Component
 
     // Obstacles the kinds attach.
 
+    public void SetHasDoor(bool hasDoor) => _hasDoor = hasDoor;
+    public bool GetHasDoor() => _hasDoor;
     public void SetHasWall(bool hasWall) => _hasWall = hasWall;
     public bool GetHasWall() => _hasWall;
     public void SetHasLargeGate(bool hasLargeGate) => _hasLargeGate = hasLargeGate;
@@ -290,7 +291,6 @@ public sealed partial class Domino : Component
         for (int i = 0; i < _nextDominoes.Count; i++) _nextDominoes[i].SetPreviousDomino(null);
         Links.DominoesSync?.RemoveCurrentDomino(this);
         DeactivateFade();
-        RemoveDoor();
         List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
         for (int i = 0; i < kinds.Count; i++) kinds[i].OnFreed(this);
     }

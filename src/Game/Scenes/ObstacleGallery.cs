@@ -1,5 +1,6 @@
 using Topple.Bonuses;
 using Topple.Dominoes;
+using Topple.Doors;
 using Topple.Engine;
 using Topple.LargeGates;
 using Topple.Tracks;

@@ -27,9 +27,6 @@ public static class ObstacleSceneParts
 
     public const float TrailLength = 9f;
 
-    // Half-hour runs of the built-in player have up to 13 doors on the built track at once.
-    private const int PreparedDoors = 16;
-
     /// <summary>Gives the builder, the game manager and the domino templates their templates, materials and sounds.</summary>
     public static void Create(TrackBuilder trackBuilder, GameManager gameManager)
     {
@@ -38,8 +35,7 @@ public static class ObstacleSceneParts
         trackBuilder.eventFadePrefab = GhostStripTemplate.Create(touchLayer);
         trackBuilder.bonusPrefab = BonusTemplate.Create(touchLayer);
         trackBuilder.scorePrefab = ScoreTemplate.Create();
-        trackBuilder.doorPrefab = DoorTemplate.Create(touchLayer);
-        trackBuilder.preparedDoors = PreparedDoors;
+        trackBuilder.AddFeature(DoorFeature.Create(trackBuilder, touchLayer));
         trackBuilder.bridgePrefab = BridgeTemplate.Create();
         int blockersLayer = BlockersLayer.Define();
         trackBuilder.AddFeature(WallFeature.Create(trackBuilder, touchLayer, blockersLayer));

@@ -1,12 +1,11 @@
 using Topple.Bonuses;
-using Topple.Doors;
 using Topple.Economy;
 using Topple.Foundations;
 
 namespace Topple.Tracks;
 
 // The templates and pools of what the tracks carry besides dominoes: the fade strip of every track,
-// the marker strips of ghost runs, bonuses with their score popups, and doors.
+// the marker strips of ghost runs, bonuses with their score popups; and the size of the doors' pool.
 public sealed partial class TrackBuilder
 {
     /// <summary>The strip every track carries behind its falling front.</summary>
@@ -15,12 +14,12 @@ public sealed partial class TrackBuilder
     public Fade eventFadePrefab = null!;
     public Bonus bonusPrefab = null!;
     public Score scorePrefab = null!;
-    public Door doorPrefab = null!;
     /// <summary>Set at start-up to the most tracks there can be at once.</summary>
     [NotTuned] public int preparedFadeInstancesCount;
     public int preparedEventFadeInstancesCount = 32;
     /// <summary>Pool size of bonuses and of score popups alike.</summary>
     public int preparedBonuses = 10;
+    /// <summary>Doors made ready at start-up (the door feature's pool).</summary>
     public int preparedDoors = 5;
 
     private void PrepareFadePools(int mostTracks)
@@ -30,11 +29,10 @@ public sealed partial class TrackBuilder
         Fade.PrepareFadeInstances(eventFadePrefab, preparedEventFadeInstancesCount);
     }
 
-    private void PrepareBonusScoreAndDoorPools()
+    private void PrepareBonusAndScorePools()
     {
         Bonus.PrepareBonusInstances(bonusPrefab, preparedBonuses);
         Score.PrepareScoreInstances(scorePrefab, preparedBonuses);
-        Door.PrepareDoorInstances(doorPrefab, preparedDoors);
     }
 
     /// <summary>Gives <paramref name="track"/> a fade strip from its pool.</summary>

@@ -1,6 +1,5 @@
 using Topple.Bridges;
 using Topple.Dominoes;
-using Topple.Doors;
 
 namespace Topple.Tracks;
 
@@ -15,7 +14,7 @@ public sealed partial class TrackBuilder
     /// <summary>
     /// Run at every first push on a piece: when the building head lies beyond
     /// <see cref="maximumCurrentPositionMagnitude"/>, the pieces (with the dominoes and bonuses on them),
-    /// the dominoes' start poses, the strips, the authored models, the bridges' places, the doors, the
+    /// the dominoes' start poses, the strips, the authored models, the bridges' places, the
     /// followed point, the camera rig, the light, the tracks' ends, the crossings' records and, last,
     /// what the registered features keep in world coordinates move so that the head lands on the origin.
     /// </summary>
@@ -32,8 +31,6 @@ public sealed partial class TrackBuilder
         CorrectModelPositions(delta);
         List<Bridge> bridges = Bridge.GetActiveBridges();
         for (int i = 0; i < bridges.Count; i++) bridges[i].CorrectPositions(delta);
-        List<Door> doors = Door.GetActiveDoors();
-        for (int i = 0; i < doors.Count; i++) doors[i].Transform.Position += delta;
         _currentPosition?.CorrectPositions(delta);
         if (_camera != null) _camera.Transform.Position += delta;
         if (_light != null) _light.Transform.Position += delta;

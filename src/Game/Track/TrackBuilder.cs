@@ -172,7 +172,7 @@ public sealed partial class TrackBuilder : Component
         TrackSectionsPool.PrepareTrackSections<TrackSectionBridge>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionAbyss>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionLargeGate>(preparedTrackSections);
-        PrepareBonusScoreAndDoorPools();
+        PrepareBonusAndScorePools();
         PrepareModelPools();
         PrepareFeaturePools();
         PrepareBridgePools();
