@@ -25,7 +25,7 @@ public sealed partial class FolderImportsTests
         "Track -> Bonuses",      // Track.Bonus, TrackBuilder.Obstacles, TrackMesh.Bonuses
         "Track -> Bridges",      // TrackSectionAbyss, Track.Paths, TrackBuilder.Bridges, .Fill, .Recentering, TrackMesh.Bridge
         "Track -> Economy",      // TrackBuilder.Obstacles (the score popup's template)
-        "Track -> Game",         // Fade, TrackBuilder, TrackMesh.Camera
+        "Track -> Game",         // TrackBuilder, TrackMesh.Camera
     ];
 
     [GeneratedRegex(@"^\s*namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]

@@ -28,10 +28,10 @@ public sealed partial class Domino
         Links.GameManager.SetGameOverTrue(GetObstacleName());
     }
 
-    /// <summary>No ghost, a bridge (if over an abyss) in its true place, and no obstacle of a registered kind in the way.</summary>
+    /// <summary>A bridge (if over an abyss) in its true place, and no obstacle of a registered kind in the way.</summary>
     private bool IsWayFree()
     {
-        if (_isGhost || !IsBridgePassable()) return false;
+        if (!IsBridgePassable()) return false;
         List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
         for (int i = 0; i < kinds.Count; i++)
             if (kinds[i].Blocks(this)) return false;
@@ -49,12 +49,11 @@ public sealed partial class Domino
     public bool GetHasObstacle() => !IsWayFree();
 
     /// <summary>
-    /// The name of the obstacle in place ("ghost", "bridge", then the first registered kind the domino
-    /// carries: "door", "wall", "large_gate"); meaningful while <see cref="GetHasObstacle"/>.
+    /// The name of the obstacle in place ("bridge", then the first registered kind the domino carries:
+    /// "ghost", "door", "wall", "large_gate"); meaningful while <see cref="GetHasObstacle"/>.
     /// </summary>
     public string GetObstacleName()
     {
-        if (_isGhost) return "ghost";
         if (_isOnBridge) return "bridge";
         List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
         for (int i = 0; i < kinds.Count; i++)
@@ -113,11 +112,9 @@ public sealed partial class Domino
         ProcessPush();
     }
 
-    /// <summary>Clears what would stop this domino: the ghosts of its run, from here on, materialise, the obstacles of the registered kinds open, and a bridge moves into its true place.</summary>
+    /// <summary>Clears what would stop this domino: the obstacles of the registered kinds clear (the ghosts of its run, from here on, materialise) and a bridge moves into its true place.</summary>
     public void ForceComplete()
     {
-        for (Domino? d = this; d != null && d._isGhost; d = d._nextDominoes.Count > 0 ? d._nextDominoes[0] : null)
-            d.SetIsGhostFalse(false);
         List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
         for (int i = 0; i < kinds.Count; i++) kinds[i].ForceComplete(this);
         if (_isOnBridge) _trackMesh!.GetBridge()?.MoveToFinalPosition();

@@ -1,6 +1,5 @@
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Game;
 
 namespace Topple.Tracks;
 
@@ -27,7 +26,6 @@ public sealed partial class Fade : Component
     /// <summary>Recentering rebuilds the strip (true) or moves it rigidly (false).</summary>
     [NotTuned] public bool dynamic;
 
-    private GameManager? _gameManager;
     private MeshRenderer _meshRenderer = null!;
     private MeshFilter _meshFilter = null!;
     private SphereCollider? _sphereCollider;
@@ -47,7 +45,6 @@ public sealed partial class Fade : Component
 
     protected override void Awake()
     {
-        _gameManager = Scene.Current!.FindObjectOfType<GameManager>(true);
         _meshRenderer = GetComponent<MeshRenderer>()!;
         _meshFilter = GetComponent<MeshFilter>()!;
         _sphereCollider = GetComponent<SphereCollider>();
@@ -106,12 +103,6 @@ public sealed partial class Fade : Component
         Transform.Position = position;
         _startPoint += delta;
         _endPoint += delta;
-    }
-
-    /// <summary>A tap on the strip materialises a ghost of its run; a strip without a collider is no tap target.</summary>
-    public void Touch()
-    {
-        if (_sphereCollider != null) _gameManager?.MaterializeDomino(this);
     }
 
     public void ResetToDefaults()

@@ -66,7 +66,7 @@ public class GhostRunTests : GameTest
         Assert.All(RunOf(root), d => Assert.False(d.GetIsGhost()));
         Assert.Equal("eventGradient3_0", Look(root));
         Assert.Equal(score + Manager.ghost3Score, Manager.GetRunScore().GetScore());
-        Assert.Equal(0, Manager.GetTapDispatch().GetGhostsMaterialized());
+        Assert.Equal(0, Builder.GetFeature<GhostFeature>()!.GetGhostsMaterialized());
     }
 
     private static string Look(Domino root) => root.GetFade()!.GetMeshRenderer().SharedMaterial!.Name;
