@@ -10,7 +10,7 @@ public sealed partial class TrackBuilder
 {
     /// <summary>The strip every track carries behind its falling front.</summary>
     public Fade fadePrefab = null!;
-    /// <summary>The marker strip of ghost runs (the domino template's strip template).</summary>
+    /// <summary>The marker strip of ghost runs (the ghost feature's strip template).</summary>
     public Fade eventFadePrefab = null!;
     public Bonus bonusPrefab = null!;
     public Score scorePrefab = null!;
