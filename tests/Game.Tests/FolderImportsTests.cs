@@ -13,19 +13,15 @@ public sealed partial class FolderImportsTests
     private static readonly HashSet<string> Core = ["Track", "Dominoes", "Cameras", "Generation", "Run"];
     private static readonly HashSet<string> Shared = ["Foundations", "Assets", "Settings"];
 
-    // Still to be removed: the core still reaches these rooms (and the game manager) directly, until it
-    // calls them through the course's interfaces. The list only shrinks: an entry that no longer holds
-    // fails the test as well, so that it is struck off when its last import goes.
+    // Still to be removed: the core still reaches these rooms directly, until it calls them through the
+    // course's interfaces. The list only shrinks: an entry that no longer holds fails the test as well,
+    // so that it is struck off when its last import goes.
     private static readonly HashSet<string> StillToBeRemoved =
     [
-        "Cameras -> Game",       // CurrentPosition, LookAtCurrentPosition
         "Dominoes -> Bridges",   // Domino.Push
-        "Dominoes -> Game",      // Domino, Domino.Push
-        "Generation -> Game",    // TrackManager
         "Track -> Bonuses",      // Track.Bonus, TrackBuilder.Obstacles, TrackMesh.Bonuses
         "Track -> Bridges",      // TrackSectionAbyss, Track.Paths, TrackBuilder.Bridges, .Fill, .Recentering, TrackMesh.Bridge
         "Track -> Economy",      // TrackBuilder.Obstacles (the score popup's template)
-        "Track -> Game",         // TrackBuilder, TrackMesh.Camera
     ];
 
     [GeneratedRegex(@"^\s*namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]

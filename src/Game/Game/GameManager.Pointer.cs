@@ -15,4 +15,7 @@ public sealed partial class GameManager
     public void SetCanDragFalse() => _pointer.SetCanDragFalse();
 
     public bool GetCanRotateCamera() => _pointer.GetCanRotateCamera();
+
+    /// <summary>The pointer <paramref name="pointerId"/> is over a UI element that is not ignored: the view leaves it alone.</summary>
+    public bool IsPointerBlocked(int pointerId) => _pointer.IsPointerBlocked(pointerId);
 }

@@ -1,7 +1,7 @@
 using System.ComponentModel.DataAnnotations;
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Game;
+using Topple.Run;
 using Topple.Tracks;
 
 namespace Topple.Generation;
@@ -13,7 +13,7 @@ namespace Topple.Generation;
 /// in the run: obstacle kinds unlock at fixed counts, forks widen, and a budget keeps the costly
 /// obstacles apart.
 /// </summary>
-/// <remarks>Finds the builder and the game manager when it wakes; runs only inside the builder's fills.</remarks>
+/// <remarks>The scene connects it to the builder and the game before it wakes; runs only inside the builder's fills.</remarks>
 public sealed class TrackManager : Component
 {
     public float defficultyDelta;
@@ -50,7 +50,7 @@ public sealed class TrackManager : Component
     public int maxFallRandomRange;
 
     private TrackBuilder _trackBuilder = null!;
-    private GameManager _gameManager = null!;
+    private IGame _game = null!;
     private int _dominoesCount;
     private readonly List<ObstacleType> _obstacles = new(256);
     private int _angleRotatio;
@@ -96,11 +96,11 @@ public sealed class TrackManager : Component
         maxFallRandomRange = 100;
     }
 
-    protected override void Awake()
+    /// <summary>The builder whose tracks it generates for, and the game it orders the special stretches through.</summary>
+    public void Connect(TrackBuilder trackBuilder, IGame game)
     {
-        Scene scene = Scene.Current!;
-        _trackBuilder = scene.FindObjectOfType<TrackBuilder>(true)!;
-        _gameManager = scene.FindObjectOfType<GameManager>(true)!;
+        _trackBuilder = trackBuilder;
+        _game = game;
     }
 
     /// <summary>Starts a new run's difficulty.</summary>
@@ -125,7 +125,7 @@ public sealed class TrackManager : Component
         ObstacleType obstacle = GetObstacle();
         float rotation = GetRotation();
         List<Track> tracks = _trackBuilder.GetTracks();
-        bool inGame = GameManager.GetStartedGame();
+        bool inGame = RunStateMachine.GetStartedGame();
 
         int dominoCount;
         if (inGame)
@@ -166,20 +166,20 @@ public sealed class TrackManager : Component
                     : _dominoesCount >= startDominoForSplit4 ? 5
                     : _dominoesCount >= startDominoForSplit3 ? 4
                     : 3;
-                _gameManager.RequestSplitSection(GameRandom.Range(2, m));
+                _game.RequestSplitSection(GameRandom.Range(2, m));
             }
         }
         else if (!anyDescent && GameRandom.Range(0, maxBridgeRandomRange) == 0)
         {
-            _gameManager.RequestBridge();
+            _game.RequestBridge();
         }
 
         if (_trackBuilder.CanAddBonus() && GameRandom.Range(0, maxBonusRandomRange) == 0)
             _trackBuilder.RequestBonus();
 
-        if (_gameManager.CanRequestLargeGate() && _dominoesCount >= startDominoForLargeGate &&
+        if (_game.CanRequestLargeGate() && _dominoesCount >= startDominoForLargeGate &&
             GameRandom.Range(0, maxLargeGateRandomRange) == 0)
-            _gameManager.RequestLargeGate();
+            _game.RequestLargeGate();
 
         if (CanRequestFall() && _dominoesCount >= startDominoForFall && GameRandom.Range(0, maxFallRandomRange) == 0)
             _trackBuilder.RequestFall();
@@ -232,7 +232,7 @@ public sealed class TrackManager : Component
             return ObstacleType.Empty;
         }
         if (_requestedObstacles.Count > 0) return _requestedObstacles.Pop();
-        if (_obstacles.Count == 1 || !GameManager.GetStartedGame()) return ObstacleType.Empty;
+        if (_obstacles.Count == 1 || !RunStateMachine.GetStartedGame()) return ObstacleType.Empty;
 
         ObstacleType obstacle;
         float cost;
@@ -249,7 +249,7 @@ public sealed class TrackManager : Component
     /// <summary>Turn in degrees: steps of 10 that swing back and forth around the heading of the last reset.</summary>
     private float GetRotation()
     {
-        if (!GameManager.GetStartedGame()) return 0f;
+        if (!RunStateMachine.GetStartedGame()) return 0f;
         int a = _trackBuilder.GetTracksCount() == 1
             ? GameRandom.Range(0, maxRotation)
             : GameRandom.Range(0, maxRotationMultipleTracks);
