@@ -23,10 +23,8 @@ public sealed partial class FolderImportsTests
         "Dominoes -> Doors",     // Domino.Attachments
         "Dominoes -> Game",      // Domino, Domino.Push
         "Generation -> Game",    // TrackManager
-        "Track -> Bonuses",      // Track.Bonus, TrackBuilder.Obstacles, TrackMesh.Bonuses
         "Track -> Bridges",      // TrackSectionAbyss, Track.Paths, TrackBuilder.Bridges, .Fill, .Recentering, TrackMesh.Bridge
         "Track -> Doors",        // TrackBuilder.Obstacles, TrackBuilder.Recentering
-        "Track -> Economy",      // TrackBuilder.Obstacles (the score popup's template)
         "Track -> Game",         // Fade, TrackBuilder, TrackMesh.Camera
     ];
 

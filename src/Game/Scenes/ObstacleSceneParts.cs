@@ -36,8 +36,7 @@ public static class ObstacleSceneParts
         int touchLayer = DefineTouchTargetsLayer();
         trackBuilder.fadePrefab = CreateTrailTemplate();
         trackBuilder.eventFadePrefab = GhostStripTemplate.Create(touchLayer);
-        trackBuilder.bonusPrefab = BonusTemplate.Create(touchLayer);
-        trackBuilder.scorePrefab = ScoreTemplate.Create();
+        trackBuilder.AddFeature(BonusFeature.Create(trackBuilder, touchLayer));
         trackBuilder.doorPrefab = DoorTemplate.Create(touchLayer);
         trackBuilder.preparedDoors = PreparedDoors;
         trackBuilder.bridgePrefab = BridgeTemplate.Create();

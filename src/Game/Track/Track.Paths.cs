@@ -19,7 +19,7 @@ public sealed partial class Track
         if (trackSection is TrackSectionStraight)
             _currentDistance = _trackBuilder.step * _trackBuilder.straightSectionDominoesCount;
         if (_needCreateDominoes) CreateDominoes(trackSection);
-        if (_requestedBonus) CreateBonus();
+        _trackBuilder.OnSectionBuilt(this, _currentTrackMesh!);
         if (trackSection is TrackSectionSplit) _currentDistance = 0f;
         UpdateNeedAddSection();
     }
