@@ -19,11 +19,9 @@ public sealed partial class FolderImportsTests
     private static readonly HashSet<string> StillToBeRemoved =
     [
         "Cameras -> Game",       // CurrentPosition, LookAtCurrentPosition
-        "Dominoes -> Bridges",   // Domino.Push
         "Dominoes -> Doors",     // Domino.Attachments
         "Dominoes -> Game",      // Domino, Domino.Push
         "Generation -> Game",    // TrackManager
-        "Track -> Bridges",      // TrackSectionAbyss, Track.Paths, TrackBuilder.Bridges, .Fill, .Recentering, TrackMesh.Bridge
         "Track -> Doors",        // TrackBuilder.Obstacles, TrackBuilder.Recentering
         "Track -> Game",         // Fade, TrackBuilder, TrackMesh.Camera
     ];

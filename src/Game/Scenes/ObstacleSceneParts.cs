@@ -39,10 +39,10 @@ public static class ObstacleSceneParts
         trackBuilder.AddFeature(BonusFeature.Create(trackBuilder, touchLayer));
         trackBuilder.doorPrefab = DoorTemplate.Create(touchLayer);
         trackBuilder.preparedDoors = PreparedDoors;
-        trackBuilder.bridgePrefab = BridgeTemplate.Create();
         int blockersLayer = BlockersLayer.Define();
         trackBuilder.AddFeature(WallFeature.Create(trackBuilder, touchLayer, blockersLayer));
         trackBuilder.AddFeature(LargeGateFeature.Create(trackBuilder, touchLayer, blockersLayer));
+        trackBuilder.AddFeature(BridgeFeature.Create(trackBuilder, gameManager));
         gameManager.GetScorePopups().scorePrefab = trackBuilder.scorePrefab;
         gameManager.GetAudioSwitches().buttonSound = SoundSwitches.ButtonClick();
 

@@ -174,7 +174,6 @@ public sealed partial class TrackBuilder : Component
         TrackSectionsPool.PrepareTrackSections<TrackSectionLargeGate>(preparedTrackSections);
         PrepareModelPools();
         PrepareFeaturePools();
-        PrepareBridgePools();
         PreparePhysics();
     }
 

@@ -41,7 +41,7 @@ public sealed partial class TrackMesh : Component
     private bool _isFall;
     private Mesh _sideMesh = null!;
     private Mesh _surfaceMesh = null!;
-    // What features hang on the piece (its bonuses, its bridge), in the order they came; found back by type.
+    // What features hang on the piece (the bridge over its gap, its bonuses), in the order they came; found back by type.
     private readonly List<IPieceAttachment> _attachments = new(4);
 
     protected override void Awake()
@@ -199,7 +199,6 @@ public sealed partial class TrackMesh : Component
         FreeDominoes();
         FreeModelInstance();
         _track?.GetFade()?.RemoveTrackMesh(this);
-        FreeBridge();
         if (_descent) _track?.IncDeletedDescentMeshes();
         FreeAttachments();
         for (int i = 0; i < _nextTrackMeshes.Count; i++) _nextTrackMeshes[i].SetPreviousTrackMesh(null);
@@ -209,7 +208,6 @@ public sealed partial class TrackMesh : Component
     {
         _track = null;
         _previousTrackMesh = null;
-        _bridge = null;
         _hasPushedDomino = false;
         _descent = false;
         _empty = false;
