@@ -51,13 +51,7 @@ public sealed class BonusFeature : ICourseFeature, ITapKind
     }
 
     /// <summary>The first active bonus whose own object the tap's ray met.</summary>
-    public Component? Claim(List<RaycastHit> hits)
-    {
-        List<Bonus> bonuses = Bonus.GetActiveBonuses();
-        for (int i = 0; i < hits.Count; i++)
-            if (TapDispatch.FindActive(bonuses, hits[i].SceneObject) is { } bonus) return bonus;
-        return null;
-    }
+    public Component? Claim(List<RaycastHit> hits) => TapDispatch.FindFirstHit(hits, Bonus.GetActiveBonuses());
 
     public void Touch(Component target) => ((Bonus)target).Touch();
 }

@@ -123,6 +123,14 @@ public sealed class TapDispatch
         return null;
     }
 
+    /// <summary>Of the instances in <paramref name="active"/>, the first whose own scene object the ray's <paramref name="hits"/> met, in their order.</summary>
+    public static T? FindFirstHit<T>(List<RaycastHit> hits, List<T> active) where T : Component
+    {
+        for (int i = 0; i < hits.Count; i++)
+            if (FindActive(active, hits[i].SceneObject) is { } found) return found;
+        return null;
+    }
+
     /// <summary>The pooled instance whose own scene object was hit (a collider on a child matches nothing).</summary>
     public static T? FindActive<T>(List<T> active, SceneObject hit) where T : Component
     {
