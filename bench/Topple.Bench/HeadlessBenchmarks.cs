@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Topple.Headless;
+using Topple.Report;
 
 namespace Topple.Bench;
 

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Topple.Assets;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Game;

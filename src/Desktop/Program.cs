@@ -3,6 +3,7 @@ using Topple.Desktop.Window;
 using Topple.Engine;
 using Topple.Headless;
 using Topple.Replays;
+using Topple.Report;
 using Topple.Scenes;
 using Topple.Tools.Player;
 
@@ -44,8 +45,7 @@ catch (TuningException e)
 
 if (options.PrintTuning)
 {
-    HeadlessRunner.Run(new HeadlessOptions { Frames = 0, DataDirectory = options.DataDirectory, Tuning = tuning });
-    Console.Out.Write(TuningWriter.Write(tuning.Applied));
+    Console.Out.Write(TuningWriter.Write(tuning.GameSceneValues(options.DataDirectory)));
     return 0;
 }
 

@@ -1,4 +1,4 @@
-using Topple.Headless;
+using Topple.Report;
 
 namespace Topple.Desktop;
 

@@ -49,7 +49,7 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
-        if (t_current != null) throw new InvalidOperationException("A runtime is already running on this thread; dispose it first.");
+        if (Current != null) throw new InvalidOperationException("A runtime is already running on this thread; dispose it first.");
         t_current = this;
         Log = options.Log ?? new RuntimeLog();
         Clock = new FrameClock();
@@ -78,9 +78,10 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// The runtime running on the calling thread: the one made on it, or one entered on it (<see cref="Enter"/>);
-    /// null on a thread that runs none (a worker, or before the first runtime).
+    /// null on a thread that runs none (a worker, or before the first runtime). A runtime disposed on another thread
+    /// than the one it was made on is none here either.
     /// </summary>
-    public static Runtime? Current => t_current;
+    public static Runtime? Current => t_current is { _disposed: false } running ? running : null;
 
     /// <summary>The calling thread's runtime, for what cannot work without one.</summary>
     internal static Runtime Running => t_current ?? NotRunning();

@@ -1,5 +1,3 @@
-using Topple.Desktop;
-
 namespace Topple.Desktop.Tests;
 
 public class CommandLineTests

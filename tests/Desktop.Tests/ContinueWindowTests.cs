@@ -1,3 +1,4 @@
+using Topple.Continue;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Run;

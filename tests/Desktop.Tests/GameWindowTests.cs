@@ -1,10 +1,12 @@
+using Topple.Bonuses;
 using Topple.Dominoes;
+using Topple.Doors;
 using Topple.Economy;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Game;
 using Topple.Generation;
-using Topple.Obstacles;
+using Topple.Ghosts;
 using Topple.Run;
 using Topple.Scenes;
 using Topple.Tracks;

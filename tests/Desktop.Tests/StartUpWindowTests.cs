@@ -1,6 +1,7 @@
 using Topple.Desktop.Window;
 using Topple.Headless;
 using Topple.Replays;
+using Topple.Report;
 using Topple.Scenes;
 using Topple.Tools.Player;
 

@@ -3,6 +3,7 @@ using Topple.Engine;
 using Topple.Game;
 using Topple.Headless;
 using Topple.Replays;
+using Topple.Report;
 using Topple.Run;
 using Topple.Scenes;
 

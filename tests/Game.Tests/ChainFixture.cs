@@ -1,8 +1,8 @@
+using Topple.Assets;
 using Topple.Cameras;
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Game;
 using Topple.Run;
 using Topple.Scenes;
 using Topple.Tracks;

@@ -1,6 +1,6 @@
+using Topple.Assets;
 using Topple.Dominoes;
 using Topple.Engine;
-using Topple.Scenes;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;

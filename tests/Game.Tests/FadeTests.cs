@@ -1,5 +1,4 @@
 using Topple.Engine;
-using Topple.Obstacles;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;

@@ -1,7 +1,6 @@
 using Topple.Dominoes;
 using Topple.Engine;
-using Topple.Foundations;
-using Topple.Headless;
+using Topple.Report;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;

@@ -1,8 +1,9 @@
 using Topple.Dominoes;
+using Topple.Doors;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Generation;
-using Topple.Obstacles;
+using Topple.Ghosts;
 using Topple.Run;
 using Topple.Scenes;
 using Topple.Settings;

@@ -1,4 +1,5 @@
 using Topple.Headless;
+using Topple.Report;
 using Topple.Scenes;
 using Topple.Tools.Player;
 

@@ -1,10 +1,12 @@
+using Topple.Bonuses;
 using Topple.Dominoes;
+using Topple.Doors;
 using Topple.Economy;
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Obstacles;
 using Topple.Run;
 using Topple.Settings;
+using Topple.Tracks;
 
 namespace Topple.Game.Tests;
 

@@ -1,4 +1,5 @@
 using Topple.Headless;
+using Topple.Report;
 
 namespace Topple.Game.Tests;
 

@@ -1,7 +1,8 @@
+using Topple.Bonuses;
 using Topple.Dominoes;
+using Topple.Doors;
 using Topple.Engine;
 using Topple.LargeGates;
-using Topple.Obstacles;
 using Topple.Scenes;
 using Topple.Walls;
 

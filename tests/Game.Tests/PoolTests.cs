@@ -1,6 +1,6 @@
+using Topple.Doors;
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Obstacles;
 using Topple.Tracks;
 using Topple.Walls;
 

@@ -1,4 +1,5 @@
 using Topple.Headless;
+using Topple.Report;
 using Topple.Tools.Player;
 
 namespace Topple.Game.Tests;

@@ -1,4 +1,3 @@
-using Topple.Headless;
 using Topple.Run;
 using Topple.Tools.Reliability;
 

@@ -1,9 +1,9 @@
-using Topple.Obstacles;
 using Topple.Tracks;
 
 namespace Topple.Game.Tests;
 
 /// <summary>What a scene held goes with it when the restart reloads: the runtime's pools keep nothing of earlier scenes.</summary>
+[Collection(nameof(RunsAlone))]
 public sealed class ReloadMemoryTests : GameTest
 {
     private static long CollectedHeap()

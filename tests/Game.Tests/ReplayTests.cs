@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Topple.Headless;
 using Topple.Replays;
+using Topple.Report;
 using Topple.Tools.Player;
 
 namespace Topple.Game.Tests;

@@ -1,3 +1,4 @@
+using Topple.Assets;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Generation;

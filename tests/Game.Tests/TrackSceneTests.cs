@@ -1,5 +1,5 @@
+using Topple.Bonuses;
 using Topple.Engine;
-using Topple.Obstacles;
 using Topple.Scenes;
 using Topple.Tracks;
 

@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Foundations;
+using Topple.Tracks;
 using Topple.Walls;
 
 namespace Topple.Game.Tests;

@@ -1,4 +1,5 @@
 using Topple.Headless;
+using Topple.Report;
 using Topple.Scenes;
 using Topple.Tools.Player;
 
@@ -81,15 +82,15 @@ public class TuningTests : IDisposable
     public void ThePrintedValuesReadBackAsATuningFileOfEveryTunedComponent()
     {
         Tuning tuning = Tuning.Parse("""{ "LookAtCurrentPosition": { "distance": 42.5 } }""", "mine.json");
-        HeadlessRunner.Run(new HeadlessOptions { Frames = 0, DataDirectory = _dir, Tuning = tuning });
-        string printed = TuningWriter.Write(tuning.Applied);
+        IReadOnlyList<TunedValue> applied = tuning.GameSceneValues(_dir);
+        string printed = TuningWriter.Write(applied);
 
         Assert.Contains("\"distance\": 42.5, // default 30", printed);
         foreach (string section in new[] { "TrackBuilder", "TrackManager", "GameManager", "LookAtCurrentPosition", "LargeGate" })
             Assert.Contains($"\"{section}\": {{", printed);
         // Every default lies in its range: the printed file is accepted as it stands.
         Tuning reread = Tuning.Parse(printed, "printed.json");
-        Assert.Equal(tuning.Applied.Count, reread.Count);
+        Assert.Equal(applied.Count, reread.Count);
     }
 
     /// <summary>The courses shipped for designers and stress runs name only values that exist, in range.</summary>

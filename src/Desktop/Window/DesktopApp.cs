@@ -6,7 +6,6 @@ using Topple.Desktop.Rendering;
 using Topple.Desktop.UI;
 using Topple.Engine;
 using Topple.Replays;
-using Topple.Scenes;
 
 namespace Topple.Desktop.Window;
 

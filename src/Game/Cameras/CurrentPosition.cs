@@ -2,7 +2,6 @@ using Topple.Foundations;
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Game;
-using Topple.Obstacles;
 using Topple.Tracks;
 
 namespace Topple.Cameras;

@@ -1,5 +1,5 @@
+using Topple.Doors;
 using Topple.Engine;
-using Topple.Obstacles;
 using Topple.Tracks;
 
 namespace Topple.Dominoes;

@@ -1,3 +1,4 @@
+using Topple.Bridges;
 using Topple.Engine;
 using Topple.Game;
 
@@ -40,7 +41,7 @@ public sealed partial class Domino
     private bool IsBridgePassable()
     {
         if (!_isOnBridge) return true;
-        Obstacles.Bridge? bridge = _trackMesh!.GetBridge();
+        Bridge? bridge = _trackMesh!.GetBridge();
         return bridge != null && bridge.IsOnTruePosition();
     }
 
@@ -71,7 +72,7 @@ public sealed partial class Domino
     {
         if (_isOnBridge)
         {
-            Obstacles.Bridge? bridge = _trackMesh!.GetBridge();
+            Bridge? bridge = _trackMesh!.GetBridge();
             if (bridge != null && !bridge.GetLockPosition())
             {
                 bridge.SetLockPosition(true);

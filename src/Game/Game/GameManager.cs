@@ -3,6 +3,7 @@ using Topple.Cameras;
 using Topple.Economy;
 using Topple.Engine;
 using Topple.Generation;
+using Topple.Music;
 using Topple.Pointer;
 using Topple.Run;
 using Topple.Services;

@@ -39,7 +39,7 @@ public sealed record HeadlessOptions
     public Replay? Replay { get; init; }
     /// <summary>Where to write the run's recording, or none.</summary>
     public string? RecordTo { get; init; }
-    /// <summary>The scene carries the report's sources (<see cref="Headless.ReportSources"/>); without them the report holds the runner's own figures only.</summary>
+    /// <summary>The scene carries the report's sources (<see cref="Report.ReportSources"/>); without them the report holds the runner's own figures only.</summary>
     public bool WatchForReport { get; init; } = true;
     /// <summary>The runtime looks at every object each frame, without its shortcuts over idle ones (<see cref="RuntimeOptions.FullSweeps"/>).</summary>
     public bool FullSweeps { get; init; }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Topple.Engine;
 using Topple.Replays;
+using Topple.Report;
 using Topple.Scenes;
 
 namespace Topple.Headless;

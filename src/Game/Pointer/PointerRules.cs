@@ -1,3 +1,4 @@
+using Topple.Assets;
 using Topple.Economy;
 using Topple.Engine;
 

@@ -1,7 +1,13 @@
+using Topple.Assets;
+using Topple.Boosts;
+using Topple.Continue;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Run;
 using Topple.Scenes.Menus;
+using Topple.Shop;
+using Topple.Sounds;
+using Topple.Tutorials;
 
 namespace Topple.Scenes;
 
@@ -15,22 +21,15 @@ namespace Topple.Scenes;
 /// </summary>
 public static class GameMenus
 {
-    public static readonly Vec2 ReferenceResolution = new(1280f, 720f);
-
-    public static readonly Color Ink = Color.FromHex("#1E2430");
-    public static readonly Color Light = Color.FromHex("#FFF6E8");
-    public static readonly Color Muted = Color.FromHex("#C9D6E4");
-    public static readonly Color Accent = Color.FromHex("#F2A531");
-
     private static readonly Color Shade = new(0.04f, 0.06f, 0.1f, 0.3f);
 
     /// <summary>Builds the canvas with its event system and fills the game manager's UI fields; call before the game manager wakes.</summary>
     public static void Create(GameManager gameManager)
     {
-        RectTransform canvas = UiFactory.Canvas("GameCanvas", ReferenceResolution);
+        RectTransform canvas = UiFactory.Canvas("GameCanvas", UiStyle.ReferenceResolution);
 
         CreateGameMenu(canvas, gameManager);
-        TutorialOverlay.Create(canvas, gameManager);
+        TutorialOverlay.Create(canvas, gameManager.GetTutorialProgress());
         CreateMainMenu(canvas, gameManager);
         CreateCountdownMenu(canvas, gameManager);
         CreateFinishMenu(canvas, gameManager);
@@ -45,24 +44,24 @@ public static class GameMenus
         // A bold dark outline keeps the score readable over the light track and the sky alike, without a
         // plate that would hide the track ahead.
         gameManager.GetRunScore().inGameScoreText = BoldOutlined(UiFactory.Label("ScoreCounter", menu, gameManager.scoreEndRelativeScreenPosition, Vec2.Zero,
-            new Vec2(520f, 110f), "0", 84, Light));
+            new Vec2(520f, 110f), "0", 84, UiStyle.Light));
 
         RectTransform hardCurrency = UiFactory.Element("HardCurrency", menu, gameManager.hardCurrencyEndRelativeScreenPosition, Vec2.Zero, new Vec2(56f, 56f));
         CanvasGroup group = hardCurrency.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
         gameManager.GetScorePopups().inGameHardCurrencyCanvasGroup = group;
-        Icon("HardCurrencyIcon", hardCurrency, new Vec2(0.5f), Vec2.Zero, 52f, Pictures.GemIcon());
-        Text hardCurrencyText = Outlined(UiFactory.Label("HardCurrencyText", hardCurrency, new Vec2(0f, 0.5f), new Vec2(-10f, 0f),
-            new Vec2(200f, 56f), "0", 38, Light, TextAnchor.MiddleRight));
+        UiStyle.Icon("HardCurrencyIcon", hardCurrency, new Vec2(0.5f), Vec2.Zero, 52f, Pictures.GemIcon());
+        Text hardCurrencyText = UiStyle.Outlined(UiFactory.Label("HardCurrencyText", hardCurrency, new Vec2(0f, 0.5f), new Vec2(-10f, 0f),
+            new Vec2(200f, 56f), "0", 38, UiStyle.Light, TextAnchor.MiddleRight));
         hardCurrencyText.RectTransform.Pivot = new Vec2(1f, 0.5f);
         gameManager.GetCurrencies().inGameHardCurrencyText = hardCurrencyText;
 
         Button pause = UiFactory.Button("PauseButton", menu, new Vec2(0f, 1f), new Vec2(28f, -28f), new Vec2(84f, 84f), "II", 40,
-            new Color(0.08f, 0.1f, 0.16f, 0.55f), Light);
+            new Color(0.08f, 0.1f, 0.16f, 0.55f), UiStyle.Light);
         pause.OnClick.AddListener(gameManager.PauseGame);
-        BoostButton.Create(menu, gameManager);
-        Menus.TestPanel.Create(menu, gameManager);
+        BoostButton.Create(menu, gameManager.GetBooster(), gameManager.StartBoost);
+        TestPanelMenu.Create(menu, gameManager);
         menu.SceneObject.SetActive(false);
     }
 
@@ -78,29 +77,29 @@ public static class GameMenus
         // The central column makes room for the open shop at its right.
         RectTransform column = FullScreen("CenterContainer", menu);
         gameManager.GetStorefront().centerContainer = column;
-        Outlined(UiFactory.StretchWidth(UiFactory.Label("Title", column, new Vec2(0.5f, 0.74f), Vec2.Zero, new Vec2(0f, 150f), "TOPPLE", 124, Light), 20f));
-        Outlined(UiFactory.StretchWidth(UiFactory.Label("Tagline", column, new Vec2(0.5f, 0.74f), new Vec2(0f, -92f), new Vec2(0f, 44f),
-            "Tap ghosts solid, tap doors open", 26, Muted), 20f));
+        UiStyle.Outlined(UiFactory.StretchWidth(UiFactory.Label("Title", column, new Vec2(0.5f, 0.74f), Vec2.Zero, new Vec2(0f, 150f), "TOPPLE", 124, UiStyle.Light), 20f));
+        UiStyle.Outlined(UiFactory.StretchWidth(UiFactory.Label("Tagline", column, new Vec2(0.5f, 0.74f), new Vec2(0f, -92f), new Vec2(0f, 44f),
+            "Tap ghosts solid, tap doors open", 26, UiStyle.Muted), 20f));
 
-        Text paused = Outlined(UiFactory.StretchWidth(UiFactory.Label("PausedCaption", menu, new Vec2(0.5f, 0.74f), new Vec2(0f, 112f), new Vec2(0f, 56f),
-            "Paused", 44, Accent), 20f));
+        Text paused = UiStyle.Outlined(UiFactory.StretchWidth(UiFactory.Label("PausedCaption", menu, new Vec2(0.5f, 0.74f), new Vec2(0f, 112f), new Vec2(0f, 56f),
+            "Paused", 44, UiStyle.Accent), 20f));
         paused.SceneObject.SetActive(false);
         menus.pausedCaption = paused.SceneObject;
 
-        Button play = UiFactory.Button("PlayButton", column, new Vec2(0.5f, 0.44f), Vec2.Zero, new Vec2(340f, 124f), "Play", 60, Accent, Ink);
+        Button play = UiFactory.Button("PlayButton", column, new Vec2(0.5f, 0.44f), Vec2.Zero, new Vec2(340f, 124f), "Play", 60, UiStyle.Accent, UiStyle.Ink);
         play.OnClick.AddListener(gameManager.StartGame);
-        ShopPanel.Create(menu, column, gameManager);
+        ShopPanel.Create(menu, column, gameManager.GetStorefront(), gameManager.GetBooster());
 
-        Icon("SoftCurrencyIcon", menu, new Vec2(0f, 1f), new Vec2(24f, -24f), 52f, Pictures.Coin());
-        gameManager.GetCurrencies().inMenuSoftCurrencyText = Outlined(UiFactory.Label("SoftCurrency", menu, new Vec2(0f, 1f), new Vec2(88f, -24f),
-            new Vec2(260f, 52f), "0", 38, Light, TextAnchor.MiddleLeft));
-        Icon("HardCurrencyIcon", menu, new Vec2(1f, 1f), new Vec2(-24f, -24f), 52f, Pictures.GemIcon());
-        gameManager.GetCurrencies().inMenuHardCurrencyText = Outlined(UiFactory.Label("HardCurrency", menu, new Vec2(1f, 1f), new Vec2(-88f, -24f),
-            new Vec2(260f, 52f), "0", 38, Light, TextAnchor.MiddleRight));
+        UiStyle.Icon("SoftCurrencyIcon", menu, new Vec2(0f, 1f), new Vec2(24f, -24f), 52f, Pictures.Coin());
+        gameManager.GetCurrencies().inMenuSoftCurrencyText = UiStyle.Outlined(UiFactory.Label("SoftCurrency", menu, new Vec2(0f, 1f), new Vec2(88f, -24f),
+            new Vec2(260f, 52f), "0", 38, UiStyle.Light, TextAnchor.MiddleLeft));
+        UiStyle.Icon("HardCurrencyIcon", menu, new Vec2(1f, 1f), new Vec2(-24f, -24f), 52f, Pictures.GemIcon());
+        gameManager.GetCurrencies().inMenuHardCurrencyText = UiStyle.Outlined(UiFactory.Label("HardCurrency", menu, new Vec2(1f, 1f), new Vec2(-88f, -24f),
+            new Vec2(260f, 52f), "0", 38, UiStyle.Light, TextAnchor.MiddleRight));
 
         menus.versionText = UiFactory.StretchWidth(UiFactory.Label("Version", menu, new Vec2(0.5f, 0f), new Vec2(0f, 18f), new Vec2(0f, 30f),
-            "", 20, Muted), 20f);
-        SoundSwitches.Create(menu, gameManager);
+            "", 20, UiStyle.Muted), 20f);
+        SoundSwitches.Create(menu, gameManager.GetAudioSwitches());
     }
 
     /// <summary>Starts hidden: a big number over a light shade.</summary>
@@ -110,7 +109,7 @@ public static class GameMenus
         menu.SceneObject.AddComponent<Image>().Color = Shade;
         RunMenus menus = gameManager.GetMenus();
         menus.countdownMenu = menu.SceneObject;
-        menus.countdownText = Outlined(UiFactory.Label("CountdownText", menu, new Vec2(0.5f), Vec2.Zero, new Vec2(400f, 300f), "3", 240, Light));
+        menus.countdownText = UiStyle.Outlined(UiFactory.Label("CountdownText", menu, new Vec2(0.5f), Vec2.Zero, new Vec2(400f, 300f), "3", 240, UiStyle.Light));
         menu.SceneObject.SetActive(false);
     }
 
@@ -127,21 +126,21 @@ public static class GameMenus
         panel.finishMenu = menu.SceneObject;
 
         RectTransform card = UiFactory.Panel("Card", menu, new Vec2(0.5f), Vec2.Zero, new Vec2(600f, 660f), new Color(0.11f, 0.13f, 0.19f, 0.94f)).RectTransform;
-        UiFactory.Label("Title", card, new Vec2(0.5f, 1f), new Vec2(0f, -24f), new Vec2(560f, 70f), "Game over", 56, Light);
-        panel.textGameOverReason = UiFactory.Label("Reason", card, new Vec2(0.5f, 1f), new Vec2(0f, -94f), new Vec2(560f, 38f), "", 26, Muted);
-        UiFactory.Label("ScoreLabel", card, new Vec2(0.5f, 1f), new Vec2(0f, -146f), new Vec2(560f, 36f), "Score", 28, Muted);
-        panel.textScore = UiFactory.Label("ScoreValue", card, new Vec2(0.5f, 1f), new Vec2(0f, -180f), new Vec2(560f, 100f), "0", 92, Light);
-        Text newBest = UiFactory.Label("NewBest", card, new Vec2(0.5f, 1f), new Vec2(0f, -280f), new Vec2(560f, 40f), "New best!", 32, Accent);
+        UiFactory.Label("Title", card, new Vec2(0.5f, 1f), new Vec2(0f, -24f), new Vec2(560f, 70f), "Game over", 56, UiStyle.Light);
+        panel.textGameOverReason = UiFactory.Label("Reason", card, new Vec2(0.5f, 1f), new Vec2(0f, -94f), new Vec2(560f, 38f), "", 26, UiStyle.Muted);
+        UiFactory.Label("ScoreLabel", card, new Vec2(0.5f, 1f), new Vec2(0f, -146f), new Vec2(560f, 36f), "Score", 28, UiStyle.Muted);
+        panel.textScore = UiFactory.Label("ScoreValue", card, new Vec2(0.5f, 1f), new Vec2(0f, -180f), new Vec2(560f, 100f), "0", 92, UiStyle.Light);
+        Text newBest = UiFactory.Label("NewBest", card, new Vec2(0.5f, 1f), new Vec2(0f, -280f), new Vec2(560f, 40f), "New best!", 32, UiStyle.Accent);
         newBest.SceneObject.SetActive(false);
         panel.newBestLabel = newBest.SceneObject;
-        UiFactory.Label("BestLabel", card, new Vec2(0.5f, 1f), new Vec2(0f, -326f), new Vec2(560f, 34f), "Best", 26, Muted);
+        UiFactory.Label("BestLabel", card, new Vec2(0.5f, 1f), new Vec2(0f, -326f), new Vec2(560f, 34f), "Best", 26, UiStyle.Muted);
         panel.textBestScore = UiFactory.Label("BestValue", card, new Vec2(0.5f, 1f), new Vec2(0f, -360f), new Vec2(560f, 60f), "0", 50, Palette.Gold);
-        Icon("CoinsIcon", card, new Vec2(0.5f, 1f), new Vec2(-78f, -432f), 40f, Pictures.Coin());
-        panel.textCoinsEarned = UiFactory.Label("CoinsEarned", card, new Vec2(0.5f, 1f), new Vec2(56f, -428f), new Vec2(200f, 48f), "", 32, Light,
+        UiStyle.Icon("CoinsIcon", card, new Vec2(0.5f, 1f), new Vec2(-78f, -432f), 40f, Pictures.Coin());
+        panel.textCoinsEarned = UiFactory.Label("CoinsEarned", card, new Vec2(0.5f, 1f), new Vec2(56f, -428f), new Vec2(200f, 48f), "", 32, UiStyle.Light,
             TextAnchor.MiddleLeft);
 
         // Restart and the offer to continue side by side; the offer shows only when a video is ready.
-        Button restart = UiFactory.Button("RestartButton", card, new Vec2(0.5f, 0f), new Vec2(-132f, 34f), new Vec2(240f, 110f), "Restart", 44, Accent, Ink);
+        Button restart = UiFactory.Button("RestartButton", card, new Vec2(0.5f, 0f), new Vec2(-132f, 34f), new Vec2(240f, 110f), "Restart", 44, UiStyle.Accent, UiStyle.Ink);
         restart.OnClick.AddListener(gameManager.Restart);
         restart.SceneObject.SetActive(false);
         panel.restartButton = restart;
@@ -156,29 +155,11 @@ public static class GameMenus
         return rect;
     }
 
-    internal static Image Icon(string name, RectTransform parent, Vec2 anchor, Vec2 position, float size, Texture2D texture)
-    {
-        Image icon = UiFactory.Panel(name, parent, anchor, position, new Vec2(size, size), Color.White);
-        icon.Texture = texture;
-        icon.PreserveAspect = true;
-        icon.RaycastTarget = false;
-        return icon;
-    }
-
     private static Text BoldOutlined(Text text)
     {
         text.Effect = TextEffect.Outline;
         text.EffectColor = new Color(0.04f, 0.05f, 0.09f, 0.95f);
         text.EffectDistance = new Vec2(4f, -4f);
-        return text;
-    }
-
-    /// <summary>A thin dark outline keeps light text readable over the bright scene.</summary>
-    internal static Text Outlined(Text text)
-    {
-        text.Effect = TextEffect.Outline;
-        text.EffectColor = new Color(0.05f, 0.07f, 0.12f, 0.7f);
-        text.EffectDistance = new Vec2(2f, -2f);
         return text;
     }
 }

@@ -1,6 +1,6 @@
+using Topple.Assets;
 using Topple.Engine;
-using Topple.Game;
-using Topple.Tracks;
+using Topple.Music;
 
 namespace Topple.Scenes;
 

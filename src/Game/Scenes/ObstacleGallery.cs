@@ -1,7 +1,7 @@
+using Topple.Bonuses;
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.LargeGates;
-using Topple.Obstacles;
 using Topple.Tracks;
 using Topple.Walls;
 

@@ -1,37 +1,32 @@
+using Topple.Assets;
+using Topple.Bonuses;
+using Topple.Bridges;
 using Topple.Dominoes;
+using Topple.Doors;
 using Topple.Economy;
 using Topple.Engine;
 using Topple.Game;
+using Topple.Ghosts;
 using Topple.LargeGates;
-using Topple.Obstacles;
+using Topple.Sounds;
 using Topple.Tracks;
 using Topple.Walls;
 
 namespace Topple.Scenes;
 
 /// <summary>
-/// The templates of what the tracks carry besides dominoes: the trail strip of every track, the marker
-/// strip of ghost runs with its nine looks, the bonus token, the score popup and the door with its two
-/// animator states. The tap targets (strip, bonus, door) sit on a layer that takes rays but collides
+/// Hands the builder, the game manager and the domino templates what the tracks carry besides dominoes:
+/// the trail strip of every track (made here) and the templates each room makes (ghost strip with its
+/// looks and sound, bonus, score popup, door, bridge, wall, large gate), in the order the scene has
+/// always made them. The tap targets (strip, bonus, door) sit on a layer that takes rays but collides
 /// with nothing, so that the falling chain never bumps into them.
 /// </summary>
 public static class ObstacleSceneParts
 {
     public const string TouchTargetsLayerName = "TouchTargets";
 
-    /// <summary>
-    /// Length of the marker strip of a single ghost; each further ghost of a run adds one step. The
-    /// strip reaches this far back before the run, and a tap materialises a ghost once the falling
-    /// front is on it: long enough that the tap window lasts about a second at the opening speed.
-    /// </summary>
-    public const float GhostStripLength = 8f;
     public const float TrailLength = 9f;
 
-    // The door's frame: x across the track, y back along it, z up (the domino turns it upright).
-    private const float DoorHalfWidth = 1.95f;
-    private const float DoorHeight = 2.1f;
-    private const float DoorOpenDegrees = 100f;
-    private const float DoorOpenSeconds = 0.45f;
     // Half-hour runs of the built-in player have up to 13 doors on the built track at once.
     private const int PreparedDoors = 16;
 
@@ -40,20 +35,20 @@ public static class ObstacleSceneParts
     {
         int touchLayer = DefineTouchTargetsLayer();
         trackBuilder.fadePrefab = CreateTrailTemplate();
-        trackBuilder.eventFadePrefab = CreateGhostStripTemplate(touchLayer);
-        trackBuilder.bonusPrefab = CreateBonusTemplate(touchLayer);
-        trackBuilder.scorePrefab = CreateScoreTemplate();
-        trackBuilder.doorPrefab = CreateDoorTemplate(touchLayer);
+        trackBuilder.eventFadePrefab = GhostStripTemplate.Create(touchLayer);
+        trackBuilder.bonusPrefab = BonusTemplate.Create(touchLayer);
+        trackBuilder.scorePrefab = ScoreTemplate.Create();
+        trackBuilder.doorPrefab = DoorTemplate.Create(touchLayer);
         trackBuilder.preparedDoors = PreparedDoors;
         trackBuilder.bridgePrefab = BridgeTemplate.Create();
         int blockersLayer = BlockersLayer.Define();
         trackBuilder.AddFeature(WallFeature.Create(trackBuilder, touchLayer, blockersLayer));
         trackBuilder.AddFeature(LargeGateFeature.Create(trackBuilder, touchLayer, blockersLayer));
         gameManager.GetScorePopups().scorePrefab = trackBuilder.scorePrefab;
-        gameManager.GetAudioSwitches().buttonSound = Sounds.ButtonClick();
+        gameManager.GetAudioSwitches().buttonSound = SoundSwitches.ButtonClick();
 
-        AudioClip materialize = Sounds.Materialize();
-        Material[] looks = CreateGhostStripLooks(TrackSceneParts.DominoScale.Y / 1.5f);
+        AudioClip materialize = GhostStripTemplate.Materialize();
+        Material[] looks = GhostStripTemplate.CreateLooks(TrackSceneParts.DominoScale.Y / 1.5f);
         foreach (Domino domino in trackBuilder.dominoPrefabs)
         {
             domino.fadePrefab = trackBuilder.eventFadePrefab;
@@ -87,152 +82,5 @@ public static class ObstacleSceneParts
         fade.lineDistance = TrailLength;
         fade.height = 0.015f;
         return fade;
-    }
-
-    /// <summary>The marker strip of a ghost run, its sphere the tap target; placed once, it moves rigidly when the world is recentred.</summary>
-    private static Fade CreateGhostStripTemplate(int touchLayer)
-    {
-        SceneObject template = SceneObject.CreateTemplate("GhostStrip");
-        template.Layer = touchLayer;
-        template.AddComponent<MeshFilter>();
-        template.AddComponent<MeshRenderer>().ShadowCasting = false;
-        template.AddComponent<SphereCollider>();
-        Fade fade = template.AddComponent<Fade>();
-        fade.lineDistance = GhostStripLength;
-        fade.height = 0.03f;
-        fade.dynamic = false;
-        var cue = new SceneObject(TapWindowCue.OverlayChildName, template.Transform);
-        cue.Transform.LocalPosition = new Vec3(0f, 0.01f, 0f);
-        cue.AddComponent<MeshFilter>();
-        MeshRenderer cueRenderer = cue.AddComponent<MeshRenderer>();
-        cueRenderer.ShadowCasting = false;
-        cueRenderer.SharedMaterial = new Material(ShaderKind.Translucent, "TapWindow")
-        {
-            Texture = Pictures.TapWindow(),
-            Color = Palette.TapWindow,
-            CastsShadows = false,
-            RenderQueue = Material.TranslucentQueue + 1,
-        };
-        template.AddComponent<TapWindowCue>();
-        return fade;
-    }
-
-    /// <summary>
-    /// The nine looks in the order 1_1, 1_0, 2_2, 2_1, 2_0, 3_3, 3_2, 3_1, 3_0: a band per ghost, lit while
-    /// it is still a ghost, after the lead-in; <paramref name="step"/> is the builder's (two thirds of the
-    /// domino's height), by which each further ghost lengthens the strip.
-    /// </summary>
-    private static Material[] CreateGhostStripLooks(float step)
-    {
-        var looks = new List<Material>(9);
-        for (int length = 1; length <= 3; length++)
-            for (int left = length; left >= 0; left--)
-                looks.Add(new Material(ShaderKind.Translucent, $"eventGradient{length}_{left}")
-                {
-                    Texture = Pictures.GhostStrip(length, left, GhostStripLength + (length - 1) * step, step),
-                    CastsShadows = false,
-                });
-        return looks.ToArray();
-    }
-
-    /// <summary>A gold token on a camera-facing quad, in a halo; its sphere is the tap target.</summary>
-    private static Bonus CreateBonusTemplate(int touchLayer)
-    {
-        SceneObject template = SceneObject.CreateTemplate("Bonus");
-        template.Layer = touchLayer;
-        template.AddComponent<SphereCollider>().Radius = 0.9f;
-        var token = new SceneObject("BonusToken", template.Transform);
-        var quad = new Mesh("BonusToken", 4);
-        // Facing +z: the bonus turns its +z toward the camera.
-        MeshBuilder.AddFace(quad, Vec3.Zero, new Vec3(-1.1f, 0f, 0f), new Vec3(0f, 1.1f, 0f));
-        token.AddComponent<MeshFilter>().SharedMesh = quad;
-        MeshRenderer renderer = token.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = new Material(ShaderKind.Translucent, "BonusToken") { Texture = Pictures.BonusToken(), CastsShadows = false };
-        renderer.ShadowCasting = false;
-        return template.AddComponent<Bonus>();
-    }
-
-    /// <summary>An icon and an outlined number, with no box behind them; the clear pill takes pointer hits, which the game lets through to the world.</summary>
-    private static Score CreateScoreTemplate()
-    {
-        SceneObject template = SceneObject.CreateTemplate("Score");
-        RectTransform rect = template.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vec2(150f, 56f);
-        template.AddComponent<CanvasGroup>();
-        template.AddComponent<Image>().Color = Color.Clear;
-        template.AddComponent<AudioSource>().Clip = Sounds.PopupChime();
-
-        Image icon = UiFactory.Panel(Score.IconChildName, rect, new Vec2(0f, 0.5f), new Vec2(8f, 0f), new Vec2(42f, 42f), Color.White);
-        icon.RaycastTarget = false;
-        Text text = UiFactory.Label(Score.TextChildName, rect, new Vec2(0f, 0.5f), new Vec2(58f, 0f), new Vec2(88f, 50f), "", 32,
-            Color.White, TextAnchor.MiddleLeft);
-        text.Effect = TextEffect.Outline;
-        text.EffectColor = new Color(0.05f, 0.07f, 0.12f, 0.85f);
-        text.EffectDistance = new Vec2(2f, -2f);
-
-        Score score = template.AddComponent<Score>();
-        score.scoreIcon = Pictures.Star();
-        score.hardCurrencyIcon = Pictures.GemIcon();
-        return score;
-    }
-
-    /// <summary>
-    /// A wooden double door in a dark frame, as wide as the track. "DoorAnimation" swings both leaves
-    /// about their hinges, away from the coming chain; "DoorReset" closes them at once.
-    /// </summary>
-    private static Door CreateDoorTemplate(int touchLayer)
-    {
-        SceneObject template = SceneObject.CreateTemplate("Door");
-        template.Layer = touchLayer;
-        BoxCollider collider = template.AddComponent<BoxCollider>();
-        collider.Center = new Vec3(0f, 0f, DoorHeight * 0.55f);
-        collider.Size = new Vec3(DoorHalfWidth * 2.2f, 1f, DoorHeight * 1.2f);
-        template.AddComponent<AudioSource>().Clip = Sounds.DoorOpen();
-        Animator animator = template.AddComponent<Animator>();
-
-        var frameMaterial = new Material(ShaderKind.Lit, "DoorFrame") { Color = Palette.DoorFrame };
-        var leafMaterial = new Material(ShaderKind.Lit, "DoorLeaf") { Color = Palette.DoorLeaf };
-        var handleMaterial = new Material(ShaderKind.Lit, "DoorHandle") { Color = Palette.Gold };
-
-        var frame = new Mesh("DoorFrame", 72);
-        MeshBuilder.AddBox(frame, new Vec3(-DoorHalfWidth - 0.1f, 0f, DoorHeight * 0.55f), new Vec3(0.2f, 0.3f, DoorHeight * 1.1f));
-        MeshBuilder.AddBox(frame, new Vec3(DoorHalfWidth + 0.1f, 0f, DoorHeight * 0.55f), new Vec3(0.2f, 0.3f, DoorHeight * 1.1f));
-        MeshBuilder.AddBox(frame, new Vec3(0f, 0f, DoorHeight * 1.1f + 0.1f), new Vec3(DoorHalfWidth * 2f + 0.6f, 0.34f, 0.22f));
-        AddMesh(template.Transform, "DoorFrame", frame, frameMaterial);
-
-        Transform left = AddLeaf(template.Transform, "LeftHinge", -DoorHalfWidth, 1f, leafMaterial, handleMaterial);
-        Transform right = AddLeaf(template.Transform, "RightHinge", DoorHalfWidth, -1f, leafMaterial, handleMaterial);
-
-        animator.AddState(Door.OpenState, DoorOpenSeconds);
-        animator.SetPose(Door.OpenState, left, new Pose(left.LocalPosition, Rotation.AngleAxis(-DoorOpenDegrees, Vec3.UnitZ)));
-        animator.SetPose(Door.OpenState, right, new Pose(right.LocalPosition, Rotation.AngleAxis(DoorOpenDegrees, Vec3.UnitZ)));
-        animator.AddState(Door.ResetState, 0f);
-        animator.SetPose(Door.ResetState, left, new Pose(left.LocalPosition, Quat.Identity));
-        animator.SetPose(Door.ResetState, right, new Pose(right.LocalPosition, Quat.Identity));
-        return template.AddComponent<Door>();
-    }
-
-    /// <summary>A hinge at <paramref name="hingeX"/> carrying a leaf that reaches to the middle (<paramref name="toMiddle"/> is its direction) with a handle near the middle.</summary>
-    private static Transform AddLeaf(Transform door, string name, float hingeX, float toMiddle, Material leafMaterial, Material handleMaterial)
-    {
-        var hinge = new SceneObject(name, door);
-        hinge.Transform.LocalPosition = new Vec3(hingeX, 0f, 0f);
-        var leaf = new Mesh(name + "Leaf", 96);
-        MeshBuilder.AddBox(leaf, new Vec3(toMiddle * DoorHalfWidth * 0.5f, 0f, DoorHeight * 0.5f + 0.05f), new Vec3(DoorHalfWidth - 0.04f, 0.12f, DoorHeight));
-        // Two raised panels on each face.
-        MeshBuilder.AddBox(leaf, new Vec3(toMiddle * DoorHalfWidth * 0.5f, 0f, DoorHeight * 0.3f), new Vec3(DoorHalfWidth * 0.7f, 0.18f, DoorHeight * 0.32f));
-        MeshBuilder.AddBox(leaf, new Vec3(toMiddle * DoorHalfWidth * 0.5f, 0f, DoorHeight * 0.74f), new Vec3(DoorHalfWidth * 0.7f, 0.18f, DoorHeight * 0.32f));
-        AddMesh(hinge.Transform, name + "Leaf", leaf, leafMaterial);
-        var handle = new Mesh(name + "Handle", 24);
-        MeshBuilder.AddBox(handle, new Vec3(toMiddle * (DoorHalfWidth - 0.3f), 0f, DoorHeight * 0.52f), new Vec3(0.12f, 0.3f, 0.12f));
-        AddMesh(hinge.Transform, name + "Handle", handle, handleMaterial);
-        return hinge.Transform;
-    }
-
-    private static void AddMesh(Transform parent, string name, Mesh mesh, Material material)
-    {
-        var part = new SceneObject(name, parent);
-        part.AddComponent<MeshFilter>().SharedMesh = mesh;
-        part.AddComponent<MeshRenderer>().SharedMaterial = material;
     }
 }

@@ -7,7 +7,8 @@ public static class SceneCatalog
 {
     public const string Default = "game";
 
-    private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal)
+    // Filled once here and only read: a fixed table.
+    private static readonly IReadOnlyDictionary<string, Action<Scene>> Builders = new Dictionary<string, Action<Scene>>(StringComparer.Ordinal)
     {
         [Default] = GameScene.Build,
         [TrackScene.Name] = TrackScene.Build,

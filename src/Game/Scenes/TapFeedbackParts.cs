@@ -1,5 +1,5 @@
+using Topple.Assets;
 using Topple.Engine;
-using Topple.Game;
 using Topple.Taps;
 
 namespace Topple.Scenes;

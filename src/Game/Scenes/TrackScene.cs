@@ -1,7 +1,6 @@
+using Topple.Assets;
 using Topple.Engine;
-using Topple.Game;
 using Topple.Run;
-using Topple.Tracks;
 
 namespace Topple.Scenes;
 

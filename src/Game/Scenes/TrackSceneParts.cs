@@ -1,8 +1,9 @@
+using Topple.Assets;
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Generation;
-using Topple.Headless;
+using Topple.Report;
 using Topple.Tracks;
 
 namespace Topple.Scenes;

@@ -23,7 +23,6 @@ public sealed class Tuning
     };
 
     private readonly List<(TunedField field, object value)> _overrides = new();
-    private readonly List<TunedValue> _applied = new();
 
     private Tuning(string? path) => Path = path;
 
@@ -44,18 +43,27 @@ public sealed class Tuning
         builder(scene);
     };
 
+    /// <summary>What the runtime's last scene build saw: every tunable value with the scene's default and the value in effect.</summary>
+    public static IReadOnlyList<TunedValue> AppliedInEffect => Runtime.Current!.Session<Launch>().Applied;
+
+    /// <summary>Every tunable value of the game's scene, with its default and the value this tuning puts in effect.</summary>
+    public IReadOnlyList<TunedValue> GameSceneValues(string? dataDirectory)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { SceneBuilder = InEffectFor(GameScene.Build), DataDirectory = dataDirectory });
+        runtime.Start();
+        return AppliedInEffect;
+    }
+
     private sealed class Launch
     {
         public Tuning Tuning = None;
+        public List<TunedValue> Applied = new();
     }
 
     /// <summary>The file the overrides came from; null for none.</summary>
     public string? Path { get; }
 
     public int Count => _overrides.Count;
-
-    /// <summary>What the last scene build saw: every tunable value with the scene's default and the value in effect.</summary>
-    public IReadOnlyList<TunedValue> Applied => _applied;
 
     /// <summary>Reads and checks a file; throws <see cref="TuningException"/> naming the key that is wrong.</summary>
     public static Tuning Read(string path)
@@ -133,7 +141,8 @@ public sealed class Tuning
     /// </summary>
     public void Apply(Scene scene)
     {
-        _applied.Clear();
+        var applied = new List<TunedValue>();
+        Runtime.Current!.Session<Launch>().Applied = applied;
         var done = new HashSet<Component>(ReferenceEqualityComparer.Instance);
         var found = new List<Component>();
         scene.FindObjectsOfType(found, true);
@@ -141,14 +150,14 @@ public sealed class Tuning
             foreach (Component component in found)
             {
                 if (component.GetType() != root) continue;
-                Apply(component, done);
+                Apply(component, done, applied);
                 if (component is TrackBuilder trackBuilder)
                     foreach (ICourseFeature feature in trackBuilder.GetFeatures())
-                        ApplyTemplates(feature, done);
+                        ApplyTemplates(feature, done, applied);
             }
     }
 
-    private void Apply(Component component, HashSet<Component> done)
+    private void Apply(Component component, HashSet<Component> done, List<TunedValue> applied)
     {
         if (!done.Add(component)) return;
         Type type = component.GetType();
@@ -161,17 +170,17 @@ public sealed class Tuning
                 for (int i = 0; i < _overrides.Count; i++)
                     if (_overrides[i].field == field) value = _overrides[i].value;
                 field.Field.SetValue(component, value);
-                if (!_applied.Exists(v => v.Field == field)) _applied.Add(new TunedValue(field, scene, value));
+                if (!applied.Exists(v => v.Field == field)) applied.Add(new TunedValue(field, scene, value));
             }
         }
-        ApplyTemplates(component, done);
+        ApplyTemplates(component, done, applied);
     }
 
     /// <summary>The templates <paramref name="holder"/> (a tuned component or a feature) holds in its public fields.</summary>
-    private void ApplyTemplates(object holder, HashSet<Component> done)
+    private void ApplyTemplates(object holder, HashSet<Component> done, List<TunedValue> applied)
     {
         foreach (FieldInfo templateField in TuningSchema.TemplateFields(holder.GetType()))
-            if (templateField.GetValue(holder) is Component template) Apply(template, done);
+            if (templateField.GetValue(holder) is Component template) Apply(template, done, applied);
     }
 
     private static object ReadValue(string? path, TunedField tuned, JsonElement value)

@@ -1,4 +1,5 @@
 using Topple.Engine;
+using Topple.Music;
 using Topple.Settings;
 
 namespace Topple.Sounds;

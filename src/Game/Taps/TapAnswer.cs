@@ -1,7 +1,7 @@
 using Topple.Cameras;
 using Topple.Engine;
-using Topple.Obstacles;
 using Topple.Run;
+using Topple.Tracks;
 
 namespace Topple.Taps;
 

@@ -1,6 +1,8 @@
+using Topple.Bonuses;
 using Topple.Dominoes;
+using Topple.Doors;
 using Topple.Engine;
-using Topple.Obstacles;
+using Topple.Ghosts;
 using Topple.Pointer;
 using Topple.Run;
 using Topple.Tracks;

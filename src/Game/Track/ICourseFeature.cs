@@ -1,5 +1,3 @@
-using Topple.Foundations;
-
 namespace Topple.Tracks;
 
 /// <summary>

@@ -1,6 +1,6 @@
+using Topple.Bonuses;
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Obstacles;
 
 namespace Topple.Tracks;
 

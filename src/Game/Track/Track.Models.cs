@@ -1,5 +1,4 @@
 using Topple.Engine;
-using Topple.Foundations;
 
 namespace Topple.Tracks;
 

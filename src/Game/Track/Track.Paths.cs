@@ -1,7 +1,7 @@
+using Topple.Bridges;
 using Topple.Cameras;
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Obstacles;
 
 namespace Topple.Tracks;
 

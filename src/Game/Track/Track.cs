@@ -1,6 +1,5 @@
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Obstacles;
 
 namespace Topple.Tracks;
 

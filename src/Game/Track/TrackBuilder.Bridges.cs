@@ -1,5 +1,5 @@
+using Topple.Bridges;
 using Topple.Engine;
-using Topple.Obstacles;
 
 namespace Topple.Tracks;
 

@@ -1,5 +1,4 @@
 using Topple.Dominoes;
-using Topple.Foundations;
 
 namespace Topple.Tracks;
 

@@ -1,7 +1,6 @@
+using Topple.Bridges;
 using Topple.Cameras;
 using Topple.Engine;
-using Topple.Foundations;
-using Topple.Obstacles;
 
 namespace Topple.Tracks;
 

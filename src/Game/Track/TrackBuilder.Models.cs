@@ -1,5 +1,3 @@
-using Topple.Foundations;
-
 namespace Topple.Tracks;
 
 // Authored shapes the single track can continue along: lines (polylines of the scene) and models

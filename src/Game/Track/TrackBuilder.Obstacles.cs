@@ -1,7 +1,7 @@
+using Topple.Bonuses;
+using Topple.Doors;
 using Topple.Economy;
 using Topple.Foundations;
-using Topple.Game;
-using Topple.Obstacles;
 
 namespace Topple.Tracks;
 

@@ -1,5 +1,6 @@
+using Topple.Bridges;
 using Topple.Dominoes;
-using Topple.Obstacles;
+using Topple.Doors;
 
 namespace Topple.Tracks;
 

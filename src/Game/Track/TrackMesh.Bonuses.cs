@@ -1,4 +1,4 @@
-using Topple.Obstacles;
+using Topple.Bonuses;
 
 namespace Topple.Tracks;
 

@@ -1,4 +1,4 @@
-using Topple.Obstacles;
+using Topple.Bridges;
 
 namespace Topple.Tracks;
 

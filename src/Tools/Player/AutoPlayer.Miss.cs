@@ -1,4 +1,3 @@
-using Topple.Game;
 using Topple.Run;
 
 namespace Topple.Tools.Player;

@@ -1,9 +1,14 @@
-using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Game;
+using Topple.Ghosts;
 using Topple.LargeGates;
-using Topple.Obstacles;
 using Topple.Run;
+using Topple.Tools.Player.Bonuses;
+using Topple.Tools.Player.Boosts;
+using Topple.Tools.Player.Bridges;
+using Topple.Tools.Player.Continue;
+using Topple.Tools.Player.Doors;
+using Topple.Tools.Player.Ghosts;
 using Topple.Tools.Player.LargeGates;
 using Topple.Tools.Player.Walls;
 using Topple.Tracks;
@@ -15,10 +20,10 @@ namespace Topple.Tools.Player;
 /// to a screen position taken from the main camera and clicks there, as a person with a mouse would.
 /// With <see cref="pressPlay"/> it presses Play one second after launch; with <see cref="play"/> it
 /// starts a boost when it owns one and a large gate comes into view, materialises every ghost run as
-/// soon as its ghosts are eligible, opens every door it sees, drags walls (<see cref="WallDrag"/>) and
-/// taps large gates (<see cref="LargeGateTaps"/>) open, drags every bridge onto its true branch as the chain comes near
-/// (<c>AutoPlayer.Bridges.cs</c>) and collects the bonuses it sees. A click is held for one frame and
-/// released on the next.
+/// soon as its ghosts are eligible, opens every door it sees, drags walls and taps large gates open,
+/// drags every bridge onto its true branch as the chain comes near and collects the bonuses it sees;
+/// each room's part is a small class in the folder named after the room. A click is held for one
+/// frame and released on the next.
 /// </summary>
 /// <remarks>Finds the game manager, the large gates and the input source before its first frame; acts in its per-frame update.</remarks>
 public sealed partial class AutoPlayer : Component
@@ -37,8 +42,13 @@ public sealed partial class AutoPlayer : Component
     private bool _holding;
     private bool _playPressed;
     private WallDrag _wallDrag = null!;
+    private BridgeDrag _bridgeDrag = null!;
+    private WatchBreak _watchBreak = null!;
+    private BoostPress _boostPress = null!;
+    private GhostTaps _ghostTaps = null!;
+    private DoorTaps _doorTaps = null!;
     private LargeGateTaps _largeGateTaps = null!;
-    private LargeGateFeature? _largeGates;
+    private BonusTaps _bonusTaps = null!;
 
     /// <summary>A scene builder that adds a player to what <paramref name="builder"/> builds (again after every reload).</summary>
     public static Action<Scene> AddTo(Action<Scene> builder, bool pressPlay, bool play, int miss = 0) => scene =>
@@ -53,22 +63,28 @@ public sealed partial class AutoPlayer : Component
     protected override void Start()
     {
         _gameManager = Scene.Current!.FindObjectOfType<GameManager>(true)!;
-        _largeGates = Scene.Current.FindObjectOfType<TrackBuilder>(true)?.GetFeature<LargeGateFeature>();
+        LargeGateFeature? largeGates = Scene.Current.FindObjectOfType<TrackBuilder>(true)?.GetFeature<LargeGateFeature>();
         _pointer = Runtime.Current!.Input;
         _wallDrag = new WallDrag(this, _gameManager, _pointer);
+        _bridgeDrag = new BridgeDrag(_gameManager, _pointer);
+        _watchBreak = new WatchBreak(_gameManager);
+        _boostPress = new BoostPress(_gameManager, largeGates);
+        _ghostTaps = new GhostTaps(this);
+        _doorTaps = new DoorTaps(this);
         _largeGateTaps = new LargeGateTaps(this);
+        _bonusTaps = new BonusTaps(this);
     }
 
     protected override void Update()
     {
-        if (play && !_holding && _draggedBridge == null && _wallDrag.Drag()) return;
+        if (play && !_holding && !_bridgeDrag.IsDragging() && _wallDrag.Drag()) return;
         if (_holding)
         {
             _pointer.InjectMouseButton(0, false);
             _holding = false;
             return;
         }
-        if (play && !_wallDrag.IsDragging() && DragBridge()) return;
+        if (play && !_wallDrag.IsDragging() && _bridgeDrag.Drag()) return;
         if (!TryChooseTarget(out Vec2 screenPosition)) return;
         _pointer.InjectMousePosition(screenPosition);
         _pointer.InjectMouseButton(0, true);
@@ -89,54 +105,11 @@ public sealed partial class AutoPlayer : Component
             screenPosition = playButton.RectTransform.ScreenRect.Center;
             return true;
         }
-        if (play && TryWatchBreak(state, out screenPosition)) return true;
+        if (play && _watchBreak.TryAim(state, out screenPosition)) return true;
         if (!play || state != RunState.Playing || Camera.Main is not { } camera) return false;
-        return TryAimAtBoostButton(out screenPosition)
-               || TryAimAtGhostStrip(camera, out screenPosition) || TryAimAtDoor(camera, out screenPosition)
-               || _largeGateTaps.TryAim(camera, out screenPosition) || TryAimAtBonus(camera, out screenPosition);
-    }
-
-    /// <summary>The strip of the eligible ghost nearest its front, at a point whose ray finds that strip first and nothing else of interest.</summary>
-    private bool TryAimAtGhostStrip(Camera camera, out Vec2 screenPosition)
-    {
-        screenPosition = default;
-        Fade? strip = null;
-        float best = 0f;
-        List<Domino> dominoes = Domino.GetActiveDominoes();
-        for (int i = 0; i < dominoes.Count; i++)
-        {
-            if (!GhostTapWindow.TryGetMaterializeKey(dominoes[i], null, out float key) || LeavesAlone(dominoes[i].GetGhostRoot()!) || (strip != null && !(key < best))) continue;
-            strip = dominoes[i].GetGhostRoot()!.GetFade();
-            best = key;
-        }
-        if (strip == null) return false;
-        Vec3 start = strip.GetStartPoint(), end = strip.GetEndPoint();
-        return TryAim(camera, (start + end) * 0.5f, strip.SceneObject, out screenPosition)
-               || TryAim(camera, start, strip.SceneObject, out screenPosition)
-               || TryAim(camera, end, strip.SceneObject, out screenPosition);
-    }
-
-    private bool TryAimAtDoor(Camera camera, out Vec2 screenPosition)
-    {
-        List<Door> doors = Door.GetActiveDoors();
-        for (int i = 0; i < doors.Count; i++)
-        {
-            Door door = doors[i];
-            if (door.GetOpen()) continue;
-            Vec3 centre = door.Transform.TransformPoint(door.GetComponent<BoxCollider>()!.Center);
-            if (TryAim(camera, centre, door.SceneObject, out screenPosition) && !LeavesAlone(door)) return true;
-        }
-        screenPosition = default;
-        return false;
-    }
-
-    private bool TryAimAtBonus(Camera camera, out Vec2 screenPosition)
-    {
-        List<Bonus> bonuses = Bonus.GetActiveBonuses();
-        for (int i = 0; i < bonuses.Count; i++)
-            if (TryAim(camera, bonuses[i].Transform.Position, bonuses[i].SceneObject, out screenPosition)) return true;
-        screenPosition = default;
-        return false;
+        return _boostPress.TryAim(out screenPosition)
+               || _ghostTaps.TryAim(camera, out screenPosition) || _doorTaps.TryAim(camera, out screenPosition)
+               || _largeGateTaps.TryAim(camera, out screenPosition) || _bonusTaps.TryAim(camera, out screenPosition);
     }
 
     /// <summary>

@@ -4,6 +4,7 @@ using System.Text.Json.Serialization;
 using Topple.Engine;
 using Topple.Game;
 using Topple.Headless;
+using Topple.Report;
 using Topple.Run;
 using Topple.Scenes;
 using Topple.Tools.Player;

@@ -1,3 +1,4 @@
+using Topple.Assets;
 using Topple.Engine;
 
 namespace Topple.Scenes.Demo;

@@ -1,7 +1,7 @@
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Game;
-using Topple.Obstacles;
+using Topple.Ghosts;
 using Topple.Run;
 using Topple.Walls;
 

@@ -1,6 +1,0 @@
-namespace Topple.Foundations;
-
-/// <summary>A large gate; never built itself, the builder expands it into a filler, the gate's section and a filler.</summary>
-public class TrackSectionLargeGate : TrackSection
-{
-}

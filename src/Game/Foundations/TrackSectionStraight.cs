@@ -1,6 +1,0 @@
-namespace Topple.Foundations;
-
-/// <summary>The straight run-up a new track starts with.</summary>
-public class TrackSectionStraight : TrackSection
-{
-}

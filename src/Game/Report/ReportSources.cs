@@ -1,0 +1,42 @@
+using Topple.Engine;
+
+namespace Topple.Report;
+
+/// <summary>
+/// The components that watch a run for the headless report. The scene carries them only while
+/// <see cref="InScene"/> is set (a run that writes a report sets it), so that play in the window and
+/// headless runs without a report spend nothing on them. They only read the game: a run goes the
+/// same way with or without them.
+/// </summary>
+public static class ReportSources
+{
+    /// <summary>Whether the runtime's scenes built from now on carry the report's sources (in the runtime's session).</summary>
+    public static bool InScene
+    {
+        get => Runtime.Current!.Session<Watch>().On;
+        set => Runtime.Current!.Session<Watch>().On = value;
+    }
+
+    private sealed class Watch
+    {
+        public bool On;
+    }
+
+    /// <summary>Adds the sources to the managers' objects, each after the manager it watches.</summary>
+    public static void AddTo(SceneObject gameManager, SceneObject trackBuilder, SceneObject dominoesSync)
+    {
+        if (!InScene) return;
+        gameManager.AddComponent<GameReportSource>();
+        gameManager.AddComponent<ProgressReportSource>();
+        gameManager.AddComponent<TapWindowReportSource>();
+        gameManager.AddComponent<WarningReportSource>();
+        gameManager.AddComponent<ServicesReportSource>();
+        trackBuilder.AddComponent<TrackReportSource>();
+        trackBuilder.AddComponent<TrackSurfacesReportSource>();
+        trackBuilder.AddComponent<CourseReportSource>();
+        trackBuilder.AddComponent<ObstacleReportSource>();
+        trackBuilder.AddComponent<PoolReportSource>();
+        dominoesSync.AddComponent<ChainReportSource>();
+        dominoesSync.AddComponent<RestingDominoesReportSource>();
+    }
+}
