@@ -92,8 +92,8 @@ public class ModelInfoTests : GameTest
         int vertices = template.SceneObject.Find(ModelInfo.PathName)!.GetComponent<MeshFilter>()!.SharedMesh!.VertexCount;
         ModelInfo first = ModelInfo.GetModelInfoInstance(template);
         ModelInfo second = ModelInfo.GetModelInfoInstance(template);
-        first.Initialize();
-        second.Initialize();
+        first.Initialize(Builder);
+        second.Initialize(Builder);
         Assert.Equal(vertices, first.GetPositions().Count);
         Assert.Equal(vertices + 1, first.GetWidths().Count);
         Assert.All(first.GetWidths(), w => Assert.Equal(Builder.width, w));
@@ -119,7 +119,7 @@ public class ModelInfoTests : GameTest
         Track track = Builder.GetTracks()[0];
 
         ModelInfo probe = ModelInfo.GetModelInfoInstance(template);
-        probe.Initialize();
+        probe.Initialize(Builder);
         track.SetCurrentAngle(0f);
         track.DockModel(probe);
         float turned = 2f * MathF.Atan2(probe.Transform.Rotation.Y, probe.Transform.Rotation.W) * 57.29578f;

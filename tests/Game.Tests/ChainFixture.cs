@@ -28,9 +28,9 @@ public abstract class ChainTest : IDisposable
             {
                 if (scene.ReloadCount == 0) RunStateMachine.SetStartedGame(inGame);
                 SceneLayers.Define();
-                SceneObject camera = ViewSceneParts.Create();
-                Builder = TrackSceneParts.Create();
-                camera.SetActive(true);
+                ViewParts view = ViewSceneParts.Create();
+                Builder = TrackSceneParts.Create(view);
+                view.Orbit!.SceneObject.SetActive(true);
             },
         });
         Runtime.Start();

@@ -13,17 +13,13 @@ public sealed partial class FolderImportsTests
     private static readonly HashSet<string> Core = ["Track", "Dominoes", "Cameras", "Generation", "Run"];
     private static readonly HashSet<string> Shared = ["Foundations", "Assets", "Settings"];
 
-    // Still to be removed: the core still reaches these rooms (and the game manager) directly, until it
-    // calls them through the course's interfaces. The list only shrinks: an entry that no longer holds
-    // fails the test as well, so that it is struck off when its last import goes.
+    // Still to be removed: the core still reaches these rooms directly, until it calls them through the
+    // course's interfaces. The list only shrinks: an entry that no longer holds fails the test as well,
+    // so that it is struck off when its last import goes.
     private static readonly HashSet<string> StillToBeRemoved =
     [
-        "Cameras -> Game",       // CurrentPosition, LookAtCurrentPosition
         "Dominoes -> Doors",     // Domino.Attachments
-        "Dominoes -> Game",      // Domino, Domino.Push
-        "Generation -> Game",    // TrackManager
         "Track -> Doors",        // TrackBuilder.Obstacles, TrackBuilder.Recentering
-        "Track -> Game",         // Fade, TrackBuilder, TrackMesh.Camera
     ];
 
     [GeneratedRegex(@"^\s*namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]

@@ -1,7 +1,7 @@
 using Topple.Cameras;
 using Topple.Dominoes;
 using Topple.Engine;
-using Topple.Game;
+using Topple.Run;
 using Topple.Tracks;
 
 namespace Topple.Bridges;
@@ -17,19 +17,17 @@ public sealed class BridgeFeature : ICourseFeature, IObstacleKind
     public Bridge bridgePrefab;
 
     private readonly TrackBuilder _trackBuilder;
-    private readonly GameManager _gameManager;
     private Transform _bridgeMesh = null!;
     private readonly List<BridgeContainer> _bridgeContainers = new(256);
 
-    private BridgeFeature(TrackBuilder trackBuilder, GameManager gameManager, Bridge bridgePrefab)
+    private BridgeFeature(TrackBuilder trackBuilder, Bridge bridgePrefab)
     {
         _trackBuilder = trackBuilder;
-        _gameManager = gameManager;
         this.bridgePrefab = bridgePrefab;
     }
 
-    /// <summary>The crossings of <paramref name="trackBuilder"/>'s course, scored for <paramref name="gameManager"/>, with the bridge's template.</summary>
-    public static BridgeFeature Create(TrackBuilder trackBuilder, GameManager gameManager) => new(trackBuilder, gameManager, BridgeTemplate.Create());
+    /// <summary>The crossings of <paramref name="trackBuilder"/>'s course, with the bridge's template.</summary>
+    public static BridgeFeature Create(TrackBuilder trackBuilder) => new(trackBuilder, BridgeTemplate.Create());
 
     /// <summary>Start-up: the deck of the template, and as many bridges as crossing records.</summary>
     public void PreparePools(TrackBuilder trackBuilder)
@@ -170,7 +168,8 @@ public sealed class BridgeFeature : ICourseFeature, IObstacleKind
         }
         for (Domino? d = domino; d != null && d.GetIsOnBridge(); d = d.GetNextDominoesCount() > 0 ? d.GetNextDominoes()[0] : null)
             d.GetMeshRenderer().Enabled = true;
-        _gameManager.AddScore(_gameManager.bridgeScore);
+        IGame game = _trackBuilder.GetGame();
+        game.AddScore(game.GetBridgeScore());
     }
 
     /// <summary>The bridges' recorded places and the crossings' records move with the world.</summary>

@@ -1,3 +1,4 @@
+using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
 
@@ -24,12 +25,13 @@ public sealed class CameraContainer
     private readonly FollowDominoesCamera _followDominoesCamera;
     private bool _followDominoes;
 
-    public CameraContainer()
+    /// <summary>A container whose follow behaviour follows the front of <paramref name="dominoesSync"/>.</summary>
+    public CameraContainer(DominoesSync? dominoesSync)
     {
         var cameraObject = new SceneObject(CameraObjectName);
         camera = cameraObject.AddComponent<Camera>();
         _followDominoesCamera = cameraObject.AddComponent<FollowDominoesCamera>();
-        _followDominoesCamera.Initialize();
+        _followDominoesCamera.Initialize(dominoesSync);
         _followDominoesCamera.Enabled = false;
     }
 
@@ -47,15 +49,18 @@ public sealed class CameraContainer
     }, countsGrowth: false)
     {
         public readonly Dictionary<CameraContainer, int> cameraContainerAttaches = new(256);
+        /// <summary>The scene's synchroniser, for the containers made during play too.</summary>
+        public DominoesSync? dominoesSync;
     }
 
     private static Pool Containers => PoolRegistry.Current.Get<Pool>();
 
-    /// <summary>Forgets the containers of an earlier scene and makes <paramref name="count"/> idle ones.</summary>
-    public static void PrepareCameraContainers(int count)
+    /// <summary>Forgets the containers of an earlier scene and makes <paramref name="count"/> idle ones, following the front of <paramref name="dominoesSync"/>.</summary>
+    public static void PrepareCameraContainers(int count, DominoesSync? dominoesSync)
     {
         Pool pool = Containers;
         pool.cameraContainerAttaches.Clear();
+        pool.dominoesSync = dominoesSync;
         pool.Prepare(pool, NewCameraContainer, count);
     }
 
@@ -89,7 +94,7 @@ public sealed class CameraContainer
     /// <summary>A container with its camera disabled, held by no piece.</summary>
     private static CameraContainer NewCameraContainer(Pool pool)
     {
-        var container = new CameraContainer();
+        var container = new CameraContainer(pool.dominoesSync);
         container.camera.Enabled = false;
         pool.cameraContainerAttaches[container] = 0;
         return container;

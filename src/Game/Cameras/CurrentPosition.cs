@@ -1,7 +1,7 @@
 using Topple.Foundations;
 using Topple.Dominoes;
 using Topple.Engine;
-using Topple.Game;
+using Topple.Run;
 using Topple.Tracks;
 
 namespace Topple.Cameras;
@@ -14,7 +14,7 @@ namespace Topple.Cameras;
 /// the chain. It also lays every track's fade strip just behind that track's front. The height of the
 /// followed point goes to every material as "currentHeight".
 /// </summary>
-/// <remarks>Finds the game manager and the synchroniser before its first frame; the first update snaps both points, later ones smooth.</remarks>
+/// <remarks>The scene connects it to the game, the synchroniser and the builder before it wakes; the first update snaps both points, later ones smooth.</remarks>
 public sealed class CurrentPosition : Component
 {
     public const string CurrentHeightName = "currentHeight";
@@ -28,7 +28,7 @@ public sealed class CurrentPosition : Component
 
     private Vec3 _velocity;
     private Vec3 _lookVelocity;
-    private GameManager _gameManager = null!;
+    private IGame _game = null!;
     private DominoesSync _dominoesSync = null!;
     private bool _hasStarted;
     private Vec3 _lookPosition;
@@ -47,13 +47,17 @@ public sealed class CurrentPosition : Component
         followigLookDominoesMultiplier = 0.0004f;
     }
 
+    /// <summary>The game whose push speed it follows, the front it runs with, and the builder of the tracks whose strips it lays.</summary>
+    public void Connect(IGame game, DominoesSync dominoesSync, TrackBuilder trackBuilder)
+    {
+        _game = game;
+        _dominoesSync = dominoesSync;
+        _trackBuilder = trackBuilder;
+    }
+
     protected override void Start()
     {
-        Scene scene = Scene.Current!;
-        _gameManager = scene.FindObjectOfType<GameManager>(true)!;
-        _dominoesSync = scene.FindObjectOfType<DominoesSync>(true)!;
-        _trackBuilder = scene.FindObjectOfType<TrackBuilder>(true)!;
-        rotationInitialAcceleration = _gameManager.rotationBaseAcceleration;
+        rotationInitialAcceleration = _game.GetRotationBaseAcceleration();
         _target = Transform.Position;
         _lookTarget = _lookPosition;
     }
@@ -74,14 +78,14 @@ public sealed class CurrentPosition : Component
 
     /// <summary>Pushes of look-ahead: one more for every 1 / multiplier of acceleration above the initial one.</summary>
     public int GetLookAheadCount() =>
-        followingLookDominoesBaseCount + (int)(followigLookDominoesMultiplier * MathF.Max(_gameManager.GetRotationAcceleration() - rotationInitialAcceleration, 0f));
+        followingLookDominoesBaseCount + (int)(followigLookDominoesMultiplier * MathF.Max(_game.GetRotationAcceleration() - rotationInitialAcceleration, 0f));
 
     protected override void Update()
     {
         List<Domino> currentDominoes = _dominoesSync.GetCurrentDominoes();
         _followingDominoes.Clear();
         _followingLookDominoes.Clear();
-        float smoothTime = _gameManager.GetPushRotationTime();
+        float smoothTime = _game.GetPushRotationTime();
         int lookAhead = GetLookAheadCount();
         _trackFadesToUpdate.Clear();
         List<Track> tracks = _trackBuilder.GetTracks();

@@ -10,9 +10,9 @@ namespace Topple.Cameras;
 /// view does not swing when the track turns.
 /// </summary>
 /// <remarks>
-/// Added by its container, which runs <see cref="Initialize"/> and keeps it disabled until the chain
-/// reaches the container's pieces. While the front has no domino, or its dominoes no successors, the
-/// camera holds its last pose.
+/// Added by its container, which runs <see cref="Initialize"/> with the scene's synchroniser and keeps
+/// it disabled until the chain reaches the container's pieces. While the front has no domino, or its
+/// dominoes no successors, the camera holds its last pose.
 /// </remarks>
 public sealed class FollowDominoesCamera : Component
 {
@@ -34,10 +34,10 @@ public sealed class FollowDominoesCamera : Component
         shiftDistance = 20f;
     }
 
-    public void Initialize()
+    public void Initialize(DominoesSync? dominoesSync)
     {
         _camera ??= GetComponent<Camera>();
-        _dominoesSync ??= Scene.Current!.FindObjectOfType<DominoesSync>(true);
+        _dominoesSync ??= dominoesSync;
     }
 
     public void ResetToDefaults() => _direction = null;

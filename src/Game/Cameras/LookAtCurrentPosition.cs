@@ -1,7 +1,7 @@
 using System.ComponentModel.DataAnnotations;
 using Topple.Dominoes;
 using Topple.Engine;
-using Topple.Game;
+using Topple.Run;
 using Topple.Tracks;
 
 namespace Topple.Cameras;
@@ -42,7 +42,7 @@ public sealed class LookAtCurrentPosition : Component
     private const float TouchPixelsPerDegree = 25f;
 
     private Vec3 _direction;
-    private GameManager _gameManager = null!;
+    private IGame _game = null!;
     private DominoesSync _dominoesSync = null!;
     private CurrentPosition _currentPosition = null!;
     private float _previousZoom = 1f;
@@ -67,18 +67,22 @@ public sealed class LookAtCurrentPosition : Component
         relativeEnhancedFogEndDistance = 50f;
     }
 
+    /// <summary>The game that fixes its camera and lets it turn, the front whose spread zooms it, and the followed point it orbits.</summary>
+    public void Connect(IGame game, DominoesSync dominoesSync, CurrentPosition currentPosition)
+    {
+        _game = game;
+        _dominoesSync = dominoesSync;
+        _currentPosition = currentPosition;
+    }
+
     /// <summary>The orbit direction is the one from the look position (still the origin) to where the scene put the camera.</summary>
     protected override void Start()
     {
-        Scene scene = Scene.Current!;
-        _gameManager = scene.FindObjectOfType<GameManager>(true)!;
-        _dominoesSync = scene.FindObjectOfType<DominoesSync>(true)!;
-        _currentPosition = scene.FindObjectOfType<CurrentPosition>(true)!;
         Vec3 look = _currentPosition.GetLookPosition();
         _direction = Vec3.Normalize(Transform.Position - look);
         Transform.Position = look + _direction * distance;
         Transform.LookAt(look);
-        _gameManager.OnCameraInfoChanged();
+        _game.OnCameraInfoChanged();
     }
 
     public void SetFixedCamera(Camera? camera) => _fixedCamera = camera;
@@ -100,10 +104,10 @@ public sealed class LookAtCurrentPosition : Component
     protected override void LateUpdate()
     {
         float dt = Time.DeltaTime;
-        float zoom = GetSpread() * distanceZoomMultiplier + 1f + _gameManager.GetRotationAcceleration() * rotationAccelerationZoomMultiplier;
-        if (_hasStarted) zoom = Mathx.SmoothDamp(_previousZoom, zoom, ref _zoomVelocity, _gameManager.GetPushRotationTime(), dt);
+        float zoom = GetSpread() * distanceZoomMultiplier + 1f + _game.GetRotationAcceleration() * rotationAccelerationZoomMultiplier;
+        if (_hasStarted) zoom = Mathx.SmoothDamp(_previousZoom, zoom, ref _zoomVelocity, _game.GetPushRotationTime(), dt);
         _previousZoom = zoom;
-        bool isBoostOn = _gameManager.GetIsBoostOn();
+        bool isBoostOn = _game.GetIsBoostOn();
         UpdateDirection();
 
         Vec3 look = _currentPosition.GetLookPosition();
@@ -171,7 +175,7 @@ public sealed class LookAtCurrentPosition : Component
     /// </summary>
     private void UpdateDirection()
     {
-        if (!_gameManager.GetCanRotateCamera()) return;
+        if (!_game.GetCanRotateCamera()) return;
         Vec2 delta;
         if (Input.TouchCount == 0)
         {
@@ -185,13 +189,13 @@ public sealed class LookAtCurrentPosition : Component
         Transform.RotateAround(look, Transform.Up, delta.X);
         Transform.RotateAround(look, Transform.Right, -delta.Y);
         _direction = Vec3.Normalize(Transform.Position - look);
-        _gameManager.OnCameraInfoChanged();
+        _game.OnCameraInfoChanged();
     }
 
     private bool TryGetMouseDelta(out Vec2 delta)
     {
         delta = Vec2.Zero;
-        if (_gameManager.GetPointerRules().IsPointerBlocked(PointerInputModule.MousePointerId))
+        if (_game.IsPointerBlocked(PointerInputModule.MousePointerId))
         {
             _isMouseDown = false;
             return false;
@@ -214,7 +218,7 @@ public sealed class LookAtCurrentPosition : Component
     {
         delta = Vec2.Zero;
         Touch touch = Input.GetTouch(0);
-        if (_gameManager.GetPointerRules().IsPointerBlocked(touch.FingerId))
+        if (_game.IsPointerBlocked(touch.FingerId))
         {
             _isTouchDown = false;
             return false;

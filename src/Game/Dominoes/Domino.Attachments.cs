@@ -59,7 +59,7 @@ public sealed partial class Domino
     /// </summary>
     public void SetIsGhostFalse(bool manual)
     {
-        if (Links.GameManager!.GetSoundOn() && materializeSound != null) _audioSource.PlayOneShot(materializeSound);
+        if (Links.Game!.GetSoundOn() && materializeSound != null) _audioSource.PlayOneShot(materializeSound);
         _isGhost = false;
         _currentMaterial = defaultMaterial;
         _ghostRoot?.DecGhostsLeft(manual);
@@ -83,12 +83,12 @@ public sealed partial class Domino
         {
             int score = _ghostsLength switch
             {
-                3 => Links.GameManager!.ghost3Score,
-                2 => Links.GameManager!.ghost2Score,
-                _ => Links.GameManager!.ghost1Score,
+                3 => Links.Game!.GetGhost3Score(),
+                2 => Links.Game!.GetGhost2Score(),
+                _ => Links.Game!.GetGhost1Score(),
             };
-            Links.GameManager.AddScore(score);
-            if (Links.GameManager.GetGhostTutorialShowing()) Links.GameManager.HideGhostTutorial(manual, false);
+            Links.Game.AddScore(score);
+            if (Links.Game.GetGhostTutorialShowing()) Links.Game.HideGhostTutorial(manual, false);
         }
         UpdateFadeMaterial();
     }
@@ -102,6 +102,7 @@ public sealed partial class Domino
         if (_fade != null || fadePrefab == null) return;
         _fade = Fade.GetFadeInstance(fadePrefab);
         _fade.SetTrack(GetTrack());
+        _fade.SetGame(Links.Game!);
         _ghostsLength = 1;
         for (Domino? d = _previousDomino; d != null && d._isGhost; d = d._previousDomino)
         {

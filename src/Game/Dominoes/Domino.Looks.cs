@@ -22,7 +22,7 @@ public sealed partial class Domino
             _meshRenderer.SharedMaterial = material;
             _currentRendererMaterial = material;
         }
-        if (_isVisible && _isGhost && !Links.GameManager!.GetGhostTutorialShown()) Links.GameManager.ShowGhostTutorial();
+        if (_isVisible && _isGhost && !Links.Game!.GetGhostTutorialShown()) Links.Game.ShowGhostTutorial();
     }
 
     /// <summary>

@@ -11,7 +11,7 @@ public sealed partial class Domino
     protected override void FixedUpdate()
     {
         float dt = Time.DeltaTime;
-        if (_pushed && _isFalling && Links.GameManager!.recordAnimation) RecordFallFrame();
+        if (_pushed && _isFalling && Links.Game!.GetRecordAnimation()) RecordFallFrame();
         if (!_pushed)
         {
             if (ArePhysicsEnabled()) Pin();
@@ -78,7 +78,7 @@ public sealed partial class Domino
     {
         // A baked fall plays at its own pace, boost or not.
         if (_isFalling) return 1f;
-        float boost = Links.GameManager!.GetIsBoostOn() ? Links.GameManager.GetCurrentRotationBoostMultiplier() : 1f;
+        float boost = Links.Game!.GetIsBoostOn() ? Links.Game.GetCurrentRotationBoostMultiplier() : 1f;
         return boost > 1f ? 1f / MathF.Sqrt(boost) : 1f;
     }
 
@@ -99,7 +99,7 @@ public sealed partial class Domino
     /// </summary>
     private void Topple(float dt)
     {
-        _rotationSpeed += Links.GameManager!.GetRotationAcceleration() * dt;
+        _rotationSpeed += Links.Game!.GetRotationAcceleration() * dt;
         _toppleAngle += dt * _rotationSpeed;
         ToppledPose(_toppleAngle, out Vec3 position1, out Quat rotation1);
         ToppledPose(_toppleAngle + dt * _rotationSpeed, out Vec3 position2, out Quat rotation2);

@@ -1,5 +1,5 @@
 using Topple.Engine;
-using Topple.Game;
+using Topple.Run;
 
 namespace Topple.Dominoes;
 
@@ -15,16 +15,16 @@ public sealed partial class Domino
     /// </summary>
     public void Push()
     {
-        if (!_trackMesh!.GetDescent()) Links.GameManager!.AddScore(Links.GameManager.dominoScore);
+        if (!_trackMesh!.GetDescent()) Links.Game!.AddScore(Links.Game.GetDominoScore());
         Transform.SetPositionAndRotation(_startPosition, _startRotation);
-        if (Links.GameManager!.GetIsBoostOn()) ForceComplete();
+        if (Links.Game!.GetIsBoostOn()) ForceComplete();
         if (IsWayFree())
         {
             ProcessPush();
             return;
         }
-        Links.GameManager.AddFailedDomino(this);
-        Links.GameManager.SetGameOverTrue(GetObstacleName());
+        Links.Game.AddFailedDomino(this);
+        Links.Game.SetGameOverTrue(GetObstacleName());
     }
 
     /// <summary>No ghost, no closed door, and no obstacle of a registered kind in the way.</summary>
@@ -78,7 +78,7 @@ public sealed partial class Domino
                 _previousEulerAngles = Transform.EulerAngles;
                 _relativeObject.Transform.Position = _startPosition;
                 _relativeObject.Transform.EulerAngles = _startEulerAngles;
-                if (Links.GameManager!.recordAnimation)
+                if (Links.Game!.GetRecordAnimation())
                 {
                     _collided = true;
                     _needApplyPhysics = true;
@@ -123,14 +123,14 @@ public sealed partial class Domino
                 _needApplyPhysics = true;
             }
             next.Push();
-            if (!_trackMesh!.GetDescent() && !_isFalling) Links.GameManager!.ChangeHeight(next._startPosition.Y - _startPosition.Y);
+            if (!_trackMesh!.GetDescent() && !_isFalling) Links.Game!.ChangeHeight(next._startPosition.Y - _startPosition.Y);
         }
     }
 
     /// <summary>The click of a generation pushed, in a game with sound on.</summary>
     public void PlayPushSound()
     {
-        if (Links.GameManager!.GetSoundOn() && GameManager.GetStartedGame()) _audioSource.Play();
+        if (Links.Game!.GetSoundOn() && RunStateMachine.GetStartedGame()) _audioSource.Play();
     }
 
     /// <summary>A toppling domino that touches an obstacle's blocker or one of its successors asks the synchroniser to push (once per contact).</summary>
@@ -154,7 +154,7 @@ public sealed partial class Domino
     /// </summary>
     private bool HitBlocker(Collider other)
     {
-        bool boostOn = Links.GameManager!.GetIsBoostOn(), pushed = false;
+        bool boostOn = Links.Game!.GetIsBoostOn(), pushed = false;
         List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
         for (int i = 0; i < kinds.Count; i++)
         {

@@ -1,6 +1,6 @@
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Game;
+using Topple.Run;
 using Topple.Tracks;
 
 namespace Topple.Dominoes;
@@ -90,26 +90,26 @@ public sealed partial class Domino : Component
     }
 
     /// <summary>
-    /// Finds the scene's game manager, builder and synchroniser. The builder runs it at every start-up,
-    /// so the class-level references always belong to the running scene, also when an earlier scene's
-    /// objects were left behind without being destroyed (a new runtime).
+    /// Takes the game, the builder and the synchroniser from <paramref name="trackBuilder"/>, the running
+    /// scene's builder. The builder runs it at every start-up, so the class-level references always
+    /// belong to the running scene, also when an earlier scene's objects were left behind without being
+    /// destroyed (a new runtime).
     /// </summary>
-    public static void StaticInitialize()
+    public static void StaticInitialize(TrackBuilder trackBuilder)
     {
-        Scene scene = Scene.Current!;
         SceneLinks links = Runtime.Current!.Session<SceneLinks>();
-        links.GameManager = scene.FindObjectOfType<GameManager>(true);
-        links.TrackBuilder = scene.FindObjectOfType<TrackBuilder>(true);
-        links.DominoesSync = scene.FindObjectOfType<DominoesSync>(true);
+        links.Game = trackBuilder.GetGame();
+        links.TrackBuilder = trackBuilder;
+        links.DominoesSync = trackBuilder.GetDominoesSync();
     }
 
     /// <summary>
-    /// Class-level: the managers every domino reaches, found again by each scene's start-up. Kept in the
+    /// Class-level: the managers every domino reaches, taken again at each scene's start-up. Kept in the
     /// runtime's session; each domino holds the one object after its first use.
     /// </summary>
     private sealed class SceneLinks
     {
-        public GameManager? GameManager;
+        public IGame? Game;
         public TrackBuilder? TrackBuilder;
         public DominoesSync? DominoesSync;
     }

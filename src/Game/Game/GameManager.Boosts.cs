@@ -7,6 +7,8 @@ namespace Topple.Game;
 // boost operations of the boost button and the test panel.
 public sealed partial class GameManager
 {
+    public float GetRotationBaseAcceleration() => rotationBaseAcceleration;
+
     /// <summary>The acceleration in effect: the base one, times the boost multiplier while a boost is on.</summary>
     public float GetRotationAcceleration() => rotationBaseAcceleration * _booster.GetAccelerationMultiplier();
 

@@ -17,6 +17,9 @@ public sealed partial class GameManager
 
     public bool GetCanRotateCamera() => _pointer.GetCanRotateCamera();
 
+    /// <summary>The pointer <paramref name="pointerId"/> is over a UI element that is not ignored: the view leaves it alone.</summary>
+    public bool IsPointerBlocked(int pointerId) => _pointer.IsPointerBlocked(pointerId);
+
     /// <summary>A tap on a ghost strip (<paramref name="fade"/>; none for any strip) materialises its eligible ghost nearest to the falling front.</summary>
     public void MaterializeDomino(Fade? fade) => _taps.MaterializeDomino(fade);
 

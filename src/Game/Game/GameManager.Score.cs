@@ -6,6 +6,13 @@ public sealed partial class GameManager
     /// <summary>Adds to the run's score, once a game has been started (the attract loop counts nothing).</summary>
     public void AddScore(int value) => _runScore.AddScore(value);
 
+    // What the chain's pushes score.
+    public int GetDominoScore() => dominoScore;
+    public int GetGhost1Score() => ghost1Score;
+    public int GetGhost2Score() => ghost2Score;
+    public int GetGhost3Score() => ghost3Score;
+    public int GetBridgeScore() => bridgeScore;
+
     /// <summary>A score popup flies from world point <paramref name="position"/> to the score counter and credits <paramref name="value"/> on the way.</summary>
     public void AddScoreWithAnimation(int value, Vec3 position) => _popups.FlyScore(value, position, _audio.GetSoundOn());
 

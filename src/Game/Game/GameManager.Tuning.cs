@@ -59,6 +59,9 @@ public sealed partial class GameManager
     public float showShopSeconds;
     public int showShopSteps;
 
+    /// <summary>The dominoes read it as they fall.</summary>
+    public bool GetRecordAnimation() => recordAnimation;
+
     private void SetTuningDefaults()
     {
         rotationBoostMultiplier = 10f;

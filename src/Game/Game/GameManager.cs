@@ -34,7 +34,7 @@ namespace Topple.Game;
 /// started flag, the best score, the test panel's visibility) lives in the runtime's session and
 /// survives the reload of a restart.
 /// </remarks>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, IGame
 {
     private readonly RunStateMachine _run = new();
     private readonly RunMenus _menus = new();

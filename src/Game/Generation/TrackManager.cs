@@ -1,7 +1,7 @@
 using System.ComponentModel.DataAnnotations;
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Game;
+using Topple.Run;
 using Topple.Tracks;
 
 namespace Topple.Generation;
@@ -13,10 +13,10 @@ namespace Topple.Generation;
 /// in the run: obstacle kinds unlock at fixed counts, forks widen, and a budget keeps the costly
 /// obstacles apart.
 /// </summary>
-/// <remarks>Finds the builder and the game manager when it wakes; runs only inside the builder's fills.</remarks>
+/// <remarks>The scene connects it to the builder and the game before it wakes; runs only inside the builder's fills.</remarks>
 public sealed class TrackManager : Component
 {
-    public float defficultyDelta;
+    [TuningKey("defficultyDelta")] public float difficultyDelta;
     public int startDominoForGhost;
     public int startDominoForGhost2;
     public int startDominoForDoor;
@@ -50,10 +50,10 @@ public sealed class TrackManager : Component
     public int maxFallRandomRange;
 
     private TrackBuilder _trackBuilder = null!;
-    private GameManager _gameManager = null!;
+    private IGame _game = null!;
     private int _dominoesCount;
     private readonly List<ObstacleType> _obstacles = new(256);
-    private int _angleRotatio;
+    private int _angleRotation;
     private float _complexity;
     private int _tracksCount = 1;
     private int _ladderDominoesCount;
@@ -63,7 +63,7 @@ public sealed class TrackManager : Component
 
     public TrackManager()
     {
-        defficultyDelta = 1f;
+        difficultyDelta = 1f;
         startDominoForGhost = 1;
         startDominoForGhost2 = 100;
         startDominoForDoor = 500;
@@ -96,11 +96,11 @@ public sealed class TrackManager : Component
         maxFallRandomRange = 100;
     }
 
-    protected override void Awake()
+    /// <summary>The builder whose tracks it generates for, and the game it orders the special stretches through.</summary>
+    public void Connect(TrackBuilder trackBuilder, IGame game)
     {
-        Scene scene = Scene.Current!;
-        _trackBuilder = scene.FindObjectOfType<TrackBuilder>(true)!;
-        _gameManager = scene.FindObjectOfType<GameManager>(true)!;
+        _trackBuilder = trackBuilder;
+        _game = game;
     }
 
     /// <summary>Starts a new run's difficulty.</summary>
@@ -109,7 +109,7 @@ public sealed class TrackManager : Component
         _obstacles.Clear();
         _obstacles.Add(ObstacleType.Empty);
         _dominoesCount = 0;
-        _angleRotatio = 0;
+        _angleRotation = 0;
         _complexity = 0f;
         _needObstacle = false;
         _tracksCount = 1;
@@ -125,7 +125,7 @@ public sealed class TrackManager : Component
         ObstacleType obstacle = GetObstacle();
         float rotation = GetRotation();
         List<Track> tracks = _trackBuilder.GetTracks();
-        bool inGame = GameManager.GetStartedGame();
+        bool inGame = RunStateMachine.GetStartedGame();
 
         int dominoCount;
         if (inGame)
@@ -166,20 +166,20 @@ public sealed class TrackManager : Component
                     : _dominoesCount >= startDominoForSplit4 ? 5
                     : _dominoesCount >= startDominoForSplit3 ? 4
                     : 3;
-                _gameManager.RequestSplitSection(GameRandom.Range(2, m));
+                _game.RequestSplitSection(GameRandom.Range(2, m));
             }
         }
         else if (!anyDescent && GameRandom.Range(0, maxBridgeRandomRange) == 0)
         {
-            _gameManager.RequestBridge();
+            _game.RequestBridge();
         }
 
         if (_trackBuilder.CanAddBonus() && GameRandom.Range(0, maxBonusRandomRange) == 0)
             _trackBuilder.RequestBonus();
 
-        if (_gameManager.CanRequestLargeGate() && _dominoesCount >= startDominoForLargeGate &&
+        if (_game.CanRequestLargeGate() && _dominoesCount >= startDominoForLargeGate &&
             GameRandom.Range(0, maxLargeGateRandomRange) == 0)
-            _gameManager.RequestLargeGate();
+            _game.RequestLargeGate();
 
         if (CanRequestFall() && _dominoesCount >= startDominoForFall && GameRandom.Range(0, maxFallRandomRange) == 0)
             _trackBuilder.RequestFall();
@@ -232,7 +232,7 @@ public sealed class TrackManager : Component
             return ObstacleType.Empty;
         }
         if (_requestedObstacles.Count > 0) return _requestedObstacles.Pop();
-        if (_obstacles.Count == 1 || !GameManager.GetStartedGame()) return ObstacleType.Empty;
+        if (_obstacles.Count == 1 || !RunStateMachine.GetStartedGame()) return ObstacleType.Empty;
 
         ObstacleType obstacle;
         float cost;
@@ -242,19 +242,19 @@ public sealed class TrackManager : Component
             cost = GetDifficultyFor(obstacle);
         }
         while (_complexity < cost);
-        _complexity += defficultyDelta - cost;
+        _complexity += difficultyDelta - cost;
         return obstacle;
     }
 
     /// <summary>Turn in degrees: steps of 10 that swing back and forth around the heading of the last reset.</summary>
     private float GetRotation()
     {
-        if (!GameManager.GetStartedGame()) return 0f;
+        if (!RunStateMachine.GetStartedGame()) return 0f;
         int a = _trackBuilder.GetTracksCount() == 1
             ? GameRandom.Range(0, maxRotation)
             : GameRandom.Range(0, maxRotationMultipleTracks);
-        if (_angleRotatio > 0) a = -a;
-        _angleRotatio += a;
+        if (_angleRotation > 0) a = -a;
+        _angleRotation += a;
         return 10f * a;
     }
 
@@ -307,7 +307,7 @@ public sealed class TrackManager : Component
 
     public void SetTracksCount(int tracksCount)
     {
-        if (_tracksCount < 2 || tracksCount < 2) _angleRotatio = 0;
+        if (_tracksCount < 2 || tracksCount < 2) _angleRotation = 0;
         _tracksCount = tracksCount;
     }
 
@@ -321,11 +321,11 @@ public sealed class TrackManager : Component
         _ => 0f,
     };
 
-    public void EditDifficultyPoint(float value) => _complexity += defficultyDelta + value;
+    public void EditDifficultyPoint(float value) => _complexity += difficultyDelta + value;
 
     internal int GetDominoesCount() => _dominoesCount;
     internal float GetComplexity() => _complexity;
     internal IReadOnlyList<ObstacleType> GetObstacles() => _obstacles;
     internal int GetLadderDominoesCount() => _ladderDominoesCount;
-    internal int GetAngleRotatio() => _angleRotatio;
+    internal int GetAngleRotation() => _angleRotation;
 }

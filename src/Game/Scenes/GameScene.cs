@@ -11,10 +11,10 @@ public static class GameScene
     {
         SceneLayers.Define();
         TextResources.RegisterEmbedded(typeof(GameScene).Assembly);
-        SceneObject camera = ViewSceneParts.Create();
+        ViewParts view = ViewSceneParts.Create();
         JukeboxSceneParts.Create();
-        TrackSceneParts.Create(GameMenus.Create);
-        camera.SetActive(true);
+        TrackSceneParts.Create(view, GameMenus.Create);
+        view.Orbit!.SceneObject.SetActive(true);
         TapFeedbackParts.Create();
     }
 }

@@ -42,7 +42,7 @@ public static class ObstacleSceneParts
         int blockersLayer = BlockersLayer.Define();
         trackBuilder.AddFeature(WallFeature.Create(trackBuilder, touchLayer, blockersLayer));
         trackBuilder.AddFeature(LargeGateFeature.Create(trackBuilder, touchLayer, blockersLayer));
-        trackBuilder.AddFeature(BridgeFeature.Create(trackBuilder, gameManager));
+        trackBuilder.AddFeature(BridgeFeature.Create(trackBuilder));
         gameManager.GetScorePopups().scorePrefab = trackBuilder.scorePrefab;
         gameManager.GetAudioSwitches().buttonSound = SoundSwitches.ButtonClick();
 

@@ -34,7 +34,7 @@ public static class TrackScene
         sun.Transform.EulerAngles = new Vec3(55f, -35f, 0f);
         sun.Intensity = 0.85f;
 
-        TrackSceneParts.Create(configureTrackBuilder: builder => builder.bonusOffsetScale = BonusOffsetScale);
+        TrackSceneParts.Create(new ViewParts(sun), configureTrackBuilder: builder => builder.bonusOffsetScale = BonusOffsetScale);
 
         Camera camera = new SceneObject("MainCamera").AddComponent<Camera>();
         camera.IsMain = true;

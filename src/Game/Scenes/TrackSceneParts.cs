@@ -10,8 +10,8 @@ namespace Topple.Scenes;
 
 /// <summary>
 /// The track's part of a scene: the domino and track-piece templates with the track's materials, and
-/// the one game manager, section generator, track builder and push synchroniser, wired so that each
-/// finds the others when it wakes.
+/// the one game manager, section generator, track builder and push synchroniser, connected to each
+/// other and to the scene's view before any of them wakes.
 /// </summary>
 public static class TrackSceneParts
 {
@@ -25,21 +25,25 @@ public static class TrackSceneParts
     public const float SideFadeDepth = 6f;
 
     /// <summary>
-    /// Creates the templates and the managers; <paramref name="configureGameManager"/> wires the game
-    /// manager (its UI) and <paramref name="configureTrackBuilder"/> sets the scene's own builder values,
-    /// both before the tuning and before anything wakes. The builder's start-up runs before the first frame.
+    /// Creates the templates and the managers and connects them and the parts of <paramref name="view"/>
+    /// (none: the scene has no sun, followed point or orbit); <paramref name="configureGameManager"/>
+    /// wires the game manager (its UI) and <paramref name="configureTrackBuilder"/> sets the scene's own
+    /// builder values, both before the tuning and before anything wakes. The builder's start-up runs
+    /// before the first frame.
     /// </summary>
-    public static TrackBuilder Create(Action<GameManager>? configureGameManager = null, Action<TrackBuilder>? configureTrackBuilder = null)
+    public static TrackBuilder Create(ViewParts? view = null, Action<GameManager>? configureGameManager = null,
+        Action<TrackBuilder>? configureTrackBuilder = null)
     {
-        // The managers find each other when they wake: all of them exist before any is activated.
+        // All the managers exist and are connected before any is activated.
         SceneObject gameManagerObject = CreateInactive("GameManager");
         SceneObject trackManagerObject = CreateInactive("TrackManager");
         SceneObject trackBuilderObject = CreateInactive("TrackBuilder");
         SceneObject dominoesSyncObject = CreateInactive("DominoesSync");
         GameManager gameManager = gameManagerObject.AddComponent<GameManager>();
-        trackManagerObject.AddComponent<TrackManager>();
+        TrackManager trackManager = trackManagerObject.AddComponent<TrackManager>();
         TrackBuilder trackBuilder = trackBuilderObject.AddComponent<TrackBuilder>();
-        dominoesSyncObject.AddComponent<DominoesSync>();
+        DominoesSync dominoesSync = dominoesSyncObject.AddComponent<DominoesSync>();
+        Connect(view, gameManager, trackManager, trackBuilder, dominoesSync);
         ReportSources.AddTo(gameManagerObject, trackBuilderObject, dominoesSyncObject);
         trackBuilder.dominoPrefabs = DominoSceneParts.CreateDominoTemplates();
         // A fork of five holds up to about 1700 dominoes at once (measured over half-hour runs).
@@ -55,6 +59,18 @@ public static class TrackSceneParts
         trackBuilderObject.SetActive(true);
         dominoesSyncObject.SetActive(true);
         return trackBuilder;
+    }
+
+    /// <summary>Hands every manager and view part the others it works with.</summary>
+    private static void Connect(ViewParts? view, GameManager gameManager, TrackManager trackManager, TrackBuilder trackBuilder, DominoesSync dominoesSync)
+    {
+        trackManager.Connect(trackBuilder, gameManager);
+        trackBuilder.Connect(gameManager, trackManager, dominoesSync, view?.Orbit, view?.CurrentPosition, view?.Sun);
+        if (view?.CurrentPosition is { } currentPosition)
+        {
+            currentPosition.Connect(gameManager, dominoesSync, trackBuilder);
+            view.Orbit?.Connect(gameManager, dominoesSync, currentPosition);
+        }
     }
 
     private static SceneObject CreateInactive(string name)

@@ -18,11 +18,10 @@ public static class ViewSceneParts
     private const float FieldOfView = 42f;
 
     /// <summary>
-    /// Creates the parts; the builder, the game manager and the cameras find each other before the first
-    /// frame. The camera comes back inactive: activated after the track's parts, its placement reads the
-    /// first track's heading.
+    /// Creates the parts, for the track's parts to connect. The camera comes back inactive: activated
+    /// after the track's parts, its placement reads the first track's heading.
     /// </summary>
-    public static SceneObject Create()
+    public static ViewParts Create()
     {
         RenderSettings.AmbientColor = Palette.Ambient;
         RenderSettings.Fog = true;
@@ -34,7 +33,7 @@ public static class ViewSceneParts
         sun.ShadowStrength = 0.6f;
         RenderSettings.Sun = sun;
 
-        _ = new SceneObject("CurrentPosition").AddComponent<CurrentPosition>();
+        CurrentPosition currentPosition = new SceneObject("CurrentPosition").AddComponent<CurrentPosition>();
 
         var eye = new SceneObject("MainCamera");
         eye.SetActive(false);
@@ -53,6 +52,6 @@ public static class ViewSceneParts
         orbit.relativeFogEndDistance = 50f;
         orbit.relativeEnhancedFogStartDistance = 44f;
         orbit.relativeEnhancedFogEndDistance = 50f;
-        return eye;
+        return new ViewParts(sun, currentPosition, orbit);
     }
 }

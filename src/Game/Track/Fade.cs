@@ -1,6 +1,6 @@
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Game;
+using Topple.Run;
 
 namespace Topple.Tracks;
 
@@ -27,7 +27,7 @@ public sealed partial class Fade : Component
     /// <summary>Recentering rebuilds the strip (true) or moves it rigidly (false).</summary>
     [NotTuned] public bool dynamic;
 
-    private GameManager? _gameManager;
+    private IGame? _game;
     private MeshRenderer _meshRenderer = null!;
     private MeshFilter _meshFilter = null!;
     private SphereCollider? _sphereCollider;
@@ -47,7 +47,6 @@ public sealed partial class Fade : Component
 
     protected override void Awake()
     {
-        _gameManager = Scene.Current!.FindObjectOfType<GameManager>(true);
         _meshRenderer = GetComponent<MeshRenderer>()!;
         _meshFilter = GetComponent<MeshFilter>()!;
         _sphereCollider = GetComponent<SphereCollider>();
@@ -83,6 +82,8 @@ public sealed partial class Fade : Component
     public Vec3 GetEndPoint() => _endPoint;
     public MeshRenderer GetMeshRenderer() => _meshRenderer;
     public void SetTrack(Track? track) => _track = track;
+    /// <summary>The game a tap on the strip materialises its ghosts in; the ghost run that takes the strip sets it.</summary>
+    public void SetGame(IGame game) => _game = game;
     public Track? GetTrack() => _track;
     public void SetFadePrefab(Fade? fadePrefab) => _fadePrefab = fadePrefab;
     public Fade? GetFadePrefab() => _fadePrefab;
@@ -111,7 +112,7 @@ public sealed partial class Fade : Component
     /// <summary>A tap on the strip materialises a ghost of its run; a strip without a collider is no tap target.</summary>
     public void Touch()
     {
-        if (_sphereCollider != null) _gameManager?.MaterializeDomino(this);
+        if (_sphereCollider != null) _game?.MaterializeDomino(this);
     }
 
     public void ResetToDefaults()

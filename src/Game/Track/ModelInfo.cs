@@ -57,9 +57,9 @@ public sealed class ModelInfo : Component
     // The instance.
 
     /// <summary>Binds the instance to the scene's builder and its children, and gives every path point (and one more) the track's width.</summary>
-    public void Initialize()
+    public void Initialize(TrackBuilder trackBuilder)
     {
-        _trackBuilder = Scene.Current!.FindObjectOfType<TrackBuilder>(true)!;
+        _trackBuilder = trackBuilder;
         _nurbsPath = SceneObject.Find(PathName)!;
         _nurbsPathMesh = _nurbsPath.GetComponent<MeshFilter>()!.SharedMesh!;
         _meshCollider = SceneObject.Find(RouteName)!.GetComponent<MeshCollider>()!;

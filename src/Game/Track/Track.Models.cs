@@ -22,7 +22,7 @@ public sealed partial class Track
     private void BuildTrackModel(TrackSectionModel trackSectionModel)
     {
         ModelInfo model = ModelInfo.GetModelInfoInstance(trackSectionModel.modelInfo!);
-        model.Initialize();
+        model.Initialize(_trackBuilder);
         model.SceneObject.SetActive(true);
         DockModel(model);
         _positions.Clear();

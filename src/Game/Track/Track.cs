@@ -189,6 +189,7 @@ public sealed partial class Track : Component
     public void SetCurrentAngle(float currentAngle) => _currentAngle = currentAngle;
     public float GetCurrentAngle() => _currentAngle;
     public void SetTrackBuilder(TrackBuilder trackBuilder) => _trackBuilder = trackBuilder;
+    public TrackBuilder GetTrackBuilder() => _trackBuilder;
     public List<Vec3> GetSplitPositions() => _splitPositions;
     public void SetCurrentDistance(float currentDistance) => _currentDistance = currentDistance;
     public TrackMesh? GetCurrentTrackMesh() => _currentTrackMesh;

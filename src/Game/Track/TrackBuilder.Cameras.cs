@@ -9,7 +9,7 @@ public sealed partial class TrackBuilder
 {
     public int preparedCameraContainers = 3;
 
-    private void PrepareCameraContainers() => CameraContainer.PrepareCameraContainers(preparedCameraContainers);
+    private void PrepareCameraContainers() => CameraContainer.PrepareCameraContainers(preparedCameraContainers, _dominoesSync);
 
     /// <summary>A container from the pool whose camera has the main camera's field of view.</summary>
     public CameraContainer TakeCameraContainer()

@@ -18,16 +18,6 @@ public sealed partial class TrackBuilder
     private CurrentPosition? _currentPosition;
     private Light? _light;
 
-    /// <summary>Start-up, step 2: the synchroniser, the main camera rig, the followed point and the light of the scene.</summary>
-    private void FindChainParts()
-    {
-        Scene scene = Scene.Current!;
-        _dominoesSync = scene.FindObjectOfType<DominoesSync>(true)!;
-        _camera = scene.FindObjectOfType<LookAtCurrentPosition>(true);
-        _currentPosition = scene.FindObjectOfType<CurrentPosition>(true);
-        _light = scene.FindObjectOfType<Light>(true);
-    }
-
     /// <summary>On the first frame only: the first domino, with its piece's surface and its own physics on, joins the front and is pushed.</summary>
     protected override void Update()
     {
@@ -42,6 +32,8 @@ public sealed partial class TrackBuilder
     public void SetFirstDomino(Domino domino) => _firstDomino = domino;
 
     public Domino? GetFirstDomino() => _firstDomino;
+
+    public DominoesSync GetDominoesSync() => _dominoesSync;
 
     /// <summary>The scene's main camera rig, if it has one.</summary>
     public LookAtCurrentPosition? GetCamera() => _camera;

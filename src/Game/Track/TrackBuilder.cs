@@ -2,8 +2,9 @@ using System.ComponentModel.DataAnnotations;
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Game;
+using Topple.Cameras;
 using Topple.Generation;
+using Topple.Run;
 
 namespace Topple.Tracks;
 
@@ -14,7 +15,7 @@ namespace Topple.Tracks;
 /// the entry point for requests of forks, bridges, large gates, bonuses and falls
 /// (<c>TrackBuilder.Requests.cs</c>).
 /// </summary>
-/// <remarks>Finds the section generator when it wakes; <see cref="Start"/> runs the start-up once before its first frame.</remarks>
+/// <remarks>The scene connects it to the game, the section generator and the chain's parts before it wakes; <see cref="Start"/> runs the start-up once before its first frame.</remarks>
 public sealed partial class TrackBuilder : Component
 {
     public float width;
@@ -84,6 +85,7 @@ public sealed partial class TrackBuilder : Component
     private int _defaultTrackLayer;
     private readonly Dictionary<Track, List<TrackMesh?>> _chainedTrackMeshes = new(256);
     private bool _isDescent;
+    private IGame _game = null!;
     private TrackManager _trackManager = null!;
     private readonly List<Track> _newTracks = new(256);
 
@@ -109,17 +111,28 @@ public sealed partial class TrackBuilder : Component
         bonusOffsetScale = 1f;
     }
 
-    protected override void Awake()
+    /// <summary>
+    /// The game it builds for, its section generator, the push synchroniser, and the main camera rig, the
+    /// followed point and the light of the scene where it has them: they move with the world when it recenters.
+    /// </summary>
+    public void Connect(IGame game, TrackManager trackManager, DominoesSync dominoesSync, LookAtCurrentPosition? camera,
+        CurrentPosition? currentPosition, Light? light)
     {
-        _trackManager = Scene.Current!.FindObjectOfType<TrackManager>(true)!;
+        _game = game;
+        _trackManager = trackManager;
+        _dominoesSync = dominoesSync;
+        _camera = camera;
+        _currentPosition = currentPosition;
+        _light = light;
     }
+
+    public IGame GetGame() => _game;
 
     /// <summary>Start-up: pools, dimensions, lengths, the first track and its first stretch, in this order.</summary>
     protected override void Start()
     {
         dominoPrefab = FindDominoTemplate(dominoPrefab);
-        FindChainParts();
-        Domino.StaticInitialize();
+        Domino.StaticInitialize(this);
         PreparePools();
         DominoAnimations.Initialize();
         FindLayers();
@@ -127,7 +140,7 @@ public sealed partial class TrackBuilder : Component
         SetLengths();
         _trackManager.Restart();
         CreateFirstTrack();
-        if (GameManager.GetStartedGame()) StartGame();
+        if (RunStateMachine.GetStartedGame()) StartGame();
         FillSpace(true);
         pushAngle = GetPushAngle();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);

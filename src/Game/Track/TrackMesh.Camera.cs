@@ -1,6 +1,4 @@
 using Topple.Cameras;
-using Topple.Engine;
-using Topple.Game;
 
 namespace Topple.Tracks;
 
@@ -10,7 +8,6 @@ namespace Topple.Tracks;
 public sealed partial class TrackMesh
 {
     private CameraContainer? _cameraContainer;
-    private GameManager? _gameManager;
 
     /// <summary>Lets go of the container held so far and holds <paramref name="cameraContainer"/> (none: no viewpoint).</summary>
     public void SetCameraContainer(CameraContainer? cameraContainer)
@@ -21,8 +18,6 @@ public sealed partial class TrackMesh
     }
 
     public CameraContainer? GetCameraContainer() => _cameraContainer;
-
-    private void FindGameManager() => _gameManager = Scene.Current!.FindObjectOfType<GameManager>(true);
 
     /// <summary>
     /// The first push on the piece: its viewpoint becomes the main camera's fixed camera, or the main
@@ -35,11 +30,11 @@ public sealed partial class TrackMesh
         if (_cameraContainer != null)
         {
             _cameraContainer.Activate();
-            _gameManager?.SetFixedCamera(_cameraContainer.camera);
+            _track!.GetTrackBuilder().GetGame().SetFixedCamera(_cameraContainer.camera);
         }
         else
         {
-            _gameManager?.SetFixedCamera(null);
+            _track!.GetTrackBuilder().GetGame().SetFixedCamera(null);
         }
     }
 }

@@ -55,7 +55,6 @@ public sealed partial class TrackMesh : Component
         _meshFilter.SharedMesh = _surfaceMesh;
         _meshCollider.SharedMesh = _surfaceMesh;
         _trackSideMeshFilter.SharedMesh = _sideMesh;
-        FindGameManager();
     }
 
     // Pool.
