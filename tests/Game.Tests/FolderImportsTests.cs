@@ -18,12 +18,8 @@ public sealed partial class FolderImportsTests
     // so that it is struck off when its last import goes.
     private static readonly HashSet<string> StillToBeRemoved =
     [
-        "Dominoes -> Bridges",   // Domino.Push
         "Dominoes -> Doors",     // Domino.Attachments
-        "Track -> Bonuses",      // Track.Bonus, TrackBuilder.Obstacles, TrackMesh.Bonuses
-        "Track -> Bridges",      // TrackSectionAbyss, Track.Paths, TrackBuilder.Bridges, .Fill, .Recentering, TrackMesh.Bridge
         "Track -> Doors",        // TrackBuilder.Obstacles, TrackBuilder.Recentering
-        "Track -> Economy",      // TrackBuilder.Obstacles (the score popup's template)
     ];
 
     [GeneratedRegex(@"^\s*namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]

@@ -36,14 +36,13 @@ public static class ObstacleSceneParts
         int touchLayer = DefineTouchTargetsLayer();
         trackBuilder.fadePrefab = CreateTrailTemplate();
         trackBuilder.eventFadePrefab = GhostStripTemplate.Create(touchLayer);
-        trackBuilder.bonusPrefab = BonusTemplate.Create(touchLayer);
-        trackBuilder.scorePrefab = ScoreTemplate.Create();
+        trackBuilder.AddFeature(BonusFeature.Create(trackBuilder, touchLayer));
         trackBuilder.doorPrefab = DoorTemplate.Create(touchLayer);
         trackBuilder.preparedDoors = PreparedDoors;
-        trackBuilder.bridgePrefab = BridgeTemplate.Create();
         int blockersLayer = BlockersLayer.Define();
         trackBuilder.AddFeature(WallFeature.Create(trackBuilder, touchLayer, blockersLayer));
         trackBuilder.AddFeature(LargeGateFeature.Create(trackBuilder, touchLayer, blockersLayer));
+        trackBuilder.AddFeature(BridgeFeature.Create(trackBuilder));
         gameManager.GetScorePopups().scorePrefab = trackBuilder.scorePrefab;
         gameManager.GetAudioSwitches().buttonSound = SoundSwitches.ButtonClick();
 

@@ -1,4 +1,3 @@
-using Topple.Bonuses;
 using Topple.Dominoes;
 using Topple.Doors;
 using Topple.Engine;
@@ -11,8 +10,8 @@ namespace Topple.Taps;
 
 /// <summary>
 /// Once per frame, the frame's tap: the first touch (or, without touches, the left mouse button) going
-/// down where no UI element blocks it becomes a ray through the scene, and the ghost strip, bonus,
-/// door and the targets of the course's tap kinds (large gates) under it are touched; a tap on a ghost strip materialises its ghost nearest to
+/// down where no UI element blocks it becomes a ray through the scene, and the ghost strip, door and
+/// the targets of the course's tap kinds (bonuses, large gates) under it are touched; a tap on a ghost strip materialises its ghost nearest to
 /// the falling front. Every tap that reaches the world is answered on screen.
 /// </summary>
 public sealed class TapDispatch
@@ -37,7 +36,7 @@ public sealed class TapDispatch
 
     /// <summary>
     /// The frame's tap. Its ray's hits are scanned in the order the physics reports them for a ghost
-    /// strip (the first in its tap window, else the first), a bonus, a door and the target of each of
+    /// strip (the first in its tap window, else the first), a door and the target of each of
     /// <paramref name="features"/> that is a tap kind, in their order; a strip is touched only when
     /// nothing else of interest was hit. The tap is then answered on screen.
     /// </summary>
@@ -66,10 +65,9 @@ public sealed class TapDispatch
         _ray = camera.ScreenPointToRay(position);
         Physics.RaycastAll(_ray, float.PositiveInfinity, _raycastHits);
         Fade? fade = null;
-        Bonus? bonus = null;
         Door? door = null;
         bool fadeIsOpen = false;
-        for (int i = 0; i < _raycastHits.Count && (!fadeIsOpen || bonus == null || door == null); i++)
+        for (int i = 0; i < _raycastHits.Count && (!fadeIsOpen || door == null); i++)
         {
             SceneObject hit = _raycastHits[i].SceneObject;
             // Strips reach back before their runs and their spheres overlap: one in its tap window wins
@@ -79,16 +77,14 @@ public sealed class TapDispatch
                 fade = hitFade;
                 fadeIsOpen = GhostTapWindow.HasEligibleGhost(hitFade);
             }
-            bonus ??= FindActive(Bonus.GetActiveBonuses(), hit);
             door ??= FindActive(Door.GetActiveDoors(), hit);
         }
         _claims.Clear();
         for (int k = 0; k < features.Count; k++)
             if (features[k] is ITapKind kind && kind.Claim(_raycastHits) is { } target) _claims.Add((kind, target));
-        bool reached = bonus != null || door != null || _claims.Count > 0;
+        bool reached = door != null || _claims.Count > 0;
         int materializedBefore = _ghostsMaterialized;
         if (fade != null && !reached) fade.Touch();
-        bonus?.Touch();
         door?.Touch();
         for (int k = 0; k < _claims.Count; k++) _claims[k].Kind.Touch(_claims[k].Target);
         _answer.Answer(_ray, fade, reached || _ghostsMaterialized > materializedBefore);
@@ -124,6 +120,14 @@ public sealed class TapDispatch
             Fade? fade = FindActive(fades, hit);
             if (fade != null) return fade;
         }
+        return null;
+    }
+
+    /// <summary>Of the instances in <paramref name="active"/>, the first whose own scene object the ray's <paramref name="hits"/> met, in their order.</summary>
+    public static T? FindFirstHit<T>(List<RaycastHit> hits, List<T> active) where T : Component
+    {
+        for (int i = 0; i < hits.Count; i++)
+            if (FindActive(active, hits[i].SceneObject) is { } found) return found;
         return null;
     }
 

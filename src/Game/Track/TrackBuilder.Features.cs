@@ -29,7 +29,12 @@ public sealed partial class TrackBuilder
 
     private void PrepareFeaturePools()
     {
-        for (int i = 0; i < _features.Count; i++) _features[i].PreparePools(this);
+        for (int i = 0; i < _features.Count; i++)
+        {
+            _features[i].PreparePools(this);
+            // The doors' pool, still the builder's own, keeps its place right after the first feature's (the bonuses').
+            if (i == 0) PrepareDoorPools();
+        }
     }
 
     /// <summary>True when a feature queued what <paramref name="trackSection"/> stands for on <paramref name="track"/>.</summary>
@@ -38,6 +43,12 @@ public sealed partial class TrackBuilder
         for (int i = 0; i < _features.Count; i++)
             if (_features[i].ExpandSection(this, track, trackSection)) return true;
         return false;
+    }
+
+    /// <summary><paramref name="track"/> has built <paramref name="trackMesh"/>: every feature hears of it.</summary>
+    public void OnSectionBuilt(Track track, TrackMesh trackMesh)
+    {
+        for (int i = 0; i < _features.Count; i++) _features[i].OnSectionBuilt(track, trackMesh);
     }
 
     private void CorrectFeaturePositions(Vec3 delta)

@@ -1,25 +1,21 @@
-using Topple.Bonuses;
 using Topple.Doors;
-using Topple.Economy;
 using Topple.Foundations;
 
 namespace Topple.Tracks;
 
 // The templates and pools of what the tracks carry besides dominoes: the fade strip of every track,
-// the marker strips of ghost runs, bonuses with their score popups, and doors.
+// the marker strips of ghost runs, and doors; and the size of the bonuses' pool.
 public sealed partial class TrackBuilder
 {
     /// <summary>The strip every track carries behind its falling front.</summary>
     public Fade fadePrefab = null!;
     /// <summary>The marker strip of ghost runs (the domino template's strip template).</summary>
     public Fade eventFadePrefab = null!;
-    public Bonus bonusPrefab = null!;
-    public Score scorePrefab = null!;
     public Door doorPrefab = null!;
     /// <summary>Set at start-up to the most tracks there can be at once.</summary>
     [NotTuned] public int preparedFadeInstancesCount;
     public int preparedEventFadeInstancesCount = 32;
-    /// <summary>Pool size of bonuses and of score popups alike.</summary>
+    /// <summary>Pool size of bonuses and of score popups alike (the bonus feature's pools).</summary>
     public int preparedBonuses = 10;
     public int preparedDoors = 5;
 
@@ -30,12 +26,7 @@ public sealed partial class TrackBuilder
         Fade.PrepareFadeInstances(eventFadePrefab, preparedEventFadeInstancesCount);
     }
 
-    private void PrepareBonusScoreAndDoorPools()
-    {
-        Bonus.PrepareBonusInstances(bonusPrefab, preparedBonuses);
-        Score.PrepareScoreInstances(scorePrefab, preparedBonuses);
-        Door.PrepareDoorInstances(doorPrefab, preparedDoors);
-    }
+    private void PrepareDoorPools() => Door.PrepareDoorInstances(doorPrefab, preparedDoors);
 
     /// <summary>Gives <paramref name="track"/> a fade strip from its pool.</summary>
     public Fade CreateFade(Track track)
