@@ -109,21 +109,6 @@ public class AudioTests : RuntimeTest
     }
 
     [Fact]
-    public void ALoopingClipKeepsPlayingUntilTheLoopIsCleared()
-    {
-        var source = NewSource();
-        source.Loop = true;
-        source.Play();
-        Frames(125);
-        Assert.True(source.IsPlaying);
-        Assert.Equal((125f / 60f) % 0.5f, source.Time, 3);
-
-        source.Loop = false;
-        Frames(30);
-        Assert.False(source.IsPlaying);
-    }
-
-    [Fact]
     public void PlayRestartsAndAnotherClipStopsTheCurrentOne()
     {
         var source = NewSource();
@@ -146,14 +131,13 @@ public class AudioTests : RuntimeTest
         var original = template.AddComponent<AudioSource>();
         original.Clip = _halfSecond;
         original.Volume = 0.4f;
-        original.Loop = true;
         original.Mute = true;
         original.PlayOnAwake = true;
 
         var clone = SceneObject.Instantiate(template).GetComponent<AudioSource>()!;
 
         Assert.Same(_halfSecond, clone.Clip);
-        Assert.Equal((0.4f, true, true, true), (clone.Volume, clone.Loop, clone.Mute, clone.PlayOnAwake));
+        Assert.Equal((0.4f, true, true), (clone.Volume, clone.Mute, clone.PlayOnAwake));
         Assert.True(clone.IsPlaying);
         Assert.False(original.IsPlaying);
         Assert.Equal(1, Runtime.Audio.SourceCount);
@@ -183,7 +167,7 @@ public class AudioTests : RuntimeTest
     }
 
     [Fact]
-    public void GainIsSourceVolumeTimesOneShotScaleTimesListenerCappedAtFull()
+    public void GainIsSourceVolumeTimesOneShotScaleCappedAtFull()
     {
         var source = NewSource();
         source.Volume = 0.3f;
@@ -193,16 +177,11 @@ public class AudioTests : RuntimeTest
         source.PlayOneShot(_halfSecond, 10f); // voice 2
         Assert.Equal(1f, Backend.GetVolume(2));
 
-        AudioListener.Volume = 0.5f;
+        source.Volume = 0.15f;
         Assert.Equal((0.15f, 0.5f), (Backend.GetVolume(0), Backend.GetVolume(1)), Tolerance);
-        source.Volume = 0.6f;
-        Assert.Equal((0.3f, 1f), (Backend.GetVolume(0), Backend.GetVolume(1)), Tolerance);
-        AudioListener.Mute = true;
+        source.Mute = true;
         Assert.Equal((0f, 0f), (Backend.GetVolume(0), Backend.GetVolume(1)), Tolerance);
         Assert.True(source.IsPlaying);
-        AudioListener.Mute = false;
-        source.Mute = true;
-        Assert.Equal(0f, Backend.GetVolume(1));
 
         Assert.Throws<ArgumentOutOfRangeException>(() => source.PlayOneShot(_halfSecond, -1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => source.Volume = float.NaN);
@@ -210,19 +189,6 @@ public class AudioTests : RuntimeTest
 
     private static readonly IEqualityComparer<(float, float)> Tolerance =
         EqualityComparer<(float, float)>.Create((a, b) => MathF.Abs(a.Item1 - b.Item1) < 1e-5f && MathF.Abs(a.Item2 - b.Item2) < 1e-5f);
-
-    [Fact]
-    public void ReleasingAClipStopsItsSoundsAndLetsItPlayAgain()
-    {
-        var source = NewSource();
-        source.Play();
-        source.PlayOneShot(_halfSecond);
-        Runtime.Audio.Release(_halfSecond);
-        Assert.False(source.IsPlaying);
-        Assert.Equal(0, Backend.VoiceCount);
-        source.Play();
-        Assert.True(source.IsPlaying);
-    }
 
     [Theory]
     [InlineData(3, 1000, 3)]
@@ -311,7 +277,7 @@ public class AudioLevelTests : RuntimeTest
     [InlineData(0.55f)]
     [InlineData(0.165f)] // music dimmed
     [InlineData(0f)] // music at volume 0: no scale can lift it, a level does
-    public void AOneShotAtALevelIgnoresTheSourcesVolumeButNotTheListener(float sourceVolume)
+    public void AOneShotAtALevelIgnoresTheSourcesVolumeButNotItsMute(float sourceVolume)
     {
         var source = new SceneObject("music").AddComponent<AudioSource>();
         source.Volume = sourceVolume;
@@ -320,8 +286,6 @@ public class AudioLevelTests : RuntimeTest
         Assert.Equal(1f, Backend.GetVolume(0));
         source.Volume = 0.3f;
         Assert.Equal(1f, Backend.GetVolume(0));
-        AudioListener.Volume = 0.5f;
-        Assert.Equal(0.5f, Backend.GetVolume(0));
         source.Mute = true;
         Assert.Equal(0f, Backend.GetVolume(0));
         Assert.Throws<ArgumentOutOfRangeException>(() => source.PlayOneShotAtLevel(click, float.NaN));
@@ -333,7 +297,8 @@ public class AudioReloadTests
     [Fact]
     public void AReloadReleasesTheClipsOfTheSceneBeforeAndKeepsThoseStillHeldOrSounding()
     {
-        var music = AudioClip.Create("music", new float[10_000], 1, 1000);
+        // The music outlasts the run below; the chime ends before its last reload.
+        var music = AudioClip.Create("music", new float[20_000], 1, 1000);
         var chime = AudioClip.Create("chime", new float[10_000], 1, 1000);
         AudioSource? jukebox = null;
         using var data = new TempDirectory();
@@ -352,7 +317,6 @@ public class AudioReloadTests
                 SceneObject.DontDestroyOnLoad(survivor);
                 jukebox = survivor.AddComponent<AudioSource>();
                 jukebox.Clip = music;
-                jukebox.Loop = true;
                 jukebox.Play();
             },
         });

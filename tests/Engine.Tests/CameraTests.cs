@@ -87,7 +87,7 @@ public class CameraTests : RuntimeTest
     }
 
     [Theory, MemberData(nameof(Poses))]
-    public void ScreenRaysAndScreenToWorldRoundTripWithWorldToScreen(Vec3 position, Vec3 target)
+    public void ScreenRaysRoundTripWithWorldToScreen(Vec3 position, Vec3 target)
     {
         Camera camera = CreateCamera(position, target);
         Vec2[] screenPoints = [new(0f, 0f), new(1280f, 720f), new(100f, 650f), new(1100f, 40f)];
@@ -96,9 +96,6 @@ public class CameraTests : RuntimeTest
             Ray ray = camera.ScreenPointToRay(s);
             Vec3 onRay = camera.WorldToScreenPoint(ray.GetPoint(17f));
             Assert.True(Vec2.Distance(s, new Vec2(onRay.X, onRay.Y)) < 0.01f, $"{s} came back as {onRay}");
-
-            Vec3 world = camera.ScreenToWorldPoint(new Vec3(s, 9f));
-            AssertNear(new Vec3(s, 9f), camera.WorldToScreenPoint(world), 0.01f);
         }
     }
 
@@ -115,60 +112,24 @@ public class CameraTests : RuntimeTest
         Assert.Equal(0.5f + (before.X - 0.5f) * 1280f / 720f, after.X, 4);
     }
 
-    [Theory, MemberData(nameof(Poses))]
-    public void ViewProjectionMatrixAgreesWithTheViewportMappingAndTheClipDepthRange(Vec3 position, Vec3 target)
-    {
-        Camera camera = CreateCamera(position, target);
-        camera.NearClipPlane = 0.5f;
-        camera.FarClipPlane = 200f;
-        Matrix4x4 viewProjection = camera.ViewProjectionMatrix;
-        // Depth maps to -1 at the near plane and +1 at the far plane, in between for the rest.
-        foreach ((float depth, float ndcZ) in new[] { (0.5f, -1f), (10f, float.NaN), (200f, 1f) })
-        {
-            Vec3 world = camera.ViewportToWorldPoint(new Vec3(0.8f, 0.3f, depth));
-            Vector4 clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
-            Assert.Equal(depth, clip.W, 3);
-            Assert.Equal(0.8f * 2f - 1f, clip.X / clip.W, 4);
-            Assert.Equal(0.3f * 2f - 1f, clip.Y / clip.W, 4);
-            if (float.IsNaN(ndcZ)) Assert.InRange(clip.Z / clip.W, -1f, 1f);
-            else Assert.Equal(ndcZ, clip.Z / clip.W, 4);
-        }
-        Assert.True(MaxDifference(Matrix4x4.Identity, camera.ViewMatrix * camera.CameraToWorldMatrix) < 1e-4f);
-    }
-
-    private static float MaxDifference(Matrix4x4 a, Matrix4x4 b)
-    {
-        float max = 0f;
-        for (int r = 0; r < 4; r++)
-            for (int c = 0; c < 4; c++) max = MathF.Max(max, MathF.Abs(a[r, c] - b[r, c]));
-        return max;
-    }
-
     [Fact]
-    public void FrustumPlanesPointInsideInTheDocumentedOrder()
+    public void TheFrustumCutsOffWhatLiesJustBeyondEachSide()
     {
         Camera camera = CreateCamera(new Vec3(2f, 1f, -3f), new Vec3(10f, 4f, 20f));
-        InfinitePlane[] planes = camera.GetFrustumPlanes();
-        Assert.Equal(6, planes.Length);
-        Vec3 inside = camera.ViewportToWorldPoint(new Vec3(0.5f, 0.5f, 50f));
-        foreach (InfinitePlane plane in planes) Assert.True(plane.GetDistanceToPoint(inside) > 0f);
+        Bounds SpeckAt(Vec3 viewport) => new(camera.ViewportToWorldPoint(viewport), Vec3.One * 0.01f);
+        Assert.True(camera.IsVisible(SpeckAt(new Vec3(0.5f, 0.5f, 50f))));
 
-        // Just beyond each side, in the order left, right, bottom, top, near, far.
+        // Just beyond the left, right, bottom, top, near and far sides.
         Vec3[] outside =
         [
-            camera.ViewportToWorldPoint(new Vec3(-0.01f, 0.5f, 50f)),
-            camera.ViewportToWorldPoint(new Vec3(1.01f, 0.5f, 50f)),
-            camera.ViewportToWorldPoint(new Vec3(0.5f, -0.01f, 50f)),
-            camera.ViewportToWorldPoint(new Vec3(0.5f, 1.01f, 50f)),
-            camera.ViewportToWorldPoint(new Vec3(0.5f, 0.5f, camera.NearClipPlane * 0.9f)),
-            camera.ViewportToWorldPoint(new Vec3(0.5f, 0.5f, camera.FarClipPlane * 1.01f)),
+            new(-0.01f, 0.5f, 50f),
+            new(1.01f, 0.5f, 50f),
+            new(0.5f, -0.01f, 50f),
+            new(0.5f, 1.01f, 50f),
+            new(0.5f, 0.5f, camera.NearClipPlane * 0.9f),
+            new(0.5f, 0.5f, camera.FarClipPlane * 1.01f),
         ];
-        for (int i = 0; i < 6; i++)
-        {
-            Assert.True(planes[i].GetDistanceToPoint(outside[i]) < 0f, $"plane {i} does not cut off its side");
-            for (int j = 0; j < 6; j++)
-                if (j != i) Assert.True(planes[j].GetDistanceToPoint(outside[i]) > 0f, $"plane {j} cuts off the side of plane {i}");
-        }
+        foreach (Vec3 viewport in outside) Assert.False(camera.IsVisible(SpeckAt(viewport)), $"{viewport} is not cut off");
     }
 
     [Theory]
@@ -204,7 +165,7 @@ public class CameraTests : RuntimeTest
         Camera b = CreateCamera(Vec3.Zero, Vec3.UnitZ);
         Camera c = CreateCamera(Vec3.Zero, Vec3.UnitZ);
         a.Depth = 5f;
-        Assert.Equal(new[] { b, c, a }, Camera.AllCameras);
+        Assert.Equal(new[] { b, c, a }, Runtime.Rendering.Cameras);
         Assert.Same(b, Camera.Main);
 
         c.IsMain = true;
@@ -214,7 +175,7 @@ public class CameraTests : RuntimeTest
         b.SceneObject.SetActive(false);
         Assert.Same(a, Camera.Main);
         c.Enabled = true;
-        Assert.Equal(new[] { c, a }, Camera.AllCameras);
+        Assert.Equal(new[] { c, a }, Runtime.Rendering.Cameras);
         SceneObject.DestroyImmediate(c.SceneObject);
         Assert.Same(a, Camera.Main);
     }

@@ -116,7 +116,6 @@ public class MathsTests
         Assert.True(ground.Raycast(ray, out float enter));
         Near(new Vec3(8f, 2f, 0f), ray.GetPoint(enter), 1e-4f);
         Assert.False(ground.Raycast(new Ray(Vec3.UnitY * 10f, Vec3.UnitY), out _));
-        Assert.True(ground.GetSide(Vec3.UnitY * 3f));
         Assert.Equal(-2f, ground.GetDistanceToPoint(Vec3.Zero), 5);
     }
 

@@ -35,7 +35,6 @@ public class PhysicsBodyTests : PhysicsTest
         }
         var boxContacts = box.AddComponent<ContactRecorder>();
 
-        Assert.Equal(new Vec3(0f, -9.81f, 0f), Physics.Gravity);
         Steps(150);
 
         Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
@@ -310,8 +309,6 @@ public class PhysicsBodyTests : PhysicsTest
         templateBody.UseGravity = false;
         templateBody.DetectCollisions = false;
         templateBody.IsKinematic = true;
-        templateBody.Mass = 3f;
-        templateBody.Drag = 0.5f;
         templateBody.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
         var sphere = new SceneObject("cap", template.Transform).AddComponent<SphereCollider>();
         sphere.Radius = 0.2f;
@@ -327,8 +324,6 @@ public class PhysicsBodyTests : PhysicsTest
         Assert.False(body.UseGravity);
         Assert.False(body.DetectCollisions);
         Assert.True(body.IsKinematic);
-        Assert.Equal(3f, body.Mass);
-        Assert.Equal(0.5f, body.Drag);
         Assert.Equal(CollisionDetectionMode.ContinuousSpeculative, body.CollisionDetectionMode);
         var cap = clone.Find("cap")!.GetComponent<SphereCollider>()!;
         Assert.Equal(0.2f, cap.Radius);
@@ -339,24 +334,5 @@ public class PhysicsBodyTests : PhysicsTest
         Assert.True(Physics.Raycast(new Ray(new Vec3(5f, 0.75f, -5f), Vec3.UnitZ), out RaycastHit hit));
         Assert.Equal(5f - 0.375f, hit.Distance, 1e-3f);
         Assert.Same(box, hit.Collider);
-    }
-
-    [Fact]
-    public void KinematicBodyFollowsItsTransformAndPushesDynamicBodies()
-    {
-        Box("floor", new Vec3(0f, -0.5f, 0f), new Vec3(20f, 1f, 20f));
-        SceneObject pusher = Box("pusher", new Vec3(-2f, 0.5f, 0f), Vec3.One, dynamic: true);
-        pusher.GetComponent<Rigidbody>()!.IsKinematic = true;
-        SceneObject crate = Box("crate", new Vec3(0f, 0.5f, 0f), Vec3.One, dynamic: true);
-        Steps(20);
-        for (int i = 0; i < 50; i++)
-        {
-            pusher.GetComponent<Rigidbody>()!.MovePosition(pusher.Transform.Position + new Vec3(0.04f, 0f, 0f));
-            Steps(1);
-        }
-        // The pusher went exactly where it was sent; the crate was shoved ahead of it.
-        Assert.Equal(0f, pusher.Transform.Position.X, 1e-4f);
-        Assert.Equal(0.5f, pusher.Transform.Position.Y, 1e-4f);
-        Assert.True(crate.Transform.Position.X > 0.9f, $"crate at {crate.Transform.Position}");
     }
 }

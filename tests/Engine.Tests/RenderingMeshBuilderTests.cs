@@ -4,12 +4,11 @@ namespace Topple.Engine.Tests;
 
 public class RenderingMeshBuilderTests : RuntimeTest
 {
-    public static TheoryData<string> Shapes => new() { "box", "quad", "plane" };
+    public static TheoryData<string> Shapes => new() { "box", "plane" };
 
     private static Mesh Build(string shape) => shape switch
     {
         "box" => MeshBuilder.Box(new Vec3(2f, 1f, 3f)),
-        "quad" => MeshBuilder.Quad(new Vec2(2f, 1f)),
         _ => MeshBuilder.Plane(new Vec2(2f, 1f)),
     };
 
@@ -20,7 +19,7 @@ public class RenderingMeshBuilderTests : RuntimeTest
         Assert.Equal((24, 24, 24, 36), (box.Vertices.Count, box.Normals.Count, box.Uv.Count, box.Triangles.Count));
         Assert.Equal(new Vec3(2f, 1f, 3f), box.Bounds.Size);
         Assert.Equal(Vec3.Zero, box.Bounds.Center);
-        Assert.Equal(new[] { -Vec3.UnitZ, Vec3.UnitY }, new[] { MeshBuilder.Quad(Vec2.One).Normals[0], MeshBuilder.Plane(Vec2.One).Normals[0] });
+        Assert.Equal(Vec3.UnitY, MeshBuilder.Plane(Vec2.One).Normals[0]);
     }
 
     [Theory, MemberData(nameof(Shapes))]
@@ -35,9 +34,6 @@ public class RenderingMeshBuilderTests : RuntimeTest
             Assert.True(Vec3.Distance(face, mesh.Normals[a]) < 1e-5f, $"triangle {t / 3} winds against its normal");
             if (shape == "box") Assert.True(Vec3.Dot(face, centroid) > 0f, $"triangle {t / 3} faces inward");
         }
-        var stored = mesh.Normals.ToArray();
-        mesh.RecalculateNormals();
-        Assert.Equal(stored, mesh.Normals);
     }
 
     [Theory]

@@ -48,11 +48,6 @@ public class UILayoutTests : UITest
         AssertVec(new Vec2(-30f, -40f), rect.OffsetMax);
         AssertVec(new Vec2(-40f, -60f), rect.SizeDelta);
         AssertRect(new Rect(330f, 20f, 600f, 660f), rect.ScreenRect);
-
-        rect.SetSizeWithCurrentAnchors(RectAxis.Horizontal, 200f);
-        Assert.Equal(200f, rect.Rect.Width, 3);
-        Assert.Equal(660f, rect.Rect.Height, 3);
-        Assert.Equal(-440f, rect.SizeDelta.X, 3);
     }
 
     [Theory]
@@ -114,29 +109,6 @@ public class UILayoutTests : UITest
         // The icon's centre sits 5 units right of the popup's right edge: 10 pixels at scale 2.
         AssertRect(new Rect(780f, 350f, 20f, 20f), icon.ScreenRect);
         Assert.Equal(new Vec2(40f, 20f), popup.Rect.Size);
-    }
-
-    [Fact]
-    public void AnElementPlacedAtAScreenPointHasItsPivotThere()
-    {
-        Runtime.Screen.Resize(1600, 900);
-        Canvas canvas = CreateCanvas();
-        canvas.SceneObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vec2(800f, 450f);
-        RectTransform menu = RectTransform.Create("menu", canvas.RectTransform);
-        menu.Stretch();
-        menu.OffsetMin = new Vec2(50f, 30f);
-        RectTransform popup = RectTransform.Create("popup", menu);
-        popup.AnchorMin = popup.AnchorMax = new Vec2(0.25f, 0.75f);
-        popup.Pivot = new Vec2(0f, 1f);
-
-        var target = new Vec2(321f, 123f);
-        popup.SetScreenPosition(target);
-
-        AssertVec(target, popup.ScreenPosition);
-        Assert.Equal(321f, popup.ScreenRect.XMin, 3);
-        Assert.Equal(123f, popup.ScreenRect.YMax, 3);
-        Vec2 local = menu.ScreenPointToLocalPoint(target);
-        Assert.True(menu.Rect.Contains(local));
     }
 
     [Fact]

@@ -85,22 +85,18 @@ public class UIRaycastTests : UITest
     {
         MoveMouse(Overlap);
         Assert.Same(_above.SceneObject, Module.GetObjectUnderPointer(PointerInputModule.MousePointerId));
-        Assert.True(EventSystem.IsPointerOverGameObject());
 
         MoveMouse(new Vec2(600f, 600f));
         Assert.Null(Module.GetObjectUnderPointer(-1));
-        Assert.False(EventSystem.IsPointerOverGameObject(-1));
 
         Input.SetTouch(3, new Vec2(105f, 105f));
         Frames(1);
         Assert.Same(_below.SceneObject, Module.GetObjectUnderPointer(3));
-        Assert.True(EventSystem.IsPointerOverGameObject(3));
-        Assert.False(EventSystem.IsPointerOverGameObject(4));
+        Assert.Null(Module.GetObjectUnderPointer(4));
 
         Input.ReleaseTouch(3);
         Frames(1);
         Assert.Null(Module.GetObjectUnderPointer(3));
-        Assert.False(EventSystem.IsPointerOverGameObject(3));
     }
 
     private sealed class UnderPointerReader : Component

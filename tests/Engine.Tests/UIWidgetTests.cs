@@ -142,11 +142,8 @@ public class UIWidgetTests : UITest
         Assert.False(button.IsPointerDown);
     }
 
-    [Theory]
-    [InlineData(UIDirection.LeftToRight, 0.3f, 3f)]
-    [InlineData(UIDirection.RightToLeft, 0.3f, 7f)]
-    [InlineData(UIDirection.BottomToTop, 0.8f, 8f)]
-    public void DraggingASliderSetsItsValueAndPlacesFillAndHandle(UIDirection direction, float to, float expected)
+    [Fact]
+    public void DraggingASliderSetsItsValueAndPlacesFillAndHandle()
     {
         Image background = Create<Image>(_canvas.RectTransform, "slider", 100f, 100f, 200f, 200f);
         Slider slider = background.SceneObject.AddComponent<Slider>();
@@ -157,26 +154,23 @@ public class UIWidgetTests : UITest
         handle.SizeDelta = new Vec2(10f, 10f);
         slider.MaxValue = 10f;
         slider.WholeNumbers = true;
-        slider.Direction = direction;
         slider.FillRect = fill;
         slider.HandleRect = handle;
         var values = new List<float>();
         slider.OnValueChanged.AddListener(values.Add);
 
         Rect r = background.RectTransform.ScreenRect;
-        Vec2 At(float t) => direction.IsVertical() ? new Vec2(r.Center.X, r.PointAt(new Vec2(0f, t)).Y) : new Vec2(r.PointAt(new Vec2(t, 0f)).X, r.Center.Y);
+        Vec2 At(float t) => new(r.PointAt(new Vec2(t, 0f)).X, r.Center.Y);
         Press(At(0.52f));
         Assert.Equal(5f, slider.Value);
-        MoveMouse(At(to < 0.5f ? 0.49f : 0.51f));
-        MoveMouse(At(to));
-        Release(At(to));
+        MoveMouse(At(0.49f));
+        MoveMouse(At(0.3f));
+        Release(At(0.3f));
 
-        Assert.Equal(expected, slider.Value);
-        Assert.Equal(new[] { 5f, expected }, values);
-        Assert.Equal(expected / 10f, direction.IsVertical() ? fill.ScreenRect.Height / r.Height : fill.ScreenRect.Width / r.Width, 4);
-        Vec2 handleCentre = handle.ScreenRect.Center;
-        float along = direction.IsVertical() ? r.NormalizedOf(handleCentre).Y : r.NormalizedOf(handleCentre).X;
-        Assert.Equal(direction.IsReversed() ? 1f - expected / 10f : expected / 10f, along, 4);
+        Assert.Equal(3f, slider.Value);
+        Assert.Equal(new[] { 5f, 3f }, values);
+        Assert.Equal(0.3f, fill.ScreenRect.Width / r.Width, 4);
+        Assert.Equal(0.3f, r.NormalizedOf(handle.ScreenRect.Center).X, 4);
     }
 
     [Fact]
@@ -219,7 +213,6 @@ public class UIWidgetTests : UITest
         field.ContentType = contentType;
         field.TextComponent = Create<Text>(box.RectTransform, "text", 0f, 0f, 200f, 30f);
         field.TextComponent.RaycastTarget = false;
-        field.Placeholder = Create<Text>(box.RectTransform, "placeholder", 0f, 0f, 200f, 30f);
         var changes = new List<string>();
         var ends = new List<string>();
         field.OnValueChanged.AddListener(changes.Add);
@@ -249,7 +242,6 @@ public class UIWidgetTests : UITest
         Assert.Equal("123", field.Text);
         Assert.Equal("123", field.TextComponent!.Content);
         Assert.Equal(3, field.TextComponent.CaretIndex);
-        Assert.False(field.Placeholder!.Enabled);
 
         Key(KeyCode.Backspace);
         Assert.Equal("12", field.Text);

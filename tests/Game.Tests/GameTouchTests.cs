@@ -184,7 +184,7 @@ public class GameTouchTests : GameTest
         int score = Manager.GetRunScore().GetScore(), pushes = Sync.GetPushesCount();
         bonus.Touch();
         Assert.DoesNotContain(bonus, Bonus.GetActiveBonuses());
-        Assert.DoesNotContain(bonus, piece.GetBonuses());
+        Assert.Null(piece.GetAttachment<Bonus>());
         Score popup = Assert.Single(Score.GetActiveScores());
         Assert.Equal(hardCurrencyPercent == 100 ? ScoreType.HardCurrency : ScoreType.Score, popup.GetScoreType());
 

@@ -103,7 +103,7 @@ public class TrackManagerTests : TrackTest
             float rotation = Next().rotation;
             turns.Add(rotation);
             Assert.InRange(rotation, -80f, 80f);
-            Assert.InRange(Manager.GetAngleRotatio(), -7, 8);
+            Assert.InRange(Manager.GetAngleRotation(), -7, 8);
             DrainQueue(FirstTrack);
         }
         Assert.Contains(80f, turns);

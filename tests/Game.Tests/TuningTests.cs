@@ -81,11 +81,13 @@ public class TuningTests : IDisposable
     [Fact]
     public void ThePrintedValuesReadBackAsATuningFileOfEveryTunedComponent()
     {
-        Tuning tuning = Tuning.Parse("""{ "LookAtCurrentPosition": { "distance": 42.5 } }""", "mine.json");
+        // The file keeps the key a renamed field had.
+        Tuning tuning = Tuning.Parse("""{ "LookAtCurrentPosition": { "distance": 42.5 }, "TrackManager": { "defficultyDelta": 2 } }""", "mine.json");
         IReadOnlyList<TunedValue> applied = tuning.GameSceneValues(_dir);
         string printed = TuningWriter.Write(applied);
 
         Assert.Contains("\"distance\": 42.5, // default 30", printed);
+        Assert.Contains("\"defficultyDelta\": 2, // default 1", printed);
         foreach (string section in new[] { "TrackBuilder", "TrackManager", "GameManager", "LookAtCurrentPosition", "LargeGate" })
             Assert.Contains($"\"{section}\": {{", printed);
         // Every default lies in its range: the printed file is accepted as it stands.

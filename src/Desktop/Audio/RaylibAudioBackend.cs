@@ -6,14 +6,13 @@ namespace Topple.Desktop.Audio;
 /// <summary>
 /// Plays voices on the default audio device through raylib. Each clip is loaded once as a sound;
 /// each voice is an alias of it. Raylib cannot tell a sound's position, so a silent backend beside
-/// it keeps every voice's clock, state and looping; this backend mirrors those onto the device.
+/// it keeps every voice's clock and state; this backend mirrors those onto the device.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private readonly SilentAudioBackend _clock = new();
     private readonly Dictionary<AudioClip, Sound> _sounds = new(64);
     private readonly Dictionary<int, Sound> _voices = new(64);
-    private readonly List<(int Voice, float Position, bool Playing)> _before = new(64);
 
     private RaylibAudioBackend() { }
 
@@ -65,8 +64,6 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.SetSoundVolume(_voices[voice], volume);
     }
 
-    public void SetLooping(int voice, bool loop) => _clock.SetLooping(voice, loop);
-
     public void Play(int voice)
     {
         _clock.Play(voice);
@@ -101,15 +98,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (_sounds.Remove(clip, out Sound sound)) Raylib.UnloadSound(sound);
     }
 
-    public void Update(float deltaSeconds)
-    {
-        _before.Clear();
-        foreach (int voice in _voices.Keys) _before.Add((voice, _clock.GetPosition(voice), _clock.IsPlaying(voice)));
-        _clock.Update(deltaSeconds);
-        // A looping voice whose clock wrapped this frame starts its device sound over.
-        foreach (var (voice, position, playing) in _before)
-            if (playing && _clock.IsPlaying(voice) && _clock.GetPosition(voice) < position) Raylib.PlaySound(_voices[voice]);
-    }
+    public void Update(float deltaSeconds) => _clock.Update(deltaSeconds);
 
     private unsafe Sound SoundOf(AudioClip clip)
     {

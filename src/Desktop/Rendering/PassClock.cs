@@ -42,12 +42,6 @@ public sealed partial class PassClock
         _lapStarted = now;
     }
 
-    /// <summary>Forgets the times so far (after warm-up frames).</summary>
-    public void Clear()
-    {
-        foreach (List<double> times in _milliseconds) times.Clear();
-    }
-
     /// <summary>The mean time per frame of a pass, in milliseconds, over the frames that drew it (0 for none).</summary>
     public double Mean(FramePass pass) => Total(pass) / Math.Max(1, Frames);
 

@@ -56,9 +56,6 @@ public sealed class TextPictures : IDisposable
     private int _frame;
     private bool _disposed;
 
-    /// <summary>Pictures held now.</summary>
-    public int Count => _pictures.Count;
-
     /// <summary>Pictures drawn so far (a look drawn into its picture).</summary>
     public int Redraws { get; private set; }
 

@@ -8,7 +8,6 @@ public sealed class AudioSource : Component
 {
     private AudioClip? _clip;
     private float _volume = 1f;
-    private bool _loop;
     private bool _mute;
     private bool _paused;
     private int _voice = -1;
@@ -37,16 +36,6 @@ public sealed class AudioSource : Component
             if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The volume must be a number.");
             _volume = Math.Clamp(value, 0f, 1f);
             _system?.RefreshVolume(this);
-        }
-    }
-
-    public bool Loop
-    {
-        get => _loop;
-        set
-        {
-            _loop = value;
-            if (_voice >= 0) _system!.Backend.SetLooping(_voice, value);
         }
     }
 
@@ -81,7 +70,6 @@ public sealed class AudioSource : Component
         if (_voice < 0)
         {
             _voice = system.CreateVoice(_clip);
-            system.Backend.SetLooping(_voice, _loop);
             ApplyVolume();
         }
         if (_paused) SetPaused(false);
@@ -160,7 +148,6 @@ public sealed class AudioSource : Component
         var other = (AudioSource)source;
         _clip = other._clip;
         _volume = other._volume;
-        _loop = other._loop;
         _mute = other._mute;
         PlayOnAwake = other.PlayOnAwake;
     }

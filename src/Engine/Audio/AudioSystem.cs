@@ -3,9 +3,8 @@ using System.Runtime.InteropServices;
 namespace Topple.Engine;
 
 /// <summary>
-/// Plays audio sources through a backend: keeps the live sources and one-shots, applies the
-/// listener's volume, advances the backend once per frame by real time (sound ignores the time
-/// scale) and counts what was played.
+/// Plays audio sources through a backend: keeps the live sources and one-shots, advances the
+/// backend once per frame by real time (sound ignores the time scale) and counts what was played.
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {
@@ -27,36 +26,11 @@ public sealed class AudioSystem : IDisposable
     private readonly HashSet<AudioClip> _heldClips = new(64);
     private readonly List<AudioClip> _unheldClips = new(64);
     private readonly Dictionary<string, int> _playsByClip = new(32, StringComparer.Ordinal);
-    private float _volume = 1f;
-    private bool _mute;
 
     internal AudioSystem(IAudioBackend backend) => Backend = backend;
 
     public IAudioBackend Backend { get; }
     public bool IsDisposed { get; private set; }
-
-    /// <summary>The listener's volume in [0, 1]: a factor on every sound.</summary>
-    public float Volume
-    {
-        get => _volume;
-        set
-        {
-            if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The volume must be a number.");
-            _volume = Math.Clamp(value, 0f, 1f);
-            RefreshAllVolumes();
-        }
-    }
-
-    /// <summary>Silences every sound while set; sounds go on playing (and keep time) unheard.</summary>
-    public bool Mute
-    {
-        get => _mute;
-        set
-        {
-            _mute = value;
-            RefreshAllVolumes();
-        }
-    }
 
     /// <summary>Clips started with <see cref="AudioSource.Play"/>.</summary>
     public int PlayCount { get; private set; }
@@ -71,17 +45,6 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>Clips handed to the backend and not released since.</summary>
     public int LoadedClipCount => _clips.Count;
-
-    /// <summary>Stops every sound of <paramref name="clip"/> and tells the backend it may drop it; playing it later loads it again.</summary>
-    public void Release(AudioClip clip)
-    {
-        ArgumentNullException.ThrowIfNull(clip);
-        foreach (AudioSource source in _sources)
-            if (source.Clip == clip) source.ReleaseVoice();
-        for (int i = _oneShots.Count - 1; i >= 0; i--)
-            if (_oneShots[i].Clip == clip) RemoveOneShotAt(i);
-        if (_clips.Remove(clip)) Backend.ReleaseClip(clip);
-    }
 
     /// <summary>
     /// Tells the backend it may drop every clip that no source holds and no one-shot plays: after a reload, the
@@ -159,8 +122,8 @@ public sealed class AudioSystem : IDisposable
     /// <summary>The gain a sound of <paramref name="source"/> gets, with a one-shot's scale.</summary>
     internal float GainOf(AudioSource source, float volumeScale, bool ignoreSourceVolume = false)
     {
-        if (_mute || source.Mute) return 0f;
-        float gain = (ignoreSourceVolume ? 1f : source.Volume) * volumeScale * _volume;
+        if (source.Mute) return 0f;
+        float gain = (ignoreSourceVolume ? 1f : source.Volume) * volumeScale;
         return gain > 0f ? MathF.Min(gain, 1f) : 0f; // NaN (0 × ∞) is silence too
     }
 
@@ -195,12 +158,6 @@ public sealed class AudioSystem : IDisposable
         source.ApplyVolume();
         foreach (OneShot shot in _oneShots)
             if (shot.Source == source) Backend.SetVolume(shot.Voice, shot.Gain(this));
-    }
-
-    private void RefreshAllVolumes()
-    {
-        foreach (AudioSource source in _sources) source.ApplyVolume();
-        foreach (OneShot shot in _oneShots) Backend.SetVolume(shot.Voice, shot.Gain(this));
     }
 
     private void RemoveOneShotAt(int index)

@@ -13,15 +13,15 @@ namespace Topple.Engine;
 /// destroyed voices may be handed out again.
 /// </para>
 /// <para>
-/// A voice is stopped (at position 0), playing, or paused. A voice that reaches the end of a clip
-/// that does not loop stops by itself; a looping one starts over. Positions are real seconds into
+/// A voice is stopped (at position 0), playing, or paused. A voice that reaches the end of its clip
+/// stops by itself. Positions are real seconds into
 /// the clip; the time scale of the game does not affect sound. A device backend that cannot ask its
 /// device for positions may keep a <see cref="SilentAudioBackend"/> beside it as the clock.
 /// </para>
 /// </remarks>
 public interface IAudioBackend
 {
-    /// <summary>Makes a stopped voice for <paramref name="clip"/> at full volume, not looping.</summary>
+    /// <summary>Makes a stopped voice for <paramref name="clip"/> at full volume.</summary>
     /// <returns>A handle, zero or more.</returns>
     int CreateVoice(AudioClip clip);
 
@@ -30,9 +30,6 @@ public interface IAudioBackend
 
     /// <summary>Sets the gain of the voice, in [0, 1]; it applies at once, also while playing.</summary>
     void SetVolume(int voice, float volume);
-
-    /// <summary>Whether the voice starts over at the end of its clip; it applies at once, also while playing.</summary>
-    void SetLooping(int voice, bool loop);
 
     /// <summary>Plays the voice from the start of its clip, whatever its state.</summary>
     void Play(int voice);

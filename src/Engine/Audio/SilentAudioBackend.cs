@@ -13,7 +13,6 @@ public sealed class SilentAudioBackend : IAudioBackend
         public AudioClip? Clip;
         public double Position;
         public float Volume;
-        public bool Loop;
         public State State;
     }
 
@@ -48,8 +47,6 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     /// <summary>The gain last set on the voice.</summary>
     public float GetVolume(int voice) => At(voice).Volume;
-
-    public void SetLooping(int voice, bool loop) => At(voice).Loop = loop;
 
     public void Play(int voice)
     {
@@ -92,15 +89,8 @@ public sealed class SilentAudioBackend : IAudioBackend
             v.Position += deltaSeconds;
             double length = v.Clip!.Length;
             if (v.Position < length) continue;
-            if (v.Loop && length > 0d)
-            {
-                v.Position %= length;
-            }
-            else
-            {
-                v.Position = 0d;
-                v.State = State.Stopped;
-            }
+            v.Position = 0d;
+            v.State = State.Stopped;
         }
     }
 

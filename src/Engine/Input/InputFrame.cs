@@ -5,7 +5,7 @@ public readonly record struct TouchPoint(int FingerId, Vec2 Position);
 
 /// <summary>
 /// The input as it stands after a frame's events: pointer, buttons and keys held, touches, focus,
-/// and what happened during the frame (buttons and keys that went down or up, scroll, typed text).
+/// and what happened during the frame (buttons that went down or up, keys that went down, scroll, typed text).
 /// </summary>
 internal sealed class InputFrame
 {
@@ -19,7 +19,6 @@ internal sealed class InputFrame
     public readonly bool[] MouseButtonsUp = new bool[MouseButtonCount];
     public readonly bool[] Keys = new bool[KeyCount];
     public readonly bool[] KeysDown = new bool[KeyCount];
-    public readonly bool[] KeysUp = new bool[KeyCount];
     public Vec2 ScrollDelta;
     public readonly List<TouchPoint> Touches = new(10);
     /// <summary>Characters typed this frame, for text fields.</summary>
@@ -41,7 +40,6 @@ internal sealed class InputFrame
         Array.Clear(MouseButtonsDown);
         Array.Clear(MouseButtonsUp);
         Array.Clear(KeysDown);
-        Array.Clear(KeysUp);
         ScrollDelta = Vec2.Zero;
         TypedCharacters.Clear();
     }
@@ -79,7 +77,7 @@ internal sealed class InputFrame
                 bool pressed = e.Kind == InputEventKind.KeyDown;
                 if ((uint)e.Code >= KeyCount || e.Code == 0 || Keys[e.Code] == pressed) return false;
                 Keys[e.Code] = pressed;
-                (pressed ? KeysDown : KeysUp)[e.Code] = true;
+                if (pressed) KeysDown[e.Code] = true;
                 return true;
             case InputEventKind.Character:
                 if ((uint)e.Code > char.MaxValue) return false;

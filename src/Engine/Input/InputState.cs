@@ -3,13 +3,13 @@ namespace Topple.Engine;
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
 /// <summary>A touch of this frame with its phase.</summary>
-public readonly record struct Touch(int FingerId, Vec2 Position, Vec2 DeltaPosition, TouchPhase Phase);
+public readonly record struct Touch(int FingerId, Vec2 Position, TouchPhase Phase);
 
 /// <summary>
 /// This frame's input. At the start of every frame the source's events since the last frame are
 /// applied in the order they happened, then the events injected by code (the built-in player, tests);
-/// from them come the buttons and keys held, pressed and released in the frame (a press and release
-/// within one frame count as both), pointer movement, touches with phases, focus changes and the
+/// from them come the buttons held, pressed and released in the frame (a press and release within one
+/// frame count as both), the keys held and pressed, pointer movement, touches with phases, focus changes and the
 /// screen size. <see cref="Events"/> keeps the frame's events for readers that need their order.
 /// </summary>
 public sealed class InputState : IPointerInjector
@@ -58,7 +58,6 @@ public sealed class InputState : IPointerInjector
 
     public bool GetKey(KeyCode key) => _current.Keys[(int)key];
     public bool GetKeyDown(KeyCode key) => _current.KeysDown[(int)key];
-    public bool GetKeyUp(KeyCode key) => _current.KeysUp[(int)key];
 
     /// <summary>"Mouse X" and "Mouse Y": pointer movement this frame times <see cref="MouseAxisSensitivity"/>; other names read 0.</summary>
     public float GetAxis(string name) => name switch
@@ -124,15 +123,15 @@ public sealed class InputState : IPointerInjector
             TouchPoint? before = Find(_previous.Touches, point.FingerId);
             if (before == null)
             {
-                _touches.Add(new Touch(point.FingerId, point.Position, Vec2.Zero, TouchPhase.Began));
+                _touches.Add(new Touch(point.FingerId, point.Position, TouchPhase.Began));
                 continue;
             }
             Vec2 delta = point.Position - before.Value.Position;
-            _touches.Add(new Touch(point.FingerId, point.Position, delta, delta == Vec2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+            _touches.Add(new Touch(point.FingerId, point.Position, delta == Vec2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
         }
         foreach (TouchPoint point in _previous.Touches)
             if (Find(_current.Touches, point.FingerId) == null)
-                _touches.Add(new Touch(point.FingerId, point.Position, Vec2.Zero, TouchPhase.Ended));
+                _touches.Add(new Touch(point.FingerId, point.Position, TouchPhase.Ended));
     }
 
     private static TouchPoint? Find(List<TouchPoint> touches, int fingerId)
@@ -149,7 +148,6 @@ public static class Input
     private static InputState State => Runtime.Running.Input;
 
     public static Vec2 MousePosition => State.MousePosition;
-    public static Vec2 MouseScrollDelta => State.ScrollDelta;
     /// <summary>This frame's input events in the order they happened.</summary>
     public static IReadOnlyList<InputEvent> Events => State.Events;
     public static int TouchCount => State.TouchCount;
@@ -157,8 +155,6 @@ public static class Input
     public static bool GetMouseButton(int button) => State.GetMouseButton(button);
     public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
-    public static bool GetKey(KeyCode key) => State.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
-    public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
     public static float GetAxis(string name) => State.GetAxis(name);
 }

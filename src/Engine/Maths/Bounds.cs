@@ -18,16 +18,6 @@ public struct Bounds
 
     public static Bounds FromMinMax(Vec3 min, Vec3 max) => new((min + max) * 0.5f, max - min);
 
-    public void Encapsulate(Vec3 point)
-    {
-        Vec3 min = Vec3.Min(Min, point), max = Vec3.Max(Max, point);
-        Center = (min + max) * 0.5f;
-        Extents = (max - min) * 0.5f;
-    }
-
-    public readonly bool Contains(Vec3 point) =>
-        point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y && point.Z >= Min.Z && point.Z <= Max.Z;
-
     /// <summary>The axis-aligned bounds of this box after transforming it by a matrix (row-vector convention).</summary>
     public readonly Bounds Transformed(in Matrix4x4 m)
     {

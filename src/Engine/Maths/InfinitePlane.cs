@@ -9,20 +9,10 @@ public readonly struct InfinitePlane
         Distance = -Vec3.Dot(Normal, point);
     }
 
-    public InfinitePlane(Vec3 normal, float distance)
-    {
-        Normal = Vec3.Normalize(normal);
-        Distance = distance;
-    }
-
     public Vec3 Normal { get; }
     public float Distance { get; }
 
     public float GetDistanceToPoint(Vec3 point) => Vec3.Dot(Normal, point) + Distance;
-
-    public bool GetSide(Vec3 point) => GetDistanceToPoint(point) > 0f;
-
-    public Vec3 ClosestPointOnPlane(Vec3 point) => point - Normal * GetDistanceToPoint(point);
 
     /// <summary>Intersects a ray; false when the ray is parallel or the plane lies behind its origin.</summary>
     public bool Raycast(Ray ray, out float enter)

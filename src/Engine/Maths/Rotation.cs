@@ -69,22 +69,6 @@ public static class Rotation
 
     public static Quat LookRotation(Vec3 forward) => LookRotation(forward, Vec3.UnitY);
 
-    /// <summary>The shortest rotation that turns direction <paramref name="from"/> into <paramref name="to"/>.</summary>
-    public static Quat FromToRotation(Vec3 from, Vec3 to)
-    {
-        Vec3 a = Vec3.Normalize(from), b = Vec3.Normalize(to);
-        float dot = Vec3.Dot(a, b);
-        if (dot > 0.999999f) return Quat.Identity;
-        if (dot < -0.999999f)
-        {
-            Vec3 axis = Vec3.Cross(Vec3.UnitX, a);
-            if (axis.LengthSquared() < 1e-6f) axis = Vec3.Cross(Vec3.UnitY, a);
-            return Quat.CreateFromAxisAngle(Vec3.Normalize(axis), MathF.PI);
-        }
-        Vec3 c = Vec3.Cross(a, b);
-        return Quat.Normalize(new Quat(c.X, c.Y, c.Z, 1f + dot));
-    }
-
     /// <summary>Angle between two rotations in degrees.</summary>
     public static float Angle(Quat a, Quat b)
     {

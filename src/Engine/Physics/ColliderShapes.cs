@@ -119,9 +119,6 @@ internal sealed class MeshTrianglePool
     private readonly Stack<MeshTriangleShape> _spare = new(1024);
     private int _made;
 
-    /// <summary>Triangles made so far, in use and spare.</summary>
-    public int Made => _made;
-
     public MeshTriangleShape Take(Collider collider)
     {
         if (!_spare.TryPop(out MeshTriangleShape? triangle))

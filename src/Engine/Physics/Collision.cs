@@ -14,8 +14,6 @@ public sealed class Collision
     public Rigidbody? Rigidbody { get; private set; }
     /// <summary>The object of the other collider.</summary>
     public SceneObject SceneObject => Collider.SceneObject;
-    /// <summary>The other body's transform, or the other collider's for a static collider.</summary>
-    public Transform Transform => Rigidbody != null ? Rigidbody.Transform : Collider.Transform;
     /// <summary>The collider of this side that was touched.</summary>
     public Collider ThisCollider { get; private set; } = null!;
     /// <summary>A point of the contact in world space.</summary>

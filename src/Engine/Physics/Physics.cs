@@ -1,19 +1,12 @@
 namespace Topple.Engine;
 
-/// <summary>The physics of the running runtime: gravity and ray queries.</summary>
+/// <summary>The physics of the running runtime: room to reserve and ray queries.</summary>
 public static class Physics
 {
     /// <summary>A layer mask with every layer.</summary>
     public const int AllLayers = ~0;
 
     private static PhysicsWorld World => Runtime.Running.Physics;
-
-    /// <summary>Acceleration of every body that uses gravity; (0, -9.81, 0) by default.</summary>
-    public static Vec3 Gravity
-    {
-        get => World.Gravity;
-        set => World.Gravity = value;
-    }
 
     /// <inheritdoc cref="PhysicsWorld.Reserve"/>
     public static void Reserve(int shapes, int bodies, int meshTriangles) => World.Reserve(shapes, bodies, meshTriangles);

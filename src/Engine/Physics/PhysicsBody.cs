@@ -33,10 +33,6 @@ internal sealed class PhysicsBody
     private JVector _position;
     private JQuaternion _orientation;
 
-    public bool HasMoveTarget;
-    public Vec3 MoveTargetPosition;
-    public Quat MoveTargetRotation;
-
     public PhysicsBody(PhysicsWorld world, RigidBody jitter, Rigidbody? owner, Collider? staticCollider)
     {
         World = world;
@@ -147,7 +143,6 @@ internal sealed class PhysicsBody
             Owner.OnLeftSimulation();
         }
         IsLive = false;
-        HasMoveTarget = false;
     }
 
     private void PlaceColliders()
@@ -264,30 +259,5 @@ internal sealed class PhysicsBody
     {
         _syncedVersion = Transform.Version;
         foreach (Collider collider in Colliders) collider.CheckedVersion = collider.Transform.Version;
-    }
-
-    /// <summary>Gives a kinematic body the velocities that carry it to its move target in one step.</summary>
-    public void StartMove(float dt)
-    {
-        if (!IsLive || !Owner!.IsKinematic) return;
-        Quat current = Jitter.Orientation;
-        Vec3 target = MoveTargetPosition + Vec3.Transform(CenterOfMass, MoveTargetRotation);
-        Jitter.Velocity = (target - (Vec3)Jitter.Position) / dt;
-        Quat turn = MoveTargetRotation * Quat.Conjugate(current);
-        if (turn.W < 0f) turn = Quat.Negate(turn);
-        float sinHalf = MathF.Sqrt(turn.X * turn.X + turn.Y * turn.Y + turn.Z * turn.Z);
-        float angle = 2f * MathF.Atan2(sinHalf, turn.W);
-        Jitter.AngularVelocity = sinHalf > 1e-9f ? new Vec3(turn.X, turn.Y, turn.Z) * (angle / (sinHalf * dt)) : Vec3.Zero;
-    }
-
-    /// <summary>Puts a kinematic body exactly at its move target and stops it.</summary>
-    public void FinishMove()
-    {
-        HasMoveTarget = false;
-        if (!IsLive) return;
-        Jitter.Velocity = JVector.Zero;
-        Jitter.AngularVelocity = JVector.Zero;
-        Transform.SetPositionAndRotation(MoveTargetPosition, MoveTargetRotation);
-        PushPose();
     }
 }

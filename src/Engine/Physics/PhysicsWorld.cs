@@ -23,7 +23,6 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly bool _fullSweeps;
     private readonly List<Collider> _dirtyColliders = new(256);
     private readonly List<PhysicsBody> _dirtyBodies = new(256);
-    private readonly List<PhysicsBody> _movers = new(16);
     private readonly List<Collider> _colliderScratch = new(16);
     private readonly Dictionary<ulong, Collider> _colliderByShape = new(1024);
     private int _nextColliderId = 1;
@@ -68,12 +67,6 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>The length of the last step (the fixed time step until the first one).</summary>
     internal float StepTime { get; private set; } = Time.FixedDeltaTime;
 
-    public Vec3 Gravity
-    {
-        get => _world.Gravity;
-        set => _world.Gravity = value;
-    }
-
     /// <summary>Bodies that take part in the simulation, static ones included.</summary>
     public int BodyCount
     {
@@ -85,9 +78,6 @@ public sealed partial class PhysicsWorld : IDisposable
             return count;
         }
     }
-
-    /// <summary>Bodies the simulation moves at present (not asleep, not static).</summary>
-    public int AwakeBodyCount => _world.RigidBodies.ActiveCount;
 
     /// <summary>One fixed step: apply changes, push scripted poses to bodies, simulate, read dynamic bodies back, dispatch contacts.</summary>
     internal void Step(float dt)
@@ -103,14 +93,11 @@ public sealed partial class PhysicsWorld : IDisposable
             if (i < _synced.Count && _synced[i] == body) i++;
         }
         Flush();
-        foreach (PhysicsBody body in _movers) body.StartMove(dt);
 
         _world.Step(dt, multiThread: false);
 
         foreach (RigidBody awake in _world.RigidBodies.Active)
             if (awake.Tag is PhysicsBody body) body.SyncFromPhysics();
-        foreach (PhysicsBody body in _movers) body.FinishMove();
-        _movers.Clear();
         Contacts.Dispatch();
     }
 
@@ -190,7 +177,6 @@ public sealed partial class PhysicsWorld : IDisposable
         moved.Index = body.Index;
         _bodies.RemoveAt(last);
         if (movedSynced) InsertSynced(moved);
-        _movers.Remove(body);
     }
 
     /// <summary>The body joined or left the simulation: the step syncs it from now on, or passes it by.</summary>
@@ -251,14 +237,6 @@ public sealed partial class PhysicsWorld : IDisposable
         root.GetComponentsInChildren(_colliderScratch);
         foreach (Collider collider in _colliderScratch) MarkDirty(collider);
         _colliderScratch.Clear();
-    }
-
-    internal void SetMoveTarget(PhysicsBody body, Vec3 position, Quat rotation)
-    {
-        if (!body.HasMoveTarget) _movers.Add(body);
-        body.HasMoveTarget = true;
-        body.MoveTargetPosition = position;
-        body.MoveTargetRotation = rotation;
     }
 
     internal void RegisterShape(RigidBodyShape shape, Collider collider) => _colliderByShape[shape.ShapeId] = collider;

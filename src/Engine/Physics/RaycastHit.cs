@@ -12,7 +12,6 @@ public readonly struct RaycastHit(Collider collider, Vec3 point, Vec3 normal, fl
     public float Distance { get; } = distance;
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
     public SceneObject SceneObject => Collider.SceneObject;
-    public Transform Transform => Rigidbody != null ? Rigidbody.Transform : Collider.Transform;
 
     public override string ToString() => $"RaycastHit({Collider?.SceneObject.Name}, {Point}, {Distance})";
 }

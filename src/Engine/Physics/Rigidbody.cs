@@ -19,16 +19,17 @@ public enum CollisionDetectionMode
 /// at any time (it is pushed to the body before the next step) and after each step a dynamic body's simulated
 /// pose is written back. The colliders on this object and its descendants (down to the next rigidbody) are its
 /// parts; the centre of mass is the centre of their volume. A disabled rigidbody leaves the simulation with its
-/// parts; a kinematic one follows its transform (or <see cref="MovePosition"/>) and pushes dynamic bodies.
+/// parts; a kinematic one follows its transform and pushes dynamic bodies.
 /// </summary>
 public sealed class Rigidbody : Component
 {
     private bool _useGravity = true;
     private bool _detectCollisions = true;
     private bool _isKinematic;
-    private float _mass = 1f;
-    private float _drag;
-    private float _angularDrag = 0.05f;
+    // Every body weighs the same and is damped alike.
+    private const float Mass = 1f;
+    private const float LinearDrag = 0f;
+    private const float AngularDrag = 0.05f;
     private CollisionDetectionMode _collisionDetectionMode;
     // Velocities held while the body is not simulated as dynamic; given to it when it is.
     private Vec3 _velocity;
@@ -81,31 +82,6 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public float Mass
-    {
-        get => _mass;
-        set
-        {
-            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A mass is positive and finite.");
-            _mass = value;
-            MarkDirty();
-        }
-    }
-
-    /// <summary>Linear damping per second (0: none).</summary>
-    public float Drag
-    {
-        get => _drag;
-        set { _drag = Math.Max(0f, value); ApplyDamping(); }
-    }
-
-    /// <summary>Angular damping per second.</summary>
-    public float AngularDrag
-    {
-        get => _angularDrag;
-        set { _angularDrag = Math.Max(0f, value); ApplyDamping(); }
-    }
-
     public CollisionDetectionMode CollisionDetectionMode
     {
         get => _collisionDetectionMode;
@@ -144,11 +120,6 @@ public sealed class Rigidbody : Component
     /// <summary>True while the simulation has put the body to rest (it wakes when touched, moved or given velocity).</summary>
     public bool IsSleeping => Body is { IsLive: true } body && !body.Jitter.IsActive;
 
-    public void WakeUp()
-    {
-        if (Body is { IsLive: true } body) body.Jitter.SetActivationState(true);
-    }
-
     /// <summary>
     /// Holds the body at a world pose, at rest. It is re-posed only when it is elsewhere; either way its
     /// velocities are zero and the contacts of the last step carry no impulses into the next one (the
@@ -163,27 +134,6 @@ public sealed class Rigidbody : Component
         if (Body is { IsLive: true } body) body.Jitter.ClearContactCache();
     }
 
-    /// <summary>
-    /// Moves a kinematic body to a position during the next step, pushing what it meets; any other body is
-    /// placed there at once.
-    /// </summary>
-    public void MovePosition(Vec3 position)
-    {
-        if (Body is { IsLive: true } body && _isKinematic)
-            body.World.SetMoveTarget(body, position, body.HasMoveTarget ? body.MoveTargetRotation : Transform.Rotation);
-        else
-            Transform.Position = position;
-    }
-
-    /// <summary>Turns a kinematic body to a rotation during the next step; any other body is turned at once.</summary>
-    public void MoveRotation(Quat rotation)
-    {
-        if (Body is { IsLive: true } body && _isKinematic)
-            body.World.SetMoveTarget(body, body.HasMoveTarget ? body.MoveTargetPosition : Transform.Position, Quat.Normalize(rotation));
-        else
-            Transform.Rotation = rotation;
-    }
-
     private void MarkDirty()
     {
         if (Body != null) Body.World.MarkDirty(Body);
@@ -191,7 +141,7 @@ public sealed class Rigidbody : Component
 
     private void ApplyDamping()
     {
-        if (Body is { IsLive: true } body) body.Jitter.Damping = (StepDamping(_drag, body.World.StepTime), StepDamping(_angularDrag, body.World.StepTime));
+        if (Body is { IsLive: true } body) body.Jitter.Damping = (StepDamping(LinearDrag, body.World.StepTime), StepDamping(AngularDrag, body.World.StepTime));
     }
 
     // Jitter scales velocities by (1 - factor) each step; this matches a per-second drag over one step.
@@ -205,7 +155,7 @@ public sealed class Rigidbody : Component
         jitter.AffectedByGravity = _useGravity;
         jitter.EnableCcd = _collisionDetectionMode != CollisionDetectionMode.Discrete;
         ApplyDamping();
-        body.SetMass(_mass);
+        body.SetMass(Mass);
         if (_isKinematic)
         {
             jitter.Velocity = Vec3.Zero;
@@ -244,9 +194,6 @@ public sealed class Rigidbody : Component
         _useGravity = body._useGravity;
         _detectCollisions = body._detectCollisions;
         _isKinematic = body._isKinematic;
-        _mass = body._mass;
-        _drag = body._drag;
-        _angularDrag = body._angularDrag;
         _collisionDetectionMode = body._collisionDetectionMode;
     }
 }

@@ -27,9 +27,6 @@ public sealed class Camera : Component
     /// <summary>The enabled camera marked <see cref="IsMain"/> with the lowest depth, else the enabled camera with the lowest depth; none without cameras.</summary>
     public static Camera? Main => Runtime.Current?.Rendering.MainCamera;
 
-    /// <summary>The enabled cameras on active objects, by depth (index them: a foreach over the interface allocates).</summary>
-    public static IReadOnlyList<Camera> AllCameras => Runtime.Current?.Rendering.Cameras ?? [];
-
     /// <summary>Vertical field of view in degrees, between 0.01 and 179.</summary>
     public float FieldOfView
     {
@@ -68,9 +65,6 @@ public sealed class Camera : Component
     /// <summary>Width over height of the screen of the running runtime.</summary>
     public float Aspect => CurrentScreen.Aspect;
 
-    public int PixelWidth => CurrentScreen.Width;
-    public int PixelHeight => CurrentScreen.Height;
-
     /// <summary>World to camera space (x right, y up, z forward), row vectors: v' = v × M. The object's scale is ignored.</summary>
     public Matrix4x4 ViewMatrix
     {
@@ -90,27 +84,6 @@ public sealed class Camera : Component
             return Matrix4x4.CreateFromQuaternion(transform.Rotation) * Matrix4x4.CreateTranslation(transform.Position);
         }
     }
-
-    /// <summary>
-    /// Camera space to clip space, row vectors: clip = (x, y, z, 1) × P with clip.w = z. After the
-    /// divide by w, x and y run from -1 to 1 across the view and z from -1 at the near plane to 1 at the
-    /// far plane. With z negated on both sides this is the usual OpenGL perspective matrix.
-    /// </summary>
-    public Matrix4x4 ProjectionMatrix
-    {
-        get
-        {
-            float f = 1f / TanHalfFieldOfView;
-            float near = _nearClipPlane, far = _farClipPlane;
-            return new Matrix4x4(
-                f / Aspect, 0f, 0f, 0f,
-                0f, f, 0f, 0f,
-                0f, 0f, (far + near) / (far - near), 1f,
-                0f, 0f, -2f * far * near / (far - near), 0f);
-        }
-    }
-
-    public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
 
     private float TanHalfFieldOfView => MathF.Tan(_fieldOfView * 0.5f * Mathx.Deg2Rad);
 
@@ -137,12 +110,6 @@ public sealed class Camera : Component
     public Vec3 ViewportToWorldPoint(Vec3 viewport) =>
         Vec3.Transform(ViewportDirection(viewport.X, viewport.Y) * viewport.Z, CameraToWorldMatrix);
 
-    public Vec3 ScreenToWorldPoint(Vec3 screenPoint)
-    {
-        Screen screen = CurrentScreen;
-        return ViewportToWorldPoint(new Vec3(screenPoint.X / screen.Width, screenPoint.Y / screen.Height, screenPoint.Z));
-    }
-
     /// <summary>The ray from the near plane through a viewport point, away from the camera.</summary>
     public Ray ViewportPointToRay(Vec2 viewport)
     {
@@ -151,8 +118,6 @@ public sealed class Camera : Component
         return new Ray(transform.Position + direction * _nearClipPlane, direction);
     }
 
-    public Ray ViewportPointToRay(Vec3 viewport) => ViewportPointToRay(new Vec2(viewport.X, viewport.Y));
-
     /// <summary>The ray from the near plane through a screen point (pixels, origin bottom left).</summary>
     public Ray ScreenPointToRay(Vec2 screenPoint)
     {
@@ -160,32 +125,11 @@ public sealed class Camera : Component
         return ViewportPointToRay(new Vec2(screenPoint.X / screen.Width, screenPoint.Y / screen.Height));
     }
 
-    /// <summary>As <see cref="ScreenPointToRay(Vec2)"/>; z is ignored.</summary>
-    public Ray ScreenPointToRay(Vec3 screenPoint) => ScreenPointToRay(new Vec2(screenPoint.X, screenPoint.Y));
-
     /// <summary>Camera-space direction through a viewport point, with z = 1.</summary>
     private Vec3 ViewportDirection(float x, float y)
     {
         float tan = TanHalfFieldOfView;
         return new Vec3((x * 2f - 1f) * tan * Aspect, (y * 2f - 1f) * tan, 1f);
-    }
-
-    /// <summary>
-    /// Fills six world-space planes with normals pointing inside, in this order: left, right,
-    /// bottom, top, near, far.
-    /// </summary>
-    public void GetFrustumPlanes(Span<InfinitePlane> planes)
-    {
-        if (planes.Length < FrustumPlaneCount) throw new ArgumentException($"Room for {FrustumPlaneCount} planes is needed, not {planes.Length}.", nameof(planes));
-        RefreshFrustum();
-        _frustumPlanes.CopyTo(planes);
-    }
-
-    public InfinitePlane[] GetFrustumPlanes()
-    {
-        var planes = new InfinitePlane[FrustumPlaneCount];
-        GetFrustumPlanes(planes);
-        return planes;
     }
 
     /// <summary>Whether a world-space box meets the view frustum (conservatively, see <see cref="Engine.Frustum.Intersects"/>).</summary>

@@ -65,22 +65,4 @@ public sealed class Mesh
         }
         Version++;
     }
-
-    /// <summary>Computes smooth normals from the triangles (front faces clockwise in a left-handed frame).</summary>
-    public void RecalculateNormals()
-    {
-        Normals.Clear();
-        for (int i = 0; i < Vertices.Count; i++) Normals.Add(Vec3.Zero);
-        for (int t = 0; t + 2 < Triangles.Count; t += 3)
-        {
-            int a = Triangles[t], b = Triangles[t + 1], c = Triangles[t + 2];
-            Vec3 n = Vec3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
-            Normals[a] += n;
-            Normals[b] += n;
-            Normals[c] += n;
-        }
-        for (int i = 0; i < Normals.Count; i++)
-            Normals[i] = Normals[i].LengthSquared() > 0f ? Vec3.Normalize(Normals[i]) : Vec3.UnitY;
-        MarkChanged();
-    }
 }

@@ -3,7 +3,7 @@ namespace Topple.Engine;
 /// <summary>
 /// Simple generated meshes. Every face has its own four vertices, an outward normal and texture
 /// coordinates from (0, 0) at its bottom left to (1, 1) at its top right as seen from outside;
-/// triangles are clockwise seen from outside, as <see cref="Mesh.RecalculateNormals"/> expects.
+/// triangles are clockwise seen from outside (the front faces of the left-handed frame).
 /// </summary>
 public static class MeshBuilder
 {
@@ -26,14 +26,6 @@ public static class MeshBuilder
         AddFace(mesh, center - x, -z, y);  // left (-x)
         AddFace(mesh, center + y, x, z);   // top (+y)
         AddFace(mesh, center - y, -x, z);  // bottom (-y)
-    }
-
-    /// <summary>A rectangle in the x-y plane centred on the origin, facing -z (towards a camera looking along +z).</summary>
-    public static Mesh Quad(Vec2 size, string name = "Quad")
-    {
-        var mesh = new Mesh(name, 4);
-        AddFace(mesh, Vec3.Zero, new Vec3(size.X * 0.5f, 0f, 0f), new Vec3(0f, size.Y * 0.5f, 0f));
-        return mesh;
     }
 
     /// <summary>A rectangle in the x-z plane centred on the origin, facing up; texture up is +z.</summary>

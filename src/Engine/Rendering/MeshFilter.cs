@@ -5,13 +5,6 @@ public sealed class MeshFilter : Component
 {
     public Mesh? SharedMesh { get; set; }
 
-    /// <summary>The same object as <see cref="SharedMesh"/>: meshes are never copied per filter.</summary>
-    public Mesh? Mesh
-    {
-        get => SharedMesh;
-        set => SharedMesh = value;
-    }
-
     protected internal override void CopyFrom(Component source, CloneMap map)
     {
         SharedMesh = ((MeshFilter)source).SharedMesh;

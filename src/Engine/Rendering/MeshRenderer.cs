@@ -24,13 +24,6 @@ public sealed class MeshRenderer : Component
     /// <summary>The material it draws with; shared, never copied per renderer.</summary>
     public Material? SharedMaterial { get; set; }
 
-    /// <summary>The same object as <see cref="SharedMaterial"/>.</summary>
-    public Material? Material
-    {
-        get => SharedMaterial;
-        set => SharedMaterial = value;
-    }
-
     /// <summary>Whether it draws into the shadow map (with a material that casts shadows).</summary>
     public bool ShadowCasting { get; set; } = true;
 

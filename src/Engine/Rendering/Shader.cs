@@ -10,11 +10,7 @@ public static class Shader
         Runtime.Current?.Rendering.Globals ?? throw new InvalidOperationException("No runtime is running: global shader values live in a runtime.");
 
     public static void SetGlobalFloat(string name, float value) => Globals.SetFloat(name, value);
-    public static void SetGlobalVector(string name, Vector4 value) => Globals.SetVector(name, value);
-    public static void SetGlobalColor(string name, Color value) => Globals.SetColor(name, value);
 
     /// <summary>The value of a global, or zero when it was never set.</summary>
     public static float GetGlobalFloat(string name) => Globals.GetFloat(name);
-    public static Vector4 GetGlobalVector(string name) => Globals.GetVector(name);
-    public static Color GetGlobalColor(string name) => Globals.GetColor(name);
 }

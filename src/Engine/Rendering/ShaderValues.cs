@@ -1,7 +1,7 @@
 namespace Topple.Engine;
 
 /// <summary>
-/// Named shader values (floats, vectors, colours, all stored as <see cref="Vector4"/>) in the order
+/// Named shader values (floats, each stored as a <see cref="Vector4"/>) in the order
 /// they were first set. Setting a name again overwrites its slot without allocating. Written through
 /// <see cref="Material"/> and <see cref="Shader"/>; the renderer reads them by name or by index.
 /// </summary>
@@ -29,11 +29,6 @@ public sealed class ShaderValues
     /// <summary>The value of a name, or zero when it was never set.</summary>
     public Vector4 GetVector(string name) => _indexByName.TryGetValue(name, out int index) ? _values[index] : Vector4.Zero;
     public float GetFloat(string name) => GetVector(name).X;
-    public Color GetColor(string name)
-    {
-        Vector4 v = GetVector(name);
-        return new Color(v.X, v.Y, v.Z, v.W);
-    }
 
     internal void SetVector(string name, Vector4 value)
     {
@@ -52,7 +47,6 @@ public sealed class ShaderValues
     }
 
     internal void SetFloat(string name, float value) => SetVector(name, new Vector4(value, 0f, 0f, 0f));
-    internal void SetColor(string name, Color value) => SetVector(name, value.ToVector4());
 
     internal void CopyFrom(ShaderValues source)
     {

@@ -58,9 +58,6 @@ public sealed class SceneObject
     public bool ActiveInHierarchy => _activeInHierarchy;
     public IReadOnlyList<Component> Components => _components;
 
-    /// <summary>True for an object that exists and has not been destroyed.</summary>
-    public static bool IsAlive(SceneObject? obj) => obj != null && !obj.IsDestroyed;
-
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
@@ -118,12 +115,6 @@ public sealed class SceneObject
         foreach (Component c in _components)
             if (c is T t && !c.IsDestroyed) return t;
         return null;
-    }
-
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component != null;
     }
 
     public void GetComponents<T>(List<T> results) where T : class

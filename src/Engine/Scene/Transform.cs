@@ -28,8 +28,6 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform or an ancestor moves; lets caches know when to refresh.</summary>
     public int Version { get; private set; }
 
-    public Transform Root => _parent == null ? this : _parent.Root;
-
     public Vec3 LocalPosition
     {
         get => _localPosition;
@@ -131,11 +129,6 @@ public sealed class Transform
     public Vec3 TransformPoint(Vec3 point) => Vec3.Transform(point, LocalToWorldMatrix);
     public Vec3 InverseTransformPoint(Vec3 point) => Vec3.Transform(point, WorldToLocalMatrix);
     public Vec3 TransformDirection(Vec3 direction) => Vec3.Transform(direction, Rotation);
-    public Vec3 InverseTransformDirection(Vec3 direction) => Vec3.Transform(direction, Quat.Inverse(Rotation));
-    /// <summary>Transforms a vector by rotation and scale, without translation.</summary>
-    public Vec3 TransformVector(Vec3 vector) => Vec3.TransformNormal(vector, LocalToWorldMatrix);
-
-    public void Translate(Vec3 worldDelta) => Position += worldDelta;
 
     /// <summary>Turns the transform about a world axis through a world point by an angle in degrees.</summary>
     public void RotateAround(Vec3 point, Vec3 axis, float degrees)

@@ -16,7 +16,4 @@ public static class GameRandom
 
     /// <inheritdoc cref="RandomSource.Range(float, float)"/>
     public static float Range(float min, float max) => Source.Range(min, max);
-
-    /// <inheritdoc cref="RandomSource.Value"/>
-    public static float Value => Source.Value;
 }

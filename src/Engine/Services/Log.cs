@@ -8,13 +8,6 @@ public static class Log
 {
     private static RuntimeLog Current => Runtime.Running.Log;
 
-    /// <inheritdoc cref="RuntimeLog.MaxFileBytes"/>
-    public static long MaxFileBytes
-    {
-        get => Current.MaxFileBytes;
-        set => Current.MaxFileBytes = value;
-    }
-
     /// <inheritdoc cref="RuntimeLog.MessageLogged"/>
     public static event Action<LogLevel, string>? MessageLogged
     {
@@ -22,14 +15,6 @@ public static class Log
         remove => Current.MessageLogged -= value;
     }
 
-    /// <inheritdoc cref="RuntimeLog.ConsoleLevel"/>
-    public static LogLevel ConsoleLevel
-    {
-        get => Current.ConsoleLevel;
-        set => Current.ConsoleLevel = value;
-    }
-
-    public static int WarningCount => Current.WarningCount;
     public static int ErrorCount => Current.ErrorCount;
 
     public static void Info(string message) => Write(LogLevel.Info, message);

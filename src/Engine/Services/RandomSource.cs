@@ -35,5 +35,5 @@ public sealed class RandomSource
     public float Range(float min, float max) => min + (max - min) * Value;
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public float Value => _random.Next(0, FloatSteps + 1) / (float)FloatSteps;
+    private float Value => _random.Next(0, FloatSteps + 1) / (float)FloatSteps;
 }

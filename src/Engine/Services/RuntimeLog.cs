@@ -3,7 +3,7 @@ namespace Topple.Engine;
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
-/// A runtime's log (written to through <see cref="Log"/>): standard error, an optional file, counters and
+/// A runtime's log (written to through <see cref="Log"/>): standard error, an optional file, an error count and
 /// listeners (tests). The file is capped: past <see cref="MaxFileBytes"/> it becomes <c>NAME.1</c> (replacing
 /// the one before) and a new file starts, so two files at most stay behind, however long the game runs or
 /// however often it starts. Workers may write to it too.
@@ -23,7 +23,6 @@ public sealed class RuntimeLog
     /// <summary>Messages below this level are not written to standard error (files and listeners get all).</summary>
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
-    public int WarningCount { get; private set; }
     public int ErrorCount { get; private set; }
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -64,7 +63,6 @@ public sealed class RuntimeLog
         string line = Line(level, message);
         lock (_gate)
         {
-            if (level == LogLevel.Warning) WarningCount++;
             if (level == LogLevel.Error) ErrorCount++;
             if (level >= ConsoleLevel) Console.Error.WriteLine(line);
             _file?.WriteLine($"{DateTime.UtcNow:O} {line}");

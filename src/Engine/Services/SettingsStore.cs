@@ -114,14 +114,6 @@ public sealed class SettingsStore : IThreadPoolWorkItem
         }
     }
 
-    /// <summary>Writes every value to the file and waits until it is there.</summary>
-    public void Save()
-    {
-        EnsureLoaded();
-        lock (_gate) Changed();
-        Flush();
-    }
-
     /// <summary>Waits until the file holds every change made so far (or the store has given up writing them).</summary>
     public void Flush()
     {

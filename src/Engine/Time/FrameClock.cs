@@ -26,7 +26,7 @@ public sealed class FrameClock
     public float UnscaledDeltaTime { get; private set; }
 
     public float FixedDeltaTime { get; set; } = Time.DefaultFixedDeltaTime;
-    public float MaximumDeltaTime { get; set; } = Time.DefaultMaximumDeltaTime;
+    public float MaximumDeltaTime { get; } = Time.DefaultMaximumDeltaTime;
 
     /// <summary>Scaled seconds since start-up.</summary>
     public double GameTime { get; private set; }
@@ -43,7 +43,6 @@ public sealed class FrameClock
     /// <summary>Number of the running frame: 0 before the first frame, 1 during it.</summary>
     public int FrameCount { get; private set; }
     public long FixedStepCount { get; private set; }
-    public bool InFixedStep { get; private set; }
 
     private double _fixedAccumulator;
     private float _frameDeltaTime;
@@ -67,14 +66,12 @@ public sealed class FrameClock
         _fixedAccumulator -= FixedDeltaTime;
         FixedTime += FixedDeltaTime;
         FixedStepCount++;
-        InFixedStep = true;
         DeltaTime = FixedDeltaTime;
         return true;
     }
 
     internal void EndFixedSteps()
     {
-        InFixedStep = false;
         DeltaTime = _frameDeltaTime;
         GameTime += _frameDeltaTime;
     }

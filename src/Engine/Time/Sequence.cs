@@ -40,8 +40,6 @@ public sealed class SequenceScheduler
 {
     private readonly List<Sequence> _running = new(256);
 
-    public int Count => _running.Count;
-
     internal Sequence Start(Component owner, IEnumerator routine)
     {
         var sequence = new Sequence(owner, routine);

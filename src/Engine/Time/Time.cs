@@ -27,12 +27,6 @@ public static class Time
         set => Clock.FixedDeltaTime = value;
     }
 
-    public static float MaximumDeltaTime
-    {
-        get => Clock.MaximumDeltaTime;
-        set => Clock.MaximumDeltaTime = value;
-    }
-
     /// <inheritdoc cref="FrameClock.GameTime"/>
     public static double GameTime => Clock.GameTime;
 
@@ -48,5 +42,4 @@ public static class Time
     /// <inheritdoc cref="FrameClock.FrameCount"/>
     public static int FrameCount => Clock.FrameCount;
     public static long FixedStepCount => Clock.FixedStepCount;
-    public static bool InFixedStep => Clock.InFixedStep;
 }

@@ -41,22 +41,11 @@ public sealed class EventSystem : Component
         selectable?.OnSelect();
     }
 
-    /// <summary>True when the pointer (-1 for the mouse, else a finger id) is over a UI element that takes hits.</summary>
-    public bool IsPointerOverGameObject(int pointerId = PointerInputModule.MousePointerId) =>
-        CurrentInputModule?.IsPointerOverGameObject(pointerId) ?? false;
-
     /// <summary>The topmost UI graphic that takes hits at a screen point, as the UI stands now.</summary>
     public RaycastResult Raycast(Vec2 screenPoint)
     {
         _raycastList.Build();
         return _raycastList.Raycast(screenPoint);
-    }
-
-    /// <summary>Every UI graphic that takes hits at a screen point, topmost first.</summary>
-    public void RaycastAll(Vec2 screenPoint, List<RaycastResult> results)
-    {
-        _raycastList.Build();
-        _raycastList.RaycastAll(screenPoint, results);
     }
 
     private SceneUI UI => SceneObject.Scene!.UI;

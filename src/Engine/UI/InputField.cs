@@ -15,7 +15,7 @@ public enum InputContentType
 /// next frame on, it edits its text with the frame's typed characters and the keys Backspace, Delete,
 /// Left, Right, Home and End. Return, a press elsewhere or losing the focus ends the edit and raises
 /// <see cref="OnEndEdit"/>. Every change of the text raises <see cref="OnValueChanged"/>; the text is
-/// shown in <see cref="TextComponent"/>, and <see cref="Placeholder"/> while it is empty.
+/// shown in <see cref="TextComponent"/>.
 /// </summary>
 public sealed class InputField : Selectable
 {
@@ -23,7 +23,6 @@ public sealed class InputField : Selectable
     private int _caretPosition;
     private int _focusFrame = -1;
     private Text? _textComponent;
-    private Graphic? _placeholder;
 
     public UIEvent<string> OnValueChanged { get; } = new();
     public UIEvent<string> OnEndEdit { get; } = new();
@@ -42,16 +41,6 @@ public sealed class InputField : Selectable
         {
             if (_textComponent != null && _textComponent != value) _textComponent.CaretIndex = -1;
             _textComponent = value;
-            RefreshDisplay();
-        }
-    }
-
-    public Graphic? Placeholder
-    {
-        get => _placeholder;
-        set
-        {
-            _placeholder = value;
             RefreshDisplay();
         }
     }
@@ -178,7 +167,6 @@ public sealed class InputField : Selectable
             _textComponent.Content = _text;
             _textComponent.CaretIndex = IsFocused ? _caretPosition : -1;
         }
-        if (_placeholder != null) _placeholder.Enabled = _text.Length == 0;
     }
 
     protected internal override void CopyFrom(Component source, CloneMap map)
@@ -189,7 +177,6 @@ public sealed class InputField : Selectable
         ContentType = s.ContentType;
         CharacterLimit = s.CharacterLimit;
         _textComponent = map.Map(s._textComponent);
-        _placeholder = map.Map(s._placeholder);
         RefreshDisplay();
     }
 }

@@ -1,7 +1,7 @@
 namespace Topple.Engine;
 
 /// <summary>A pointer hit on a UI graphic: the topmost one that takes hits under a screen point.</summary>
-public readonly record struct RaycastResult(Graphic? Graphic, Vec2 ScreenPosition, int Depth)
+public readonly record struct RaycastResult(Graphic? Graphic)
 {
     /// <summary>The scene object of the graphic hit, or none.</summary>
     public SceneObject? SceneObject => Graphic?.SceneObject;

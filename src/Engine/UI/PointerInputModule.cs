@@ -27,9 +27,6 @@ public abstract class PointerInputModule : Component
     /// <summary>Reads this frame's input and processes every pointer.</summary>
     public abstract void Process();
 
-    /// <summary>True when the pointer's last event found it over a UI element.</summary>
-    public virtual bool IsPointerOverGameObject(int pointerId) => GetLastPointerEventData(pointerId)?.PointerEnter != null;
-
     /// <summary>The scene object of the graphic under the pointer as of its last event, or none (also for an unknown pointer).</summary>
     public SceneObject? GetObjectUnderPointer(int pointerId) => GetLastPointerEventData(pointerId)?.PointerCurrentRaycast.SceneObject;
 

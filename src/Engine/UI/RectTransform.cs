@@ -1,7 +1,5 @@
 namespace Topple.Engine;
 
-public enum RectAxis { Horizontal, Vertical }
-
 /// <summary>
 /// The rectangle of a UI element inside the rectangle of its parent element. Anchors are normalised
 /// points of the parent rectangle; the pivot is the normalised point of this rectangle that
@@ -92,27 +90,8 @@ public sealed class RectTransform : Component
         SizeDelta = Vec2.Zero;
     }
 
-    /// <summary>Sets the size along one axis, keeping the anchors.</summary>
-    public void SetSizeWithCurrentAnchors(RectAxis axis, float size)
-    {
-        Vec2 parentSize = ResolveParentFrame().Local.Size;
-        Vec2 delta = SizeDelta;
-        if (axis == RectAxis.Horizontal) delta.X = size - parentSize.X * (AnchorMax.X - AnchorMin.X);
-        else delta.Y = size - parentSize.Y * (AnchorMax.Y - AnchorMin.Y);
-        SizeDelta = delta;
-    }
-
-    /// <summary>Moves the element so that its pivot lies at a screen point (for example a world point's screen position).</summary>
-    public void SetScreenPosition(Vec2 screenPoint)
-    {
-        UIFrame parent = ResolveParentFrame();
-        AnchoredPosition = parent.ScreenToLocal(screenPoint) - AnchorReference(parent.Local);
-    }
-
     /// <summary>A screen point in this element's local units (relative to its pivot, as <see cref="Rect"/>).</summary>
     public Vec2 ScreenPointToLocalPoint(Vec2 screenPoint) => ResolveFrame().ScreenToLocal(screenPoint);
-
-    public bool ContainsScreenPoint(Vec2 screenPoint) => ScreenRect.Contains(screenPoint);
 
     /// <summary>This element's frame given its parent's.</summary>
     internal UIFrame ResolveIn(in UIFrame parent)

@@ -2,8 +2,8 @@ namespace Topple.Engine;
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> set by pressing or dragging along
-/// the slider. The value places <see cref="FillRect"/> (its anchors span the filled part of its parent)
-/// and <see cref="HandleRect"/> (its anchors sit at the value). The pointer is measured against the
+/// the slider, which fills from left to right. The value places <see cref="FillRect"/> (its anchors span
+/// the filled part of its parent) and <see cref="HandleRect"/> (its anchors sit at the value). The pointer is measured against the
 /// handle's parent, else the fill's parent, else the slider itself.
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
@@ -12,7 +12,6 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     private float _maxValue = 1f;
     private float _value;
     private bool _wholeNumbers;
-    private UIDirection _direction = UIDirection.LeftToRight;
     private RectTransform? _fillRect;
     private RectTransform? _handleRect;
 
@@ -50,12 +49,6 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         set => Value = Mathx.Lerp(_minValue, _maxValue, value);
     }
 
-    public UIDirection Direction
-    {
-        get => _direction;
-        set { _direction = value; UpdateVisuals(); }
-    }
-
     public RectTransform? FillRect
     {
         get => _fillRect;
@@ -87,7 +80,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     {
         RectTransform area = _handleRect?.Parent ?? _fillRect?.Parent ?? RectTransform;
         Vec2 normalized = area.Rect.NormalizedOf(area.ScreenPointToLocalPoint(screenPoint));
-        NormalizedValue = _direction.Progress(normalized);
+        NormalizedValue = normalized.X;
     }
 
     private void Set(float value, bool notify)
@@ -103,18 +96,16 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
 
     private void UpdateVisuals()
     {
-        _direction.Span(NormalizedValue, out Vec2 min, out Vec2 max);
+        float at = Mathx.Clamp01(NormalizedValue);
         if (_fillRect != null)
         {
-            _fillRect.AnchorMin = min;
-            _fillRect.AnchorMax = max;
+            _fillRect.AnchorMin = Vec2.Zero;
+            _fillRect.AnchorMax = new Vec2(at, 1f);
         }
         if (_handleRect != null)
         {
-            bool vertical = _direction.IsVertical();
-            float at = _direction.IsReversed() ? (vertical ? min.Y : min.X) : (vertical ? max.Y : max.X);
-            _handleRect.AnchorMin = vertical ? new Vec2(0f, at) : new Vec2(at, 0f);
-            _handleRect.AnchorMax = vertical ? new Vec2(1f, at) : new Vec2(at, 1f);
+            _handleRect.AnchorMin = new Vec2(at, 0f);
+            _handleRect.AnchorMax = new Vec2(at, 1f);
         }
     }
 
@@ -125,7 +116,6 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         _minValue = s._minValue;
         _maxValue = s._maxValue;
         _wholeNumbers = s._wholeNumbers;
-        _direction = s._direction;
         _value = s._value;
         _fillRect = map.Map(s._fillRect);
         _handleRect = map.Map(s._handleRect);

@@ -1,6 +1,6 @@
 namespace Topple.Engine;
 
-/// <summary>The way a slider grows or an image fills.</summary>
+/// <summary>The way an image fills.</summary>
 public enum UIDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 
 public static class UIDirectionExtensions
@@ -28,12 +28,5 @@ public static class UIDirectionExtensions
             min = new Vec2(start, 0f);
             max = new Vec2(end, 1f);
         }
-    }
-
-    /// <summary>Where a normalised point lies along this direction: 0 at its start, 1 at its end.</summary>
-    public static float Progress(this UIDirection direction, Vec2 normalized)
-    {
-        float along = direction.IsVertical() ? normalized.Y : normalized.X;
-        return direction.IsReversed() ? 1f - along : along;
     }
 }

@@ -1,16 +1,13 @@
 namespace Topple.Engine;
 
 /// <summary>
-/// Listeners of a widget event. Adding or removing copies the listener array, so invoking allocates
-/// nothing and a listener may add or remove listeners while the event runs (the change applies from
-/// the next invocation). An exception in one listener is logged and the others still run. Listeners
+/// Listeners of a widget event. Adding copies the listener array, so invoking allocates nothing and a
+/// listener may add listeners while the event runs (they are called from the next invocation). An exception in one listener is logged and the others still run. Listeners
 /// are wiring, not configuration: a cloned widget starts without them.
 /// </summary>
 public abstract class UIEventBase<TListener> where TListener : Delegate
 {
     protected TListener[] Listeners { get; private set; } = [];
-
-    public int ListenerCount => Listeners.Length;
 
     public void AddListener(TListener listener)
     {
@@ -20,19 +17,6 @@ public abstract class UIEventBase<TListener> where TListener : Delegate
         grown[^1] = listener;
         Listeners = grown;
     }
-
-    /// <summary>Removes one registration of the listener (the last one made).</summary>
-    public void RemoveListener(TListener listener)
-    {
-        int index = Array.LastIndexOf(Listeners, listener);
-        if (index < 0) return;
-        var shrunk = new TListener[Listeners.Length - 1];
-        Array.Copy(Listeners, 0, shrunk, 0, index);
-        Array.Copy(Listeners, index + 1, shrunk, index, shrunk.Length - index);
-        Listeners = shrunk;
-    }
-
-    public void RemoveAllListeners() => Listeners = [];
 
     protected static void Report(Exception e) => Runtime.ReportException(e, "UI event listener");
 }

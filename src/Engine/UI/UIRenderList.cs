@@ -78,19 +78,9 @@ public sealed class UIRenderList
         for (int i = _count - 1; i >= 0; i--)
         {
             ref readonly UIDrawItem item = ref _items[i];
-            if (item.RaycastTarget && item.ScreenRect.Contains(screenPoint)) return new RaycastResult(item.Graphic, screenPoint, i);
+            if (item.RaycastTarget && item.ScreenRect.Contains(screenPoint)) return new RaycastResult(item.Graphic);
         }
         return default;
-    }
-
-    /// <summary>Adds every item of the last build that takes hits at a screen point, topmost first.</summary>
-    public void RaycastAll(Vec2 screenPoint, List<RaycastResult> results)
-    {
-        for (int i = _count - 1; i >= 0; i--)
-        {
-            ref readonly UIDrawItem item = ref _items[i];
-            if (item.RaycastTarget && item.ScreenRect.Contains(screenPoint)) results.Add(new RaycastResult(item.Graphic, screenPoint, i));
-        }
     }
 
     private void CollectRootCanvasesInOrder()

@@ -14,7 +14,7 @@ namespace Topple.Bonuses;
 /// Pooled (in the runtime's registry); the pool runs <see cref="Initialize"/> on every new clone and does not reset
 /// a returned bonus. Every frame it turns its front to the main camera.
 /// </remarks>
-public sealed class Bonus : Component
+public sealed class Bonus : Component, IPieceAttachment
 {
     private GameManager? _gameManager;
     private SphereCollider _sphereCollider = null!;
@@ -76,6 +76,8 @@ public sealed class Bonus : Component
 
     /// <summary>Unregisters the bonus from its piece.</summary>
     public void Free() => _trackMesh?.RemoveBonus(this);
+
+    public void FreeWithPiece() => FreeBonusInstance(this);
 
     /// <summary>The bonus always shows its front to the main camera.</summary>
     protected override void Update()

@@ -1,6 +1,7 @@
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Game;
+using Topple.Tracks;
 
 namespace Topple.Bridges;
 
@@ -17,7 +18,7 @@ namespace Topple.Bridges;
 /// on owns it and returns it with itself. Every frame, until the game is over or it is locked, it
 /// reads the pointer (<c>Bridge.Drag.cs</c>) and, during a boost, glides to its true place.
 /// </remarks>
-public sealed partial class Bridge : Component
+public sealed partial class Bridge : Component, IPieceAttachment
 {
     public const string BridgeMeshName = "BridgeMesh";
 
@@ -66,6 +67,8 @@ public sealed partial class Bridge : Component
     public static void FreeBridgeInstance(Bridge bridge) => Instances.Return(bridge);
 
     public static List<Bridge> GetActiveBridges() => Instances.GetActive();
+
+    public void FreeWithPiece() => FreeBridgeInstance(this);
 
     /// <summary>The creation step: the game manager, the own audio source and the deck's renderer.</summary>
     public void Initialize()

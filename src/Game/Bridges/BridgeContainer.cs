@@ -11,7 +11,7 @@ namespace Topple.Bridges;
 /// abyss camera above the crossing, looking down on it from the side. Once every branch has finished
 /// its abyss, the record goes back to its pool through the builder. A plain record, pooled.
 /// </summary>
-public sealed class BridgeContainer
+public sealed class BridgeContainer : ICrossing
 {
     public Vec3? truePosition;
     public Vec3? initialPosition;
@@ -47,6 +47,42 @@ public sealed class BridgeContainer
     public static void FreeBridgeContainer(BridgeContainer bridgeContainer) => Containers.Return(bridgeContainer);
 
     private static BridgeContainer NewBridgeContainer(TrackBuilder trackBuilder) => new(trackBuilder);
+
+    /// <summary>
+    /// <paramref name="track"/> built the gap of <paramref name="abyss"/>: a branch that is not the true
+    /// one reports its far end (to the bridge, once there is one); the true one takes the bridge, at the
+    /// gap's midpoint lowered by half the deck's thickness, onto its piece with the crossing's viewpoint,
+    /// and hands it every far end reported so far.
+    /// </summary>
+    public void AddGap(Track track, TrackSectionAbyss abyss, TrackMesh trackMesh, Vec3 priorPosition)
+    {
+        Camera? camera = abyss.cameraContainer?.camera;
+        Vec3 currentPosition = track.GetCurrentPosition();
+        if (abyss.isInitial) initialPosition = currentPosition;
+        if (!abyss.isTrue)
+        {
+            AddTrackPosition(priorPosition, currentPosition, camera);
+            if (bridge == null) return;
+            bridge.AddPosition(currentPosition);
+            if (abyss.isInitial) bridge.SetInitialPosition(currentPosition);
+            return;
+        }
+
+        Vec3 p0 = track.GetPositions()[0], p1 = track.GetPositions()[1];
+        Vec3 position = (p0 + p1) * 0.5f - new Vec3(0f, _trackBuilder.GetBridgeMesh().LocalScale.Y * 0.5f, 0f);
+        Bridge trueBridge = Bridge.GetBridgeInstance(_trackBuilder.bridgePrefab, position, Rotation.LookRotation(p1 - p0, Vec3.UnitY));
+        _trackBuilder.CountBuiltObstacle(BuiltObstacles.Bridge);
+        camera?.Transform.SetParent(trackMesh.Transform, true);
+        trueBridge.Transform.SetParent(trackMesh.Transform, true);
+        trueBridge.SceneObject.SetLayerRecursively(track.GetLayer());
+        AddTrackPosition(priorPosition, currentPosition, camera);
+        trueBridge.AddPositions(GetCurrentPositions());
+        truePosition = currentPosition;
+        trueBridge.SetTruePosition(currentPosition);
+        if (initialPosition.HasValue) trueBridge.SetInitialPosition(initialPosition.Value);
+        bridge = trueBridge;
+        trackMesh.SetBridge(trueBridge);
+    }
 
     /// <summary>A branch built its abyss; the last one of the crossing places the camera.</summary>
     public void AddTrackPosition(Vec3 priorPosition, Vec3 currentPosition, Camera? camera)

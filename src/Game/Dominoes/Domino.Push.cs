@@ -1,4 +1,3 @@
-using Topple.Bridges;
 using Topple.Engine;
 using Topple.Run;
 
@@ -28,33 +27,24 @@ public sealed partial class Domino
         Links.Game.SetGameOverTrue(GetObstacleName());
     }
 
-    /// <summary>A bridge (if over an abyss) in its true place, and no obstacle of a registered kind in the way.</summary>
+    /// <summary>No obstacle of a registered kind in the way.</summary>
     private bool IsWayFree()
     {
-        if (!IsBridgePassable()) return false;
         List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
         for (int i = 0; i < kinds.Count; i++)
             if (kinds[i].Blocks(this)) return false;
         return true;
     }
 
-    private bool IsBridgePassable()
-    {
-        if (!_isOnBridge) return true;
-        Bridge? bridge = _trackMesh!.GetBridge();
-        return bridge != null && bridge.IsOnTruePosition();
-    }
-
     /// <summary>An obstacle is still in place: a push now would end the run.</summary>
     public bool GetHasObstacle() => !IsWayFree();
 
     /// <summary>
-    /// The name of the obstacle in place ("bridge", then the first registered kind the domino carries:
-    /// "ghost", "door", "wall", "large_gate"); meaningful while <see cref="GetHasObstacle"/>.
+    /// The name of the obstacle in place: that of the first registered kind the domino carries ("ghost",
+    /// "door", "wall", "large_gate", "bridge"); meaningful while <see cref="GetHasObstacle"/>.
     /// </summary>
     public string GetObstacleName()
     {
-        if (_isOnBridge) return "bridge";
         List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
         for (int i = 0; i < kinds.Count; i++)
             if (kinds[i].IsCarriedBy(this)) return kinds[i].GetObstacleName();
@@ -62,24 +52,14 @@ public sealed partial class Domino
     }
 
     /// <summary>
-    /// The domino starts to topple: the run of dominoes over a bridge shows at once, its successors can
-    /// be hit from now on, a domino without successors goes to the physics at once, and its piece
-    /// learns that it holds a pushed domino.
+    /// The domino starts to topple: the registered kinds hear of it first (the run of dominoes over a
+    /// bridge shows at once), its successors can be hit from now on, a domino without successors goes
+    /// to the physics at once, and its piece learns that it holds a pushed domino.
     /// </summary>
     public void ProcessPush()
     {
-        if (_isOnBridge)
-        {
-            Bridge? bridge = _trackMesh!.GetBridge();
-            if (bridge != null && !bridge.GetLockPosition())
-            {
-                bridge.SetLockPosition(true);
-                Links.TrackBuilder!.IncBridgesCrossed();
-            }
-            for (Domino? d = this; d != null && d._isOnBridge; d = d._nextDominoes.Count > 0 ? d._nextDominoes[0] : null)
-                d._meshRenderer.Enabled = true;
-            Links.Game!.AddScore(Links.Game.GetBridgeScore());
-        }
+        List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
+        for (int i = 0; i < kinds.Count; i++) kinds[i].OnPushed(this);
         _pushed = true;
         if (_nextDominoes.Count == 0)
         {
@@ -112,12 +92,11 @@ public sealed partial class Domino
         ProcessPush();
     }
 
-    /// <summary>Clears what would stop this domino: the obstacles of the registered kinds clear (the ghosts of its run, from here on, materialise) and a bridge moves into its true place.</summary>
+    /// <summary>Clears what would stop this domino: every registered kind clears its obstacle (the ghosts of its run, from here on, materialise, a closed door opens, a bridge moves into its true place).</summary>
     public void ForceComplete()
     {
         List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
         for (int i = 0; i < kinds.Count; i++) kinds[i].ForceComplete(this);
-        if (_isOnBridge) _trackMesh!.GetBridge()?.MoveToFinalPosition();
     }
 
     /// <summary>

@@ -4,13 +4,13 @@ namespace Topple.Dominoes;
 
 /// <summary>
 /// A kind of obstacle that stops the chain at a domino (a ghost run, a door in its place, a wall or a
-/// large gate between it and the one before it). A domino asks every kind, in the order the scene
-/// registered them with the builder, when it is taken, pushed, cleared, touched by a toppling
-/// predecessor and freed.
+/// large gate between it and the one before it, the bridge over an abyss). A domino asks every kind, in
+/// the order the scene registered them with the builder, when it is taken, pushed, cleared, touched by a
+/// toppling predecessor and freed.
 /// </summary>
 public interface IObstacleKind
 {
-    /// <summary>The word a run stopped by this kind ends with ("ghost", "door", "wall", "large_gate").</summary>
+    /// <summary>The word a run stopped by this kind ends with ("ghost", "door", "wall", "large_gate", "bridge").</summary>
     string GetObstacleName();
 
     /// <summary>The domino carries an obstacle of this kind, open or not.</summary>
@@ -27,6 +27,9 @@ public interface IObstacleKind
 
     /// <summary>A boost or a continue clears the domino's obstacle of this kind at once.</summary>
     void ForceComplete(Domino domino) { }
+
+    /// <summary>The domino's push goes through: it starts to topple.</summary>
+    void OnPushed(Domino domino) { }
 
     /// <summary>
     /// A toppling domino touched <paramref name="collider"/>: true when it is the blocking collider of an

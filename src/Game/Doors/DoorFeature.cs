@@ -56,13 +56,7 @@ public sealed class DoorFeature : ICourseFeature, IObstacleKind, ITapKind
     }
 
     /// <summary>The first active door whose own object the tap's ray met.</summary>
-    public Component? Claim(List<RaycastHit> hits)
-    {
-        List<Door> doors = Door.GetActiveDoors();
-        for (int i = 0; i < hits.Count; i++)
-            if (TapDispatch.FindActive(doors, hits[i].SceneObject) is { } door) return door;
-        return null;
-    }
+    public Component? Claim(List<RaycastHit> hits) => TapDispatch.FindFirstHit(hits, Door.GetActiveDoors());
 
     public void Touch(Component target) => ((Door)target).Touch();
 

@@ -16,7 +16,7 @@ namespace Topple.Generation;
 /// <remarks>The scene connects it to the builder and the game before it wakes; runs only inside the builder's fills.</remarks>
 public sealed class TrackManager : Component
 {
-    public float defficultyDelta;
+    [TuningKey("defficultyDelta")] public float difficultyDelta;
     public int startDominoForGhost;
     public int startDominoForGhost2;
     public int startDominoForDoor;
@@ -53,7 +53,7 @@ public sealed class TrackManager : Component
     private IGame _game = null!;
     private int _dominoesCount;
     private readonly List<ObstacleType> _obstacles = new(256);
-    private int _angleRotatio;
+    private int _angleRotation;
     private float _complexity;
     private int _tracksCount = 1;
     private int _ladderDominoesCount;
@@ -63,7 +63,7 @@ public sealed class TrackManager : Component
 
     public TrackManager()
     {
-        defficultyDelta = 1f;
+        difficultyDelta = 1f;
         startDominoForGhost = 1;
         startDominoForGhost2 = 100;
         startDominoForDoor = 500;
@@ -109,7 +109,7 @@ public sealed class TrackManager : Component
         _obstacles.Clear();
         _obstacles.Add(ObstacleType.Empty);
         _dominoesCount = 0;
-        _angleRotatio = 0;
+        _angleRotation = 0;
         _complexity = 0f;
         _needObstacle = false;
         _tracksCount = 1;
@@ -242,7 +242,7 @@ public sealed class TrackManager : Component
             cost = GetDifficultyFor(obstacle);
         }
         while (_complexity < cost);
-        _complexity += defficultyDelta - cost;
+        _complexity += difficultyDelta - cost;
         return obstacle;
     }
 
@@ -253,8 +253,8 @@ public sealed class TrackManager : Component
         int a = _trackBuilder.GetTracksCount() == 1
             ? GameRandom.Range(0, maxRotation)
             : GameRandom.Range(0, maxRotationMultipleTracks);
-        if (_angleRotatio > 0) a = -a;
-        _angleRotatio += a;
+        if (_angleRotation > 0) a = -a;
+        _angleRotation += a;
         return 10f * a;
     }
 
@@ -307,7 +307,7 @@ public sealed class TrackManager : Component
 
     public void SetTracksCount(int tracksCount)
     {
-        if (_tracksCount < 2 || tracksCount < 2) _angleRotatio = 0;
+        if (_tracksCount < 2 || tracksCount < 2) _angleRotation = 0;
         _tracksCount = tracksCount;
     }
 
@@ -321,11 +321,11 @@ public sealed class TrackManager : Component
         _ => 0f,
     };
 
-    public void EditDifficultyPoint(float value) => _complexity += defficultyDelta + value;
+    public void EditDifficultyPoint(float value) => _complexity += difficultyDelta + value;
 
     internal int GetDominoesCount() => _dominoesCount;
     internal float GetComplexity() => _complexity;
     internal IReadOnlyList<ObstacleType> GetObstacles() => _obstacles;
     internal int GetLadderDominoesCount() => _ladderDominoesCount;
-    internal int GetAngleRotatio() => _angleRotatio;
+    internal int GetAngleRotation() => _angleRotation;
 }

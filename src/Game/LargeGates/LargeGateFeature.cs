@@ -111,13 +111,7 @@ public sealed class LargeGateFeature : ICourseFeature, IObstacleKind, ITapKind
     }
 
     /// <summary>The first active gate whose own object the tap's ray met.</summary>
-    public Component? Claim(List<RaycastHit> hits)
-    {
-        List<LargeGate> largeGates = LargeGate.GetActiveLargeGates();
-        for (int i = 0; i < hits.Count; i++)
-            if (TapDispatch.FindActive(largeGates, hits[i].SceneObject) is { } largeGate) return largeGate;
-        return null;
-    }
+    public Component? Claim(List<RaycastHit> hits) => TapDispatch.FindFirstHit(hits, LargeGate.GetActiveLargeGates());
 
     public void Touch(Component target) => ((LargeGate)target).Touch();
 

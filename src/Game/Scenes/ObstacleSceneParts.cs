@@ -15,10 +15,11 @@ namespace Topple.Scenes;
 
 /// <summary>
 /// Hands the builder and the game manager what the tracks carry besides dominoes: the trail strip of
-/// every track (made here), the templates each room makes (bonus, score popup, bridge) and the course's
-/// features with theirs (ghost runs with the strip's looks and sound, doors, walls, large gates), in the
-/// order the scene has always made them and the order the course calls the features. The tap targets (strip, bonus, door) sit on a layer that takes rays but collides
-/// with nothing, so that the falling chain never bumps into them.
+/// every track (made here) and the course's features with their templates (ghost runs with the strip's
+/// looks and sound, bonuses with their score popup, doors, walls, large gates, bridges), in the order
+/// the scene has always made them and the order the course calls the features. The tap targets (strip,
+/// bonus, door) sit on a layer that takes rays but collides with nothing, so that the falling chain
+/// never bumps into them.
 /// </summary>
 public static class ObstacleSceneParts
 {
@@ -32,13 +33,12 @@ public static class ObstacleSceneParts
         int touchLayer = DefineTouchTargetsLayer();
         trackBuilder.fadePrefab = CreateTrailTemplate();
         trackBuilder.AddFeature(GhostFeature.Create(trackBuilder, gameManager, touchLayer, TrackSceneParts.DominoScale.Y / 1.5f));
-        trackBuilder.bonusPrefab = BonusTemplate.Create(touchLayer);
-        trackBuilder.scorePrefab = ScoreTemplate.Create();
+        trackBuilder.AddFeature(BonusFeature.Create(trackBuilder, touchLayer));
         trackBuilder.AddFeature(DoorFeature.Create(trackBuilder, touchLayer));
-        trackBuilder.bridgePrefab = BridgeTemplate.Create();
         int blockersLayer = BlockersLayer.Define();
         trackBuilder.AddFeature(WallFeature.Create(trackBuilder, touchLayer, blockersLayer));
         trackBuilder.AddFeature(LargeGateFeature.Create(trackBuilder, touchLayer, blockersLayer));
+        trackBuilder.AddFeature(BridgeFeature.Create(trackBuilder));
         gameManager.GetScorePopups().scorePrefab = trackBuilder.scorePrefab;
         gameManager.GetAudioSwitches().buttonSound = SoundSwitches.ButtonClick();
     }

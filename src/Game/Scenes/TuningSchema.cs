@@ -11,9 +11,9 @@ using Topple.Tutorials;
 namespace Topple.Scenes;
 
 /// <summary>One value the tuning file can set: a public field of a tuned component.</summary>
-public sealed record TunedField(string Section, FieldInfo Field, double Minimum, double Maximum)
+public sealed record TunedField(string Section, string Name, FieldInfo Field, double Minimum, double Maximum)
 {
-    public string Key => Section + "." + Field.Name;
+    public string Key => Section + "." + Name;
 }
 
 /// <summary>
@@ -70,7 +70,8 @@ public static class TuningSchema
                 RangeAttribute? range = field.GetCustomAttribute<RangeAttribute>();
                 double minimum = range != null ? Convert.ToDouble(range.Minimum) : 0d;
                 double maximum = range != null ? Convert.ToDouble(range.Maximum) : double.MaxValue;
-                fields[field.Name] = new TunedField(type.Name, field, minimum, maximum);
+                string name = field.GetCustomAttribute<TuningKeyAttribute>()?.Name ?? field.Name;
+                fields[name] = new TunedField(type.Name, name, field, minimum, maximum);
             }
             if (fields.Count > 0) sections[type.Name] = fields;
         }

@@ -25,7 +25,7 @@ public static class TuningWriter
                 text.Append("  \"").Append(section).Append("\": {\n");
             }
             bool last = i + 1 == values.Count || values[i + 1].Field.Section != section;
-            text.Append("    \"").Append(value.Field.Field.Name).Append("\": ").Append(Format(value.Current));
+            text.Append("    \"").Append(value.Field.Name).Append("\": ").Append(Format(value.Current));
             if (!last) text.Append(',');
             text.Append(" // default ").Append(Format(value.Default)).Append('\n');
         }

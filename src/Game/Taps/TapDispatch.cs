@@ -1,4 +1,3 @@
-using Topple.Bonuses;
 using Topple.Engine;
 using Topple.Pointer;
 using Topple.Tracks;
@@ -7,10 +6,10 @@ namespace Topple.Taps;
 
 /// <summary>
 /// Once per frame, the frame's tap: the first touch (or, without touches, the left mouse button) going
-/// down where no UI element blocks it becomes a ray through the scene, and the bonus and the targets of
-/// the course's tap kinds (doors, large gates) under it are touched; the target of a yielding kind (a
-/// ghost strip) is touched only when nothing else was reached. Every tap that reaches the world is
-/// answered on screen.
+/// down where no UI element blocks it becomes a ray through the scene, and the targets of the course's
+/// tap kinds (bonuses, doors, large gates) under it are touched; the target of a yielding kind (a ghost
+/// strip) is touched only when nothing else was reached. Every tap that reaches the world is answered
+/// on screen.
 /// </summary>
 public sealed class TapDispatch
 {
@@ -23,10 +22,10 @@ public sealed class TapDispatch
     public TapDispatch(PointerRules pointer) => _pointer = pointer;
 
     /// <summary>
-    /// The frame's tap. Its ray's hits are scanned in the order the physics reports them for a bonus and
-    /// for the target of each of <paramref name="features"/> that is a tap kind, in their order; the
-    /// first yielding kind's target is touched only when nothing else of interest was hit. The tap is
-    /// then answered on screen.
+    /// The frame's tap. Its ray's hits are scanned in the order the physics reports them for the target
+    /// of each of <paramref name="features"/> that is a tap kind, in their order; the first yielding
+    /// kind's target is touched only when nothing else of interest was hit. The tap is then answered on
+    /// screen.
     /// </summary>
     public void ProcessTouches(List<ICourseFeature> features)
     {
@@ -52,9 +51,6 @@ public sealed class TapDispatch
 
         _ray = camera.ScreenPointToRay(position);
         Physics.RaycastAll(_ray, float.PositiveInfinity, _raycastHits);
-        Bonus? bonus = null;
-        for (int i = 0; i < _raycastHits.Count && bonus == null; i++)
-            bonus = FindActive(Bonus.GetActiveBonuses(), _raycastHits[i].SceneObject);
         _claims.Clear();
         IYieldingTapKind? yielding = null;
         Component? yieldingTarget = null;
@@ -64,11 +60,17 @@ public sealed class TapDispatch
             if (yielding == null && features[k] is IYieldingTapKind under && under.Claim(_raycastHits) is { } underTarget)
                 (yielding, yieldingTarget) = (under, underTarget);
         }
-        bool reached = bonus != null || _claims.Count > 0;
-        TapOutcome outcome = reached ? TapOutcome.Hit : yielding?.Touch(yieldingTarget!) ?? TapOutcome.Miss;
-        bonus?.Touch();
+        TapOutcome outcome = _claims.Count > 0 ? TapOutcome.Hit : yielding?.Touch(yieldingTarget!) ?? TapOutcome.Miss;
         for (int k = 0; k < _claims.Count; k++) _claims[k].Kind.Touch(_claims[k].Target);
         _answer.Answer(_ray, outcome);
+    }
+
+    /// <summary>Of the instances in <paramref name="active"/>, the first whose own scene object the ray's <paramref name="hits"/> met, in their order.</summary>
+    public static T? FindFirstHit<T>(List<RaycastHit> hits, List<T> active) where T : Component
+    {
+        for (int i = 0; i < hits.Count; i++)
+            if (FindActive(active, hits[i].SceneObject) is { } found) return found;
+        return null;
     }
 
     /// <summary>The pooled instance whose own scene object was hit (a collider on a child matches nothing).</summary>

@@ -1,4 +1,3 @@
-using Topple.Bridges;
 using Topple.Cameras;
 using Topple.Engine;
 using Topple.Foundations;
@@ -19,7 +18,7 @@ public sealed partial class Track
         if (trackSection is TrackSectionStraight)
             _currentDistance = _trackBuilder.step * _trackBuilder.straightSectionDominoesCount;
         if (_needCreateDominoes) CreateDominoes(trackSection);
-        if (_requestedBonus) CreateBonus();
+        _trackBuilder.OnSectionBuilt(this, _currentTrackMesh!);
         if (trackSection is TrackSectionSplit) _currentDistance = 0f;
         UpdateNeedAddSection();
     }
@@ -226,40 +225,10 @@ public sealed partial class Track
         TrackMesh trackMesh = CreateTrackMesh(trackSectionAbyss.cameraContainer, trackSectionAbyss.needZoom);
         Vec3 priorPosition = _priorPosition;
         UpdateCurrentPosition(false);
-        BridgeContainer? container = trackSectionAbyss.GetBridgeContainer();
-        if (container != null) AddToCrossing(trackSectionAbyss, container, trackMesh, priorPosition);
+        trackSectionAbyss.GetBridgeContainer()?.AddGap(this, trackSectionAbyss, trackMesh, priorPosition);
         trackSectionAbyss.DetachBridgeContainer();
         _needBeginSide = true;
         _needCreateDominoes = trackSectionAbyss.isTrue;
         trackMesh.SetEmpty(!trackSectionAbyss.isTrue);
-    }
-
-    private void AddToCrossing(TrackSectionAbyss abyss, BridgeContainer container, TrackMesh trackMesh, Vec3 priorPosition)
-    {
-        Camera? camera = abyss.cameraContainer?.camera;
-        if (abyss.isInitial) container.initialPosition = _currentPosition;
-        if (!abyss.isTrue)
-        {
-            container.AddTrackPosition(priorPosition, _currentPosition, camera);
-            if (container.bridge == null) return;
-            container.bridge.AddPosition(_currentPosition);
-            if (abyss.isInitial) container.bridge.SetInitialPosition(_currentPosition);
-            return;
-        }
-
-        Vec3 p0 = _positions[0], p1 = _positions[1];
-        Vec3 position = (p0 + p1) * 0.5f - new Vec3(0f, _trackBuilder.GetBridgeMesh().LocalScale.Y * 0.5f, 0f);
-        Bridge bridge = Bridge.GetBridgeInstance(_trackBuilder.bridgePrefab, position, Rotation.LookRotation(p1 - p0, Vec3.UnitY));
-        _trackBuilder.CountBuiltObstacle(BuiltObstacles.Bridge);
-        camera?.Transform.SetParent(trackMesh.Transform, true);
-        bridge.Transform.SetParent(trackMesh.Transform, true);
-        bridge.SceneObject.SetLayerRecursively(GetLayer());
-        container.AddTrackPosition(priorPosition, _currentPosition, camera);
-        bridge.AddPositions(container.GetCurrentPositions());
-        container.truePosition = _currentPosition;
-        bridge.SetTruePosition(_currentPosition);
-        if (container.initialPosition.HasValue) bridge.SetInitialPosition(container.initialPosition.Value);
-        container.bridge = bridge;
-        trackMesh.SetBridge(bridge);
     }
 }

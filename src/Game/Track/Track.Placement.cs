@@ -220,7 +220,7 @@ public sealed partial class Track
     internal float GetCurrentDistance() => _currentDistance;
 
     /// <summary>The path points the next placement works on.</summary>
-    internal List<Vec3> GetPositions() => _positions;
+    public List<Vec3> GetPositions() => _positions;
 
     private void ResetPlacement()
     {

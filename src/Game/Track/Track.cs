@@ -135,8 +135,12 @@ public sealed partial class Track : Component
 
     public bool GetRequestedBonus() => _requestedBonus;
 
-    internal (BonusPositionType type, int shift, float maximumShift) GetBonusRequest() =>
+    /// <summary>The side asked for, the branches to reach past, and the most a single track's bonus may lie out (in shifts of three widths).</summary>
+    public (BonusPositionType type, int shift, float maximumShift) GetBonusRequest() =>
         (_bonusPositionType, _bonusShiftTracks, _bonusMaximumShiftTracks);
+
+    /// <summary>The requested bonus has been placed.</summary>
+    public void ClearRequestedBonus() => _requestedBonus = false;
 
     // Descent.
 

@@ -35,6 +35,9 @@ public sealed partial class TrackBuilder
 
     public DominoesSync GetDominoesSync() => _dominoesSync;
 
+    /// <summary>The scene's main camera rig, if it has one.</summary>
+    public LookAtCurrentPosition? GetCamera() => _camera;
+
     /// <summary>Empties the domino pool before the scene reloads; the new scene's builder prepares it again.</summary>
     public void ClearDominoes() => Domino.PrepareDominoInstances(null, 0);
 }

@@ -40,6 +40,12 @@ public sealed partial class TrackBuilder
         return false;
     }
 
+    /// <summary><paramref name="track"/> has built <paramref name="trackMesh"/>: every feature hears of it.</summary>
+    public void OnSectionBuilt(Track track, TrackMesh trackMesh)
+    {
+        for (int i = 0; i < _features.Count; i++) _features[i].OnSectionBuilt(track, trackMesh);
+    }
+
     private void CorrectFeaturePositions(Vec3 delta)
     {
         for (int i = 0; i < _features.Count; i++) _features[i].CorrectPositions(delta);

@@ -1,23 +1,19 @@
-using Topple.Bonuses;
-using Topple.Economy;
 using Topple.Foundations;
 
 namespace Topple.Tracks;
 
-// The templates and pools of what the tracks carry besides dominoes: the fade strip of every track,
-// the marker strips of ghost runs, bonuses with their score popups; and the size of the doors' pool.
+// The strips the tracks carry besides dominoes: the fade strip of every track and the marker strips of
+// ghost runs, with their pools; and the sizes of the bonuses' and the doors' pools.
 public sealed partial class TrackBuilder
 {
     /// <summary>The strip every track carries behind its falling front.</summary>
     public Fade fadePrefab = null!;
     /// <summary>The marker strip of ghost runs (the ghost feature's strip template).</summary>
     public Fade eventFadePrefab = null!;
-    public Bonus bonusPrefab = null!;
-    public Score scorePrefab = null!;
     /// <summary>Set at start-up to the most tracks there can be at once.</summary>
     [NotTuned] public int preparedFadeInstancesCount;
     public int preparedEventFadeInstancesCount = 32;
-    /// <summary>Pool size of bonuses and of score popups alike.</summary>
+    /// <summary>Pool size of bonuses and of score popups alike (the bonus feature's pools).</summary>
     public int preparedBonuses = 10;
     /// <summary>Doors made ready at start-up (the door feature's pool).</summary>
     public int preparedDoors = 5;
@@ -27,12 +23,6 @@ public sealed partial class TrackBuilder
         preparedFadeInstancesCount = mostTracks;
         Fade.PrepareFadeInstances(fadePrefab, preparedFadeInstancesCount);
         Fade.PrepareFadeInstances(eventFadePrefab, preparedEventFadeInstancesCount);
-    }
-
-    private void PrepareBonusAndScorePools()
-    {
-        Bonus.PrepareBonusInstances(bonusPrefab, preparedBonuses);
-        Score.PrepareScoreInstances(scorePrefab, preparedBonuses);
     }
 
     /// <summary>Gives <paramref name="track"/> a fade strip from its pool.</summary>

@@ -1,4 +1,3 @@
-using Topple.Bridges;
 using Topple.Dominoes;
 
 namespace Topple.Tracks;
@@ -14,9 +13,10 @@ public sealed partial class TrackBuilder
     /// <summary>
     /// Run at every first push on a piece: when the building head lies beyond
     /// <see cref="maximumCurrentPositionMagnitude"/>, the pieces (with the dominoes and bonuses on them),
-    /// the dominoes' start poses, the strips, the authored models, the bridges' places, the
-    /// followed point, the camera rig, the light, the tracks' ends, the crossings' records and, last,
-    /// what the registered features keep in world coordinates move so that the head lands on the origin.
+    /// the dominoes' start poses, the strips, the authored models, the followed point, the camera rig,
+    /// the light, the tracks' ends and, last, what the registered features keep in world coordinates
+    /// (the doors, the bridges' places and the crossings' records among them) move so that the head
+    /// lands on the origin.
     /// </summary>
     public void CorrectPositions()
     {
@@ -29,13 +29,10 @@ public sealed partial class TrackBuilder
         foreach (List<Fade> fades in Fade.GetActiveFades().Values)
             for (int i = 0; i < fades.Count; i++) fades[i].CorrectPositions(delta);
         CorrectModelPositions(delta);
-        List<Bridge> bridges = Bridge.GetActiveBridges();
-        for (int i = 0; i < bridges.Count; i++) bridges[i].CorrectPositions(delta);
         _currentPosition?.CorrectPositions(delta);
         if (_camera != null) _camera.Transform.Position += delta;
         if (_light != null) _light.Transform.Position += delta;
         for (int i = 0; i < _tracks.Count; i++) _tracks[i].CorrectPositions(delta);
-        for (int i = 0; i < _bridgeContainers.Count; i++) _bridgeContainers[i].CorrectPositions(delta);
         CorrectFeaturePositions(delta);
         _position = Vec3.Zero;
     }

@@ -185,10 +185,8 @@ public sealed partial class TrackBuilder : Component
         TrackSectionsPool.PrepareTrackSections<TrackSectionBridge>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionAbyss>(preparedTrackSections);
         TrackSectionsPool.PrepareTrackSections<TrackSectionLargeGate>(preparedTrackSections);
-        PrepareBonusAndScorePools();
         PrepareModelPools();
         PrepareFeaturePools();
-        PrepareBridgePools();
         PreparePhysics();
     }
 

@@ -41,6 +41,8 @@ public sealed partial class TrackMesh : Component
     private bool _isFall;
     private Mesh _sideMesh = null!;
     private Mesh _surfaceMesh = null!;
+    // What features hang on the piece (the bridge over its gap, its bonuses), in the order they came; found back by type.
+    private readonly List<IPieceAttachment> _attachments = new(4);
 
     protected override void Awake()
     {
@@ -133,6 +135,31 @@ public sealed partial class TrackMesh : Component
     public MeshFilter GetMeshFilter() => _meshFilter;
     public MeshFilter GetTrackSideMeshFilter() => _trackSideMeshFilter;
 
+    // Attachments.
+
+    public void AddAttachment(IPieceAttachment attachment) => _attachments.Add(attachment);
+
+    public void RemoveAttachment(IPieceAttachment attachment) => _attachments.Remove(attachment);
+
+    /// <summary>The first attachment of type <typeparamref name="T"/>, if the piece carries one.</summary>
+    public T? GetAttachment<T>() where T : class, IPieceAttachment
+    {
+        for (int i = 0; i < _attachments.Count; i++)
+            if (_attachments[i] is T attachment) return attachment;
+        return null;
+    }
+
+    /// <summary>Front to back, each attachment leaves the list and goes back to its pool.</summary>
+    private void FreeAttachments()
+    {
+        while (_attachments.Count > 0)
+        {
+            IPieceAttachment attachment = _attachments[0];
+            _attachments.RemoveAt(0);
+            attachment.FreeWithPiece();
+        }
+    }
+
     /// <summary>The surface becomes solid: switched on ahead of the chain, just before the chain reaches it.</summary>
     public void EnablePhysics()
     {
@@ -171,9 +198,8 @@ public sealed partial class TrackMesh : Component
         FreeDominoes();
         FreeModelInstance();
         _track?.GetFade()?.RemoveTrackMesh(this);
-        FreeBridge();
         if (_descent) _track?.IncDeletedDescentMeshes();
-        FreeBonuses();
+        FreeAttachments();
         for (int i = 0; i < _nextTrackMeshes.Count; i++) _nextTrackMeshes[i].SetPreviousTrackMesh(null);
     }
 
@@ -181,7 +207,6 @@ public sealed partial class TrackMesh : Component
     {
         _track = null;
         _previousTrackMesh = null;
-        _bridge = null;
         _hasPushedDomino = false;
         _descent = false;
         _empty = false;
@@ -196,7 +221,7 @@ public sealed partial class TrackMesh : Component
         _sideMesh.Clear();
         _surfaceMesh.Clear();
         ResetDominoes();
-        _bonuses.Clear();
+        _attachments.Clear();
         SetCameraContainer(null);
     }
 }

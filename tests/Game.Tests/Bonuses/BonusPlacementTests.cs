@@ -28,7 +28,7 @@ public class BonusPlacementTests : TrackTest
     {
         (Bonus bonus, TrackMesh piece) = PlaceBeside(side, 0, seed);
         Assert.Same(piece.Transform, bonus.Transform.Parent);
-        Assert.Contains(bonus, piece.GetBonuses());
+        Assert.Same(bonus, piece.GetAttachment<Bonus>());
 
         float w = Builder.width, d = Builder.dominoWidth, r = bonus.GetRadius();
         float meanWidth = piece.GetWidths()[0];
@@ -60,7 +60,7 @@ public class BonusPlacementTests : TrackTest
         Bonus.Pool pool = PoolRegistry.Current.Get<Bonus.Pool>();
         int idle = pool.GetIdleCount();
         TrackMesh.FreeTrackMeshInstance(piece);
-        Assert.Empty(piece.GetBonuses());
+        Assert.Null(piece.GetAttachment<Bonus>());
         Assert.Equal(idle + 1, pool.GetIdleCount());
         Assert.DoesNotContain(second, Bonus.GetActiveBonuses());
     }

@@ -1,3 +1,4 @@
+using Topple.Bonuses;
 using Topple.Bridges;
 using Topple.Dominoes;
 using Topple.Engine;
@@ -90,6 +91,25 @@ public sealed class CrossingTests : ChainTest
         }
         for (int i = 0; i < 3; i++) _tracks[i].AddSection(Section(4));
         Assert.Equal(new[] { false, true, false }, _tracks.Select(t => t.GetCurrentTrackMesh()!.HasDominoes()));
+    }
+
+    [Fact]
+    public void FreeingTheTrueGapsPieceFreesItsBridgeAndTheBonusBesideItWithIt()
+    {
+        StartUp();
+        Bridge bridge = BuildCrossing([0, 1, 2]);
+        TrackMesh gap = _tracks[1].GetCurrentTrackMesh()!;
+        Bonus bonus = Bonus.GetBonusInstance(Builder.bonusPrefab);
+        bonus.SetTrackMesh(gap);
+        var bridges = PoolRegistry.Current.Get<Bridge.Pool>();
+        var bonuses = PoolRegistry.Current.Get<Bonus.Pool>();
+        int idleBridges = bridges.GetIdleCount(), idleBonuses = bonuses.GetIdleCount();
+
+        TrackMesh.FreeTrackMeshInstance(gap);
+
+        Assert.Equal((idleBridges + 1, idleBonuses + 1), (bridges.GetIdleCount(), bonuses.GetIdleCount()));
+        Assert.DoesNotContain(bridge, Bridge.GetActiveBridges());
+        Assert.Null(gap.GetBridge());
     }
 
     [Theory]

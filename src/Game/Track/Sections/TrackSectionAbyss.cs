@@ -1,5 +1,3 @@
-using Topple.Bridges;
-
 namespace Topple.Tracks;
 
 /// <summary>A gap in a forked track; the bridge belongs over the <see cref="isTrue"/> one and starts over the <see cref="isInitial"/> one.</summary>
@@ -8,11 +6,11 @@ public class TrackSectionAbyss : TrackSection
     public bool isTrue;
     public bool isInitial;
     /// <summary>The crossing's record, shared by the abysses of all its branches.</summary>
-    public BridgeContainer? _bridgeContainer;
+    public ICrossing? _bridgeContainer;
 
-    public void AttachBridgeContainer(BridgeContainer bridgeContainer) => _bridgeContainer = bridgeContainer;
+    public void AttachBridgeContainer(ICrossing bridgeContainer) => _bridgeContainer = bridgeContainer;
 
-    public BridgeContainer? GetBridgeContainer() => _bridgeContainer;
+    public ICrossing? GetBridgeContainer() => _bridgeContainer;
 
     /// <summary>This branch has finished its abyss: the container counts it, and the record lets it go.</summary>
     public void DetachBridgeContainer()
