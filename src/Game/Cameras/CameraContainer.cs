@@ -109,8 +109,6 @@ public sealed class CameraContainer
         if (!followDominoes && _followDominoesCamera.Enabled) _followDominoesCamera.Enabled = false;
     }
 
-    public bool GetFollowDominoes() => _followDominoes;
-
     public FollowDominoesCamera GetFollowDominoesCamera() => _followDominoesCamera;
 
     /// <summary>The chain reached a piece holding the container: a following camera starts following.</summary>

@@ -41,8 +41,6 @@ public static class TuningSchema
     /// <summary>Section name → field name → field, in declaration order.</summary>
     public static Dictionary<string, Dictionary<string, TunedField>> Sections => Found.Value;
 
-    public static bool IsTuned(Type type) => Sections.ContainsKey(type.Name);
-
     /// <summary>The fields of a tuned component or of a feature that hold other tuned components (templates).</summary>
     public static IEnumerable<FieldInfo> TemplateFields(Type type)
     {
