@@ -13,15 +13,6 @@ public sealed partial class FolderImportsTests
     private static readonly HashSet<string> Core = ["Track", "Dominoes", "Cameras", "Generation", "Run"];
     private static readonly HashSet<string> Shared = ["Foundations", "Assets", "Settings"];
 
-    // Still to be removed: the core still reaches these rooms directly, until it calls them through the
-    // course's interfaces. The list only shrinks: an entry that no longer holds fails the test as well,
-    // so that it is struck off when its last import goes.
-    private static readonly HashSet<string> StillToBeRemoved =
-    [
-        "Dominoes -> Doors",     // Domino.Attachments
-        "Track -> Doors",        // TrackBuilder.Obstacles, TrackBuilder.Recentering
-    ];
-
     [GeneratedRegex(@"^\s*namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]
     private static partial Regex NamespaceLine();
 
@@ -32,13 +23,9 @@ public sealed partial class FolderImportsTests
     public void FoldersImportEachOtherOneWayAndTheCoreImportsNoRoom()
     {
         Dictionary<string, HashSet<string>> edges = ReadImports(); // "From -> To" and the files that make it
-        var broken = edges.Keys.Where(edge => Breaks(edge, edges)).ToHashSet();
-
-        string[] unlisted = broken.Except(StillToBeRemoved).Order()
+        string[] wrong = edges.Keys.Where(edge => Breaks(edge, edges)).Order()
             .Select(edge => $"{edge} ({string.Join(", ", edges[edge].Order())})").ToArray();
-        string[] gone = StillToBeRemoved.Except(broken).Order().ToArray();
-        Assert.True(unlisted.Length == 0, "Imports against the folders' rules:\n" + string.Join("\n", unlisted));
-        Assert.True(gone.Length == 0, "No longer imported, strike off the list: " + string.Join(", ", gone));
+        Assert.True(wrong.Length == 0, "Imports against the folders' rules:\n" + string.Join("\n", wrong));
     }
 
     /// <summary>Whether the import <paramref name="edge"/> ("From -> To") goes against the rules, given every import.</summary>

@@ -4,6 +4,7 @@ using Topple.Doors;
 using Topple.Economy;
 using Topple.Engine;
 using Topple.Foundations;
+using Topple.Ghosts;
 using Topple.Run;
 using Topple.Settings;
 using Topple.Tracks;
@@ -94,7 +95,7 @@ public class GameTouchTests : GameTest
         Click(strip.Transform.Position + strip.GetComponent<SphereCollider>()!.Center);
         Assert.False(nearest.GetIsGhost());
         Assert.Equal(2, run.Count(d => d.GetIsGhost()));
-        Assert.Equal(1, Manager.GetTapDispatch().GetGhostsMaterialized());
+        Assert.Equal(1, Builder.GetFeature<GhostFeature>()!.GetGhostsMaterialized());
     }
 
     [Fact]

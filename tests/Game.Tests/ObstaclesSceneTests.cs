@@ -2,6 +2,7 @@ using Topple.Bonuses;
 using Topple.Dominoes;
 using Topple.Doors;
 using Topple.Engine;
+using Topple.Ghosts;
 using Topple.LargeGates;
 using Topple.Scenes;
 using Topple.Walls;

@@ -126,7 +126,7 @@ public sealed partial class Domino
     /// <paramref name="upDown"/> −1 and the top one for +1. The box is the collider's, so the places
     /// follow the template's size and scale.
     /// </summary>
-    private Vec3 BoxEdge(float frontBack, float upDown)
+    public Vec3 BoxEdge(float frontBack, float upDown)
     {
         Vec3 half = _boxCollider.Size * 0.5f;
         return _boxCollider.Center + new Vec3(frontBack * half.X, upDown * half.Y, 0f);

@@ -27,10 +27,9 @@ public sealed partial class Domino
         Links.Game.SetGameOverTrue(GetObstacleName());
     }
 
-    /// <summary>No ghost, no closed door, and no obstacle of a registered kind in the way.</summary>
+    /// <summary>No obstacle of a registered kind in the way.</summary>
     private bool IsWayFree()
     {
-        if (_isGhost || !IsDoorPassable()) return false;
         List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
         for (int i = 0; i < kinds.Count; i++)
             if (kinds[i].Blocks(this)) return false;
@@ -41,13 +40,11 @@ public sealed partial class Domino
     public bool GetHasObstacle() => !IsWayFree();
 
     /// <summary>
-    /// The name of the obstacle in place ("ghost", "door", then the first registered kind the domino
-    /// carries: "wall", "large_gate", "bridge"); meaningful while <see cref="GetHasObstacle"/>.
+    /// The name of the obstacle in place: that of the first registered kind the domino carries ("ghost",
+    /// "door", "wall", "large_gate", "bridge"); meaningful while <see cref="GetHasObstacle"/>.
     /// </summary>
     public string GetObstacleName()
     {
-        if (_isGhost) return "ghost";
-        if (_hasDoor) return "door";
         List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
         for (int i = 0; i < kinds.Count; i++)
             if (kinds[i].IsCarriedBy(this)) return kinds[i].GetObstacleName();
@@ -95,12 +92,9 @@ public sealed partial class Domino
         ProcessPush();
     }
 
-    /// <summary>Clears what would stop this domino: the ghosts of its run, from here on, materialise, a closed door opens, and so do the obstacles of the registered kinds (a bridge moves into its true place).</summary>
+    /// <summary>Clears what would stop this domino: every registered kind clears its obstacle (the ghosts of its run, from here on, materialise, a closed door opens, a bridge moves into its true place).</summary>
     public void ForceComplete()
     {
-        for (Domino? d = this; d != null && d._isGhost; d = d._nextDominoes.Count > 0 ? d._nextDominoes[0] : null)
-            d.SetIsGhostFalse(false);
-        if (_door != null && !_door.GetOpen()) _door.OpenDoor(false);
         List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
         for (int i = 0; i < kinds.Count; i++) kinds[i].ForceComplete(this);
     }

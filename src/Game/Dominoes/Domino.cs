@@ -81,7 +81,7 @@ public sealed partial class Domino : Component
     private Vec3 _previousPosition;
     private Vec3 _previousEulerAngles;
     private MeshRenderer _meshRenderer = null!;
-    // What the obstacle kinds hang on the domino (its wall, its large gate), found back by type.
+    // What the obstacle kinds hang on the domino (its run's strip, its door, its wall, its large gate), found back by type.
     private readonly List<Component> _attachments = new(4);
 
     public Domino()
@@ -188,9 +188,9 @@ public sealed partial class Domino : Component
     /// <summary>Material, start pose and reference object of a domino just placed.</summary>
     private void Initialize()
     {
-        if (_isGhost) SetIsGhostTrue(_isGhostRoot);
-        else _currentMaterial = defaultMaterial;
-        if (_hasDoor) CreateDoor();
+        // Plain and shown, unless what it carries says otherwise (a ghost's look, a door in its place).
+        _currentMaterial = defaultMaterial;
+        _meshRenderer.Enabled = true;
         List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
         for (int i = 0; i < kinds.Count; i++) kinds[i].OnTaken(this);
         _startPosition = Transform.Position;
@@ -198,8 +198,6 @@ public sealed partial class Domino : Component
         _startEulerAngles = Transform.EulerAngles;
         _relativeObject.Transform.Position = _startPosition;
         _relativeObject.Transform.EulerAngles = _startEulerAngles;
-        // A door hides its domino until it opens.
-        _meshRenderer.Enabled = !_hasDoor;
     }
 
     // Chain.
@@ -210,11 +208,38 @@ public sealed partial class Domino : Component
     public List<Domino> GetNextDominoes() => _nextDominoes;
     public int GetNextDominoesCount() => _nextDominoes.Count;
 
+    // Ghost runs: the flags and the root, which the placement links and the ghost kind reads.
+
+    public bool GetIsGhost() => _isGhost;
+    public bool GetIsGhostRoot() => _isGhostRoot;
+    public Domino? GetGhostRoot() => _ghostRoot;
+
+    /// <summary>Plain setter of the two ghost flags.</summary>
+    public void SetIsGhost(bool isGhost, bool isGhostRoot)
+    {
+        _isGhost = isGhost;
+        _isGhostRoot = isGhostRoot;
+    }
+
+    /// <summary>Sets the root on this domino and on the ghosts before it.</summary>
+    public void SetGhostRoot(Domino ghostRoot)
+    {
+        _ghostRoot = ghostRoot;
+        for (Domino? d = _previousDomino; d != null && d._isGhost; d = d._previousDomino) d._ghostRoot = ghostRoot;
+    }
+
+    /// <summary>The strip that runs behind the falling front of this domino's track.</summary>
+    public Fade? GetTrackFade() => GetTrack()?.GetFade();
+
     // Obstacles the kinds attach.
 
+    public void SetHasDoor(bool hasDoor) => _hasDoor = hasDoor;
+    public bool GetHasDoor() => _hasDoor;
     public void SetHasWall(bool hasWall) => _hasWall = hasWall;
     public bool GetHasWall() => _hasWall;
     public void SetHasLargeGate(bool hasLargeGate) => _hasLargeGate = hasLargeGate;
+    /// <summary>A large gate stands in this domino's way.</summary>
+    public bool GetHasLargeGate() => _hasLargeGate;
 
     public void Attach(Component attachment) => _attachments.Add(attachment);
     public void Detach(Component attachment) => _attachments.Remove(attachment);
@@ -260,6 +285,8 @@ public sealed partial class Domino : Component
     public Vec3 GetStartPosition() => _startPosition;
     public bool GetNeedZoom() => _trackMesh != null && _trackMesh.GetNeedZoom();
     public MeshRenderer GetMeshRenderer() => _meshRenderer;
+    /// <summary>Plays <paramref name="clip"/> once on the domino's own audio source.</summary>
+    public void PlayOneShot(AudioClip clip) => _audioSource.PlayOneShot(clip);
     public void SetCurrentMaterial(Material? material) => _currentMaterial = material;
     public bool GetIsVisible() => _isVisible;
     public void SetIsOnBridge(bool isOnBridge) => _isOnBridge = isOnBridge;
@@ -289,8 +316,6 @@ public sealed partial class Domino : Component
     {
         for (int i = 0; i < _nextDominoes.Count; i++) _nextDominoes[i].SetPreviousDomino(null);
         Links.DominoesSync?.RemoveCurrentDomino(this);
-        DeactivateFade();
-        RemoveDoor();
         List<IObstacleKind> kinds = Links.TrackBuilder!.GetObstacleKinds();
         for (int i = 0; i < kinds.Count; i++) kinds[i].OnFreed(this);
     }
@@ -304,8 +329,6 @@ public sealed partial class Domino : Component
         _ghostRoot = null;
         _isGhost = false;
         _isGhostRoot = false;
-        _ghostsLength = 0;
-        _ghostsLeft = 0;
         _hasWall = false;
         _hasLargeGate = false;
         _hasDoor = false;

@@ -3,13 +3,14 @@ using Topple.Engine;
 namespace Topple.Dominoes;
 
 /// <summary>
-/// A kind of obstacle that stops the chain at a domino (walls, large gates, the bridge over an abyss). A
-/// domino asks every kind, in the order the scene registered them with the builder, when it is taken,
-/// pushed, cleared, touched by a toppling predecessor and freed.
+/// A kind of obstacle that stops the chain at a domino (a ghost run, a door in its place, a wall or a
+/// large gate between it and the one before it, the bridge over an abyss). A domino asks every kind, in
+/// the order the scene registered them with the builder, when it is taken, pushed, cleared, touched by a
+/// toppling predecessor and freed.
 /// </summary>
 public interface IObstacleKind
 {
-    /// <summary>The word a run stopped by this kind ends with ("wall", "large_gate", "bridge").</summary>
+    /// <summary>The word a run stopped by this kind ends with ("ghost", "door", "wall", "large_gate", "bridge").</summary>
     string GetObstacleName();
 
     /// <summary>The domino carries an obstacle of this kind, open or not.</summary>

@@ -8,7 +8,7 @@ namespace Topple.Doors;
 /// <summary>
 /// The simplest obstacle: a closed door stands on one domino of the track, in that domino's place,
 /// and one tap opens it. A pushed domino whose door is still closed ends the run with "door". The
-/// domino takes its door from the pool, places it and hides its own renderer (<c>Domino.Attachments.cs</c>).
+/// domino takes its door from the pool, places it and hides its own renderer (<see cref="DoorFeature"/>).
 /// </summary>
 /// <remarks>
 /// The template carries an animator with the states "DoorAnimation" (opening) and "DoorReset" (closed

@@ -1,10 +1,9 @@
 using Topple.Engine;
-using Topple.Tracks;
 
 namespace Topple.Game;
 
 // The pointer: the rules every pointer reader shares (the UI-blocking test, the drag and camera
-// rotation permissions) and a tap's effect on a ghost strip.
+// rotation permissions).
 public sealed partial class GameManager
 {
     /// <summary>True for the scene object of a flying score popup and for the listed UI elements: they let taps through to the world.</summary>
@@ -19,10 +18,4 @@ public sealed partial class GameManager
 
     /// <summary>The pointer <paramref name="pointerId"/> is over a UI element that is not ignored: the view leaves it alone.</summary>
     public bool IsPointerBlocked(int pointerId) => _pointer.IsPointerBlocked(pointerId);
-
-    /// <summary>A tap on a ghost strip (<paramref name="fade"/>; none for any strip) materialises its eligible ghost nearest to the falling front.</summary>
-    public void MaterializeDomino(Fade? fade) => _taps.MaterializeDomino(fade);
-
-    /// <summary>The test button: materialises the eligible ghost of any strip.</summary>
-    public void MaterializeAnyDomino() => _taps.MaterializeDomino(null);
 }

@@ -8,9 +8,6 @@ public sealed partial class GameManager
 
     // What the chain's pushes score.
     public int GetDominoScore() => dominoScore;
-    public int GetGhost1Score() => ghost1Score;
-    public int GetGhost2Score() => ghost2Score;
-    public int GetGhost3Score() => ghost3Score;
     public int GetBridgeScore() => bridgeScore;
 
     /// <summary>A score popup flies from world point <paramref name="position"/> to the score counter and credits <paramref name="value"/> on the way.</summary>

@@ -68,7 +68,7 @@ public sealed partial class GameManager : Component, IGame
         _booster = new Booster(this, _run);
         _storefront = new Storefront(this, _currencies, _booster, _audio);
         _tutorials = new TutorialProgress(_run);
-        _taps = new TapDispatch(_pointer, _run);
+        _taps = new TapDispatch(_pointer);
         _rewardedVideo = new RewardedVideoOffer(_reports);
     }
 
@@ -87,6 +87,7 @@ public sealed partial class GameManager : Component, IGame
     public TestPanelControls GetTestPanel() => _testPanel;
     public PointerRules GetPointerRules() => _pointer;
     public TapDispatch GetTapDispatch() => _taps;
+    public TrackBuilder GetTrackBuilder() => _trackBuilder;
     public RewardedVideoOffer GetRewardedVideoOffer() => _rewardedVideo;
 
     /// <summary>

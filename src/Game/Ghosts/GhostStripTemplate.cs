@@ -39,6 +39,7 @@ public static class GhostStripTemplate
             RenderQueue = Material.TranslucentQueue + 1,
         };
         template.AddComponent<TapWindowCue>();
+        template.AddComponent<GhostStrip>();
         return fade;
     }
 

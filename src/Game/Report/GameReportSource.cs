@@ -18,7 +18,6 @@ public sealed class GameReportSource : Component, IHeadlessReportSource
         report.BestScore = RunScore.GetBestScore();
         report.SoftCurrency = gameManager.GetCurrencies().GetSoftCurrency();
         report.HardCurrency = gameManager.GetCurrencies().GetHardCurrency();
-        report.GhostsMaterialized = gameManager.GetTapDispatch().GetGhostsMaterialized();
         report.DoorsOpened = gameManager.GetRunTally().GetDoorsOpened();
         report.BonusesCollected = gameManager.GetRunTally().GetBonusesCollected();
     }

@@ -1,6 +1,5 @@
 using Topple.Dominoes;
 using Topple.Engine;
-using Topple.Tracks;
 
 namespace Topple.Run;
 
@@ -39,12 +38,6 @@ public interface IGame
     void RequestLargeGate();
     bool CanRequestLargeGate();
 
-    // The ghost runs and the bridges the chain still scores itself, and a tap on a ghost run's strip.
-    int GetGhost1Score();
-    int GetGhost2Score();
-    int GetGhost3Score();
+    // The bridges the chain still scores itself.
     int GetBridgeScore();
-    bool GetGhostTutorialShowing();
-    void HideGhostTutorial(bool completed, bool force);
-    void MaterializeDomino(Fade? fade);
 }

@@ -1,6 +1,8 @@
 using Topple.Bonuses;
 using Topple.Dominoes;
+using Topple.Doors;
 using Topple.Engine;
+using Topple.Ghosts;
 using Topple.LargeGates;
 using Topple.Tracks;
 using Topple.Walls;

@@ -2,7 +2,7 @@ using Topple.Engine;
 
 namespace Topple.Taps;
 
-/// <summary>What a tap on the world can reach besides the ghost strips and doors: a registered feature's targets (bonuses, large gates).</summary>
+/// <summary>What a tap on the world can reach besides the ghost strips: a registered feature's targets (bonuses, doors, large gates).</summary>
 public interface ITapKind
 {
     /// <summary>The target of this kind that a tap whose ray made <paramref name="hits"/> (in the order the physics reports them) reaches first, or none.</summary>

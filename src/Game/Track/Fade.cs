@@ -1,6 +1,5 @@
 using Topple.Engine;
 using Topple.Foundations;
-using Topple.Run;
 
 namespace Topple.Tracks;
 
@@ -27,7 +26,6 @@ public sealed partial class Fade : Component
     /// <summary>Recentering rebuilds the strip (true) or moves it rigidly (false).</summary>
     [NotTuned] public bool dynamic;
 
-    private IGame? _game;
     private MeshRenderer _meshRenderer = null!;
     private MeshFilter _meshFilter = null!;
     private SphereCollider? _sphereCollider;
@@ -82,8 +80,6 @@ public sealed partial class Fade : Component
     public Vec3 GetEndPoint() => _endPoint;
     public MeshRenderer GetMeshRenderer() => _meshRenderer;
     public void SetTrack(Track? track) => _track = track;
-    /// <summary>The game a tap on the strip materialises its ghosts in; the ghost run that takes the strip sets it.</summary>
-    public void SetGame(IGame game) => _game = game;
     public Track? GetTrack() => _track;
     public void SetFadePrefab(Fade? fadePrefab) => _fadePrefab = fadePrefab;
     public Fade? GetFadePrefab() => _fadePrefab;
@@ -107,12 +103,6 @@ public sealed partial class Fade : Component
         Transform.Position = position;
         _startPoint += delta;
         _endPoint += delta;
-    }
-
-    /// <summary>A tap on the strip materialises a ghost of its run; a strip without a collider is no tap target.</summary>
-    public void Touch()
-    {
-        if (_sphereCollider != null) _game?.MaterializeDomino(this);
     }
 
     public void ResetToDefaults()

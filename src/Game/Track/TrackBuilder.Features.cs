@@ -29,12 +29,7 @@ public sealed partial class TrackBuilder
 
     private void PrepareFeaturePools()
     {
-        for (int i = 0; i < _features.Count; i++)
-        {
-            _features[i].PreparePools(this);
-            // The doors' pool, still the builder's own, keeps its place right after the first feature's (the bonuses').
-            if (i == 0) PrepareDoorPools();
-        }
+        for (int i = 0; i < _features.Count; i++) _features[i].PreparePools(this);
     }
 
     /// <summary>True when a feature queued what <paramref name="trackSection"/> stands for on <paramref name="track"/>.</summary>

@@ -1,5 +1,4 @@
 using Topple.Dominoes;
-using Topple.Doors;
 
 namespace Topple.Tracks;
 
@@ -14,9 +13,9 @@ public sealed partial class TrackBuilder
     /// <summary>
     /// Run at every first push on a piece: when the building head lies beyond
     /// <see cref="maximumCurrentPositionMagnitude"/>, the pieces (with the dominoes and bonuses on them),
-    /// the dominoes' start poses, the strips, the authored models, the doors, the followed point, the
-    /// camera rig, the light, the tracks' ends and, last, what the registered features keep in world
-    /// coordinates (the bridges' places and the crossings' records among them) move so that the head
+    /// the dominoes' start poses, the strips, the authored models, the followed point, the camera rig,
+    /// the light, the tracks' ends and, last, what the registered features keep in world coordinates
+    /// (the doors, the bridges' places and the crossings' records among them) move so that the head
     /// lands on the origin.
     /// </summary>
     public void CorrectPositions()
@@ -30,8 +29,6 @@ public sealed partial class TrackBuilder
         foreach (List<Fade> fades in Fade.GetActiveFades().Values)
             for (int i = 0; i < fades.Count; i++) fades[i].CorrectPositions(delta);
         CorrectModelPositions(delta);
-        List<Door> doors = Door.GetActiveDoors();
-        for (int i = 0; i < doors.Count; i++) doors[i].Transform.Position += delta;
         _currentPosition?.CorrectPositions(delta);
         if (_camera != null) _camera.Transform.Position += delta;
         if (_light != null) _light.Transform.Position += delta;

@@ -2,6 +2,7 @@ using Topple.Boosts;
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
+using Topple.Ghosts;
 using Topple.Run;
 using Topple.Settings;
 using Topple.Shop;
@@ -111,10 +112,10 @@ public class BoostTests : GameTest
         StartPlaying(ObstacleType.Ghost3, ObstacleType.Door, ObstacleType.Ghost2, ObstacleType.Door);
         Manager.TestBoost();
         Manager.TestBoost();
-        int materialized = Manager.GetTapDispatch().GetGhostsMaterialized(), opened = Manager.GetRunTally().GetDoorsOpened();
+        int materialized = Builder.GetFeature<GhostFeature>()!.GetGhostsMaterialized(), opened = Manager.GetRunTally().GetDoorsOpened();
         FramesUntil(() => Manager.GetRunTally().GetDoorsOpened() - opened >= 2, 1200, "two doors opened by the boost");
         Assert.False(Manager.GetGameOver());
-        Assert.Equal(materialized, Manager.GetTapDispatch().GetGhostsMaterialized());
+        Assert.Equal(materialized, Builder.GetFeature<GhostFeature>()!.GetGhostsMaterialized());
         Assert.DoesNotContain(Domino.GetActiveDominoes(), d => d.GetPushed() && d.GetIsGhost());
     }
 

@@ -1,4 +1,5 @@
 using Topple.Dominoes;
+using Topple.Engine;
 using Topple.Foundations;
 using Topple.Ghosts;
 using Topple.Tracks;
@@ -66,7 +67,21 @@ public class GhostRunTests : GameTest
         Assert.All(RunOf(root), d => Assert.False(d.GetIsGhost()));
         Assert.Equal("eventGradient3_0", Look(root));
         Assert.Equal(score + Manager.ghost3Score, Manager.GetRunScore().GetScore());
-        Assert.Equal(0, Manager.GetTapDispatch().GetGhostsMaterialized());
+        Assert.Equal(0, Builder.GetFeature<GhostFeature>()!.GetGhostsMaterialized());
+    }
+
+    [Fact]
+    public void TheNineNamedLooksAreTheLooksOfTheirNames()
+    {
+        Frames(1);
+        Domino domino = Domino.GetActiveDominoes()[0];
+        Material?[] looks =
+        [
+            domino.eventGradient1_1, domino.eventGradient1_0, domino.eventGradient2_2, domino.eventGradient2_1, domino.eventGradient2_0,
+            domino.eventGradient3_3, domino.eventGradient3_2, domino.eventGradient3_1, domino.eventGradient3_0,
+        ];
+        Assert.Equal(["eventGradient1_1", "eventGradient1_0", "eventGradient2_2", "eventGradient2_1", "eventGradient2_0",
+            "eventGradient3_3", "eventGradient3_2", "eventGradient3_1", "eventGradient3_0"], looks.Select(m => m!.Name));
     }
 
     private static string Look(Domino root) => root.GetFade()!.GetMeshRenderer().SharedMaterial!.Name;

@@ -2,6 +2,7 @@ using Topple.Dominoes;
 using Topple.Doors;
 using Topple.Engine;
 using Topple.Foundations;
+using Topple.Ghosts;
 using Topple.LargeGates;
 using Topple.Run;
 using Topple.Settings;

@@ -1,6 +1,7 @@
 using Topple.Assets;
 using Topple.Engine;
 using Topple.Game;
+using Topple.Ghosts;
 using Topple.TestPanel;
 
 namespace Topple.Scenes.Menus;
