@@ -87,6 +87,8 @@ public sealed class StoredSettingsTests : IDisposable
         launch.Game.SetGameOverTrue("ghost");
         launch.Game.AddHardCurrency(5);
         Assert.Equal(5, launch.Game.GetCurrencies().GetHardCurrency());
+        // The settings are written by a worker: wait for its attempt before counting.
+        launch.Run.Settings.Flush();
         // One warning for each file that cannot be written: the settings, the analytics and the reports.
         Assert.Equal(3, _warnings.Count);
         Assert.Single(_warnings, w => w.StartsWith("Cannot save the settings"));
