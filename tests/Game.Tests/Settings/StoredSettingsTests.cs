@@ -87,7 +87,7 @@ public sealed class StoredSettingsTests : IDisposable
         launch.Game.SetGameOverTrue("ghost");
         launch.Game.AddHardCurrency(5);
         Assert.Equal(5, launch.Game.GetCurrencies().GetHardCurrency());
-        // The settings are written in the background: their warning is in once the writer is done.
+        // The settings are written by a worker: wait for its attempt before counting.
         launch.Run.Settings.Flush();
         // One warning for each file that cannot be written: the settings, the analytics and the reports.
         Assert.Equal(3, _warnings.Count);
