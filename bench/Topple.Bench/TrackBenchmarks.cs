@@ -32,7 +32,7 @@ public class TrackBenchmarks
             SceneBuilder = _ =>
             {
                 SceneLayers.Define();
-                _builder = TrackSceneParts.Create();
+                _builder = TrackSceneParts.Create().TrackBuilder;
             },
         });
         _runtime.Start();

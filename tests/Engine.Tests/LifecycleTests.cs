@@ -153,6 +153,11 @@ public class LifecycleTests : RuntimeTest
         public List<Transform> Points = new();
         public float Speed;
         public Material? Shared;
+        [CopiedToClones] private SceneObject? _kept;
+        private SceneObject? _dropped;
+
+        public void Hand(SceneObject manager) => _kept = _dropped = manager;
+        public (SceneObject? Kept, SceneObject? Dropped) Handed => (_kept, _dropped);
     }
 
     private sealed class Material;
@@ -173,6 +178,7 @@ public class LifecycleTests : RuntimeTest
         link.Speed = 3f;
         link.Shared = shared;
         link.Other.Enabled = false;
+        link.Hand(outside);
         Assert.False(template.ActiveInHierarchy);
 
         SceneObject clone = SceneObject.Instantiate(template);
@@ -185,6 +191,7 @@ public class LifecycleTests : RuntimeTest
         Assert.Same(clone.Find("Gate")!.Transform, copy.Points[0]);
         Assert.Equal(3f, copy.Speed);
         Assert.Same(shared, copy.Shared);
+        Assert.Equal((outside, null), copy.Handed);
         Assert.False(copy.Other.Enabled);
         Assert.True(copy.Enabled);
     }

@@ -29,7 +29,7 @@ public abstract class ChainTest : IDisposable
                 if (scene.ReloadCount == 0) RunStateMachine.SetStartedGame(inGame);
                 SceneLayers.Define();
                 ViewParts view = ViewSceneParts.Create();
-                Builder = TrackSceneParts.Create(view);
+                Builder = TrackSceneParts.Create(view).TrackBuilder;
                 view.Orbit!.SceneObject.SetActive(true);
             },
         });

@@ -23,7 +23,7 @@ public abstract class TrackTest : IDisposable
             {
                 if (scene.ReloadCount == 0) RunStateMachine.SetStartedGame(inGame);
                 SceneLayers.Define();
-                Builder = TrackSceneParts.Create();
+                Builder = TrackSceneParts.Create().TrackBuilder;
             },
         });
         Runtime.Start();

@@ -68,7 +68,7 @@ public sealed class CloneMap
     public T Map<T>(T value) where T : class? =>
         value != null && _map.TryGetValue(value, out object? clone) ? (T)clone : value;
 
-    /// <summary>Copies every public instance field of <paramref name="source"/> into <paramref name="target"/>.</summary>
+    /// <summary>Copies every public instance field of <paramref name="source"/>, and every field marked <see cref="CopiedToClonesAttribute"/>, into <paramref name="target"/>.</summary>
     public void CopyPublicFields(object source, object target)
     {
         foreach (FieldInfo field in FieldsOf(source.GetType()))
@@ -101,5 +101,13 @@ public sealed class CloneMap
     }
 
     private static FieldInfo[] FieldsOf(Type type) =>
-        FieldsByType.GetOrAdd(type, static type => type.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).ToArray());
+        FieldsByType.GetOrAdd(type, static type => type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Where(f => !f.IsInitOnly && (f.IsPublic || f.IsDefined(typeof(CopiedToClonesAttribute)))).ToArray());
 }
+
+/// <summary>
+/// A non-public field that every clone takes from its original, as the public ones: a reference into
+/// the cloned tree is re-pointed into the clone, one outside it (a manager the template was handed) is kept.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class CopiedToClonesAttribute : Attribute;

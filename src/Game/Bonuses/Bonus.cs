@@ -16,7 +16,7 @@ namespace Topple.Bonuses;
 /// </remarks>
 public sealed class Bonus : Component, IPieceAttachment
 {
-    private GameManager? _gameManager;
+    [CopiedToClones] private GameManager? _gameManager;
     private SphereCollider _sphereCollider = null!;
     private TrackMesh? _trackMesh;
 
@@ -36,11 +36,11 @@ public sealed class Bonus : Component, IPieceAttachment
 
     public static List<Bonus> GetActiveBonuses() => Instances.GetActive();
 
-    public void Initialize()
-    {
-        _gameManager = Scene.Current!.FindObjectOfType<GameManager>(true);
-        _sphereCollider = GetComponent<SphereCollider>()!;
-    }
+    /// <summary>The game it pays into: handed to the template, kept by every clone.</summary>
+    public void Connect(GameManager gameManager) => _gameManager = gameManager;
+
+    /// <summary>The creation step: the own sphere collider.</summary>
+    public void Initialize() => _sphereCollider = GetComponent<SphereCollider>()!;
 
     /// <summary>Attaches the bonus to <paramref name="trackMesh"/> (world pose kept), which owns it from now on.</summary>
     public void SetTrackMesh(TrackMesh trackMesh)

@@ -1,5 +1,6 @@
 using Topple.Economy;
 using Topple.Engine;
+using Topple.Game;
 using Topple.Taps;
 using Topple.Tracks;
 
@@ -25,8 +26,12 @@ public sealed class BonusFeature : ICourseFeature, ITapKind
     }
 
     /// <summary>The bonuses of <paramref name="trackBuilder"/>'s course: the token's template, tapped on the touch targets' layer, and the popup's.</summary>
-    public static BonusFeature Create(TrackBuilder trackBuilder, int touchLayer) =>
-        new(trackBuilder, BonusTemplate.Create(touchLayer), ScoreTemplate.Create());
+    public static BonusFeature Create(TrackBuilder trackBuilder, GameManager gameManager, int touchLayer)
+    {
+        Bonus template = BonusTemplate.Create(touchLayer);
+        template.Connect(gameManager);
+        return new BonusFeature(trackBuilder, template, ScoreTemplate.Create());
+    }
 
     /// <summary>Start-up: bonuses and score popups, as many of each.</summary>
     public void PreparePools(TrackBuilder trackBuilder)

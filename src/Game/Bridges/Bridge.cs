@@ -23,7 +23,7 @@ public sealed partial class Bridge : Component, IPieceAttachment
     public const string BridgeMeshName = "BridgeMesh";
 
 
-    private GameManager _gameManager = null!;
+    [CopiedToClones] private GameManager _gameManager = null!;
     private AudioSource? _audioSource;
     private bool _isTouchDown;
     private bool _isMouseDown;
@@ -70,10 +70,12 @@ public sealed partial class Bridge : Component, IPieceAttachment
 
     public void FreeWithPiece() => FreeBridgeInstance(this);
 
-    /// <summary>The creation step: the game manager, the own audio source and the deck's renderer.</summary>
+    /// <summary>The game it plays in: handed to the template, kept by every clone.</summary>
+    public void Connect(GameManager gameManager) => _gameManager = gameManager;
+
+    /// <summary>The creation step: the own audio source and the deck's renderer.</summary>
     public void Initialize()
     {
-        _gameManager = Scene.Current!.FindObjectOfType<GameManager>(true)!;
         _audioSource = GetComponent<AudioSource>();
         _meshRenderer = SceneObject.Find(BridgeMeshName)!.GetComponent<MeshRenderer>()!;
     }

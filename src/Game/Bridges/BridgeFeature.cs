@@ -1,6 +1,7 @@
 using Topple.Cameras;
 using Topple.Dominoes;
 using Topple.Engine;
+using Topple.Game;
 using Topple.Run;
 using Topple.Tracks;
 
@@ -27,7 +28,12 @@ public sealed class BridgeFeature : ICourseFeature, IObstacleKind
     }
 
     /// <summary>The crossings of <paramref name="trackBuilder"/>'s course, with the bridge's template.</summary>
-    public static BridgeFeature Create(TrackBuilder trackBuilder) => new(trackBuilder, BridgeTemplate.Create());
+    public static BridgeFeature Create(TrackBuilder trackBuilder, GameManager gameManager)
+    {
+        Bridge template = BridgeTemplate.Create();
+        template.Connect(gameManager);
+        return new BridgeFeature(trackBuilder, template);
+    }
 
     /// <summary>Start-up: the deck of the template, and as many bridges as crossing records.</summary>
     public void PreparePools(TrackBuilder trackBuilder)

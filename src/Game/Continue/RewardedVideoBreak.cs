@@ -11,7 +11,7 @@ namespace Topple.Continue;
 /// with a Skip button. With another advertising service (a networked one draws its own video) it
 /// stays hidden.
 /// </summary>
-/// <remarks>Finds the game manager before its first frame; follows the service after every frame's work, when the service has told its news.</remarks>
+/// <remarks>Reads the figures from the game manager it is handed; follows the service after every frame's work, when the service has told its news.</remarks>
 public sealed class RewardedVideoBreak : Component
 {
     public SceneObject? panel;
@@ -27,9 +27,10 @@ public sealed class RewardedVideoBreak : Component
     private LocalRewardedVideo? _video;
     private int _shownBreak = -1;
 
+    public void Connect(GameManager gameManager) => _gameManager = gameManager;
+
     protected override void Start()
     {
-        _gameManager = Scene.Current!.FindObjectOfType<GameManager>(true);
         _video = Runtime.Current!.Advertising as LocalRewardedVideo;
         skipButton?.OnClick.AddListener(Skip);
         panel?.SetActive(false);

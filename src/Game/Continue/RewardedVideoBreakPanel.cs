@@ -1,5 +1,6 @@
 using Topple.Assets;
 using Topple.Engine;
+using Topple.Game;
 
 namespace Topple.Continue;
 
@@ -20,10 +21,11 @@ public static class RewardedVideoBreakPanel
         "Escape pauses the game; Play goes on from where you were.",
     ];
 
-    public static RewardedVideoBreak Create()
+    public static RewardedVideoBreak Create(GameManager gameManager)
     {
         RectTransform canvas = UiFactory.Canvas("RewardedVideoCanvas", UiStyle.ReferenceResolution, sortOrder: SortOrder);
         RewardedVideoBreak view = canvas.SceneObject.AddComponent<RewardedVideoBreak>();
+        view.Connect(gameManager);
         view.tips = Tips;
 
         RectTransform veil = RectTransform.Create("RewardedVideoBreak", canvas);

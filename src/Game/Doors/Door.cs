@@ -22,16 +22,18 @@ public sealed class Door : Component
     public const string ResetState = "DoorReset";
 
     private bool _open;
-    private GameManager? _gameManager;
+    [CopiedToClones] private GameManager? _gameManager;
     private Domino? _domino;
     private Animator _animator = null!;
     private BoxCollider _boxCollider = null!;
     private AudioSource _audioSource = null!;
     private MeshRenderer _meshRenderer = null!;
 
+    /// <summary>The game it plays in: handed to the template, kept by every clone.</summary>
+    public void Connect(GameManager gameManager) => _gameManager = gameManager;
+
     protected override void Awake()
     {
-        _gameManager = Scene.Current!.FindObjectOfType<GameManager>(true);
         _animator = GetComponent<Animator>()!;
         _boxCollider = GetComponent<BoxCollider>()!;
         _audioSource = GetComponent<AudioSource>()!;

@@ -1,5 +1,6 @@
 using Topple.Dominoes;
 using Topple.Engine;
+using Topple.Game;
 using Topple.Taps;
 using Topple.Tracks;
 
@@ -27,9 +28,11 @@ public sealed class DoorFeature : ICourseFeature, IObstacleKind, ITapKind
     }
 
     /// <summary>The doors of <paramref name="trackBuilder"/>'s course: the template, tapped on the touch targets' layer.</summary>
-    public static DoorFeature Create(TrackBuilder trackBuilder, int touchLayer)
+    public static DoorFeature Create(TrackBuilder trackBuilder, GameManager gameManager, int touchLayer)
     {
-        var doors = new DoorFeature(trackBuilder, DoorTemplate.Create(touchLayer));
+        Door template = DoorTemplate.Create(touchLayer);
+        template.Connect(gameManager);
+        var doors = new DoorFeature(trackBuilder, template);
         trackBuilder.preparedDoors = PreparedDoors;
         return doors;
     }

@@ -27,8 +27,8 @@ namespace Topple.Game;
 /// controllers call; each partial file holds those of one concern.
 /// </summary>
 /// <remarks>
-/// Created once per scene load; every other controller finds it when it wakes. The scene wires the UI
-/// into its parts (reached through the <c>Get…</c> accessors) before activating it; its creation work
+/// Created once per scene load; the scene's assembly connects it and the other controllers to each other
+/// and wires the UI into its parts (reached through the <c>Get…</c> accessors) before activating it; its creation work
 /// runs in <see cref="Awake"/>. A scene without menus (the track preview, tests of the track) plays as
 /// soon as the game is started: there is nothing to show or to count down. Class-level state (the
 /// started flag, the best score, the test panel's visibility) lives in the runtime's session and
@@ -55,6 +55,7 @@ public sealed partial class GameManager : Component, IGame
     private readonly RewardedVideoOffer _rewardedVideo;
 
     private TrackBuilder _trackBuilder = null!;
+    private TrackManager _trackManager = null!;
     private LookAtCurrentPosition? _camera;
 
     // Seconds of one step of the run's stepped sequences, built at creation from the tuning fields.
@@ -70,6 +71,14 @@ public sealed partial class GameManager : Component, IGame
         _tutorials = new TutorialProgress(_run);
         _taps = new TapDispatch(_pointer);
         _rewardedVideo = new RewardedVideoOffer(_reports);
+    }
+
+    /// <summary>The builder of its course, the section generator and the main camera's orbit where the scene has one.</summary>
+    public void Connect(TrackBuilder trackBuilder, TrackManager trackManager, LookAtCurrentPosition? camera)
+    {
+        _trackBuilder = trackBuilder;
+        _trackManager = trackManager;
+        _camera = camera;
     }
 
     public RunStateMachine GetRunStateMachine() => _run;
@@ -98,9 +107,6 @@ public sealed partial class GameManager : Component, IGame
     /// </summary>
     protected override void Awake()
     {
-        Scene scene = Scene.Current!;
-        _trackBuilder = scene.FindObjectOfType<TrackBuilder>(true)!;
-        _camera = scene.FindObjectOfType<LookAtCurrentPosition>(true);
         _menus.Wake();
         _popups.Wake(_menus.gameMenu, AddScore, AddHardCurrency, new PopupFlight(scoreAnimationSteps, scoreAnimationAddStep,
             scoreAnimationSeconds, scoreEndRelativeScreenPosition, hardCurrencyEndRelativeScreenPosition));
@@ -112,14 +118,14 @@ public sealed partial class GameManager : Component, IGame
         _countdownStepSeconds = countdownSeconds / countdownIterations;
         _mainMenuFadeOutStepSeconds = mainMenuFadeOutSeconds / mainMenuFadeOutSteps;
 
-        _audio.Load(Jukebox.FindSurviving(scene));
+        _audio.Load(Jukebox.FindSurviving(Scene.Current!));
 
         _runScore.UpdateScoreText();
         _currencies.UpdateSoftCurrencyText();
         _currencies.UpdateHardCurrencyText();
 
         UpdateMenu(false, true);
-        _testPanel.Initialize(_trackBuilder, scene.FindObjectOfType<TrackManager>(true), _camera, rotationBaseAcceleration);
+        _testPanel.Initialize(_trackBuilder, _trackManager, _camera, rotationBaseAcceleration);
         UpdateTestUIVisibility();
 
         _booster.Load(startBoostsCount);

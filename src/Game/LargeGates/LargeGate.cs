@@ -34,8 +34,8 @@ public sealed class LargeGate : Component
     public List<Material> tapsLeftMaterials = new(16);
 
     private bool _open;
-    private GameManager _gameManager = null!;
-    private TrackBuilder _trackBuilder = null!;
+    [CopiedToClones] private GameManager _gameManager = null!;
+    [CopiedToClones] private TrackBuilder _trackBuilder = null!;
     private BoxCollider _collisionBoxCollider = null!;
     private AudioSource _audioSource = null!;
     private SceneObject _leftGate = null!;
@@ -57,11 +57,15 @@ public sealed class LargeGate : Component
         maximumTaps = 10;
     }
 
+    /// <summary>The game it plays in and the builder whose track it stands across: handed to the template, kept by every clone.</summary>
+    public void Connect(GameManager gameManager, TrackBuilder trackBuilder)
+    {
+        _gameManager = gameManager;
+        _trackBuilder = trackBuilder;
+    }
+
     protected override void Awake()
     {
-        Scene scene = Scene.Current!;
-        _gameManager = scene.FindObjectOfType<GameManager>(true)!;
-        _trackBuilder = scene.FindObjectOfType<TrackBuilder>(true)!;
         _collisionBoxCollider = SceneObject.Find(BlockerName)!.GetComponent<BoxCollider>()!;
         _audioSource = GetComponent<AudioSource>()!;
         _leftGate = SceneObject.Find(LeftGateName)!;

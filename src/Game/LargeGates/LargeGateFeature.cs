@@ -1,6 +1,7 @@
 using Topple.Cameras;
 using Topple.Dominoes;
 using Topple.Engine;
+using Topple.Game;
 using Topple.Foundations;
 using Topple.Taps;
 using Topple.Tracks;
@@ -37,9 +38,11 @@ public sealed class LargeGateFeature : ICourseFeature, IObstacleKind, ITapKind
     }
 
     /// <summary>The large gates of <paramref name="trackBuilder"/>'s course: the template, tapped on the touch targets' layer, its blocker on the blockers' layer.</summary>
-    public static LargeGateFeature Create(TrackBuilder trackBuilder, int touchLayer, int blockersLayer)
+    public static LargeGateFeature Create(TrackBuilder trackBuilder, GameManager gameManager, int touchLayer, int blockersLayer)
     {
-        var largeGates = new LargeGateFeature(trackBuilder, LargeGateTemplate.Create(trackBuilder, touchLayer, blockersLayer));
+        LargeGate template = LargeGateTemplate.Create(trackBuilder, touchLayer, blockersLayer);
+        template.Connect(gameManager, trackBuilder);
+        var largeGates = new LargeGateFeature(trackBuilder, template);
         trackBuilder.preparedLargeGates = PreparedLargeGates;
         return largeGates;
     }

@@ -1,4 +1,7 @@
+using Topple.Dominoes;
 using Topple.Engine;
+using Topple.Game;
+using Topple.Tracks;
 
 namespace Topple.Report;
 
@@ -23,20 +26,21 @@ public static class ReportSources
     }
 
     /// <summary>Adds the sources to the managers' objects, each after the manager it watches.</summary>
-    public static void AddTo(SceneObject gameManager, SceneObject trackBuilder, SceneObject dominoesSync)
+    public static void AddTo(GameManager gameManager, TrackBuilder trackBuilder, DominoesSync dominoesSync)
     {
         if (!InScene) return;
-        gameManager.AddComponent<GameReportSource>();
-        gameManager.AddComponent<ProgressReportSource>();
-        gameManager.AddComponent<TapWindowReportSource>();
-        gameManager.AddComponent<WarningReportSource>();
-        gameManager.AddComponent<ServicesReportSource>();
-        trackBuilder.AddComponent<TrackReportSource>();
-        trackBuilder.AddComponent<TrackSurfacesReportSource>();
-        trackBuilder.AddComponent<CourseReportSource>();
-        trackBuilder.AddComponent<ObstacleReportSource>();
-        trackBuilder.AddComponent<PoolReportSource>();
-        dominoesSync.AddComponent<ChainReportSource>();
-        dominoesSync.AddComponent<RestingDominoesReportSource>();
+        SceneObject game = gameManager.SceneObject, track = trackBuilder.SceneObject, chain = dominoesSync.SceneObject;
+        game.AddComponent<GameReportSource>();
+        game.AddComponent<ProgressReportSource>();
+        game.AddComponent<TapWindowReportSource>();
+        game.AddComponent<WarningReportSource>();
+        game.AddComponent<ServicesReportSource>();
+        track.AddComponent<TrackReportSource>();
+        track.AddComponent<TrackSurfacesReportSource>();
+        track.AddComponent<CourseReportSource>();
+        track.AddComponent<ObstacleReportSource>();
+        track.AddComponent<PoolReportSource>();
+        chain.AddComponent<ChainReportSource>();
+        chain.AddComponent<RestingDominoesReportSource>().Connect(trackBuilder);
     }
 }

@@ -17,7 +17,8 @@ public sealed class RestingDominoesReportSource : Component, IHeadlessReportSour
     private int _cursor;
     private float _deepest;
 
-    protected override void Start() => _trackBuilder = Scene.Current!.FindObjectOfType<TrackBuilder>(true)!;
+    /// <summary>The builder whose domino width the depth is measured against.</summary>
+    public void Connect(TrackBuilder trackBuilder) => _trackBuilder = trackBuilder;
 
     protected override void LateUpdate()
     {

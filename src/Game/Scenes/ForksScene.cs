@@ -17,8 +17,8 @@ public static class ForksScene
 
     public static void Build(Scene scene)
     {
-        GameScene.Build(scene);
-        new SceneObject("CourseShowcase").AddComponent<CourseShowcase>();
+        TrackParts track = GameScene.Create();
+        new SceneObject("CourseShowcase").AddComponent<CourseShowcase>().Connect(track.GameManager, track.TrackBuilder, track.TrackManager);
     }
 }
 
@@ -29,16 +29,19 @@ public sealed class CourseShowcase : Component
 
     private GameManager _gameManager = null!;
     private TrackBuilder _trackBuilder = null!;
+    private TrackManager _trackManager = null!;
     private bool _bridgeOrdered;
     private bool _fallOrdered;
 
-    protected override void Start()
+    public void Connect(GameManager gameManager, TrackBuilder trackBuilder, TrackManager trackManager)
     {
-        _gameManager = Scene.Current!.FindObjectOfType<GameManager>(true)!;
-        _trackBuilder = Scene.Current.FindObjectOfType<TrackBuilder>(true)!;
-        // Every branch runs on to the crossing.
-        Scene.Current.FindObjectOfType<TrackManager>(true)!.maxDescentRandomRange = int.MaxValue;
+        _gameManager = gameManager;
+        _trackBuilder = trackBuilder;
+        _trackManager = trackManager;
     }
+
+    // Every branch runs on to the crossing.
+    protected override void Start() => _trackManager.maxDescentRandomRange = int.MaxValue;
 
     protected override void Update()
     {

@@ -33,7 +33,7 @@ public static class GameMenus
         CreateMainMenu(canvas, gameManager);
         CreateCountdownMenu(canvas, gameManager);
         CreateFinishMenu(canvas, gameManager);
-        RewardedVideoBreakPanel.Create();
+        RewardedVideoBreakPanel.Create(gameManager);
     }
 
     /// <summary>Starts hidden: the score at top centre (where score popups fly), the hard-currency counter near the top right, pause at the top left.</summary>

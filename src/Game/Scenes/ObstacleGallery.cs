@@ -24,10 +24,19 @@ public sealed class ObstacleGallery : Component
     /// <summary>Taps already made on the gallery's large gate.</summary>
     public const int GateTaps = 4;
 
+    private TrackBuilder _builder = null!;
+    private DominoesSync _sync = null!;
     private bool _arranged;
     private Camera _camera = null!;
     private Vec3 _rowStart, _rowEnd;
     private float _framedAspect;
+
+    /// <summary>The builder whose straight it arranges and the push synchroniser whose front it empties.</summary>
+    public void Connect(TrackBuilder builder, DominoesSync sync)
+    {
+        _builder = builder;
+        _sync = sync;
+    }
 
     protected override void Awake() => _camera = GetComponent<Camera>()!;
 
@@ -39,17 +48,15 @@ public sealed class ObstacleGallery : Component
 
     private void Arrange()
     {
-        TrackBuilder builder = Scene.Current!.FindObjectOfType<TrackBuilder>(true)!;
-        DominoesSync sync = Scene.Current.FindObjectOfType<DominoesSync>(true)!;
         // After the builder's first push (its first frame): the front is emptied, so that push goes no
         // further than the first domino and the row stands still.
-        Domino? first = builder.GetFirstDomino();
+        Domino? first = _builder.GetFirstDomino();
         if (first == null || !first.GetPushed()) return;
-        List<Domino> front = sync.GetCurrentDominoes();
-        while (front.Count > 0) sync.RemoveCurrentDomino(front[0]);
+        List<Domino> front = _sync.GetCurrentDominoes();
+        while (front.Count > 0) _sync.RemoveCurrentDomino(front[0]);
         // The straight built so far is all there is: the builder adds no more track.
-        builder.followingMaximumTrackLength = 0f;
-        builder.GetTracks()[0].UpdateNeedAddSection();
+        _builder.followingMaximumTrackLength = 0f;
+        _builder.GetTracks()[0].UpdateNeedAddSection();
 
         var row = new List<Domino>(64);
         for (Domino? d = first; d != null && row.Count < FirstDomino + 9 * Spacing; d = d.GetNextDominoes().Count > 0 ? d.GetNextDominoes()[0] : null)
@@ -74,10 +81,10 @@ public sealed class ObstacleGallery : Component
         // One bonus, beside the end of the row (the attract loop may have placed others further on).
         List<Bonus> placed = Bonus.GetActiveBonuses();
         while (placed.Count > 0) Bonus.FreeBonusInstance(placed[0]);
-        Bonus bonus = Bonus.GetBonusInstance(builder.bonusPrefab);
+        Bonus bonus = Bonus.GetBonusInstance(_builder.bonusPrefab);
         bonus.SetTrackMesh(row[k].GetTrackMesh()!);
         Vec3 left = Vec3.Cross(row[k].Transform.Right, Vec3.UnitY);
-        bonus.Transform.Position = row[k].Transform.Position + left * (builder.width + 1.5f) + new Vec3(0f, 1.2f, 0f);
+        bonus.Transform.Position = row[k].Transform.Position + left * (_builder.width + 1.5f) + new Vec3(0f, 1.2f, 0f);
 
         _rowStart = row[FirstDomino].Transform.Position;
         _rowEnd = row[k].Transform.Position;

@@ -33,12 +33,12 @@ public static class ObstacleSceneParts
         int touchLayer = DefineTouchTargetsLayer();
         trackBuilder.fadePrefab = CreateTrailTemplate();
         trackBuilder.AddFeature(GhostFeature.Create(trackBuilder, gameManager, touchLayer, TrackSceneParts.DominoScale.Y / 1.5f));
-        trackBuilder.AddFeature(BonusFeature.Create(trackBuilder, touchLayer));
-        trackBuilder.AddFeature(DoorFeature.Create(trackBuilder, touchLayer));
+        trackBuilder.AddFeature(BonusFeature.Create(trackBuilder, gameManager, touchLayer));
+        trackBuilder.AddFeature(DoorFeature.Create(trackBuilder, gameManager, touchLayer));
         int blockersLayer = BlockersLayer.Define();
-        trackBuilder.AddFeature(WallFeature.Create(trackBuilder, touchLayer, blockersLayer));
-        trackBuilder.AddFeature(LargeGateFeature.Create(trackBuilder, touchLayer, blockersLayer));
-        trackBuilder.AddFeature(BridgeFeature.Create(trackBuilder));
+        trackBuilder.AddFeature(WallFeature.Create(trackBuilder, gameManager, touchLayer, blockersLayer));
+        trackBuilder.AddFeature(LargeGateFeature.Create(trackBuilder, gameManager, touchLayer, blockersLayer));
+        trackBuilder.AddFeature(BridgeFeature.Create(trackBuilder, gameManager));
         gameManager.GetScorePopups().scorePrefab = trackBuilder.scorePrefab;
         gameManager.GetAudioSwitches().buttonSound = SoundSwitches.ButtonClick();
     }

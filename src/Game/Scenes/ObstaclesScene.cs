@@ -32,7 +32,7 @@ public static class ObstaclesScene
         camera.ClearColor = Palette.Sky;
         camera.FieldOfView = 40f;
         camera.FarClipPlane = 400f;
-        TrackSceneParts.Create(new ViewParts(sun));
-        camera.SceneObject.AddComponent<ObstacleGallery>();
+        TrackParts track = TrackSceneParts.Create(new ViewParts(sun));
+        camera.SceneObject.AddComponent<ObstacleGallery>().Connect(track.TrackBuilder, track.DominoesSync);
     }
 }

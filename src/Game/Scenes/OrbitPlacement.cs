@@ -17,10 +17,14 @@ public sealed class OrbitPlacement : Component
     /// <summary>Angle of the view above the horizon, degrees.</summary>
     public float elevation = 45f;
 
+    private TrackBuilder? _trackBuilder;
+
+    /// <summary>The builder whose first track it looks along; without one, the camera looks along +z.</summary>
+    public void Connect(TrackBuilder trackBuilder) => _trackBuilder = trackBuilder;
+
     protected override void Start()
     {
-        TrackBuilder? trackBuilder = Scene.Current!.FindObjectOfType<TrackBuilder>(true);
-        float heading = trackBuilder != null && trackBuilder.GetTracks().Count > 0 ? trackBuilder.GetTracks()[0].GetCurrentAngle() : MathF.PI * 0.5f;
+        float heading = _trackBuilder != null && _trackBuilder.GetTracks().Count > 0 ? _trackBuilder.GetTracks()[0].GetCurrentAngle() : MathF.PI * 0.5f;
         float steeper = 0f;
         if (GetComponent<ScreenFitFieldOfView>() is { } fit && GetComponent<Camera>() is { } camera)
             steeper = (ScreenFitFieldOfView.GetVerticalFieldOfView(fit.verticalDegrees, fit.referenceAspect, camera.Aspect) - fit.verticalDegrees) * 0.25f;

@@ -16,8 +16,8 @@ public static class ShapesScene
 
     public static void Build(Scene scene)
     {
-        GameScene.Build(scene);
-        new SceneObject("ShapesShowcase").AddComponent<ShapesShowcase>();
+        TrackParts track = GameScene.Create();
+        new SceneObject("ShapesShowcase").AddComponent<ShapesShowcase>().Connect(track.GameManager, track.TrackBuilder);
     }
 }
 
@@ -31,10 +31,10 @@ public sealed class ShapesShowcase : Component
     private int _next;
     private int _sectionsAtLastOrder = int.MinValue;
 
-    protected override void Start()
+    public void Connect(GameManager gameManager, TrackBuilder trackBuilder)
     {
-        _gameManager = Scene.Current!.FindObjectOfType<GameManager>(true)!;
-        _trackBuilder = Scene.Current.FindObjectOfType<TrackBuilder>(true)!;
+        _gameManager = gameManager;
+        _trackBuilder = trackBuilder;
     }
 
     protected override void Update()

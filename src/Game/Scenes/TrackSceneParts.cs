@@ -31,7 +31,7 @@ public static class TrackSceneParts
     /// builder values, both before the tuning and before anything wakes. The builder's start-up runs
     /// before the first frame.
     /// </summary>
-    public static TrackBuilder Create(ViewParts? view = null, Action<GameManager>? configureGameManager = null,
+    public static TrackParts Create(ViewParts? view = null, Action<GameManager>? configureGameManager = null,
         Action<TrackBuilder>? configureTrackBuilder = null)
     {
         // All the managers exist and are connected before any is activated.
@@ -44,7 +44,7 @@ public static class TrackSceneParts
         TrackBuilder trackBuilder = trackBuilderObject.AddComponent<TrackBuilder>();
         DominoesSync dominoesSync = dominoesSyncObject.AddComponent<DominoesSync>();
         Connect(view, gameManager, trackManager, trackBuilder, dominoesSync);
-        ReportSources.AddTo(gameManagerObject, trackBuilderObject, dominoesSyncObject);
+        ReportSources.AddTo(gameManager, trackBuilder, dominoesSync);
         trackBuilder.dominoPrefabs = DominoSceneParts.CreateDominoTemplates();
         // A fork of five holds up to about 1700 dominoes at once (measured over half-hour runs).
         trackBuilder.preparedDominoInstancesCount = PreparedDominoes;
@@ -58,12 +58,13 @@ public static class TrackSceneParts
         trackManagerObject.SetActive(true);
         trackBuilderObject.SetActive(true);
         dominoesSyncObject.SetActive(true);
-        return trackBuilder;
+        return new TrackParts(gameManager, trackManager, trackBuilder, dominoesSync);
     }
 
     /// <summary>Hands every manager and view part the others it works with.</summary>
     private static void Connect(ViewParts? view, GameManager gameManager, TrackManager trackManager, TrackBuilder trackBuilder, DominoesSync dominoesSync)
     {
+        gameManager.Connect(trackBuilder, trackManager, view?.Orbit);
         trackManager.Connect(trackBuilder, gameManager);
         trackBuilder.Connect(gameManager, trackManager, dominoesSync, view?.Orbit, view?.CurrentPosition, view?.Sun);
         if (view?.CurrentPosition is { } currentPosition)
@@ -71,6 +72,7 @@ public static class TrackSceneParts
             currentPosition.Connect(gameManager, dominoesSync, trackBuilder);
             view.Orbit?.Connect(gameManager, dominoesSync, currentPosition);
         }
+        view?.Placement?.Connect(trackBuilder);
     }
 
     private static SceneObject CreateInactive(string name)

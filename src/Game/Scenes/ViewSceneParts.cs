@@ -42,7 +42,8 @@ public static class ViewSceneParts
         camera.ClearColor = Palette.Sky;
         camera.FarClipPlane = 400f;
         eye.AddComponent<ScreenFitFieldOfView>().verticalDegrees = FieldOfView;
-        eye.AddComponent<OrbitPlacement>().elevation = OrbitElevation;
+        OrbitPlacement placement = eye.AddComponent<OrbitPlacement>();
+        placement.elevation = OrbitElevation;
         // With the narrower view, as near as today's and with dominoes larger on screen; a few seconds of
         // track ahead are in view, and the fog begins beyond the look position and hides the far end of
         // the built track.
@@ -52,6 +53,6 @@ public static class ViewSceneParts
         orbit.relativeFogEndDistance = 50f;
         orbit.relativeEnhancedFogStartDistance = 44f;
         orbit.relativeEnhancedFogEndDistance = 50f;
-        return new ViewParts(sun, currentPosition, orbit);
+        return new ViewParts(sun, currentPosition, orbit, placement);
     }
 }

@@ -21,6 +21,9 @@ public sealed class TapDispatch
 
     public TapDispatch(PointerRules pointer) => _pointer = pointer;
 
+    /// <summary>Where the answers show: the scene's tap feedback (a scene without one answers nothing).</summary>
+    public void ShowAnswersOn(TapFeedback tapFeedback) => _answer.ShowOn(tapFeedback);
+
     /// <summary>
     /// The frame's tap. Its ray's hits are scanned in the order the physics reports them for the target
     /// of each of <paramref name="features"/> that is a tap kind, in their order; the first yielding

@@ -30,8 +30,8 @@ public sealed partial class Wall : Component
     public const string BlockerName = "Blocker";
 
     private bool _open;
-    private GameManager _gameManager = null!;
-    private TrackBuilder _trackBuilder = null!;
+    [CopiedToClones] private GameManager _gameManager = null!;
+    [CopiedToClones] private TrackBuilder _trackBuilder = null!;
     private SceneObject _leftLimiter = null!;
     private SceneObject _leftUpLimiter = null!;
     private SceneObject _rightLimiter = null!;
@@ -50,11 +50,15 @@ public sealed partial class Wall : Component
     private WallType _wallType = WallType.Up;
     private bool _isVisible;
 
+    /// <summary>The game it plays in and the builder whose dominoes it stands between: handed to the template, kept by every clone.</summary>
+    public void Connect(GameManager gameManager, TrackBuilder trackBuilder)
+    {
+        _gameManager = gameManager;
+        _trackBuilder = trackBuilder;
+    }
+
     protected override void Awake()
     {
-        Scene scene = Scene.Current!;
-        _gameManager = scene.FindObjectOfType<GameManager>(true)!;
-        _trackBuilder = scene.FindObjectOfType<TrackBuilder>(true)!;
         _leftLimiter = SceneObject.Find("LeftLimiter")!;
         _leftUpLimiter = SceneObject.Find("LeftLimiter/LeftUpLimiter")!;
         _rightLimiter = SceneObject.Find("RightLimiter")!;

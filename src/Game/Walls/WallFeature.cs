@@ -1,5 +1,6 @@
 using Topple.Dominoes;
 using Topple.Engine;
+using Topple.Game;
 using Topple.Tracks;
 
 namespace Topple.Walls;
@@ -28,9 +29,11 @@ public sealed class WallFeature : ICourseFeature, IObstacleKind
     }
 
     /// <summary>The walls of <paramref name="trackBuilder"/>'s course: the template, its drag box on the touch targets' layer and its blocker on the blockers' layer.</summary>
-    public static WallFeature Create(TrackBuilder trackBuilder, int touchLayer, int blockersLayer)
+    public static WallFeature Create(TrackBuilder trackBuilder, GameManager gameManager, int touchLayer, int blockersLayer)
     {
-        var walls = new WallFeature(trackBuilder, WallTemplate.Create(touchLayer, blockersLayer));
+        Wall template = WallTemplate.Create(touchLayer, blockersLayer);
+        template.Connect(gameManager, trackBuilder);
+        var walls = new WallFeature(trackBuilder, template);
         trackBuilder.preparedWalls = PreparedWalls;
         return walls;
     }
