@@ -142,8 +142,6 @@ public sealed class BridgeContainer : ICrossing
             tracksPosition[i] = (tracksPosition[i].priorPosition + delta, tracksPosition[i].currentPosition + delta);
     }
 
-    internal int GetCompletedTracksCount() => _completedTracksCount;
-
     public void ResetToDefaults()
     {
         bridge = null;

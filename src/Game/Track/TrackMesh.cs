@@ -130,7 +130,6 @@ public sealed partial class TrackMesh : Component
     public bool GetHasPushedDomino() => _hasPushedDomino;
     public Mesh GetSideMesh() => _sideMesh;
     public Mesh GetSurfaceMesh() => _surfaceMesh;
-    public MeshRenderer GetMeshRenderer() => _meshRenderer;
     public MeshCollider GetMeshCollider() => _meshCollider;
     public MeshFilter GetMeshFilter() => _meshFilter;
     public MeshFilter GetTrackSideMeshFilter() => _trackSideMeshFilter;

@@ -128,8 +128,6 @@ public sealed partial class Wall : Component
 
     public void SetDomino(Domino? domino) => _domino = domino;
 
-    public Domino? GetDomino() => _domino;
-
     /// <summary>The collider that stops falling dominoes; it follows the panel.</summary>
     public BoxCollider GetBlockingCollider() => _boxCollider;
 
