@@ -58,5 +58,9 @@ public sealed class BonusFeature : ICourseFeature, ITapKind
     /// <summary>The first active bonus whose own object the tap's ray met.</summary>
     public Component? Claim(List<RaycastHit> hits) => TapDispatch.FindFirstHit(hits, Bonus.GetActiveBonuses());
 
-    public void Touch(Component target) => ((Bonus)target).Touch();
+    public TapOutcome Touch(Component target)
+    {
+        ((Bonus)target).Touch();
+        return TapOutcome.Hit;
+    }
 }

@@ -61,7 +61,11 @@ public sealed class DoorFeature : ICourseFeature, IObstacleKind, ITapKind
     /// <summary>The first active door whose own object the tap's ray met.</summary>
     public Component? Claim(List<RaycastHit> hits) => TapDispatch.FindFirstHit(hits, Door.GetActiveDoors());
 
-    public void Touch(Component target) => ((Door)target).Touch();
+    public TapOutcome Touch(Component target)
+    {
+        ((Door)target).Touch();
+        return TapOutcome.Hit;
+    }
 
     public void CorrectPositions(Vec3 delta)
     {

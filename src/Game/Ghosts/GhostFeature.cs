@@ -13,7 +13,7 @@ namespace Topple.Ghosts;
 /// strips (which reach back under the rest, so they count only when nothing else was reached) and the
 /// ghosts the player materialised.
 /// </summary>
-public sealed class GhostFeature : ICourseFeature, IObstacleKind, IYieldingTapKind
+public sealed class GhostFeature : ICourseFeature, IObstacleKind, ITapKind
 {
     /// <summary>Template of the ghost marker strip; the builder's prepared ghost-strip template.</summary>
     public Fade fadePrefab;
@@ -171,6 +171,9 @@ public sealed class GhostFeature : ICourseFeature, IObstacleKind, IYieldingTapKi
         }
         return first;
     }
+
+    /// <summary>Strips reach back before their runs, under doors, gates and bonuses: they take a tap only when nothing else does.</summary>
+    public bool YieldsToOthers => true;
 
     /// <summary>A tap on the strip: a ghost that materialises is a hit; otherwise the tap came early, late or missed.</summary>
     public TapOutcome Touch(Component target)

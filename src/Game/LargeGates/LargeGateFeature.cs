@@ -116,7 +116,11 @@ public sealed class LargeGateFeature : ICourseFeature, IObstacleKind, ITapKind
     /// <summary>The first active gate whose own object the tap's ray met.</summary>
     public Component? Claim(List<RaycastHit> hits) => TapDispatch.FindFirstHit(hits, LargeGate.GetActiveLargeGates());
 
-    public void Touch(Component target) => ((LargeGate)target).Touch();
+    public TapOutcome Touch(Component target)
+    {
+        ((LargeGate)target).Touch();
+        return TapOutcome.Hit;
+    }
 
     public void CorrectPositions(Vec3 delta)
     {

@@ -55,13 +55,13 @@ public sealed class TapDispatch
         _ray = camera.ScreenPointToRay(position);
         Physics.RaycastAll(_ray, float.PositiveInfinity, _raycastHits);
         _claims.Clear();
-        IYieldingTapKind? yielding = null;
+        ITapKind? yielding = null;
         Component? yieldingTarget = null;
         for (int k = 0; k < features.Count; k++)
         {
-            if (features[k] is ITapKind kind && kind.Claim(_raycastHits) is { } target) _claims.Add((kind, target));
-            if (yielding == null && features[k] is IYieldingTapKind under && under.Claim(_raycastHits) is { } underTarget)
-                (yielding, yieldingTarget) = (under, underTarget);
+            if (features[k] is not ITapKind kind || kind.Claim(_raycastHits) is not { } target) continue;
+            if (!kind.YieldsToOthers) _claims.Add((kind, target));
+            else if (yielding == null) (yielding, yieldingTarget) = (kind, target);
         }
         TapOutcome outcome = _claims.Count > 0 ? TapOutcome.Hit : yielding?.Touch(yieldingTarget!) ?? TapOutcome.Miss;
         for (int k = 0; k < _claims.Count; k++) _claims[k].Kind.Touch(_claims[k].Target);
