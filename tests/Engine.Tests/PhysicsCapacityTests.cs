@@ -27,7 +27,7 @@ public class PhysicsCapacityTests : PhysicsTest
     {
         // Two grounds of 1 800 triangles each, far apart: each alone in the simulation first, then both at once.
         const int quads = 30;
-        Physics.Reserve(shapes: 4000, bodies: 16, meshTriangles: 2 * 2 * quads * quads);
+        Physics.Reserve(shapes: 4000, bodies: 16, meshTriangles: 2 * 2 * quads * quads, meshSlabs: 0);
         MeshCollider Ground(float x)
         {
             var ground = new SceneObject($"ground{x}");

@@ -31,22 +31,27 @@ internal sealed class ConvexColliderShape(RigidBodyShape primitive, Collider col
 }
 
 /// <summary>
-/// One triangle of a mesh collider, set to new corners whenever a mesh collider is rebuilt, so that rebuilding a mesh
-/// makes no garbage (the world keeps the spare ones, <see cref="MeshTrianglePool"/>). Set the corners only while the
-/// triangle is in no body. Rays hit a triangle from its front side only.
+/// A piece of a mesh collider's surface, set to new geometry whenever a mesh collider is rebuilt, so that rebuilding a
+/// mesh makes no garbage (the world keeps the spare ones, <see cref="MeshShapePool{T}"/>). Set the geometry only while
+/// the piece is in no body; setting it renews the id. Rays hit a piece from its front side only.
 /// </summary>
 /// <remarks>
 /// Jitter solves the contacts of a step in the order of their shapes' ids, and a surface only holds what lies on it
-/// when its triangles come in the order a newly made surface has: newer than every shape made before, in the order
+/// when its pieces come in the order a newly made surface has: newer than every shape made before, in the order
 /// of its triangles. The same triangles keeping their first ids let resting dominoes sink through the track in
-/// some runs (measured over ten-minute runs of nine seeds). So every refill takes a new id, as a new triangle would.
+/// some runs (measured over ten-minute runs of nine seeds). So every refill takes a new id, as a new piece would.
 /// </remarks>
-internal sealed class MeshTriangleShape : RigidBodyShape
+internal abstract class MeshPieceShape : RigidBodyShape
 {
-    /// <summary>How far the broad-phase box of a triangle reaches beyond its corners.</summary>
-    private const float BoundsMargin = 0.01f;
+    /// <summary>How far the broad-phase box of a piece reaches beyond its corners.</summary>
+    protected const float BoundsMargin = 0.01f;
 
     public Collider Collider = null!;
+}
+
+/// <summary>One triangle of a mesh collider.</summary>
+internal sealed class MeshTriangleShape : MeshPieceShape
+{
     private JVector _a, _b, _c;
     private JVector _center;
 
@@ -113,33 +118,33 @@ internal sealed class MeshTriangleShape : RigidBodyShape
         JVector.Dot(JVector.Cross(to - from, point - from), normal) >= 0f;
 }
 
-/// <summary>The world's spare mesh triangles: a rebuilt mesh collider gives its triangles back and takes what its new mesh needs.</summary>
-internal sealed class MeshTrianglePool
+/// <summary>The world's spare pieces of one kind: a rebuilt mesh collider gives its pieces back and takes what its new mesh needs.</summary>
+internal sealed class MeshShapePool<T> where T : MeshPieceShape, new()
 {
-    private readonly Stack<MeshTriangleShape> _spare = new(1024);
+    private readonly Stack<T> _spare = new(1024);
     private int _made;
 
-    public MeshTriangleShape Take(Collider collider)
+    public T Take(Collider collider)
     {
-        if (!_spare.TryPop(out MeshTriangleShape? triangle))
+        if (!_spare.TryPop(out T? piece))
         {
-            triangle = new MeshTriangleShape();
+            piece = new T();
             _made++;
         }
-        triangle.Collider = collider;
-        return triangle;
+        piece.Collider = collider;
+        return piece;
     }
 
-    /// <summary>Makes spare triangles until the world has <paramref name="count"/> in all.</summary>
+    /// <summary>Makes spare pieces until the world has <paramref name="count"/> in all.</summary>
     public void Prepare(int count)
     {
-        for (; _made < count; _made++) _spare.Push(new MeshTriangleShape());
+        for (; _made < count; _made++) _spare.Push(new T());
     }
 
-    public void Return(MeshTriangleShape triangle)
+    public void Return(T piece)
     {
-        triangle.Collider = null!;
-        _spare.Push(triangle);
+        piece.Collider = null!;
+        _spare.Push(piece);
     }
 }
 
@@ -149,13 +154,13 @@ internal static class ColliderShapes
     public static Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy switch
     {
         ConvexColliderShape convex => convex.Collider,
-        MeshTriangleShape triangle => triangle.Collider,
+        MeshPieceShape piece => piece.Collider,
         _ => null,
     };
 
     /// <summary>
     /// Gives a shape made ahead of its first use the id it would have had if made now: Jitter solves contacts in
-    /// the order of shape ids (see <see cref="MeshTriangleShape"/>), so a shape kept ready must not take an older
+    /// the order of shape ids (see <see cref="MeshPieceShape"/>), so a shape kept ready must not take an older
     /// place in that order than a shape made when it was needed. Only while the shape is in no body.
     /// </summary>
     public static void RenewId(Shape shape) => IdOf(shape) = World.RequestId();

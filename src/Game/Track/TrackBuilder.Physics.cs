@@ -9,8 +9,9 @@ public sealed partial class TrackBuilder
     // simulation), beside up to 1 600 dominoes and the obstacles.
     private const int PreparedPhysicsShapes = 5000;
     private const int PreparedMeshTriangles = 2500;
+    private const int PreparedMeshSlabs = 2500;
 
     /// <summary>The simulation makes room for the most the course holds at once, so that play grows no tables.</summary>
     private void PreparePhysics() =>
-        Physics.Reserve(PreparedPhysicsShapes, bodies: preparedDominoInstancesCount + preparedTrackMeshInstancesCount + 1000, PreparedMeshTriangles);
+        Physics.Reserve(PreparedPhysicsShapes, bodies: preparedDominoInstancesCount + preparedTrackMeshInstancesCount + 1000, PreparedMeshTriangles, PreparedMeshSlabs);
 }
