@@ -44,16 +44,34 @@ internal sealed class ConvexColliderShape(RigidBodyShape primitive, Collider col
 internal abstract class MeshPieceShape : RigidBodyShape
 {
     /// <summary>How far the broad-phase box of a piece reaches beyond its corners.</summary>
-    protected const float BoundsMargin = 0.01f;
+    private const float BoundsMargin = 0.01f;
 
     public Collider Collider = null!;
+    /// <summary>A point inside the piece, set with its geometry.</summary>
+    protected JVector Center;
+
+    public sealed override void GetCenter(out JVector point) => point = Center;
+
+    /// <summary>Mesh colliders add no mass, whatever the volume of their pieces (a triangle has none).</summary>
+    public sealed override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        inertia = default;
+        com = Center;
+        mass = 0f;
+    }
+
+    /// <summary>Widens a box around the piece's corners by the margin.</summary>
+    protected static void AddMargin(ref JBoundingBox box)
+    {
+        box.Min -= JVector.One * BoundsMargin;
+        box.Max += JVector.One * BoundsMargin;
+    }
 }
 
 /// <summary>One triangle of a mesh collider.</summary>
 internal sealed class MeshTriangleShape : MeshPieceShape
 {
     private JVector _a, _b, _c;
-    private JVector _center;
 
     public void Set(in JVector a, in JVector b, in JVector c)
     {
@@ -61,7 +79,7 @@ internal sealed class MeshTriangleShape : MeshPieceShape
         _a = a;
         _b = b;
         _c = c;
-        _center = (a + b + c) * (1f / 3f);
+        Center = (a + b + c) * (1f / 3f);
     }
 
     public override void SupportMap(in JVector direction, out JVector result)
@@ -77,24 +95,13 @@ internal sealed class MeshTriangleShape : MeshPieceShape
         if (JVector.Dot(_c, direction) > best) result = _c;
     }
 
-    public override void GetCenter(out JVector point) => point = _center;
-
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         box = JBoundingBox.SmallBox;
         JBoundingBox.AddPointInPlace(ref box, JVector.Transform(_a, orientation) + position);
         JBoundingBox.AddPointInPlace(ref box, JVector.Transform(_b, orientation) + position);
         JBoundingBox.AddPointInPlace(ref box, JVector.Transform(_c, orientation) + position);
-        box.Min -= JVector.One * BoundsMargin;
-        box.Max += JVector.One * BoundsMargin;
-    }
-
-    /// <summary>A triangle has no volume and so no mass; mesh colliders add theirs without mass.</summary>
-    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
-    {
-        inertia = default;
-        com = _center;
-        mass = 0f;
+        AddMargin(ref box);
     }
 
     /// <summary>The ray meets the triangle from its front side, the side (b − a) × (c − a) points to.</summary>

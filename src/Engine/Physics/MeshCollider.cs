@@ -27,7 +27,7 @@ public sealed class MeshCollider : Collider
     private Mesh? _mesh;
     private MeshColliderMode _mode;
     private float _slabDepth = 0.5f;
-    private bool _builtSlabs;
+    private MeshColliderMode _builtMode;
     private float _builtSlabDepth;
     private Mesh? _builtMesh;
     private int _builtVersion;
@@ -58,7 +58,7 @@ public sealed class MeshCollider : Collider
         : _mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
 
     internal override bool ContentChanged => _mesh != _builtMesh || (_mesh != null && _mesh.Version != _builtVersion)
-        || _builtSlabs != (_mode == MeshColliderMode.Slabs) || (_builtSlabs && _builtSlabDepth != _slabDepth);
+        || _builtMode != _mode || (_mode == MeshColliderMode.Slabs && _builtSlabDepth != _slabDepth);
 
     internal override void Measure()
     {
@@ -73,7 +73,7 @@ public sealed class MeshCollider : Collider
         ReturnPieces(host.World);
         _builtMesh = _mesh;
         _builtVersion = _mesh?.Version ?? 0;
-        _builtSlabs = _mode == MeshColliderMode.Slabs;
+        _builtMode = _mode;
         _builtSlabDepth = _slabDepth;
         _builtToBody = ToBody;
         _builtCenterOfMass = centerOfMass;

@@ -17,7 +17,6 @@ internal sealed class MeshSlabShape : MeshPieceShape
     private JVector _normal;
     /// <summary>From the top to the bottom: the normal's opposite, the depth long.</summary>
     private JVector _down;
-    private JVector _center;
 
     /// <summary>
     /// The top's corners, counter-clockwise seen from the front (along <paramref name="normal"/>, a unit vector), and
@@ -35,7 +34,7 @@ internal sealed class MeshSlabShape : MeshPieceShape
         }
         _normal = normal;
         _down = _normal * -depth;
-        _center = sum * (1f / _count) + _down * 0.5f;
+        Center = sum * (1f / _count) + _down * 0.5f;
     }
 
     public override void SupportMap(in JVector direction, out JVector result)
@@ -56,8 +55,6 @@ internal sealed class MeshSlabShape : MeshPieceShape
         if (JVector.Dot(_down, direction) > 0f) result += _down;
     }
 
-    public override void GetCenter(out JVector point) => point = _center;
-
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         box = JBoundingBox.SmallBox;
@@ -68,16 +65,7 @@ internal sealed class MeshSlabShape : MeshPieceShape
             JBoundingBox.AddPointInPlace(ref box, corner);
             JBoundingBox.AddPointInPlace(ref box, corner + down);
         }
-        box.Min -= JVector.One * BoundsMargin;
-        box.Max += JVector.One * BoundsMargin;
-    }
-
-    /// <summary>Mesh colliders add no mass, whatever the volume of their pieces.</summary>
-    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
-    {
-        inertia = default;
-        com = _center;
-        mass = 0f;
+        AddMargin(ref box);
     }
 
     /// <summary>The ray meets the top from its front side.</summary>
