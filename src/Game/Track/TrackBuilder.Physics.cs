@@ -6,10 +6,12 @@ public sealed partial class TrackBuilder
 {
     // The most the simulation holds at once, with room to spare: over hour-long plays of seeds 1–3 at most
     // 1 750 track triangles were solid at once (empty pieces of a fork's other branches leave the
-    // simulation), beside up to 1 600 dominoes and the obstacles.
+    // simulation), beside up to 1 600 dominoes and the obstacles. The track's surfaces and the authored
+    // routes collide as slabs, at most 950 at once over hour-long plays of seeds 1–6 on the default and
+    // the busy course; no surface of the course collides as triangles.
     private const int PreparedPhysicsShapes = 5000;
-    private const int PreparedMeshTriangles = 2500;
-    private const int PreparedMeshSlabs = 2500;
+    private const int PreparedMeshTriangles = 0;
+    private const int PreparedMeshSlabs = 1250;
 
     /// <summary>The simulation makes room for the most the course holds at once, so that play grows no tables.</summary>
     private void PreparePhysics() =>
