@@ -40,6 +40,7 @@ public sealed class MeshCollider : Collider
         set { _mesh = value; OnGeometryChanged(); }
     }
 
+    /// <summary>Whether the mesh collides as its triangles (the default) or as slabs under its flat convex runs.</summary>
     public MeshColliderMode Mode
     {
         get => _mode;

@@ -178,7 +178,7 @@ public sealed partial class Domino : Component
         _rigidbody = GetComponent<Rigidbody>() ?? SceneObject.AddComponent<Rigidbody>();
         _rigidbody.UseGravity = false;
         // Not swept: the track's slabs are deeper than a domino moves in a step, even off the highest fall, and
-        // sweeping left fallen dominoes resting no shallower on them (measured over hour-long plays).
+        // sweeping left fallen dominoes resting no shallower on them (measured over ten-minute plays of six seeds).
         _rigidbody.CollisionDetectionMode = CollisionDetectionMode.Discrete;
         _rigidbody.DetectCollisions = false;
         _audioSource ??= new SceneObject("DominoAudio").AddComponent<AudioSource>();

@@ -21,7 +21,10 @@ public static class TrackSceneParts
     /// <summary>Size of the domino pool: room for the longest stretches of a fork into five.</summary>
     public const int PreparedDominoes = 2000;
 
-    /// <summary>How deep the track's collision slabs reach below its surface, within the sides and an authored model's deck.</summary>
+    /// <summary>
+    /// How deep the track's collision slabs reach below its surface: more than a domino moves in a step, even at the
+    /// foot of a fall, and less than the sides and an authored model's deck.
+    /// </summary>
     public const float TrackSlabDepth = 0.5f;
 
     /// <summary>Depth below the followed point over which the track's sides fade into the fog: short, so that they hold the track up without walling the picture.</summary>

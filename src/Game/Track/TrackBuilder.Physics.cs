@@ -4,11 +4,10 @@ namespace Topple.Tracks;
 
 public sealed partial class TrackBuilder
 {
-    // The most the simulation holds at once, with room to spare: over hour-long plays of seeds 1–3 at most
-    // 1 750 track triangles were solid at once (empty pieces of a fork's other branches leave the
-    // simulation), beside up to 1 600 dominoes and the obstacles. The track's surfaces and the authored
-    // routes collide as slabs, at most 950 at once over hour-long plays of seeds 1–6 on the default and
-    // the busy course; no surface of the course collides as triangles.
+    // The most the simulation holds at once, with room to spare: up to 1 600 dominoes and the obstacles,
+    // and the track's surfaces (empty pieces of a fork's other branches leave the simulation). The surfaces
+    // and the authored routes collide as slabs, at most 950 at once over hour-long plays of seeds 1–6 on the
+    // default and the busy course; none collides as triangles.
     private const int PreparedPhysicsShapes = 5000;
     private const int PreparedMeshTriangles = 0;
     private const int PreparedMeshSlabs = 1250;
