@@ -19,14 +19,19 @@ public sealed class JsonLinesJournal
     public const long DefaultMaximumBytes = 1 << 20;
 
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private readonly Func<Stream, Stream>? _wrapWrites;
     private bool _failing;
 
-    public JsonLinesJournal(string path, long maximumBytes = DefaultMaximumBytes)
+    public JsonLinesJournal(string path, long maximumBytes = DefaultMaximumBytes) : this(path, null, maximumBytes) { }
+
+    /// <param name="wrapWrites">Wraps the stream of every entry (see <see cref="RuntimeOptions.WrapWrites"/>).</param>
+    internal JsonLinesJournal(string path, Func<Stream, Stream>? wrapWrites, long maximumBytes = DefaultMaximumBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentOutOfRangeException.ThrowIfLessThan(maximumBytes, 256);
         FilePath = Path.GetFullPath(path);
         MaximumBytes = maximumBytes;
+        _wrapWrites = wrapWrites;
     }
 
     public string FilePath { get; }
@@ -65,7 +70,8 @@ public sealed class JsonLinesJournal
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var existing = new FileInfo(FilePath);
             if (existing.Exists && existing.Length > 0 && existing.Length + line.Length > MaximumBytes) File.Move(FilePath, RotatedPath, overwrite: true);
-            using (var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+            using (var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+            using (Stream stream = _wrapWrites?.Invoke(file) ?? file)
             {
                 stream.Write(line);
             }

@@ -28,6 +28,7 @@ public sealed class SettingsStore : IThreadPoolWorkItem
     // The writer's: only one write is under way at a time.
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private readonly Action<AtomicWriteStage>? _probe;
+    private readonly Func<Stream, Stream>? _wrapWrites;
     private readonly RuntimeLog _log;
     // Guards the values against the writer reading them, and the counts below.
     private readonly object _gate = new();
@@ -43,13 +44,15 @@ public sealed class SettingsStore : IThreadPoolWorkItem
     public SettingsStore(string path, RuntimeLog log) : this(path, log, null) { }
 
     /// <param name="probe">A test's hook into the stages of every write (see <see cref="AtomicFile.Write"/>).</param>
-    internal SettingsStore(string path, RuntimeLog log, Action<AtomicWriteStage>? probe)
+    /// <param name="wrapWrites">Wraps the stream of every write (see <see cref="RuntimeOptions.WrapWrites"/>).</param>
+    internal SettingsStore(string path, RuntimeLog log, Action<AtomicWriteStage>? probe, Func<Stream, Stream>? wrapWrites = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
         FilePath = Path.GetFullPath(path);
         _log = log;
         _probe = probe;
+        _wrapWrites = wrapWrites;
     }
 
     public string FilePath { get; }
@@ -164,7 +167,7 @@ public sealed class SettingsStore : IThreadPoolWorkItem
     {
         try
         {
-            AtomicFile.Write(FilePath, _buffer.WrittenSpan, _probe);
+            AtomicFile.Write(FilePath, _buffer.WrittenSpan, _probe, _wrapWrites);
             _writeWarned = false;
         }
         catch (Exception e)
