@@ -9,6 +9,7 @@ namespace Topple.Engine;
 /// and a new file begins, so that at most about twice the bound lies on the disk.
 /// </summary>
 /// <remarks>
+/// The journal is a file of its own: a symbolic link in its place is replaced, never written through.
 /// Writing never throws: a full disk, a folder that cannot be written or a file that has gone away
 /// loses that entry, logs one warning until a write succeeds again, and the caller goes on. Each
 /// entry opens, appends and closes the file, so that nothing is held open between entries and a
@@ -68,6 +69,8 @@ public sealed class JsonLinesJournal
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            if (FileKinds.RemoveLink(FilePath) is { } target)
+                Log.Warning($"{FilePath} was a link to {target}; the entries go to a file of their own in its place, and {target} is left as it is.");
             var existing = new FileInfo(FilePath);
             if (existing.Exists && existing.Length > 0 && existing.Length + line.Length > MaximumBytes) File.Move(FilePath, RotatedPath, overwrite: true);
             using (var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))

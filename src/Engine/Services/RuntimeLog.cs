@@ -33,7 +33,7 @@ public sealed class RuntimeLog
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Appends every later message to a file (null stops).</summary>
+    /// <summary>Appends every later message to a file (null stops); a symbolic link in its place is replaced, never written through.</summary>
     public void SetFile(string? path)
     {
         lock (_gate)
@@ -44,9 +44,11 @@ public sealed class RuntimeLog
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                string? linked = FileKinds.RemoveLink(path);
                 if (new FileInfo(path).Exists && new FileInfo(path).Length >= MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
                 var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
                 _file = new StreamWriter(WrapWrites?.Invoke(stream) ?? stream) { AutoFlush = true };
+                if (linked != null) Write(LogLevel.Warning, $"The log file {path} was a link to {linked}; the log is a file of its own in its place, and {linked} is left as it is.");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

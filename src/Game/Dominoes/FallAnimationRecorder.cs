@@ -37,6 +37,8 @@ public static class FallAnimationRecorder
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // The recorder's file is its own: a link in its place is replaced, never written through.
+            FileKinds.RemoveLink(path);
             File.AppendAllText(path, entry);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,6 +1,7 @@
 using Topple.Continue;
 using Topple.Dominoes;
 using Topple.Engine;
+using Topple.Engine.Tests;
 using Topple.Run;
 using Topple.Scenes;
 using Topple.Settings;
@@ -18,28 +19,6 @@ public sealed class FullDiskTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("topple-full-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    /// <summary>A file on a full disk: it opens, and every byte written to it is refused as the system refuses it.</summary>
-    private sealed class FullDisk(Stream file) : Stream
-    {
-        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
-        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
-        public override void Flush() { }
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => file.Length;
-        public override long Position { get => file.Position; set => throw new NotSupportedException(); }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing) file.Dispose();
-            base.Dispose(disposing);
-        }
-    }
 
     private sealed class Launch(string dataDirectory) : GameTest(dataDirectory, wrapWrites: file => new FullDisk(file))
     {
