@@ -149,6 +149,14 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFileThatBeginsWithAByteOrderMarkIsRead()
+    {
+        File.WriteAllBytes(SettingsFile, [.. "\uFEFF"u8, .. "{\"BestScore\": 5}"u8]);
+        Assert.Equal(5, new SettingsStore(SettingsFile, _log.Log).GetInt("BestScore"));
+        Assert.Empty(_log.Warnings);
+    }
+
+    [Fact]
     public void AReadOnlyFileIsReadAndLeftAsItIsWithOneWarning()
     {
         const string content = "{\"BestScore\": 9}";

@@ -63,7 +63,7 @@ public sealed class SettingsStore : IThreadPoolWorkItem
     /// </summary>
     public const long MaximumFileBytes = 1 << 20;
 
-    /// <summary>From now on nothing is written (another instance owns the file); <paramref name="why"/> is logged once.</summary>
+    /// <summary>From now on nothing is written (another instance owns the file, or it is read-only); <paramref name="why"/> is logged once.</summary>
     public void KeepInMemory(string why)
     {
         if (_memoryOnly) return;
@@ -226,7 +226,9 @@ public sealed class SettingsStore : IThreadPoolWorkItem
     {
         try
         {
-            using JsonDocument document = JsonDocument.Parse(content);
+            // A file saved by an editor may begin with the byte order mark, which the parser does not skip.
+            ReadOnlyMemory<byte> json = content.AsSpan().StartsWith("\uFEFF"u8) ? content.AsMemory(3) : content;
+            using JsonDocument document = JsonDocument.Parse(json);
             if (document.RootElement.ValueKind != JsonValueKind.Object) return $"its content is a JSON {document.RootElement.ValueKind}, not an object";
             foreach (JsonProperty property in document.RootElement.EnumerateObject())
             {
