@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
         IslandOfHandle(_world).EnsureCapacity(2 * bodies);
         MeshTriangles.Prepare(meshTriangles);
         MeshSlabs.Prepare(meshSlabs);
+        ReserveSolverTables(shapes, bodies);
     }
 
     // What a body of a rigidbody touches at most in a busy chain (a domino: its track, its neighbours, the
