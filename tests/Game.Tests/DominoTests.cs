@@ -99,9 +99,39 @@ public class DominoTests : ChainTest
             Steps(1);
         }
         Assert.True(dominoes[^1].GetPushed());
-        // At rest: out of the simulation and out of the steps; the last one has no rest test.
-        Assert.All(dominoes, d => Assert.False(d.WantsFixedUpdate));
-        Assert.All(dominoes.Take(dominoes.Count - 1), d => Assert.False(d.ArePhysicsEnabled()));
+        // At rest: out of the simulation and out of the steps.
+        Assert.All(dominoes.Take(dominoes.Count - 1), d => Assert.False(d.ArePhysicsEnabled() || d.WantsFixedUpdate));
+        // The last one has no rest test: it stays in the simulation, and in the steps for its fall out of the world.
+        Assert.True(dominoes[^1].ArePhysicsEnabled() && dominoes[^1].WantsFixedUpdate);
+    }
+
+    [Fact]
+    public void ADominoThatFallsOffTheEndOfTheTrackLeavesTheSimulationADropBelowTheLowestSurface()
+    {
+        StartUp();
+        ClearFront();
+        List<Domino> row = Row(new Vec3(50f, 30f, -80f), count: 4);
+        Sync.AddCurrentDomino(row[0]);
+        row[0].Push();
+        Domino last = row[^1];
+        float lowest = TrackMesh.GetActiveTrackMeshes().Where(piece => piece.GetSurfaceMesh().VertexCount > 0)
+            .Min(piece => piece.GetSurfaceMesh().Bounds.Transformed(piece.Transform.LocalToWorldMatrix).Min.Y);
+        // Pushed over the end by the one before it, it falls past every surface.
+        for (int step = 0; step < 600 && !(last.GetPushed() && !last.ArePhysicsEnabled()); step++) Steps(1);
+
+        Assert.False(last.ArePhysicsEnabled() || last.WantsFixedUpdate);
+        Assert.False(last.GetMeshRenderer().Enabled);
+        Assert.True(last.GetHasLeftTheWorld());
+        // Stopped within a step's fall of a drop below the lowest surface.
+        Assert.InRange(last.Transform.Position.Y, lowest - Builder.fallHeight - 1f, lowest - Builder.fallHeight);
+        // The others lie on the track.
+        Assert.All(row.Take(row.Count - 1), d => Assert.True(d.GetMeshRenderer().Enabled && d.Transform.Position.Y > 29f));
+        // Back in the pool and taken again, it shows.
+        Domino.FreeDominoInstance(last);
+        Domino again = Domino.GetDominoInstance(TrackBuilder.dominoPrefab!, new Vec3(50f, 30f, -90f), Quat.Identity, row[0].GetTrackMesh()!,
+            null, false, false, false, false, false);
+        Assert.Same(last, again);
+        Assert.True(again.GetMeshRenderer().Enabled && !again.GetHasLeftTheWorld());
     }
 
     [Fact]

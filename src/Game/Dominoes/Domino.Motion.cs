@@ -55,14 +55,14 @@ public sealed partial class Domino
         if (!_pushed) return _held && ArePhysicsEnabled();
         if (!_collided || _needApplyPhysics) return true;
         if (_isFalling && Links.Game!.GetRecordAnimation()) return true;
-        // Free: the rest test, until its physics is off. The last domino of a chain never settles.
-        return ArePhysicsEnabled() && _nextDominoes.Count > 0;
+        // Free: the rest test (the last domino of a chain has none) and the fall out of the world, until its physics is off.
+        return ArePhysicsEnabled();
     }
 
     /// <summary>
     /// The hand-over gives the body the measured velocities (as an unboosted push would have them) and
     /// gravity; afterwards the physics moves it, and it switches off once it and the domino before it are
-    /// at rest (the chain settles from the back).
+    /// at rest (the chain settles from the back), or once it has fallen out of the world.
     /// </summary>
     private void MoveFreely(float dt)
     {
@@ -77,7 +77,13 @@ public sealed partial class Domino
             RefreshStepWork();
             return;
         }
-        if (!ArePhysicsEnabled() || _nextDominoes.Count == 0) return;
+        if (!ArePhysicsEnabled()) return;
+        if (HasFallenOutOfTheWorld())
+        {
+            LeaveTheWorld();
+            return;
+        }
+        if (_nextDominoes.Count == 0) return;
         bool atRest = IsAtRest(dt);
         KeepFreePose();
         if (atRest && (_previousDomino == null || !_previousDomino.ArePhysicsEnabled())) DisablePhysics();

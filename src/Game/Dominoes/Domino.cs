@@ -49,6 +49,7 @@ public sealed partial class Domino : Component
     private bool _pushed;
     // A pinned domino is held at every step once something touched it or the world shifted.
     private bool _held;
+    private bool _hasLeftTheWorld;
     private Rigidbody _rigidbody = null!;
     private BoxCollider _boxCollider = null!;
     private AudioSource _audioSource = null!;
@@ -351,6 +352,7 @@ public sealed partial class Domino : Component
     {
         _pushed = false;
         _held = false;
+        _hasLeftTheWorld = false;
         DisablePhysics();
         _rotationSpeed = 0f;
         _toppleAngle = 0f;
