@@ -77,4 +77,40 @@ public class PhysicsCapacityTests : PhysicsTest
         Assert.True(Physics.Raycast(new Ray(new Vec3(0f, 5f, 0f), -Vec3.UnitY), out RaycastHit hit));
         Assert.Same(ready, hit.SceneObject);
     }
+
+    [Fact]
+    public void AWorldThatMadeRoomSweepsTouchesAndPutsToSleepItsFirstCrowdWithoutGrowing()
+    {
+        // Pairs of boxes that sweep into each other head-on, stop, and fall asleep: the sweeps, the contacts and
+        // their solving order, the islands that merge and sleep, all for the first time in this world.
+        Physics.Reserve(shapes: 256, bodies: 256, meshTriangles: 0);
+        Rigidbody Moving(string name, Vec3 position, float speed)
+        {
+            var body = Box(name, position, Vec3.One, dynamic: true).GetComponent<Rigidbody>()!;
+            body.UseGravity = false;
+            body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+            body.Velocity = new Vec3(speed, 0f, 0f);
+            return body;
+        }
+        // One pair first, so that what the runtime makes once per thread (the narrow phase's scratch) is made.
+        Moving("warm left", new Vec3(-2f, 0f, -20f), 10f);
+        Moving("warm right", new Vec3(2f, 0f, -20f), -10f);
+        Steps(50);
+        const int pairs = 48;
+        var crowd = new List<Rigidbody>();
+        for (int i = 0; i < pairs; i++)
+        {
+            crowd.Add(Moving($"left {i}", new Vec3(-3f, 0f, 5f * i), 40f));
+            crowd.Add(Moving($"right {i}", new Vec3(3f, 0f, 5f * i), -40f));
+        }
+        Steps(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Steps(400);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(crowd, body => Assert.True(body.IsSleeping));
+        Assert.All(crowd, body => Assert.InRange(MathF.Abs(body.Transform.Position.X), 0.45f, 0.55f));
+    }
 }

@@ -15,10 +15,16 @@ public sealed class MeshCollider : Collider
     private Matrix4x4 _builtToBody;
     private Vec3 _builtCenterOfMass;
 
+    /// <summary>The mesh whose triangles collide; the collider makes room at once for as many as the mesh has room for.</summary>
     public Mesh? SharedMesh
     {
         get => _mesh;
-        set { _mesh = value; OnGeometryChanged(); }
+        set
+        {
+            _mesh = value;
+            if (value != null) Shapes.EnsureCapacity(value.Triangles.Capacity / 3);
+            OnGeometryChanged();
+        }
     }
 
     public override Bounds Bounds => _mesh == null

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
         _colliderByShape.EnsureCapacity(shapes);
         IslandOfHandle(_world).EnsureCapacity(2 * bodies);
         MeshTriangles.Prepare(meshTriangles);
+        ReserveSolverTables(shapes, bodies);
     }
 
     // What a body of a rigidbody touches at most in a busy chain (a domino: its track, its neighbours, the
