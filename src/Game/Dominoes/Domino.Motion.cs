@@ -153,7 +153,7 @@ public sealed partial class Domino
         _rigidbody.DetectCollisions = true;
     }
 
-    /// <summary>The domino leaves the simulation at rest; its piece counts one more domino at rest.</summary>
+    /// <summary>The domino leaves the simulation at rest; its piece counts one more domino at rest, and the chain hears of a pushed one.</summary>
     public void DisablePhysics()
     {
         _rigidbody.DetectCollisions = false;
@@ -162,6 +162,7 @@ public sealed partial class Domino
         _rigidbody.AngularVelocity = Vec3.Zero;
         _boxCollider.Enabled = false;
         _trackMesh?.IncrementStaticDominoes();
+        if (_pushed) Links.DominoesSync?.OnDominoCameToRest(this);
     }
 
     public bool ArePhysicsEnabled() => _rigidbody.DetectCollisions;
