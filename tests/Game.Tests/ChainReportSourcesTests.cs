@@ -1,6 +1,7 @@
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Report;
+using Topple.Tracks;
 
 namespace Topple.Game.Tests;
 
@@ -17,6 +18,7 @@ public class ChainReportSourcesTests() : ChainTest(reportSources: true)
                  {
                      Runtime.Scene.FindObjectOfType<RestingDominoesReportSource>()!,
                      Runtime.Scene.FindObjectOfType<ChainReportSource>()!,
+                     Runtime.Scene.FindObjectOfType<TrackSurfacesReportSource>()!,
                  })
             source.FillReport(report);
         return report;
@@ -37,7 +39,7 @@ public class ChainReportSourcesTests() : ChainTest(reportSources: true)
     }
 
     [Fact]
-    public void TheDeepestRestingDominoAndTheLargestCoordinateAreThoseOfASweepOfEveryDominoEveryFrame()
+    public void TheChainsFiguresAreThoseOfASweepOfEveryDominoAndPieceEveryFrame()
     {
         // The world shifts every few pieces.
         Builder.maximumCurrentPositionMagnitude = 30f;
@@ -53,14 +55,18 @@ public class ChainReportSourcesTests() : ChainTest(reportSources: true)
         HeadlessReport report = Report();
         Assert.Equal(sweep.Deepest, report.DeepestRestingDomino);
         Assert.Equal(sweep.Largest, report.MaxAbsCoordinate);
+        Assert.Equal((sweep.MostSurfaces, sweep.MostTriangles), (report.MaxSolidTrackPieces, report.MaxSolidTrackTriangles));
     }
 
-    /// <summary>Every frame, the largest coordinate of every domino in use and of the main camera, and the depth of every domino at rest.</summary>
+    /// <summary>
+    /// Every frame, the largest coordinate of every domino in use and of the main camera, the depth of
+    /// every domino at rest, and the solid surfaces among the pieces in use and their triangles.
+    /// </summary>
     private sealed class EveryDominoSweep : Component
     {
         public float DominoWidth;
         public float Deepest, Largest;
-        public int Resting;
+        public int Resting, MostSurfaces, MostTriangles;
 
         protected override void LateUpdate()
         {
@@ -72,6 +78,16 @@ public class ChainReportSourcesTests() : ChainTest(reportSources: true)
                 Deepest = MathF.Max(Deepest, RestingDepth.Of(d, DominoWidth));
             }
             Largest = MathF.Max(Largest, LargestCoordinate(Camera.Main!.Transform.Position));
+            int surfaces = 0, triangles = 0;
+            foreach (TrackMesh piece in TrackMesh.GetActiveTrackMeshes())
+            {
+                MeshCollider collider = piece.GetModelInstance()?.GetMeshCollider() ?? piece.GetMeshCollider();
+                if (!collider.Enabled || collider.SharedMesh == null) continue;
+                surfaces++;
+                triangles += collider.SharedMesh.Triangles.Count / 3;
+            }
+            MostSurfaces = Math.Max(MostSurfaces, surfaces);
+            MostTriangles = Math.Max(MostTriangles, triangles);
         }
     }
 

@@ -36,7 +36,7 @@ public static class ReportSources
         game.AddComponent<WarningReportSource>().Connect(trackBuilder);
         game.AddComponent<ServicesReportSource>();
         track.AddComponent<TrackReportSource>();
-        track.AddComponent<TrackSurfacesReportSource>();
+        track.AddComponent<TrackSurfacesReportSource>().Connect(trackBuilder, dominoesSync, gameManager.GetChainStop());
         track.AddComponent<CourseReportSource>();
         track.AddComponent<ObstacleReportSource>();
         track.AddComponent<PoolReportSource>();
