@@ -11,9 +11,10 @@ namespace Topple.Report;
 /// means surfaces are left in the simulation behind or beside the chain.
 /// </summary>
 /// <remarks>
-/// A surface becomes solid only when the chain first reaches the piece before it (a push, the first
-/// domino's, or the pushes a continue sends on) or comes with a piece just built, so the surfaces are
-/// counted again only in a frame after one of those; in the others the count can only have fallen.
+/// A surface becomes solid only when the chain first reaches the piece before it, by a push of the
+/// synchroniser, by the push a continue sends on, or by the first domino's push (in the frame that
+/// builds the first pieces), or with a piece just built. So the surfaces are counted again only in a
+/// frame after a push, a continue or a new piece; in the others the count can only have fallen.
 /// </remarks>
 public sealed class TrackSurfacesReportSource : Component, IHeadlessReportSource, ICourseFeature
 {
