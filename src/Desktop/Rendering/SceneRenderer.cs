@@ -10,13 +10,12 @@ namespace Topple.Desktop.Rendering;
 /// Draws the runtime's scene for every enabled camera, in depth order: the sun's shadow map from the
 /// shadow casters, then opaque renderers grouped by mesh and material and drawn instanced, then
 /// translucent ones back to front without depth writes, all lit by the sun and ambient light and
-/// fogged linearly.
+/// fogged linearly. What the lit shader and the shadow map cost follows <see cref="Preset"/>.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     /// <summary>Side of the square region around the camera's focus that receives shadows, in world units.</summary>
     public const float ShadowRegion = 70f;
-    public const int ShadowResolution = 2048;
     /// <summary>How far the camera's focus may glide before the shadow map's box follows it (and the whole map is drawn again).</summary>
     public const float ShadowMargin = ShadowRegion * 0.125f;
 
@@ -43,8 +42,8 @@ public sealed class SceneRenderer : IDisposable
         public int Frame;
     }
 
-    private readonly SceneShader _single = new(instanced: false, ShaderSources.Fragment);
-    private readonly SceneShader _instanced = new(instanced: true, ShaderSources.Fragment);
+    private SceneShader _single = null!;
+    private SceneShader _instanced = null!;
     private readonly SceneShader _depthSingle = new(instanced: false, ShaderSources.DepthFragment);
     private readonly SceneShader _depthInstanced = new(instanced: true, ShaderSources.DepthFragment);
     private readonly GpuMeshes _meshes = new();
@@ -58,12 +57,42 @@ public sealed class SceneRenderer : IDisposable
     private bool _shadowMapForgotten;
     private readonly List<string> _materialFloatNames = new(16);
     private readonly HashSet<string> _knownMaterialFloats = new(StringComparer.Ordinal);
-    private readonly ShadowMap? _shadowMap;
+    private readonly bool _shadows;
+    private ShadowMap? _shadowMap;
+    private GraphicsPreset _preset = null!;
 
-    public SceneRenderer(GpuTextures textures, bool shadows = true)
+    public SceneRenderer(GpuTextures textures, GraphicsPreset preset, bool shadows = true)
     {
         _textures = textures;
-        if (shadows) _shadowMap = new ShadowMap(new ShadowMapBox(ShadowRegion * 0.5f, ShadowResolution, ShadowMargin, ShadowRegion * 2f));
+        _shadows = shadows;
+        Preset = preset;
+    }
+
+    /// <summary>
+    /// The graphics preset drawn with; set at any time, it takes effect from the next frame (the lit
+    /// shaders are compiled anew and the shadow map is made anew at its resolution, as needed).
+    /// </summary>
+    public GraphicsPreset Preset
+    {
+        get => _preset;
+        set
+        {
+            GraphicsPreset? before = _preset;
+            _preset = value;
+            string defines = ShaderSources.Defines(value);
+            if (before == null || defines != ShaderSources.Defines(before))
+            {
+                _single?.Dispose();
+                _instanced?.Dispose();
+                _single = new SceneShader(instanced: false, ShaderSources.Fragment, defines);
+                _instanced = new SceneShader(instanced: true, ShaderSources.Fragment, defines);
+            }
+            if (_shadows && (before == null || value.ShadowResolution != before.ShadowResolution))
+            {
+                _shadowMap?.Dispose();
+                _shadowMap = new ShadowMap(new ShadowMapBox(ShadowRegion * 0.5f, value.ShadowResolution, ShadowMargin, ShadowRegion * 2f));
+            }
+        }
     }
 
     /// <summary>Draw calls of the last frame (an instanced batch counts once).</summary>

@@ -18,10 +18,12 @@ internal sealed class SceneShader : IDisposable
     /// <summary>The raylib material map whose texture unit carries the shadow map.</summary>
     public const MaterialMapIndex ShadowMapSlot = MaterialMapIndex.Metalness;
 
-    public SceneShader(bool instanced, string fragment)
+    /// <param name="defines">Lines that choose a variant of both stages (<see cref="ShaderSources.Defines"/>).</param>
+    public SceneShader(bool instanced, string fragment, string defines = "")
     {
         Instanced = instanced;
-        Shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.VertexInstanced : ShaderSources.Vertex, fragment);
+        string vertex = instanced ? ShaderSources.VertexInstanced : ShaderSources.Vertex;
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.WithDefines(vertex, defines), ShaderSources.WithDefines(fragment, defines));
         if (Shader.Id == 0) throw new InvalidOperationException("The scene shader did not compile.");
         unsafe
         {

@@ -3,7 +3,8 @@ namespace Topple.Desktop.Rendering;
 /// <summary>
 /// The GLSL of the scene: one vertex stage with an instanced variant, and one fragment stage that
 /// lights, fades and fogs every material kind. Positions reach the shaders in OpenGL space (engine
-/// z negated); heights are unchanged, so height-based values apply as they are.
+/// z negated); heights are unchanged, so height-based values apply as they are. A graphics preset
+/// chooses between cheaper and finer work through <see cref="Defines"/>.
 /// </summary>
 internal static class ShaderSources
 {
@@ -27,6 +28,14 @@ internal static class ShaderSources
         out vec2 fragRawTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef FOG_PER_VERTEX
+        uniform vec3 viewPosition;
+        uniform int fogEnabled;
+        uniform float fogStart;
+        uniform float fogEnd;
+        // The fog's share before clamping: a linear ramp interpolates as it is.
+        out float fragFog;
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -45,8 +54,22 @@ internal static class ShaderSources
             fragRawTexCoord = vertexTexCoord;
             fragTexCoord = vertexTexCoord * texScale + texOffset;
             fragColor = vertexColor;
+        #ifdef FOG_PER_VERTEX
+            fragFog = fogEnabled == 1 ? (length(fragPosition - viewPosition) - fogStart) / max(fogEnd - fogStart, 0.0001) : 0.0;
+        #endif
         }
         """;
+
+    /// <summary>The lines that set a preset's variant of the scene's stages, put after their first line.</summary>
+    public static string Defines(GraphicsPreset preset) =>
+        (preset.SoftShadows ? "#define SOFT_SHADOWS\n" : "") + (preset.FogPerVertex ? "#define FOG_PER_VERTEX\n" : "");
+
+    /// <summary><paramref name="source"/> with <paramref name="defines"/> after its first line (the version).</summary>
+    public static string WithDefines(string source, string defines)
+    {
+        int afterVersion = source.IndexOf('\n') + 1;
+        return source[..afterVersion] + defines + source[afterVersion..];
+    }
 
     public const string Vertex = "#version 330\nuniform mat4 matModel;\nuniform mat4 matNormal;\n" + VertexBody;
 
@@ -64,6 +87,9 @@ internal static class ShaderSources
         in vec2 fragRawTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        #ifdef FOG_PER_VERTEX
+        in float fragFog;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform int shaderKind;
@@ -88,14 +114,18 @@ internal static class ShaderSources
         uniform vec4 shadowRegion;
         out vec4 finalColor;
 
-        // Fraction of the sun's light that reaches this point: 1 lit, 0 in full shadow, over the 2×2
-        // texels of the map around it (one gathering read where the driver has it, else four).
+        // Fraction of the sun's light that reaches this point: 1 lit, 0 in full shadow. Soft shadows
+        // blend the 2×2 texels of the map around it (one gathering read where the driver has it, else
+        // four); hard ones read the one texel the point falls in.
         float sunlight(vec3 normal, vec3 toLight)
         {
             if (shadowsEnabled == 0) return 1.0;
             vec3 p = fragLightPosition;
             if (p.x <= shadowRegion.x || p.x >= shadowRegion.z || p.y <= shadowRegion.y || p.y >= shadowRegion.w || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - dot(normal, toLight)), 0.0008);
+        #ifndef SOFT_SHADOWS
+            return 1.0 - step(texture(shadowMap, p.xy).r, p.z - bias) * shadowStrength;
+        #else
         #ifdef GL_ARB_texture_gather
             vec4 depths = textureGather(shadowMap, p.xy);
         #else
@@ -104,13 +134,18 @@ internal static class ShaderSources
         #endif
             vec4 shadowed = step(depths, vec4(p.z - bias));
             return 1.0 - dot(shadowed, vec4(0.25)) * shadowStrength;
+        #endif
         }
 
         void main()
         {
+        #ifdef FOG_PER_VERTEX
+            float fog = clamp(fragFog, 0.0, 1.0);
+        #else
             float fog = 0.0;
             if (fogEnabled == 1)
                 fog = clamp((length(fragPosition - viewPosition) - fogStart) / max(fogEnd - fogStart, 0.0001), 0.0, 1.0);
+        #endif
             if (fadeDepth > 0.0)
                 fog = max(fog, clamp((currentHeight - fragPosition.y) / fadeDepth, 0.0, 1.0));
             // A material without a texture reads none (its texture would be plain white).
