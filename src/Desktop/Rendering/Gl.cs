@@ -10,12 +10,6 @@ internal static unsafe class Gl
 {
     public const int Renderer = 0x1F01;
     public const int Multisample = 0x809D;
-    public const int Texture2D = 0x0DE1;
-    public const int TextureCompareMode = 0x884C;
-    public const int TextureCompareFunc = 0x884D;
-    public const int CompareRefToTexture = 0x884E;
-    public const int None = 0;
-    public const int LessOrEqual = 0x0203;
 
     private static readonly nint Library = NativeLibrary.Load(
         OperatingSystem.IsWindows() ? "opengl32.dll" :
@@ -25,7 +19,6 @@ internal static unsafe class Gl
     private static readonly delegate* unmanaged<int, byte*> GetStringCall = (delegate* unmanaged<int, byte*>)NativeLibrary.GetExport(Library, "glGetString");
     private static readonly delegate* unmanaged<int, void> EnableCall = (delegate* unmanaged<int, void>)NativeLibrary.GetExport(Library, "glEnable");
     private static readonly delegate* unmanaged<int, void> DisableCall = (delegate* unmanaged<int, void>)NativeLibrary.GetExport(Library, "glDisable");
-    private static readonly delegate* unmanaged<int, int, int, void> TexParameterCall = (delegate* unmanaged<int, int, int, void>)NativeLibrary.GetExport(Library, "glTexParameteri");
 
     /// <summary>Waits until the GPU has done everything asked of it so far.</summary>
     public static void Finish() => FinishCall();
@@ -36,7 +29,4 @@ internal static unsafe class Gl
     public static void Enable(int capability) => EnableCall(capability);
 
     public static void Disable(int capability) => DisableCall(capability);
-
-    /// <summary>Sets an integer parameter of the 2D texture bound now.</summary>
-    public static void TexParameter(int name, int value) => TexParameterCall(Texture2D, name, value);
 }

@@ -18,22 +18,25 @@ public sealed record GraphicsPreset
     /// <summary>Whether a shadow blends the depth comparisons of the 2×2 texels about a point (else one texel decides).</summary>
     public required bool SoftShadows { get; init; }
 
+    /// <summary>Whether textures blend their two nearest mipmaps (trilinear), else read the nearest one.</summary>
+    public required bool BlendMipmaps { get; init; }
+
     /// <summary>Whether the fog is worked out per vertex and interpolated (else per pixel).</summary>
     public required bool FogPerVertex { get; init; }
 
     public static readonly GraphicsPreset Low = new()
     {
-        Quality = GraphicsQuality.Low, Multisample = false, ShadowResolution = 2048, SoftShadows = false, FogPerVertex = true,
+        Quality = GraphicsQuality.Low, Multisample = false, ShadowResolution = 2048, SoftShadows = false, BlendMipmaps = false, FogPerVertex = true,
     };
 
     public static readonly GraphicsPreset Medium = new()
     {
-        Quality = GraphicsQuality.Medium, Multisample = true, ShadowResolution = 2048, SoftShadows = true, FogPerVertex = false,
+        Quality = GraphicsQuality.Medium, Multisample = true, ShadowResolution = 2048, SoftShadows = true, BlendMipmaps = true, FogPerVertex = false,
     };
 
     public static readonly GraphicsPreset High = new()
     {
-        Quality = GraphicsQuality.High, Multisample = true, ShadowResolution = 4096, SoftShadows = true, FogPerVertex = false,
+        Quality = GraphicsQuality.High, Multisample = true, ShadowResolution = 4096, SoftShadows = true, BlendMipmaps = true, FogPerVertex = false,
     };
 
     /// <summary>The names the command line takes, cheapest first.</summary>

@@ -8,7 +8,8 @@ namespace Topple.Desktop.Rendering;
 
 /// <summary>
 /// Draws the runtime's scene for every enabled camera, in depth order: the sun's shadow map from the
-/// shadow casters, then opaque renderers grouped by mesh and material and drawn instanced, then
+/// shadow casters, then opaque renderers grouped by mesh and material and drawn instanced, the
+/// group nearest the camera first (software GL then skips shading what later groups would hide), then
 /// translucent ones back to front without depth writes, all lit by the sun and ambient light and
 /// fogged linearly. What the lit shader and the shadow map cost follows <see cref="Preset"/>.
 /// </summary>
@@ -29,7 +30,11 @@ public sealed class SceneRenderer : IDisposable
         public EngineMaterial Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
+        // The squared distance from the eye to the nearest centre of its renderers' bounds.
+        public float Nearest;
     }
+
+    private static readonly Comparison<Batch> NearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
     /// <summary>What the shadow map was last drawn from, per caster.</summary>
     private struct ShadowCasterState
@@ -42,8 +47,7 @@ public sealed class SceneRenderer : IDisposable
         public int Frame;
     }
 
-    private SceneShader _single = null!;
-    private SceneShader _instanced = null!;
+    private LitShaders _lit = null!;
     private readonly SceneShader _depthSingle = new(instanced: false, ShaderSources.DepthFragment);
     private readonly SceneShader _depthInstanced = new(instanced: true, ShaderSources.DepthFragment);
     private readonly GpuMeshes _meshes = new();
@@ -79,13 +83,12 @@ public sealed class SceneRenderer : IDisposable
         {
             GraphicsPreset? before = _preset;
             _preset = value;
+            _textures.BlendMipmaps = value.BlendMipmaps;
             string defines = ShaderSources.Defines(value);
-            if (before == null || defines != ShaderSources.Defines(before))
+            if (before == null || defines != _lit.Defines)
             {
-                _single?.Dispose();
-                _instanced?.Dispose();
-                _single = new SceneShader(instanced: false, ShaderSources.Fragment, defines);
-                _instanced = new SceneShader(instanced: true, ShaderSources.Fragment, defines);
+                _lit?.Dispose();
+                _lit = new LitShaders(defines);
             }
             if (_shadows && (before == null || value.ShadowResolution != before.ShadowResolution))
             {
@@ -166,7 +169,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(GlSpace.ForRaylib(_shadowMap.Projection));
         Rlgl.SetMatrixModelView(GlSpace.ForRaylib(_shadowMap.View));
         BuildBatches(_shadowCastersToDraw);
-        foreach (Batch batch in _batches) DrawBatch(batch, _depthSingle, _depthInstanced);
+        foreach (Batch batch in _batches) DrawBatch(batch, depthOnly: true);
         Raylib.EndMode3D();
         Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
@@ -236,8 +239,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(GlSpace.ForRaylib(GlSpace.View(eyePosition, eye.Rotation)));
         SetFrameUniforms(world, GlSpace.Point(eyePosition), shadows);
 
-        BuildBatches(world.OpaqueRenderers);
-        foreach (Batch batch in _batches) DrawBatch(batch, _single, _instanced);
+        BuildBatches(world.OpaqueRenderers, eyePosition);
+        foreach (Batch batch in _batches) DrawBatch(batch, depthOnly: false);
         Clock?.Lap(FramePass.Opaque);
 
         IReadOnlyList<MeshRenderer> translucent = world.TranslucentRenderers;
@@ -250,7 +253,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 MeshRenderer renderer = translucent[i];
                 if (renderer.SharedMesh is not { } mesh || renderer.SharedMaterial is not { } material) continue;
-                DrawSingle(mesh, material, GlSpace.ForRaylib(GlSpace.Model(renderer.Transform.LocalToWorldMatrix)), _single);
+                DrawSingle(mesh, material, GlSpace.ForRaylib(GlSpace.Model(renderer.Transform.LocalToWorldMatrix)), _lit.For(instanced: false, material));
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -268,14 +271,15 @@ public sealed class SceneRenderer : IDisposable
         Vec3 lightColor = sun is { IsActiveAndEnabled: true } ? Rgb(sun.Color) * sun.Intensity : Vec3.Zero;
         Vec3 ambient = Rgb(environment.AmbientColor);
         float strength = sun?.ShadowStrength ?? 0f;
-        foreach (SceneShader shader in (ReadOnlySpan<SceneShader>)[_single, _instanced])
+        foreach (SceneShader shader in _lit.All)
         {
             shader.SetFrame(direction, lightColor, ambient, viewPosition, environment, world.Globals);
             shader.SetShadows(shadows, strength);
         }
     }
 
-    private void BuildBatches(IReadOnlyList<MeshRenderer> renderers)
+    /// <summary>Groups the renderers by mesh and material; with <paramref name="eye"/>, the groups go nearest first.</summary>
+    private void BuildBatches(IReadOnlyList<MeshRenderer> renderers, Vec3? eye = null)
     {
         foreach (Batch batch in _batches) batch.Count = 0;
         _batches.Clear();
@@ -288,22 +292,31 @@ public sealed class SceneRenderer : IDisposable
                 batch = new Batch { Mesh = mesh, Material = material };
                 _batchByKey[(mesh, material)] = batch;
             }
-            if (batch.Count == 0) _batches.Add(batch);
+            if (batch.Count == 0)
+            {
+                _batches.Add(batch);
+                batch.Nearest = float.MaxValue;
+            }
+            if (eye is Vec3 from && renderer.TryGetWorldBounds(out Bounds bounds))
+                batch.Nearest = MathF.Min(batch.Nearest, Vec3.DistanceSquared(bounds.Center, from));
             if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
             batch.Transforms[batch.Count++] = GlSpace.ForRaylib(GlSpace.Model(renderer.Transform.LocalToWorldMatrix));
         }
+        if (eye != null) _batches.Sort(NearestFirst);
     }
 
-    private void DrawBatch(Batch batch, SceneShader single, SceneShader instanced)
+    private void DrawBatch(Batch batch, bool depthOnly)
     {
-        if (batch.Count == 1)
+        bool instancing = batch.Count > 1;
+        SceneShader shader = depthOnly ? (instancing ? _depthInstanced : _depthSingle) : _lit.For(instancing, batch.Material);
+        if (!instancing)
         {
-            DrawSingle(batch.Mesh, batch.Material, batch.Transforms[0], single);
+            DrawSingle(batch.Mesh, batch.Material, batch.Transforms[0], shader);
             return;
         }
         if (!_meshes.TryGet(batch.Mesh, out Raylib_cs.Mesh gpu)) return;
-        Prepare(instanced, batch.Material);
-        Raylib.DrawMeshInstanced(gpu, instanced.Material, batch.Transforms, batch.Count);
+        Prepare(shader, batch.Material);
+        Raylib.DrawMeshInstanced(gpu, shader.Material, batch.Transforms, batch.Count);
         DrawCalls++;
     }
 
@@ -348,8 +361,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _shadowMap?.Dispose();
         _meshes.Dispose();
-        _single.Dispose();
-        _instanced.Dispose();
+        _lit.Dispose();
         _depthSingle.Dispose();
         _depthInstanced.Dispose();
     }
