@@ -116,6 +116,7 @@ public sealed class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         bool cleared = false;
+        Raylib_cs.Color background = NoCameraBackground;
         EdgeSmoothing? smoothing = Smoothing;
         smoothing?.Prepare(screen.Width, screen.Height);
         IReadOnlyList<Camera> cameras = world.Cameras;
@@ -131,7 +132,8 @@ public sealed class SceneRenderer : IDisposable
             if (smoothing != null) Raylib.BeginTextureMode(smoothing.Target);
             if (!cleared)
             {
-                Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+                background = ToRaylib(camera.ClearColor);
+                Raylib.ClearBackground(background);
                 cleared = true;
             }
             DrawCamera(world, camera, screen, shadows ? _shadowMap : null);
@@ -141,7 +143,7 @@ public sealed class SceneRenderer : IDisposable
         if (!cleared) Raylib.ClearBackground(NoCameraBackground);
         else if (smoothing != null)
         {
-            smoothing.Present(shade);
+            smoothing.Present(shade, background);
             shaded = shade.A > 0;
         }
         Clock?.Lap(FramePass.Smoothing);
@@ -234,10 +236,13 @@ public sealed class SceneRenderer : IDisposable
     {
         Engine.Transform eye = camera.Transform;
         Vec3 eyePosition = eye.Position;
+        Matrix4x4 view = GlSpace.View(eyePosition, eye.Rotation);
+        Matrix4x4 projection = GlSpace.Perspective(camera.FieldOfView, screen.Aspect, camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(GlSpace.ForRaylib(GlSpace.Perspective(camera.FieldOfView, screen.Aspect, camera.NearClipPlane, camera.FarClipPlane)));
-        Rlgl.SetMatrixModelView(GlSpace.ForRaylib(GlSpace.View(eyePosition, eye.Rotation)));
+        Rlgl.SetMatrixProjection(GlSpace.ForRaylib(projection));
+        Rlgl.SetMatrixModelView(GlSpace.ForRaylib(view));
         SetFrameUniforms(world, GlSpace.Point(eyePosition), shadows);
+        if (Smoothing is { } smoothing) MarkDrawnTiles(smoothing.Tiles, world, view * projection);
 
         BuildBatches(world.OpaqueRenderers, eyePosition);
         foreach (Batch batch in _batches) DrawBatch(batch, depthOnly: false);
@@ -261,6 +266,23 @@ public sealed class SceneRenderer : IDisposable
         }
         Raylib.EndMode3D();
         Clock?.Lap(FramePass.Translucent);
+    }
+
+    /// <summary>Marks the tiles of the screen that what the camera draws can reach.</summary>
+    private static void MarkDrawnTiles(ScreenTiles tiles, RenderWorld world, in Matrix4x4 viewProjection)
+    {
+        foreach (IReadOnlyList<MeshRenderer> renderers in (ReadOnlySpan<IReadOnlyList<MeshRenderer>>)[world.OpaqueRenderers, world.TranslucentRenderers])
+        {
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                if (!renderers[i].TryGetWorldBounds(out Bounds bounds))
+                {
+                    tiles.MarkAll();
+                    return;
+                }
+                tiles.Mark(viewProjection, bounds);
+            }
+        }
     }
 
     private void SetFrameUniforms(RenderWorld world, Vec3 viewPosition, ShadowMap? shadows)
