@@ -61,8 +61,8 @@ public sealed record GraphicsPreset
         return true;
     }
 
-    /// <summary>Renderer names of Mesa's software rasterisers (and the like), as GL_RENDERER spells them.</summary>
-    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "lavapipe"];
+    /// <summary>What GL_RENDERER holds for Mesa's software rasterisers (any case).</summary>
+    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software rasterizer"];
 
     /// <summary>
     /// The preset for a window whose GL renderer is <paramref name="renderer"/>, unless one was asked for,
