@@ -21,22 +21,22 @@ public sealed record GraphicsPreset
     /// <summary>Whether textures blend their two nearest mipmaps (trilinear), else read the nearest one.</summary>
     public required bool BlendMipmaps { get; init; }
 
-    /// <summary>Whether the fog is worked out per vertex and interpolated (else per pixel).</summary>
-    public required bool FogPerVertex { get; init; }
+    /// <summary>Whether the sun's angle, the fog and the fade are worked out per vertex and interpolated (else per pixel).</summary>
+    public required bool ShadePerVertex { get; init; }
 
     public static readonly GraphicsPreset Low = new()
     {
-        Quality = GraphicsQuality.Low, Multisample = false, ShadowResolution = 2048, SoftShadows = false, BlendMipmaps = false, FogPerVertex = true,
+        Quality = GraphicsQuality.Low, Multisample = false, ShadowResolution = 2048, SoftShadows = false, BlendMipmaps = false, ShadePerVertex = true,
     };
 
     public static readonly GraphicsPreset Medium = new()
     {
-        Quality = GraphicsQuality.Medium, Multisample = true, ShadowResolution = 2048, SoftShadows = true, BlendMipmaps = true, FogPerVertex = false,
+        Quality = GraphicsQuality.Medium, Multisample = true, ShadowResolution = 2048, SoftShadows = true, BlendMipmaps = true, ShadePerVertex = false,
     };
 
     public static readonly GraphicsPreset High = new()
     {
-        Quality = GraphicsQuality.High, Multisample = true, ShadowResolution = 4096, SoftShadows = true, BlendMipmaps = true, FogPerVertex = false,
+        Quality = GraphicsQuality.High, Multisample = true, ShadowResolution = 4096, SoftShadows = true, BlendMipmaps = true, ShadePerVertex = false,
     };
 
     /// <summary>The names the command line takes, cheapest first.</summary>
