@@ -9,7 +9,7 @@ namespace Topple.Desktop.Rendering;
 /// </summary>
 public sealed class ScreenTiles
 {
-    public const int Size = 32;
+    public const int Size = 16;
 
     private bool[] _marked = [];
 
