@@ -16,7 +16,8 @@ namespace Topple.Bench;
 /// each pass of the scene's frame is printed too, each pass finished on the GPU before its clock
 /// reads (which makes the frame itself a little slower: compare ratios of runs without it). With
 /// --quality the scene is drawn with the graphics presets named (all: the three) instead of the one
-/// the window chose; with several, their rounds alternate, each measured on its own.
+/// the window chose; with several, their rounds alternate, each measured on its own. Alone, it prints
+/// the bytes the window's thread allocated per frame too.
 /// </summary>
 public static class DrawBenchmark
 {
@@ -25,10 +26,15 @@ public static class DrawBenchmark
     // Frames drawn, unmeasured, after the preset changed: the first compiles shaders and draws the whole shadow map.
     private const int SwitchFrames = 3;
 
-    /// <summary>A preset measured: its frames and, with --passes, its clock.</summary>
-    private sealed record Measured(GraphicsQuality? Quality, FrameTimes Times, PassClock? Clock)
+    /// <summary>A preset measured: its frames, the bytes they allocated on the window's thread and, with --passes, its clock.</summary>
+    private sealed class Measured(GraphicsQuality? quality, PassClock? clock)
     {
-        public string Name(string scene) => Quality is { } quality ? $"{scene} {GraphicsPreset.Name(quality)}" : scene;
+        public GraphicsQuality? Quality { get; } = quality;
+        public FrameTimes Times { get; } = new();
+        public PassClock? Clock { get; } = clock;
+        public long Allocated { get; set; }
+
+        public string Name(string scene) => Quality is { } named ? $"{scene} {GraphicsPreset.Name(named)}" : scene;
     }
 
     public static int Run(string[] args)
@@ -61,7 +67,9 @@ public static class DrawBenchmark
         using var app = new DesktopApp(options, builder, 1, Directory.CreateTempSubdirectory("topple-bench-").FullName);
         app.Run();
         Console.WriteLine($"the window chose the {GraphicsPreset.Name(app.Quality)} preset");
-        List<Measured> measured = [.. qualities.Select(quality => new Measured(quality, new FrameTimes(), passes ? new PassClock() : null))];
+        List<Measured> measured = [.. qualities.Select(quality => new Measured(quality, passes ? new PassClock() : null))];
+        Action frame = () => app.Frame(1f / 60f);
+        int[] collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         using BareBoxesDraw? bare = againstBare ? new BareBoxesDraw() : null;
         for (int i = 0; bare != null && i < WarmUpFrames; i++) bare.Frame();
         FrameTimes baseline = new();
@@ -75,15 +83,18 @@ public static class DrawBenchmark
                     for (int i = 0; i < SwitchFrames; i++) app.Frame(1f / 60f);
                 }
                 app.Clock = preset.Clock;
-                for (int i = 0; i < RoundFrames; i++) preset.Times.Measure(() => app.Frame(1f / 60f));
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < RoundFrames; i++) preset.Times.Measure(frame);
+                preset.Allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 app.Clock = null;
             }
             for (int i = 0; bare != null && i < RoundFrames; i++) baseline.Measure(bare.Frame);
         }
+        string collections = string.Join("/", Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - collectionsBefore[g]));
         foreach (Measured preset in measured)
         {
             if (bare != null) Console.WriteLine(FrameTimes.Compare($"{preset.Name(name)} frame", preset.Times, baseline));
-            else PrintAlone(preset.Name(name), preset.Times);
+            else PrintAlone(preset, name, collections);
             if (preset.Clock is { } clock) PrintPasses(clock);
         }
         return 0;
@@ -106,10 +117,13 @@ public static class DrawBenchmark
         return true;
     }
 
-    private static void PrintAlone(string name, FrameTimes times)
+    /// <param name="collections">The collections of generations 0/1/2 while all the presets were measured.</param>
+    private static void PrintAlone(Measured preset, string scene, string collections)
     {
-        double ms = times.Total / times.Count;
-        Console.WriteLine($"{name}: {ms:F2} ms per frame, {1000.0 / ms:F0} frames per second over {times.Count} frames (median {times.Median:F2}, p95 {times.P95:F2})");
+        FrameTimes times = preset.Times;
+        double ms = times.Total / times.Count, allocated = preset.Allocated / (double)times.Count;
+        Console.WriteLine($"{preset.Name(scene)}: {ms:F2} ms per frame, {1000.0 / ms:F0} frames per second over {times.Count} frames (median {times.Median:F2}, p95 {times.P95:F2}); " +
+                          $"{allocated:F1} bytes allocated per frame on the window's thread, collections of generations 0/1/2: {collections}");
     }
 
     private static void PrintPasses(PassClock clock)
