@@ -53,13 +53,15 @@ public sealed partial class PhysicsWorld
         Contacts.Reserve(ContactsAtOnce);
         PrepareArbiters();
         PrepareSweeps();
+        PrepareNarrowPhase();
     }
 
     [ThreadStatic] private static bool t_narrowPhaseReady;
 
     /// <summary>
     /// Jitter's narrow phase makes its scratch for deep contacts on a thread's first deep contact: one is solved
-    /// before the thread's first step, between two spheres that are not shapes (a shape would take an id).
+    /// when the world makes room and before a thread's first step (the window steps on another thread than the
+    /// one that prepares), between two spheres that are not shapes (a shape would take an id).
     /// </summary>
     private static void PrepareNarrowPhase()
     {
