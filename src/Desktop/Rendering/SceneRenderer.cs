@@ -245,7 +245,11 @@ public sealed class SceneRenderer : IDisposable
         if (Smoothing is { } smoothing) MarkDrawnTiles(smoothing.Tiles, world, view * projection);
 
         BuildBatches(world.OpaqueRenderers, eyePosition);
+        // An opaque surface where its fade below the followed point covers it whole would show the fog's
+        // colour, which is the sky's: it is cut away instead of shaded (the track's sides reach far down).
+        Gl.Enable(Gl.ClipDistance0);
         foreach (Batch batch in _batches) DrawBatch(batch, depthOnly: false);
+        Gl.Disable(Gl.ClipDistance0);
         Clock?.Lap(FramePass.Opaque);
 
         IReadOnlyList<MeshRenderer> translucent = world.TranslucentRenderers;
