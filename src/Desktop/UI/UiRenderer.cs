@@ -50,7 +50,7 @@ public sealed class UiRenderer : IDisposable
     public Raylib_cs.Color Build(Screen screen)
     {
         _list.Build();
-        _shade = LeadingShade(screen);
+        _shade = LeadingShade(_list.Items, screen);
         return _shade >= 0 ? ScreenSpace.ToRaylib(_list.Items[_shade].Color) : default;
     }
 
@@ -70,10 +70,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Ends the frame: until then the UI drawn again looks the same.</summary>
     public void EndFrame() => _pictures.EndFrame();
 
-    /// <summary>The index of a plain image covering the screen that comes before anything visible, or -1.</summary>
-    private int LeadingShade(Screen screen)
+    /// <summary>The index in <paramref name="items"/> of a plain image covering the screen that comes before anything visible, or -1.</summary>
+    public static int LeadingShade(ReadOnlySpan<UIDrawItem> items, Screen screen)
     {
-        ReadOnlySpan<UIDrawItem> items = _list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly UIDrawItem item = ref items[i];
