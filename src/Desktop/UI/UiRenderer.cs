@@ -59,12 +59,14 @@ public sealed class UiRenderer : IDisposable
     {
         double now = Raylib.GetTime();
         ReadOnlySpan<UIDrawItem> items = _list.Items;
+        Fonts.ShapesTexture(true);
         for (int i = shadeDrawn ? _shade + 1 : 0; i < items.Length; i++)
         {
             ref readonly UIDrawItem item = ref items[i];
             if (item.Kind == UIDrawKind.Image) _images.Draw(item, screen.Height);
             else _texts.Draw(item, screen.Height, now);
         }
+        Fonts.ShapesTexture(false);
     }
 
     /// <summary>Ends the frame: until then the UI drawn again looks the same.</summary>
