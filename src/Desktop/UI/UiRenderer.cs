@@ -63,9 +63,15 @@ public sealed class UiRenderer : IDisposable
         for (int i = shadeDrawn ? _shade + 1 : 0; i < items.Length; i++)
         {
             ref readonly UIDrawItem item = ref items[i];
-            if (item.Kind == UIDrawKind.Image) _images.Draw(item, screen.Height);
+            if (item.Kind == UIDrawKind.Image)
+            {
+                if (!_images.Draws(item)) continue;
+                _pictures.ComposeOverlapping(ScreenSpace.ToRaylib(item.Quad, screen.Height));
+                _images.Draw(item, screen.Height);
+            }
             else _texts.Draw(item, screen.Height, now);
         }
+        _pictures.ComposeWaiting();
         Fonts.ShapesTexture(false);
     }
 
