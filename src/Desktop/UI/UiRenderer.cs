@@ -65,7 +65,7 @@ public sealed class UiRenderer : IDisposable
             ref readonly UIDrawItem item = ref items[i];
             if (item.Kind == UIDrawKind.Image)
             {
-                if (!_images.Draws(item)) continue;
+                if (!ImageDrawer.Draws(item)) continue;
                 _pictures.ComposeOverlapping(ScreenSpace.ToRaylib(item.Quad, screen.Height));
                 _images.Draw(item, screen.Height);
             }
