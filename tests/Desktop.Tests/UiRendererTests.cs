@@ -213,66 +213,34 @@ public sealed class UiRendererTests
     }
 
     [DisplayFact]
-    public void AtlasesDrawnOnAWorkerAreThoseRaylibLoadsInOneTextureWithAWhiteSquareForShapes()
+    public void AtlasesDrawnOnAWorkerAreThoseRaylibLoads()
     {
         using var window = new TestWindow(320, 240, _ => { });
         UiFonts.BeginDrawing();
         using UiFonts fonts = UiFonts.Load();
         if (fonts.File == null) return;
-        Raylib_cs.Image shared = Raylib_cs.Raylib.LoadImageFromTexture(fonts.Pick(24).Font.Texture);
-        try
+        foreach (int size in new[] { 24, 48, 96 })
         {
-            foreach (int size in new[] { 24, 48, 96 })
+            FontFace face = fonts.Pick(size);
+            Raylib_cs.Font own = Raylib_cs.Raylib.LoadFontEx(fonts.File, size, UiFonts.Codepoints, UiFonts.Codepoints.Length);
+            Raylib_cs.Image ownAtlas = Raylib_cs.Raylib.LoadImageFromTexture(own.Texture), atlas = Raylib_cs.Raylib.LoadImageFromTexture(face.Font.Texture);
+            try
             {
-                FontFace face = fonts.Pick(size);
-                Assert.Equal(fonts.Pick(24).Font.Texture.Id, face.Font.Texture.Id);
-                Raylib_cs.Font own = Raylib_cs.Raylib.LoadFontEx(fonts.File, size, UiFonts.Codepoints, UiFonts.Codepoints.Length);
-                Raylib_cs.Image ownAtlas = Raylib_cs.Raylib.LoadImageFromTexture(own.Texture);
-                try
-                {
-                    Assert.Equal((own.BaseSize, own.GlyphCount, own.GlyphPadding), (face.BaseSize, face.Font.GlyphCount, face.Font.GlyphPadding));
-                    FontFace expected = FontFace.FromRaylib(own, letterSpacing: 0f);
-                    int pad = own.GlyphPadding;
-                    foreach (int codepoint in UiFonts.Codepoints)
-                    {
-                        if (codepoint > char.MaxValue || !expected.Has((char)codepoint)) continue;
-                        Glyph want = expected[(char)codepoint], got = face[(char)codepoint];
-                        Assert.Equal(want with { Atlas = default }, got with { Atlas = default });
-                        Assert.Equal((want.Atlas.Width, want.Atlas.Height), (got.Atlas.Width, got.Atlas.Height));
-                        // The glyph and the padding it is drawn with.
-                        for (int y = -pad; y < want.Atlas.Height + pad; y++)
-                            for (int x = -pad; x < want.Atlas.Width + pad; x++)
-                                Assert.Equal(Raylib_cs.Raylib.GetImageColor(ownAtlas, (int)want.Atlas.X + x, (int)want.Atlas.Y + y),
-                                    Raylib_cs.Raylib.GetImageColor(shared, (int)got.Atlas.X + x, (int)got.Atlas.Y + y));
-                    }
-                }
-                finally
-                {
-                    Raylib_cs.Raylib.UnloadImage(ownAtlas);
-                    Raylib_cs.Raylib.UnloadFont(own);
-                }
+                Assert.Equal((own.BaseSize, own.GlyphCount, own.GlyphPadding), (face.BaseSize, face.Font.GlyphCount, face.Font.GlyphPadding));
+                FontFace expected = FontFace.FromRaylib(own, letterSpacing: 0f);
+                foreach (int codepoint in UiFonts.Codepoints)
+                    if (codepoint <= char.MaxValue && expected.Has((char)codepoint)) Assert.Equal(expected[(char)codepoint], face[(char)codepoint]);
+                Assert.Equal((ownAtlas.Width, ownAtlas.Height), (atlas.Width, atlas.Height));
+                for (int y = 0; y < atlas.Height; y += 3)
+                    for (int x = 0; x < atlas.Width; x++)
+                        Assert.Equal(Raylib_cs.Raylib.GetImageColor(ownAtlas, x, y), Raylib_cs.Raylib.GetImageColor(atlas, x, y));
             }
-
-            // Shapes drawn from the shared texture are the colour they are given, as from raylib's own white texel.
-            var drawn = new RlColor[2];
-            foreach (bool fromFonts in new[] { false, true })
+            finally
             {
-                fonts.ShapesTexture(fromFonts);
-                Raylib_cs.Raylib.BeginDrawing();
-                Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-                Raylib_cs.Raylib.DrawRectangleRounded(new Raylib_cs.Rectangle(20f, 20f, 200f, 120f), 0.3f, 0, new RlColor(240, 160, 50, 200));
-                Raylib_cs.Rlgl.DrawRenderBatchActive();
-                Raylib_cs.Image screen = Raylib_cs.Raylib.LoadImageFromScreen();
-                drawn[fromFonts ? 1 : 0] = Raylib_cs.Raylib.GetImageColor(screen, 120, 80);
-                Raylib_cs.Raylib.UnloadImage(screen);
-                Raylib_cs.Raylib.EndDrawing();
+                Raylib_cs.Raylib.UnloadImage(ownAtlas);
+                Raylib_cs.Raylib.UnloadImage(atlas);
+                Raylib_cs.Raylib.UnloadFont(own);
             }
-            fonts.ShapesTexture(false);
-            Assert.Equal(drawn[0], drawn[1]);
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(shared);
         }
     }
 

@@ -8,9 +8,7 @@ namespace Topple.Desktop.UI;
 /// The UI's typeface: a system TTF with Latin and Cyrillic letters loaded at a few pixel sizes (the
 /// renderer picks the atlas that needs the least scaling), or raylib's built-in font when no TTF is found.
 /// The glyphs are drawn into atlases without the window, on a worker when <see cref="BeginDrawing"/> came
-/// first; loading uploads them and needs the window. The sizes' atlases share one texture, with a white
-/// square for shapes (<see cref="ShapesTexture"/>), so that texts of any size and the shapes between them
-/// are drawn in one draw call.
+/// first; loading uploads them and needs the window.
 /// </summary>
 public sealed class UiFonts : IDisposable
 {
@@ -24,17 +22,13 @@ public sealed class UiFonts : IDisposable
     private readonly bool _ownsFonts;
     private bool _disposed;
 
-    private UiFonts(FontFace[] faces, float lineHeightPerEm, string? file, Rectangle white = default)
+    private UiFonts(FontFace[] faces, float lineHeightPerEm, string? file)
     {
         _faces = faces;
         LineHeightPerEm = lineHeightPerEm;
         File = file;
         _ownsFonts = file != null;
-        _white = white;
     }
-
-    // The white square's middle texel in the shared texture (empty for the built-in font).
-    private readonly Rectangle _white;
 
     // Drawing the glyphs into atlases needs no window: it may start on a worker before the window opens.
     private static Task<Atlases?>? _drawing;
@@ -56,8 +50,8 @@ public sealed class UiFonts : IDisposable
     /// <summary>Loads the first usable font of <paramref name="candidates"/>, or falls back to raylib's default font with a log line.</summary>
     public static UiFonts Load(IEnumerable<string> candidates) => Upload(Draw(candidates));
 
-    /// <summary>A font's glyphs drawn at every atlas size into one image, not yet on the GPU; the white square's middle texel.</summary>
-    private sealed record Atlases(string Path, TrueTypeMetrics Metrics, Font[] Fonts, Image Image, Rectangle White);
+    /// <summary>A font's glyphs drawn at every atlas size, not yet on the GPU.</summary>
+    private sealed record Atlases(string Path, TrueTypeMetrics Metrics, Font[] Fonts, Image[] Images);
 
     private static Atlases? Draw(IEnumerable<string> candidates)
     {
@@ -90,11 +84,7 @@ public sealed class UiFonts : IDisposable
                 GlyphInfo* glyphs = Raylib.LoadFontData(file, data.Length, AtlasSizes[i], codepoints, Codepoints.Length, FontType.Default);
                 if (glyphs == null)
                 {
-                    for (int j = 0; j < i; j++)
-                    {
-                        Raylib.UnloadFont(fonts[j]);
-                        Raylib.UnloadImage(images[j]);
-                    }
+                    for (int j = 0; j < i; j++) Release(fonts[j], images[j]);
                     Log.Warning($"The font {path} could not be loaded.");
                     return null;
                 }
@@ -109,52 +99,17 @@ public sealed class UiFonts : IDisposable
                 images[i] = atlas;
             }
         }
-        Image shared = Stack(fonts, images, out Rectangle white);
-        return new Atlases(path, metrics, fonts, shared, white);
+        return new Atlases(path, metrics, fonts, images);
     }
-
-    /// <summary>
-    /// The sizes' atlases one under the other in one image (each font's rectangles moved with its atlas),
-    /// with a 3×3 white square below them; the atlases are released. Raylib's atlases are grey and alpha,
-    /// two bytes a texel.
-    /// </summary>
-    private static unsafe Image Stack(Font[] fonts, Image[] atlases, out Rectangle white)
-    {
-        const int BytesPerTexel = 2;
-        int width = atlases.Max(a => a.Width), height = atlases.Sum(a => a.Height) + WhiteSide;
-        var shared = new Image
-        {
-            Data = Raylib.MemAlloc((uint)(width * height * BytesPerTexel)),
-            Width = width,
-            Height = height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedGrayAlpha,
-        };
-        byte* into = (byte*)shared.Data;
-        int top = 0;
-        for (int i = 0; i < atlases.Length; i++)
-        {
-            Image atlas = atlases[i];
-            for (int y = 0; y < atlas.Height; y++)
-                Buffer.MemoryCopy((byte*)atlas.Data + y * atlas.Width * BytesPerTexel, into + (top + y) * width * BytesPerTexel,
-                    atlas.Width * BytesPerTexel, atlas.Width * BytesPerTexel);
-            for (int g = 0; g < fonts[i].GlyphCount; g++) fonts[i].Recs[g].Y += top;
-            top += atlas.Height;
-            Raylib.UnloadImage(atlas);
-        }
-        // Raylib's memory comes zeroed: transparent, but for the white square.
-        for (int y = top; y < top + WhiteSide; y++)
-            for (int x = 0; x < WhiteSide; x++)
-                into[(y * width + x) * BytesPerTexel] = into[(y * width + x) * BytesPerTexel + 1] = 255;
-        white = new Rectangle(1f, top + 1f, 1f, 1f);
-        return shared;
-    }
-
-    /// <summary>The white square's side: its middle texel, sampled between its neighbours, stays white.</summary>
-    private const int WhiteSide = 3;
 
     /// <summary>Raylib's room around each glyph in its atlases.</summary>
     private const int GlyphPadding = 4;
+
+    private static void Release(Font font, Image atlas)
+    {
+        Raylib.UnloadFont(font);
+        Raylib.UnloadImage(atlas);
+    }
 
     private static UiFonts Upload(Atlases? atlases)
     {
@@ -165,27 +120,16 @@ public sealed class UiFonts : IDisposable
             // The built-in font is a 10 px pixel font whose glyphs need a pixel between them.
             return new UiFonts([FontFace.FromRaylib(builtIn, letterSpacing: 1f)], lineHeightPerEm: 1f, file: null);
         }
-        Raylib_cs.Texture2D texture = Raylib.LoadTextureFromImage(atlases.Image);
-        Raylib.UnloadImage(atlases.Image);
-        Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
         var faces = new FontFace[AtlasSizes.Length];
         for (int i = 0; i < AtlasSizes.Length; i++)
         {
             Font font = atlases.Fonts[i];
-            font.Texture = texture;
+            font.Texture = Raylib.LoadTextureFromImage(atlases.Images[i]);
+            Raylib.UnloadImage(atlases.Images[i]);
+            Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
             faces[i] = FontFace.FromRaylib(font, letterSpacing: 0f);
         }
-        return new UiFonts(faces, atlases.Metrics.LineHeightPerEm, atlases.Path, atlases.White);
-    }
-
-    /// <summary>
-    /// Makes raylib's shapes draw from the texts' texture (its white square), or from its own white texel again
-    /// for the built-in font or with <paramref name="on"/> false: shapes and letters then share draw calls.
-    /// </summary>
-    public void ShapesTexture(bool on)
-    {
-        if (on && _white.Width > 0f) Raylib.SetShapesTexture(_faces[0].Font.Texture, _white);
-        else Raylib.SetShapesTexture(default, default);
+        return new UiFonts(faces, atlases.Metrics.LineHeightPerEm, atlases.Path);
     }
 
     /// <summary>The TTF in use, or null for the built-in font.</summary>
@@ -217,17 +161,11 @@ public sealed class UiFonts : IDisposable
         return list.ToArray();
     }
 
-    public unsafe void Dispose()
+    public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         if (!_ownsFonts) return;
-        // The sizes share their texture.
-        Raylib.UnloadTexture(_faces[0].Font.Texture);
-        foreach (FontFace face in _faces)
-        {
-            Raylib.UnloadFontData(face.Font.Glyphs, face.Font.GlyphCount);
-            Raylib.MemFree(face.Font.Recs);
-        }
+        foreach (FontFace face in _faces) Raylib.UnloadFont(face.Font);
     }
 }

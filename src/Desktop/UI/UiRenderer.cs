@@ -59,7 +59,6 @@ public sealed class UiRenderer : IDisposable
     {
         double now = Raylib.GetTime();
         ReadOnlySpan<UIDrawItem> items = _list.Items;
-        Fonts.ShapesTexture(true);
         for (int i = shadeDrawn ? _shade + 1 : 0; i < items.Length; i++)
         {
             ref readonly UIDrawItem item = ref items[i];
@@ -72,7 +71,6 @@ public sealed class UiRenderer : IDisposable
             else _texts.Draw(item, screen.Height, now);
         }
         _pictures.ComposeWaiting();
-        Fonts.ShapesTexture(false);
     }
 
     /// <summary>Ends the frame: until then the UI drawn again looks the same.</summary>
