@@ -28,7 +28,7 @@ public sealed class RestingDominoesReportSource : Component, IHeadlessReportSour
         {
             if (_cursor >= dominoes.Count) _cursor = 0;
             Domino domino = dominoes[_cursor++];
-            if (!domino.GetPushed() || domino.ArePhysicsEnabled()) continue;
+            if (!domino.GetPushed() || domino.ArePhysicsEnabled() || domino.GetHasLeftTheWorld()) continue;
             float depth = RestingDepth.Of(domino, _trackBuilder.dominoWidth);
             if (depth > _deepest) _deepest = depth;
         }
