@@ -45,8 +45,8 @@ public sealed class DesktopApp : IDisposable
         _replay = replay != null ? new ReplayInput(replay) : null;
         int runSeed = replay?.Header.Seed ?? seed ?? Environment.TickCount;
         // The game is built (and its first frame simulated, when asked), and the UI's font drawn, on workers while
-        // the window opens here; the open window waits for the game only to show its first picture, then makes its
-        // GL state while the font is drawn. The game is built for the size asked for; a window that opens at another
+        // the window and its GL state are made here. The window shows its first picture as soon as it is open if
+        // the game is built by then (most often), else once its GL state is made and the game built. The game is built for the size asked for; a window that opens at another
         // (fullscreen, a smaller screen) reaches it as a resize in the next frame, as any later one does. The first
         // frame has no time behind it (raylib's frame time is 0 until a frame ends), unless frames are stepped or
         // replayed.
@@ -57,13 +57,14 @@ public sealed class DesktopApp : IDisposable
         try
         {
             OpenWindow(window, out bool multisample);
-            ShowFirstPicture(building);
-            Raylib.SetTargetFPS(window.Uncapped ? 0 : 60);
+            bool pictureShown = building.IsCompleted && ShowFirstPicture(building);
             _input = new RaylibInput(window.Width, window.Height);
             _sceneRenderer = new SceneRenderer(_textures);
             // Software GL cannot afford multisampling; one filter pass over the scene smooths its edges instead.
             if (!multisample) _sceneRenderer.Smoothing = new EdgeSmoothing();
             _uiRenderer = new UiRenderer(_textures);
+            if (!pictureShown) ShowFirstPicture(building);
+            Raylib.SetTargetFPS(window.Uncapped ? 0 : 60);
         }
         catch
         {
@@ -127,15 +128,14 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
-    /// Shows the first picture as soon as the window is open and the game built (most often built by then): the
-    /// game's first frame, drawn next, takes longer. Shown before the frame rate is capped, which would hold it
-    /// back for the rest of a frame's time. A game that could not be built shows nothing: its error surfaces where
-    /// the window waits for it.
+    /// Shows the first picture once the game is built, before its first frame, which takes longer to draw; whether
+    /// it was shown. Shown before the frame rate is capped, which would hold it back for the rest of a frame's time.
+    /// A game that could not be built shows nothing: its error surfaces where the window waits for it.
     /// </summary>
-    private void ShowFirstPicture(Task<(Runtime, RaylibAudioBackend?)> building)
+    private bool ShowFirstPicture(Task<(Runtime, RaylibAudioBackend?)> building)
     {
         ((Task)building).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
-        if (!building.IsCompletedSuccessfully) return;
+        if (!building.IsCompletedSuccessfully) return false;
         Runtime runtime = building.Result.Item1;
         Raylib_cs.Color colour;
         using (runtime.Enter()) colour = FirstPicture.Of(runtime.Rendering, runtime.Screen);
@@ -144,6 +144,7 @@ public sealed class DesktopApp : IDisposable
         Raylib.EndDrawing();
         FirstFrameSeconds = SecondsSinceProcessStart();
         Log.Info($"First frame drawn {FirstFrameSeconds:0.000} s after the process started.");
+        return true;
     }
 
     /// <summary>Opens the window with vsync (unless uncapped), multisampled on a graphics device; throws when it cannot open.</summary>
