@@ -113,6 +113,7 @@ try
         Width = options.WindowWidth,
         Height = options.WindowHeight,
         Fullscreen = options.Fullscreen,
+        Quality = options.Quality,
         ScreenshotPath = options.Screenshot,
         Frames = options.FramesGiven ? options.Frames : options.Screenshot != null ? 60 : 0,
         SceneName = sceneName,

@@ -30,6 +30,8 @@ public sealed class DesktopApp : IDisposable
     private readonly GpuTextures _textures = new();
     private readonly SceneRenderer _sceneRenderer;
     private readonly UiRenderer _uiRenderer;
+    // Whether the window opened with multisampling: a preset can switch it off and on, not add it.
+    private readonly bool _multisampled;
     // The first frame's seconds while it waits, simulated, to be drawn by Run.
     private float? _firstFrameDelta;
     // The game runs on the window's thread from the moment it is built.
@@ -46,22 +48,22 @@ public sealed class DesktopApp : IDisposable
         int runSeed = replay?.Header.Seed ?? seed ?? Environment.TickCount;
         // The game is built (and its first frame simulated, when asked), and the UI's font drawn, on workers while
         // the window and its GL state are made here. The window shows its first picture as soon as it is open if
-        // the game is built by then (most often), else once its GL state is made and the game built. The game is built for the size asked for; a window that opens at another
-        // (fullscreen, a smaller screen) reaches it as a resize in the next frame, as any later one does. The first
-        // frame has no time behind it (raylib's frame time is 0 until a frame ends), unless frames are stepped or
-        // replayed.
+        // the game is built by then (most often), else once its GL state is made and the game built. The game is
+        // built for the size asked for; a window that opens at another (fullscreen, a smaller screen) reaches it as
+        // a resize in the next frame, as any later one does. The first frame has no time behind it (raylib's frame
+        // time is 0 until a frame ends), unless frames are stepped or replayed.
         float? firstFrame = _firstFrameDelta = window.FirstFrameWhileOpening ? NextDeltaSeconds(0f) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Task<(Runtime, RaylibAudioBackend?)> building = Task.Run(() => BuildRuntime(scene, runSeed, dataDirectory, window, firstFrame));
         UiFonts.BeginDrawing();
+        string presetReason;
         try
         {
-            OpenWindow(window, out bool multisample);
+            OpenWindow(window, out _multisampled);
             bool pictureShown = building.IsCompleted && ShowFirstPicture(building);
             _input = new RaylibInput(window.Width, window.Height);
-            _sceneRenderer = new SceneRenderer(_textures);
-            // Software GL cannot afford multisampling; one filter pass over the scene smooths its edges instead.
-            if (!multisample) _sceneRenderer.Smoothing = new EdgeSmoothing();
+            _sceneRenderer = new SceneRenderer(_textures, ChoosePreset(window.Quality, out presetReason));
+            UseSmoothingOf(_sceneRenderer.Preset);
             _uiRenderer = new UiRenderer(_textures);
             if (!pictureShown) ShowFirstPicture(building);
             Raylib.SetTargetFPS(window.Uncapped ? 0 : 60);
@@ -83,6 +85,7 @@ public sealed class DesktopApp : IDisposable
         }
         (Runtime, _audio) = building.GetAwaiter().GetResult();
         _running = Runtime.Enter();
+        Log.Info($"Graphics preset: {GraphicsPreset.Name(Quality)} ({presetReason}).");
         _recorder = new ReplayRecorder(new ReplayHeader
         {
             Version = ReplayHeader.ProductVersion,
@@ -147,10 +150,13 @@ public sealed class DesktopApp : IDisposable
         return true;
     }
 
-    /// <summary>Opens the window with vsync (unless uncapped), multisampled on a graphics device; throws when it cannot open.</summary>
+    /// <summary>
+    /// Opens the window with vsync (unless uncapped), multisampled on a graphics device unless the low
+    /// preset was asked for; throws when it cannot open.
+    /// </summary>
     private static void OpenWindow(WindowOptions window, out bool multisample)
     {
-        multisample = HasGraphicsDevice();
+        multisample = window.Quality != GraphicsQuality.Low && HasGraphicsDevice();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint) | (multisample ? ConfigFlags.Msaa4xHint : 0));
         HashSet<string> librariesBefore = WindowLibraries.Loaded();
         Raylib.InitWindow(window.Width, window.Height, Title);
@@ -170,6 +176,45 @@ public sealed class DesktopApp : IDisposable
         if (!OperatingSystem.IsLinux()) return true;
         if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } software && software != "0") return false;
         return Directory.Exists("/dev/dri") && Directory.EnumerateFiles("/dev/dri", "renderD*").Any();
+    }
+
+    /// <summary>The preset asked for, or else the one for the window's GL renderer; why, in words for the log.</summary>
+    private static GraphicsPreset ChoosePreset(GraphicsQuality? asked, out string reason)
+    {
+        (GraphicsQuality quality, reason) = GraphicsPreset.Choose(asked, Gl.GetString(Gl.Renderer));
+        return GraphicsPreset.For(quality);
+    }
+
+    /// <summary>
+    /// The graphics preset in use: chosen at start, and settable at any time (the options), taking
+    /// effect from the next frame without a restart.
+    /// </summary>
+    public GraphicsQuality Quality
+    {
+        get => _sceneRenderer.Preset.Quality;
+        set
+        {
+            GraphicsPreset preset = GraphicsPreset.For(value);
+            _sceneRenderer.Preset = preset;
+            UseSmoothingOf(preset);
+        }
+    }
+
+    /// <summary>Smooths the edges as <paramref name="preset"/> has it: by the window's multisampling, or else by the filter over the scene.</summary>
+    private void UseSmoothingOf(GraphicsPreset preset)
+    {
+        bool multisample = _multisampled && preset.Multisample;
+        if (_multisampled)
+        {
+            if (multisample) Gl.Enable(Gl.Multisample);
+            else Gl.Disable(Gl.Multisample);
+        }
+        if (!multisample) _sceneRenderer.Smoothing ??= new EdgeSmoothing();
+        else if (_sceneRenderer.Smoothing is { } filter)
+        {
+            filter.Dispose();
+            _sceneRenderer.Smoothing = null;
+        }
     }
 
     /// <summary>On Linux a window needs an X or Wayland display; raylib crashes rather than fails without one.</summary>
