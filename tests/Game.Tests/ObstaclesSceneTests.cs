@@ -67,3 +67,20 @@ public class ObstaclesSceneTests : IDisposable
 
     public void Dispose() => _runtime.Dispose();
 }
+
+/// <summary>The gallery's row fits on the straight whichever way the course turns after it.</summary>
+public class ObstacleGallerySeedsTests
+{
+    [Fact]
+    public void TheRowIsArrangedOnEverySeed()
+    {
+        for (int seed = 1; seed <= 50; seed++)
+        {
+            using var runtime = new Runtime(new RuntimeOptions { SceneBuilder = ObstaclesScene.Build, Input = new VirtualInput(), Seed = seed });
+            runtime.Start();
+            for (int i = 0; i < 3; i++) runtime.Frame(1f / 60f);
+            Assert.True(runtime.ExceptionCount == 0, $"seed {seed}: {runtime.ExceptionCount} exceptions");
+            Assert.True(Wall.GetActiveWalls().Count == 4 && Bonus.GetActiveBonuses().Count == 1, $"seed {seed}: the row is not arranged");
+        }
+    }
+}

@@ -21,6 +21,12 @@ public sealed class ObstacleGallery : Component
     public const int FirstDomino = 8;
     /// <summary>Dominoes from one obstacle to the next.</summary>
     public const int Spacing = 4;
+    /// <summary>
+    /// Dominoes the row stands on: a ghost run of three, a door, four walls, a large gate and the bonus
+    /// beside the last. The scene builds its straight this long, so that the row never reaches the
+    /// generated sections after it (which may turn away or be too short).
+    /// </summary>
+    public const int RowDominoes = FirstDomino + 3 + 7 * Spacing + 1;
     /// <summary>Taps already made on the gallery's large gate.</summary>
     public const int GateTaps = 4;
 
@@ -58,8 +64,8 @@ public sealed class ObstacleGallery : Component
         _builder.followingMaximumTrackLength = 0f;
         _builder.GetTracks()[0].UpdateNeedAddSection();
 
-        var row = new List<Domino>(64);
-        for (Domino? d = first; d != null && row.Count < FirstDomino + 9 * Spacing; d = d.GetNextDominoes().Count > 0 ? d.GetNextDominoes()[0] : null)
+        var row = new List<Domino>(RowDominoes);
+        for (Domino? d = first; d != null && row.Count < RowDominoes; d = d.GetNextDominoes().Count > 0 ? d.GetNextDominoes()[0] : null)
             row.Add(d);
         int k = FirstDomino;
         for (int i = 0; i < 3; i++) row[k + i].SetIsGhostTrue(i == 2);
