@@ -185,6 +185,9 @@ public sealed class LookAtCurrentPosition : Component
         {
             return;
         }
+        // A pointer the platform places nowhere finite (or that jumps across the whole range of floats)
+        // gives no turn: the orbit never takes an angle it cannot come back from.
+        if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y)) return;
         Vec3 look = _currentPosition.GetLookPosition();
         Transform.RotateAround(look, Transform.Up, delta.X);
         Transform.RotateAround(look, Transform.Right, -delta.Y);

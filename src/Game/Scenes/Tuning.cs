@@ -82,7 +82,6 @@ public sealed class Tuning
 
     public static Tuning Parse(string json, string? path)
     {
-        var tuning = new Tuning(path);
         JsonDocument document;
         try
         {
@@ -92,26 +91,89 @@ public sealed class Tuning
         {
             throw new TuningException(path, null, "is not valid JSON: " + e.Message);
         }
-        using (document)
+        using (document) return Parse(document.RootElement, path);
+    }
+
+    /// <summary>Reads and checks an object of sections (a file's, or the one a recording carries).</summary>
+    public static Tuning Parse(JsonElement root, string? path)
+    {
+        var tuning = new Tuning(path);
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new TuningException(path, null, "must be a JSON object of sections");
+        foreach (JsonProperty section in root.EnumerateObject())
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                throw new TuningException(path, null, "must be a JSON object of sections");
-            foreach (JsonProperty section in document.RootElement.EnumerateObject())
+            if (!TuningSchema.Sections.TryGetValue(section.Name, out Dictionary<string, TunedField>? fields))
+                throw new TuningException(path, section.Name, "is not a tuned component; known: " + string.Join(", ", TuningSchema.Sections.Keys));
+            if (section.Value.ValueKind != JsonValueKind.Object)
+                throw new TuningException(path, section.Name, "must be an object of field names and values");
+            foreach (JsonProperty entry in section.Value.EnumerateObject())
             {
-                if (!TuningSchema.Sections.TryGetValue(section.Name, out Dictionary<string, TunedField>? fields))
-                    throw new TuningException(path, section.Name, "is not a tuned component; known: " + string.Join(", ", TuningSchema.Sections.Keys));
-                if (section.Value.ValueKind != JsonValueKind.Object)
-                    throw new TuningException(path, section.Name, "must be an object of field names and values");
-                foreach (JsonProperty entry in section.Value.EnumerateObject())
-                {
-                    string key = section.Name + "." + entry.Name;
-                    if (!fields.TryGetValue(entry.Name, out TunedField? field))
-                        throw new TuningException(path, key, "is not a tuning value of " + section.Name);
-                    tuning._overrides.Add((field, ReadValue(path, field, entry.Value)));
-                }
+                string key = section.Name + "." + entry.Name;
+                if (!fields.TryGetValue(entry.Name, out TunedField? field))
+                    throw new TuningException(path, key, "is not a tuning value of " + section.Name);
+                tuning._overrides.Add((field, ReadValue(path, field, entry.Value)));
             }
         }
         return tuning;
+    }
+
+    /// <summary>The values this tuning sets, each once (a key given twice keeps its last value), by key.</summary>
+    private SortedDictionary<string, (TunedField field, object value)> Values()
+    {
+        var values = new SortedDictionary<string, (TunedField, object)>(StringComparer.Ordinal);
+        foreach ((TunedField field, object value) in _overrides) values[field.Key] = (field, value);
+        return values;
+    }
+
+    /// <summary>Whether both set the same values, wherever they came from.</summary>
+    public bool HasSameValues(Tuning other)
+    {
+        SortedDictionary<string, (TunedField field, object value)> mine = Values(), theirs = other.Values();
+        return mine.Count == theirs.Count && mine.All(entry => theirs.TryGetValue(entry.Key, out var their) && their.value.Equals(entry.Value.value));
+    }
+
+    /// <summary>Writes the values this tuning sets as an object of sections, which <see cref="Parse(JsonElement, string?)"/> reads back to the same values.</summary>
+    public void WriteValues(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        string? section = null;
+        // By key, so that a section's values come together ('.' sorts before any letter of a name).
+        foreach ((TunedField field, object value) in Values().Values)
+        {
+            if (field.Section != section)
+            {
+                if (section != null) writer.WriteEndObject();
+                section = field.Section;
+                writer.WriteStartObject(section);
+            }
+            writer.WritePropertyName(field.Name);
+            WriteValue(writer, value);
+        }
+        if (section != null) writer.WriteEndObject();
+        writer.WriteEndObject();
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, object value)
+    {
+        switch (value)
+        {
+            case bool b: writer.WriteBooleanValue(b); break;
+            case int n: writer.WriteNumberValue(n); break;
+            case float f: writer.WriteNumberValue(f); break;
+            case Vec2 v:
+                writer.WriteStartArray();
+                writer.WriteNumberValue(v.X);
+                writer.WriteNumberValue(v.Y);
+                writer.WriteEndArray();
+                break;
+            case Vec3 v:
+                writer.WriteStartArray();
+                writer.WriteNumberValue(v.X);
+                writer.WriteNumberValue(v.Y);
+                writer.WriteNumberValue(v.Z);
+                writer.WriteEndArray();
+                break;
+        }
     }
 
     /// <summary>
@@ -238,4 +300,6 @@ public sealed class TuningException(string? path, string? key, string problem)
     : Exception((path ?? "tuning") + ": " + (key != null ? key + " " : "the file ") + problem)
 {
     public string? Key { get; } = key;
+    /// <summary>What is wrong with the key (or the whole file when there is none).</summary>
+    public string Problem { get; } = problem;
 }
