@@ -278,17 +278,20 @@ public sealed class Tuning
             if (part.ValueKind != JsonValueKind.Number || !float.IsFinite(part.GetSingle()))
                 throw new TuningException(path, tuned.Key, $"must be an array of {length} finite numbers");
             parts[k++] = part.GetSingle();
+            CheckRange(path, tuned, parts[k - 1]);
         }
         return length == 2 ? new Vec2(parts[0], parts[1]) : new Vec3(parts[0], parts[1], parts[2]);
     }
 
     private static void CheckRange(string? path, TunedField tuned, double number)
     {
-        if (number >= tuned.Minimum && number <= tuned.Maximum) return;
-        string range = tuned.Maximum == double.MaxValue
-            ? "at least " + tuned.Minimum.ToString(CultureInfo.InvariantCulture)
-            : $"from {tuned.Minimum.ToString(CultureInfo.InvariantCulture)} to {tuned.Maximum.ToString(CultureInfo.InvariantCulture)}";
-        throw new TuningException(path, tuned.Key, $"is {number.ToString(CultureInfo.InvariantCulture)}, out of range: it must be {range}");
+        // A float field's ends are the floats nearest to them, so that a file can give the ends as written.
+        bool inRange = tuned.Field.FieldType == typeof(int)
+            ? number >= tuned.Minimum && number <= tuned.Maximum
+            : (float)number >= (float)tuned.Minimum && (float)number <= (float)tuned.Maximum;
+        if (inRange) return;
+        throw new TuningException(path, tuned.Key,
+            $"is {(tuned.Field.FieldType == typeof(int) ? number.ToString(CultureInfo.InvariantCulture) : ((float)number).ToString(CultureInfo.InvariantCulture))}, out of range: it must be {TuningWriter.Range(tuned)}");
     }
 }
 

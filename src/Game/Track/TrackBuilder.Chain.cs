@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Topple.Cameras;
 using Topple.Dominoes;
 using Topple.Engine;
@@ -9,7 +10,7 @@ namespace Topple.Tracks;
 public sealed partial class TrackBuilder
 {
     /// <summary>Size of the domino pool.</summary>
-    public int preparedDominoInstancesCount = 1500;
+    [Range(0, 20000)] public int preparedDominoInstancesCount = 1500;
 
     private Domino? _firstDomino;
     private bool _isFirstDominoPushed;
