@@ -13,7 +13,8 @@ namespace Topple.Bench;
 /// bare instanced draw of 1500 lit boxes alternate in rounds in the same window, so that both see
 /// the same load of the machine, and the ratio of the two is printed. With --passes the mean time of
 /// each pass of the scene's frame is printed too, each pass finished on the GPU before its clock
-/// reads (which makes the frame itself a little slower: compare ratios of runs without it).
+/// reads (which makes the frame itself a little slower: compare ratios of runs without it). Alone, it
+/// prints the bytes the window's thread allocated per frame too.
 /// </summary>
 public static class DrawBenchmark
 {
@@ -52,9 +53,15 @@ public static class DrawBenchmark
     private static void MeasureAlone(DesktopApp app, string name, int frames)
     {
         var times = new FrameTimes();
-        for (int i = 0; i < frames; i++) times.Measure(() => app.Frame(1f / 60f));
+        Action frame = () => app.Frame(1f / 60f);
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        int[] collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        for (int i = 0; i < frames; i++) times.Measure(frame);
+        double allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)frames;
+        string collections = string.Join("/", Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - collectionsBefore[g]));
         double ms = times.Total / frames;
-        Console.WriteLine($"{name}: {ms:F2} ms per frame, {1000.0 / ms:F0} frames per second over {frames} frames (median {times.Median:F2}, p95 {times.P95:F2})");
+        Console.WriteLine($"{name}: {ms:F2} ms per frame, {1000.0 / ms:F0} frames per second over {frames} frames (median {times.Median:F2}, p95 {times.P95:F2}); " +
+                          $"{allocated:F1} bytes allocated per frame on the window's thread, collections of generations 0/1/2: {collections}");
     }
 
     private static void CompareWithBare(DesktopApp app, string name, int frames)

@@ -1,8 +1,10 @@
+using System.Text;
+using Topple.Engine;
 using Topple.Report;
 
 namespace Topple.Desktop;
 
-/// <summary>Writes a run report to standard output ("-") or to a file (see <see cref="OutputTargets"/>).</summary>
+/// <summary>Writes a run report to standard output ("-") or to a file (see <see cref="OutputFile"/>).</summary>
 public static class ReportWriter
 {
     /// <summary>False, with a message on standard error, when the report could not be written.</summary>
@@ -17,7 +19,7 @@ public static class ReportWriter
         }
         try
         {
-            OutputTargets.WriteText(target, json + Environment.NewLine);
+            OutputFile.Write(target, Encoding.UTF8.GetBytes(json + Environment.NewLine));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

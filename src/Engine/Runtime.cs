@@ -31,6 +31,11 @@ public sealed class RuntimeOptions
     /// has still counts as a move. The results are the same; tests compare runs with and without it.
     /// </summary>
     public bool FullSweeps { get; init; }
+    /// <summary>
+    /// Wraps every stream the runtime writes into its data folder (the settings, the journals, the log): a test
+    /// stands a failing disk, a full one say, in for the real one with it. Null: the files' own streams.
+    /// </summary>
+    public Func<Stream, Stream>? WrapWrites { get; init; }
 }
 
 /// <summary>
@@ -52,11 +57,12 @@ public sealed class Runtime : IDisposable
         if (Current != null) throw new InvalidOperationException("A runtime is already running on this thread; dispose it first.");
         t_current = this;
         Log = options.Log ?? new RuntimeLog();
+        if (options.WrapWrites != null) Log.WrapWrites = options.WrapWrites;
         Clock = new FrameClock();
         Layers = new LayerTable();
         Random = new RandomSource(options.Seed ?? Environment.TickCount);
         Paths = new DataPaths(options.DataDirectory);
-        Settings = new SettingsStore(Paths.SettingsFile, Log);
+        Settings = new SettingsStore(Paths.SettingsFile, Log, probe: null, options.WrapWrites);
         _folderLock = DataFolderLock.TryTake(Paths.ConfigDirectory, out string? holder);
         if (holder != null)
         {
@@ -69,8 +75,8 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(Layers, options.FullSweeps);
         Rendering = new RenderWorld();
         Advertising = options.Advertising ?? new LocalRewardedVideo();
-        Analytics = options.Analytics ?? new JsonLinesAnalytics(new JsonLinesJournal(Paths.StateFile(JsonLinesAnalytics.FileName)));
-        Reporting = options.Reporting ?? new JsonLinesReporting(new JsonLinesJournal(Paths.StateFile(JsonLinesReporting.FileName)));
+        Analytics = options.Analytics ?? new JsonLinesAnalytics(new JsonLinesJournal(Paths.StateFile(JsonLinesAnalytics.FileName), options.WrapWrites));
+        Reporting = options.Reporting ?? new JsonLinesReporting(new JsonLinesJournal(Paths.StateFile(JsonLinesReporting.FileName), options.WrapWrites));
         Scene = new Scene(options.SceneBuilder) { FullSweeps = options.FullSweeps };
     }
 

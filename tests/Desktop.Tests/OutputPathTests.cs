@@ -1,9 +1,13 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Topple.Engine;
 
 namespace Topple.Desktop.Tests;
 
-/// <summary>Where a run's outputs go: checked before the run, written so that nothing but the target changes.</summary>
+/// <summary>
+/// Where a run's outputs go: checked before the run, written so that nothing but the target changes, and
+/// what it reads: only regular files of a bounded size.
+/// </summary>
 public sealed class OutputPathTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("topple-out-").FullName;
@@ -56,30 +60,58 @@ public sealed class OutputPathTests : IDisposable
         Assert.Equal(["link.json", "real.json"], Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
     }
 
-    [Fact]
-    public void AReportOntoADeviceIsWrittenToItNotRenamedOverIt()
+    private string MakeFifo(string name)
     {
-        File.CreateSymbolicLink(In("sink"), "/dev/zero");
-
-        var (code, _, _) = Headless("--report", In("sink"));
-
-        Assert.Equal(0, code);
-        Assert.Equal("/dev/zero", new FileInfo(In("sink")).LinkTarget);
-        Assert.Equal(["sink"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        string fifo = In(name);
+        using (var mkfifo = Process.Start("mkfifo", fifo)) mkfifo.WaitForExit();
+        return fifo;
     }
 
-    [Fact]
-    public async Task AReportIntoAFifoReachesItsReader()
+    /// <summary>A FIFO, reached directly or through a link, is written into as a stream and stays a FIFO.</summary>
+    [Theory]
+    [InlineData("--report", false)]
+    [InlineData("--record", false)]
+    [InlineData("--record", true)]
+    public async Task AnOutputIntoAFifoReachesItsReaderAndTheFifoStays(string flag, bool throughLink)
     {
-        string fifo = In("pipe");
-        using (var mkfifo = Process.Start("mkfifo", fifo)) mkfifo.WaitForExit();
+        string fifo = MakeFifo("pipe"), target = fifo;
+        if (throughLink) File.CreateSymbolicLink(target = In("link"), fifo);
         Task<string> reader = Task.Run(() => File.ReadAllText(fifo));
 
-        var (code, _, _) = Headless("--report", fifo);
+        var (code, _, _) = Headless(flag, target);
 
         Assert.Equal(0, code);
         string text = await reader.WaitAsync(TimeSpan.FromSeconds(30));
-        using JsonDocument report = JsonDocument.Parse(text);
-        Assert.Equal(3, report.RootElement.GetProperty("frames").GetInt32());
+        // The report is one JSON object; a recording's first line is its header.
+        using JsonDocument written = JsonDocument.Parse(flag == "--report" ? text : text.Split('\n')[0]);
+        Assert.True(written.RootElement.TryGetProperty(flag == "--report" ? "frames" : "format", out _), text);
+        Assert.Equal(FileKind.Pipe, FileKinds.Of(fifo));
+        Assert.Equal(throughLink ? fifo : null, new FileInfo(target).LinkTarget);
+        Assert.Equal(throughLink ? ["link", "pipe"] : ["pipe"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Where(n => n != "data").Order());
+    }
+
+    /// <summary>A FIFO would block the launch until someone writes into it; a file larger than its reader takes stands in for an endless device.</summary>
+    [Theory]
+    [InlineData("--tuning", "fifo")]
+    [InlineData("--tuning", "too large")]
+    [InlineData("--replay", "fifo")]
+    [InlineData("--replay", "too large")]
+    public void AnInputThatIsNoRegularFileOrTooLargeIsRefusedWithTwo(string flag, string what)
+    {
+        string input = In("input");
+        if (what == "fifo") MakeFifo("input");
+        else
+        {
+            using var sparse = new FileStream(input, FileMode.CreateNew);
+            sparse.SetLength((flag == "--tuning" ? Topple.Scenes.Tuning.MaximumFileBytes : Topple.Replays.ReplayFile.MaximumFileBytes) + 1);
+        }
+
+        var (code, output, error) = Headless(flag, input, "--report", "-");
+
+        Assert.Equal(2, code);
+        Assert.Empty(output);
+        Assert.Contains(input, error);
+        Assert.Contains(what == "fifo" ? "a FIFO" : "bytes", error);
+        Assert.DoesNotContain("   at ", error);
     }
 }

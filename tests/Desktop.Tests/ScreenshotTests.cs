@@ -43,4 +43,20 @@ public sealed class ScreenshotTests : IDisposable
         }
         Assert.Contains(errors, e => e.Contains("screenshot"));
     }
+
+    [DisplayFact]
+    public async Task AScreenshotIntoAFifoReachesItsReaderAndTheFifoStays()
+    {
+        string fifo = Path.Combine(_dir, "pipe");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", fifo)) mkfifo.WaitForExit();
+        Task<byte[]> reader = Task.Run(() => File.ReadAllBytes(fifo));
+        using (var window = new TestWindow(640, 360, GameScene.Build, Path.Combine(_dir, "data")))
+        {
+            window.Frames(3);
+            Assert.True(DesktopApp.SaveScreenshot(fifo));
+        }
+        byte[] png = await reader.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+        Assert.Equal(FileKind.Pipe, FileKinds.Of(fifo));
+    }
 }

@@ -22,17 +22,23 @@ public class PhysicsCapacityTests : PhysicsTest
         return mesh;
     }
 
-    [Fact]
-    public void AWorldThatMadeRoomTakesItsMostShapesAtOnceWithoutGrowing()
+    /// <summary>A grid is two triangles a square, or one slab a row.</summary>
+    [Theory]
+    [InlineData(MeshColliderMode.Triangles)]
+    [InlineData(MeshColliderMode.Slabs)]
+    public void AWorldThatMadeRoomTakesItsMostShapesAtOnceWithoutGrowing(MeshColliderMode mode)
     {
         // Two grounds of 1 800 triangles each, far apart: each alone in the simulation first, then both at once.
         const int quads = 30;
-        Physics.Reserve(shapes: 4000, bodies: 16, meshTriangles: 2 * 2 * quads * quads);
+        int pieces = mode == MeshColliderMode.Slabs ? quads : 2 * quads * quads;
+        Physics.Reserve(shapes: 4000, bodies: 16, meshTriangles: mode == MeshColliderMode.Triangles ? 2 * pieces : 0,
+            meshSlabs: mode == MeshColliderMode.Slabs ? 2 * pieces : 0);
         MeshCollider Ground(float x)
         {
             var ground = new SceneObject($"ground{x}");
             ground.Transform.Position = new Vec3(x, 0f, 0f);
             var collider = ground.AddComponent<MeshCollider>();
+            collider.Mode = mode;
             collider.SharedMesh = Grid(quads);
             return collider;
         }
@@ -52,7 +58,7 @@ public class PhysicsCapacityTests : PhysicsTest
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(2 * quads * quads, near.Shapes.Count);
+        Assert.Equal(pieces, near.Shapes.Count);
         foreach (float x in new[] { 0.5f, 1000.5f })
         {
             Assert.True(Physics.Raycast(new Ray(new Vec3(x, 5f, 0.5f), -Vec3.UnitY), out RaycastHit hit));
@@ -76,5 +82,41 @@ public class PhysicsCapacityTests : PhysicsTest
         Assert.True(readyId > usedId);
         Assert.True(Physics.Raycast(new Ray(new Vec3(0f, 5f, 0f), -Vec3.UnitY), out RaycastHit hit));
         Assert.Same(ready, hit.SceneObject);
+    }
+
+    [Fact]
+    public void AWorldThatMadeRoomSweepsTouchesAndPutsToSleepItsFirstCrowdWithoutGrowing()
+    {
+        // Pairs of boxes that sweep into each other head-on, stop, and fall asleep: the sweeps, the contacts and
+        // their solving order, the islands that merge and sleep, all for the first time in this world.
+        Physics.Reserve(shapes: 256, bodies: 256, meshTriangles: 0, meshSlabs: 0);
+        Rigidbody Moving(string name, Vec3 position, float speed)
+        {
+            var body = Box(name, position, Vec3.One, dynamic: true).GetComponent<Rigidbody>()!;
+            body.UseGravity = false;
+            body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+            body.Velocity = new Vec3(speed, 0f, 0f);
+            return body;
+        }
+        // One pair first, so that what the runtime makes once per thread (the narrow phase's scratch) is made.
+        Moving("warm left", new Vec3(-2f, 0f, -20f), 10f);
+        Moving("warm right", new Vec3(2f, 0f, -20f), -10f);
+        Steps(50);
+        const int pairs = 48;
+        var crowd = new List<Rigidbody>();
+        for (int i = 0; i < pairs; i++)
+        {
+            crowd.Add(Moving($"left {i}", new Vec3(-3f, 0f, 5f * i), 40f));
+            crowd.Add(Moving($"right {i}", new Vec3(3f, 0f, 5f * i), -40f));
+        }
+        Steps(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Steps(400);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(crowd, body => Assert.True(body.IsSleeping));
+        Assert.All(crowd, body => Assert.InRange(MathF.Abs(body.Transform.Position.X), 0.45f, 0.55f));
     }
 }

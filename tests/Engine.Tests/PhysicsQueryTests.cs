@@ -150,16 +150,20 @@ public class PhysicsQueryTests : PhysicsTest
 
     private static readonly int[] Corners = [0, 1, 2, 0, 2, 3];
 
-    [Fact]
-    public void AMeshColliderRefilledOverAndOverKeepsItsTrianglesAndCollidesWithTheNewSurface()
+    /// <summary>Two quads side by side are four triangles, or one slab.</summary>
+    [Theory]
+    [InlineData(MeshColliderMode.Triangles, 4)]
+    [InlineData(MeshColliderMode.Slabs, 1)]
+    public void AMeshColliderRefilledOverAndOverKeepsItsPiecesAndCollidesWithTheNewSurface(MeshColliderMode mode, int pieces)
     {
         var ground = new SceneObject("ground");
         var collider = ground.AddComponent<MeshCollider>();
+        collider.Mode = mode;
         Mesh mesh = Quad(3f);
         collider.SharedMesh = mesh;
         var down = new Ray(new Vec3(6f, 5f, 0.25f), -Vec3.UnitY);
 
-        // The surface moves between two heights, one quad and then two (the first rounds make all the triangles it needs).
+        // The surface moves between two heights, one quad and then two (the first rounds make all the pieces it needs).
         void Refill(float y, int quads)
         {
             mesh.Clear();
@@ -180,10 +184,10 @@ public class PhysicsQueryTests : PhysicsTest
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) Refill(i % 2 == 0 ? 1f : 0.5f, 1 + i % 2);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        // A refilled surface orders its contacts like a new one: its triangles are newer than anything made before, in triangle order.
+        // A refilled surface orders its contacts like a new one: its pieces are newer than anything made before, in triangle order.
         ulong madeBefore = Jitter2.World.RequestId();
         Refill(0.5f, 2);
-        Assert.Equal(4, collider.Shapes.Count);
+        Assert.Equal(pieces, collider.Shapes.Count);
         for (int i = 0; i < collider.Shapes.Count; i++)
             Assert.True(collider.Shapes[i].ShapeId > (i == 0 ? madeBefore : collider.Shapes[i - 1].ShapeId));
         Assert.True(Physics.Raycast(down, out RaycastHit hit));

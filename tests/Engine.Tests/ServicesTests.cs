@@ -60,25 +60,17 @@ public sealed class JournalTests : RuntimeTest
         Assert.EndsWith($"\"event\":\"event_{first - 1}\"}}", old[^1]);
     }
 
-    /// <summary>A disk that is full (/dev/full answers every write with "no space left"), or a state folder that cannot be made.</summary>
+    /// <summary>A disk that is full, or a state folder that cannot be made.</summary>
     [Theory]
     [InlineData("full disk")]
     [InlineData("folder cannot be made")]
     public void AFailedWriteLosesTheEntryWarnsOnceAndTheNextGoodWriteGoesOn(string fault)
     {
         string folder = Path.Combine(_dir, "state"), path = Path.Combine(folder, "reports.jsonl");
-        // What stands in the way: a link to the full device, or a file where the folder should be.
-        string blocker = fault == "full disk" ? path : folder;
-        if (fault == "full disk")
-        {
-            Directory.CreateDirectory(folder);
-            File.CreateSymbolicLink(path, "/dev/full");
-        }
-        else
-        {
-            File.WriteAllText(folder, "");
-        }
-        var journal = new JsonLinesJournal(path);
+        bool full = fault == "full disk";
+        // What stands in the way: no room on the disk, or a file where the folder should be.
+        if (!full) File.WriteAllText(folder, "");
+        var journal = new JsonLinesJournal(path, file => full ? new FullDisk(file) : file);
         var reporting = new JsonLinesReporting(journal);
 
         for (int i = 0; i < 3; i++) reporting.CaptureMessage("lost " + i);
@@ -86,7 +78,8 @@ public sealed class JournalTests : RuntimeTest
         Assert.Single(_warnings);
 
         // The fault is mended: writing goes on.
-        File.Delete(blocker);
+        full = false;
+        if (File.Exists(folder)) File.Delete(folder);
         reporting.CaptureMessage("kept");
         Assert.Equal(1, journal.WrittenCount);
         Assert.Contains("kept", File.ReadAllText(path));

@@ -126,6 +126,55 @@ public class SettingsStoreTests : IDisposable
         Assert.Equal(6, new SettingsStore(SettingsFile, _log.Log).GetInt("HardCurrency"));
     }
 
+    /// <summary>Faults of the bytes themselves, which no text written as UTF-8 can show.</summary>
+    [Theory]
+    [InlineData("a name that is not UTF-8")]
+    [InlineData("more than a settings file holds")]
+    public void AFileOfBadBytesOrTooManyIsKeptAsideAsWell(string what)
+    {
+        byte[] content = what == "a name that is not UTF-8"
+            ? [.. "{\"BestScore\": 5, \""u8, 0xFF, 0xFE, .. "\": 3}"u8]
+            : System.Text.Encoding.UTF8.GetBytes("{" + string.Join(", ", Enumerable.Range(0, 50_000).Select(i => $"\"Unknown{i}\": {i}")) + ", \"BestScore\": 5}");
+        File.WriteAllBytes(SettingsFile, content);
+        var store = new SettingsStore(SettingsFile, _log.Log);
+
+        Assert.Equal(0, store.GetInt("BestScore"));
+        store.SetInt("HardCurrency", 6);
+        store.Flush();
+
+        Assert.Single(_log.Warnings);
+        string aside = Assert.Single(Directory.GetFiles(_dir.Path, "settings.json.*.corrupt"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Equal(new Dictionary<string, int> { ["HardCurrency"] = 6 }, ReadFile(SettingsFile));
+    }
+
+    [Fact]
+    public void AFileThatBeginsWithAByteOrderMarkIsRead()
+    {
+        File.WriteAllBytes(SettingsFile, [.. "\uFEFF"u8, .. "{\"BestScore\": 5}"u8]);
+        Assert.Equal(5, new SettingsStore(SettingsFile, _log.Log).GetInt("BestScore"));
+        Assert.Empty(_log.Warnings);
+    }
+
+    [Fact]
+    public void AReadOnlyFileIsReadAndLeftAsItIsWithOneWarning()
+    {
+        const string content = "{\"BestScore\": 9}";
+        File.WriteAllText(SettingsFile, content);
+        File.SetAttributes(SettingsFile, FileAttributes.ReadOnly);
+        var store = new SettingsStore(SettingsFile, _log.Log);
+
+        Assert.Equal(9, store.GetInt("BestScore"));
+        store.SetInt("BestScore", 10);
+        store.Flush();
+
+        Assert.Equal(10, store.GetInt("BestScore"));
+        Assert.False(store.IsPersisting);
+        Assert.Contains("read-only", Assert.Single(_log.Warnings));
+        Assert.Equal(content, File.ReadAllText(SettingsFile));
+        Assert.Equal(new[] { SettingsFile }, Directory.GetFiles(_dir.Path));
+    }
+
     [Fact]
     public void ASecondCorruptFileDoesNotReplaceTheFirstCopy()
     {
@@ -257,14 +306,18 @@ public class SettingsStoreTests : IDisposable
     [Theory]
     [InlineData("fifo")]
     [InlineData("folder")]
-    [InlineData("link to a device")]
+    [InlineData("link to a fifo")]
     public async Task OnlyARegularFileIsASettingsFileAndNothingElseIsOpenedOrReplaced(string what)
     {
+        string fifo = _dir.File("fifo");
         switch (what)
         {
             case "fifo": MakeFifo(SettingsFile); break;
             case "folder": Directory.CreateDirectory(SettingsFile); break;
-            default: File.CreateSymbolicLink(SettingsFile, "/dev/zero"); break;
+            default:
+                MakeFifo(fifo);
+                File.CreateSymbolicLink(SettingsFile, fifo);
+                break;
         }
         var store = new SettingsStore(SettingsFile, _log.Log);
 
@@ -286,24 +339,34 @@ public class SettingsStoreTests : IDisposable
         Assert.Single(_log.Warnings);
         Assert.Contains(SettingsFile, _log.Warnings[0]);
         Assert.Equal(what == "folder", Directory.Exists(SettingsFile));
-        Assert.Equal(what == "link to a device" ? "/dev/zero" : null, new FileInfo(SettingsFile).LinkTarget);
+        Assert.Equal(what == "link to a fifo" ? fifo : null, new FileInfo(SettingsFile).LinkTarget);
     }
 
-    [Fact]
-    public void ALinkToARegularFileIsReadAndWrittenThrough()
+    /// <summary>
+    /// A link is read but never written through, whatever it names: the first save puts a file in its
+    /// place. A link to what is not settings is kept aside like any corrupt file, and its target is not touched.
+    /// </summary>
+    [Theory]
+    [InlineData("{\"BestScore\": 3}", 3)]
+    [InlineData("notes\n", 0)]
+    public void ALinkIsNeverWrittenThroughAndWhatItNamesStaysAsItWas(string targetContent, int bestScoreRead)
     {
-        string real = _dir.File("real.json");
-        File.WriteAllText(real, "{\"BestScore\": 3}");
-        File.CreateSymbolicLink(SettingsFile, real);
+        string target = _dir.File("elsewhere.txt");
+        File.WriteAllText(target, targetContent);
+        File.CreateSymbolicLink(SettingsFile, target);
 
         var store = new SettingsStore(SettingsFile, _log.Log);
-        Assert.Equal(3, store.GetInt("BestScore"));
+        Assert.Equal(bestScoreRead, store.GetInt("BestScore"));
         store.SetInt("BestScore", 4);
         store.Flush();
 
-        Assert.Equal(real, new FileInfo(SettingsFile).LinkTarget);
-        Assert.Equal(4, ReadFile(real)["BestScore"]);
-        Assert.Empty(_log.Warnings);
+        Assert.Equal(targetContent, File.ReadAllText(target));
+        Assert.Null(new FileInfo(SettingsFile).LinkTarget);
+        Assert.Equal(4, ReadFile(SettingsFile)["BestScore"]);
+        Assert.Single(_log.Warnings);
+        Assert.Equal(4, new SettingsStore(SettingsFile, _log.Log).GetInt("BestScore"));
+        // A link kept aside is still the link, not a copy of what it names.
+        Assert.All(Directory.GetFiles(_dir.Path, "settings.json.*.corrupt"), aside => Assert.Equal(target, new FileInfo(aside).LinkTarget));
     }
 
     [Fact]

@@ -21,8 +21,9 @@ public abstract class GameTest : IDisposable
 {
     /// <param name="reporting">Replaces the local journals of reports and analytics (a recorder that tests read).</param>
     /// <param name="log">The log every launch writes to, for a test that listens from the first message.</param>
+    /// <param name="wrapWrites">Stands in for the disk every launch writes to (<see cref="RuntimeOptions.WrapWrites"/>).</param>
     protected GameTest(string? dataDirectory = null, int seed = 1, RecordingServices? reporting = null, int width = 1280, int height = 720,
-        bool showTutorials = false, RuntimeLog? log = null)
+        bool showTutorials = false, RuntimeLog? log = null, Func<Stream, Stream>? wrapWrites = null)
     {
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("topple-game-").FullName;
         _ownsDataDirectory = dataDirectory == null;
@@ -31,6 +32,7 @@ public abstract class GameTest : IDisposable
         _width = width;
         _height = height;
         _log = log;
+        _wrapWrites = wrapWrites;
         Runtime = Launch();
         if (!showTutorials)
             foreach (string key in TutorialKeys) Runtime.Settings.SetInt(key, 1);
@@ -43,6 +45,7 @@ public abstract class GameTest : IDisposable
     private readonly int _width;
     private readonly int _height;
     private readonly RuntimeLog? _log;
+    private readonly Func<Stream, Stream>? _wrapWrites;
 
     private Runtime Launch() => new(new RuntimeOptions
     {
@@ -55,6 +58,7 @@ public abstract class GameTest : IDisposable
         Reporting = _reporting,
         Analytics = _reporting,
         Log = _log,
+        WrapWrites = _wrapWrites,
     });
 
     /// <summary>Quits the game and launches it again on the same data folder.</summary>

@@ -12,7 +12,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private readonly SilentAudioBackend _clock = new();
     private readonly Dictionary<AudioClip, Sound> _sounds = new(64);
-    private readonly Dictionary<int, Sound> _voices = new(64);
+    private readonly Dictionary<int, Sound> _voices = new(SilentAudioBackend.PreparedVoices);
 
     private RaylibAudioBackend() { }
 

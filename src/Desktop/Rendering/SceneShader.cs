@@ -104,9 +104,11 @@ internal sealed class SceneShader : IDisposable
         Raylib.SetShaderValue(Shader, _textured, material.Texture != null ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _texOffset, material.TextureOffset, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _texScale, material.TextureScale, ShaderUniformDataType.Vec2);
-        // Every material float any material has used: this material's value, or 0 when it has none.
-        foreach (string name in materialFloatNames)
+        // Every material float any material has used: this material's value, or 0 when it has none. By
+        // index: a foreach over the read-only list would box its enumerator at every material of every frame.
+        for (int i = 0; i < materialFloatNames.Count; i++)
         {
+            string name = materialFloatNames[i];
             int location = Location(name);
             if (location >= 0) Raylib.SetShaderValue(Shader, location, material.HasFloat(name) ? material.GetFloat(name) : 0f, ShaderUniformDataType.Float);
         }

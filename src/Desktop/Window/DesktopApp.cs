@@ -320,25 +320,38 @@ public sealed class DesktopApp : IDisposable
         return SaveScreenshot(path) ? path : null;
     }
 
-    /// <summary>Saves what the last frame showed as PNG; false, with an error in the log, when it cannot be written.</summary>
-    public static bool SaveScreenshot(string path)
+    /// <summary>
+    /// Saves what the last frame showed as PNG, written as every output is (<see cref="OutputFile"/>: a full disk
+    /// leaves no half-written file); false, with an error in the log, when it cannot be written.
+    /// </summary>
+    public static unsafe bool SaveScreenshot(string path)
     {
         string full = Path.GetFullPath(path);
+        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
+        int size = 0;
+        byte* png;
+        fixed (byte* fileType = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)fileType, &size);
+        Raylib.UnloadImage(image);
+        if (png == null)
+        {
+            Log.Error($"Could not save the screenshot {full}: the frame could not be encoded.");
+            return false;
+        }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            OutputFile.Write(full, new ReadOnlySpan<byte>(png, size));
+            Log.Info($"Screenshot saved: {full}");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save the screenshot {full}: {e.Message}");
             return false;
         }
-        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
-        bool saved = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (saved) Log.Info($"Screenshot saved: {full}");
-        else Log.Error($"Could not save the screenshot {full}.");
-        return saved;
+        finally
+        {
+            Raylib.MemFree(png);
+        }
     }
 
     public void Dispose()

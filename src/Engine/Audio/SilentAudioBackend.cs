@@ -16,8 +16,13 @@ public sealed class SilentAudioBackend : IAudioBackend
         public State State;
     }
 
-    private Voice[] _voices = new Voice[64];
-    private readonly Stack<int> _free = new(64);
+    /// <summary>
+    /// Voices made room for at once. A source keeps its voice while it lives, so the pooled pieces of a
+    /// game (over 2 000 dominoes with a sound each) hold as many: play does not grow the table.
+    /// </summary>
+    public const int PreparedVoices = 4096;
+    private Voice[] _voices = new Voice[PreparedVoices];
+    private readonly Stack<int> _free = new(PreparedVoices);
     private int _used;
 
     /// <summary>Voices created and not destroyed.</summary>

@@ -31,24 +31,47 @@ internal sealed class ConvexColliderShape(RigidBodyShape primitive, Collider col
 }
 
 /// <summary>
-/// One triangle of a mesh collider, set to new corners whenever a mesh collider is rebuilt, so that rebuilding a mesh
-/// makes no garbage (the world keeps the spare ones, <see cref="MeshTrianglePool"/>). Set the corners only while the
-/// triangle is in no body. Rays hit a triangle from its front side only.
+/// A piece of a mesh collider's surface, set to new geometry whenever a mesh collider is rebuilt, so that rebuilding a
+/// mesh makes no garbage (the world keeps the spare ones, <see cref="MeshShapePool{T}"/>). Set the geometry only while
+/// the piece is in no body; setting it renews the id. Rays hit a piece from its front side only.
 /// </summary>
 /// <remarks>
 /// Jitter solves the contacts of a step in the order of their shapes' ids, and a surface only holds what lies on it
-/// when its triangles come in the order a newly made surface has: newer than every shape made before, in the order
+/// when its pieces come in the order a newly made surface has: newer than every shape made before, in the order
 /// of its triangles. The same triangles keeping their first ids let resting dominoes sink through the track in
-/// some runs (measured over ten-minute runs of nine seeds). So every refill takes a new id, as a new triangle would.
+/// some runs (measured over ten-minute runs of nine seeds). So every refill takes a new id, as a new piece would.
 /// </remarks>
-internal sealed class MeshTriangleShape : RigidBodyShape
+internal abstract class MeshPieceShape : RigidBodyShape
 {
-    /// <summary>How far the broad-phase box of a triangle reaches beyond its corners.</summary>
+    /// <summary>How far the broad-phase box of a piece reaches beyond its corners.</summary>
     private const float BoundsMargin = 0.01f;
 
     public Collider Collider = null!;
+    /// <summary>A point inside the piece, set with its geometry.</summary>
+    protected JVector Center;
+
+    public sealed override void GetCenter(out JVector point) => point = Center;
+
+    /// <summary>Mesh colliders add no mass, whatever the volume of their pieces (a triangle has none).</summary>
+    public sealed override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        inertia = default;
+        com = Center;
+        mass = 0f;
+    }
+
+    /// <summary>Widens a box around the piece's corners by the margin.</summary>
+    protected static void AddMargin(ref JBoundingBox box)
+    {
+        box.Min -= JVector.One * BoundsMargin;
+        box.Max += JVector.One * BoundsMargin;
+    }
+}
+
+/// <summary>One triangle of a mesh collider.</summary>
+internal sealed class MeshTriangleShape : MeshPieceShape
+{
     private JVector _a, _b, _c;
-    private JVector _center;
 
     public void Set(in JVector a, in JVector b, in JVector c)
     {
@@ -56,7 +79,7 @@ internal sealed class MeshTriangleShape : RigidBodyShape
         _a = a;
         _b = b;
         _c = c;
-        _center = (a + b + c) * (1f / 3f);
+        Center = (a + b + c) * (1f / 3f);
     }
 
     public override void SupportMap(in JVector direction, out JVector result)
@@ -72,24 +95,13 @@ internal sealed class MeshTriangleShape : RigidBodyShape
         if (JVector.Dot(_c, direction) > best) result = _c;
     }
 
-    public override void GetCenter(out JVector point) => point = _center;
-
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         box = JBoundingBox.SmallBox;
         JBoundingBox.AddPointInPlace(ref box, JVector.Transform(_a, orientation) + position);
         JBoundingBox.AddPointInPlace(ref box, JVector.Transform(_b, orientation) + position);
         JBoundingBox.AddPointInPlace(ref box, JVector.Transform(_c, orientation) + position);
-        box.Min -= JVector.One * BoundsMargin;
-        box.Max += JVector.One * BoundsMargin;
-    }
-
-    /// <summary>A triangle has no volume and so no mass; mesh colliders add theirs without mass.</summary>
-    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
-    {
-        inertia = default;
-        com = _center;
-        mass = 0f;
+        AddMargin(ref box);
     }
 
     /// <summary>The ray meets the triangle from its front side, the side (b − a) × (c − a) points to.</summary>
@@ -113,33 +125,33 @@ internal sealed class MeshTriangleShape : RigidBodyShape
         JVector.Dot(JVector.Cross(to - from, point - from), normal) >= 0f;
 }
 
-/// <summary>The world's spare mesh triangles: a rebuilt mesh collider gives its triangles back and takes what its new mesh needs.</summary>
-internal sealed class MeshTrianglePool
+/// <summary>The world's spare pieces of one kind: a rebuilt mesh collider gives its pieces back and takes what its new mesh needs.</summary>
+internal sealed class MeshShapePool<T> where T : MeshPieceShape, new()
 {
-    private readonly Stack<MeshTriangleShape> _spare = new(1024);
+    private readonly Stack<T> _spare = new(1024);
     private int _made;
 
-    public MeshTriangleShape Take(Collider collider)
+    public T Take(Collider collider)
     {
-        if (!_spare.TryPop(out MeshTriangleShape? triangle))
+        if (!_spare.TryPop(out T? piece))
         {
-            triangle = new MeshTriangleShape();
+            piece = new T();
             _made++;
         }
-        triangle.Collider = collider;
-        return triangle;
+        piece.Collider = collider;
+        return piece;
     }
 
-    /// <summary>Makes spare triangles until the world has <paramref name="count"/> in all.</summary>
+    /// <summary>Makes spare pieces until the world has <paramref name="count"/> in all.</summary>
     public void Prepare(int count)
     {
-        for (; _made < count; _made++) _spare.Push(new MeshTriangleShape());
+        for (; _made < count; _made++) _spare.Push(new T());
     }
 
-    public void Return(MeshTriangleShape triangle)
+    public void Return(T piece)
     {
-        triangle.Collider = null!;
-        _spare.Push(triangle);
+        piece.Collider = null!;
+        _spare.Push(piece);
     }
 }
 
@@ -149,13 +161,13 @@ internal static class ColliderShapes
     public static Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy switch
     {
         ConvexColliderShape convex => convex.Collider,
-        MeshTriangleShape triangle => triangle.Collider,
+        MeshPieceShape piece => piece.Collider,
         _ => null,
     };
 
     /// <summary>
     /// Gives a shape made ahead of its first use the id it would have had if made now: Jitter solves contacts in
-    /// the order of shape ids (see <see cref="MeshTriangleShape"/>), so a shape kept ready must not take an older
+    /// the order of shape ids (see <see cref="MeshPieceShape"/>), so a shape kept ready must not take an older
     /// place in that order than a shape made when it was needed. Only while the shape is in no body.
     /// </summary>
     public static void RenewId(Shape shape) => IdOf(shape) = World.RequestId();

@@ -26,6 +26,9 @@ internal sealed class ContactTracker(PhysicsWorld world)
     private static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
+    /// <summary>Makes room for <paramref name="pairs"/> pairs of colliders touching at once.</summary>
+    public void Reserve(int pairs) => _touching.EnsureCapacity(pairs);
+
     /// <summary>A Jitter contact appeared (before the solver runs): set its material and note the pair.</summary>
     public void Begin(Arbiter arbiter)
     {

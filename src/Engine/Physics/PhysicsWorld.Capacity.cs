@@ -22,9 +22,10 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>
     /// Makes room for <paramref name="shapes"/> shapes in the broad phase at once, <paramref name="bodies"/>
-    /// bodies, and <paramref name="meshTriangles"/> triangles of mesh colliders; never shrinks.
+    /// bodies, <paramref name="meshTriangles"/> triangles and <paramref name="meshSlabs"/> slabs of mesh
+    /// colliders; never shrinks.
     /// </summary>
-    public void Reserve(int shapes, int bodies, int meshTriangles)
+    public void Reserve(int shapes, int bodies, int meshTriangles, int meshSlabs)
     {
         DynamicTree tree = _world.DynamicTree;
         // A tree over n leaves has 2n − 1 nodes.
@@ -36,6 +37,8 @@ public sealed partial class PhysicsWorld
         _colliderByShape.EnsureCapacity(shapes);
         IslandOfHandle(_world).EnsureCapacity(2 * bodies);
         MeshTriangles.Prepare(meshTriangles);
+        MeshSlabs.Prepare(meshSlabs);
+        ReserveSolverTables(shapes, bodies);
     }
 
     // What a body of a rigidbody touches at most in a busy chain (a domino: its track, its neighbours, the

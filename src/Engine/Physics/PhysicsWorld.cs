@@ -62,7 +62,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Scratch buffer for building mesh shapes.</summary>
     internal List<Vec3> ScratchVertices { get; } = new(1024);
 
-    internal MeshTrianglePool MeshTriangles { get; } = new();
+    /// <summary>Scratch polygon for building slabs.</summary>
+    internal ConvexFace ScratchFace { get; } = new();
+
+    internal MeshShapePool<MeshTriangleShape> MeshTriangles { get; } = new();
+
+    internal MeshShapePool<MeshSlabShape> MeshSlabs { get; } = new();
 
     /// <summary>The length of the last step (the fixed time step until the first one).</summary>
     internal float StepTime { get; private set; } = Time.FixedDeltaTime;

@@ -201,7 +201,9 @@ public sealed class Scene
     /// </summary>
     private sealed class PhaseList
     {
-        private readonly List<Component> _members = new(1024);
+        // Room for the components of the pooled pieces in play at once (a game prepares 2 000 dominoes),
+        // so that the list does not grow in play.
+        private readonly List<Component> _members = new(4096);
         // Bumped by every join and leave, so that a run knows when to find its place again.
         private int _changes;
 

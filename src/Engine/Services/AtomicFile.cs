@@ -14,21 +14,24 @@ internal static class AtomicFile
 
     /// <summary>Writes <paramref name="content"/> to <paramref name="path"/>; IO errors propagate, the target untouched.</summary>
     /// <param name="probe">Called at each stage; a test throws from it to simulate a failure there.</param>
-    public static void Write(string path, ReadOnlySpan<byte> content, Action<AtomicWriteStage>? probe = null)
+    /// <param name="wrapWrites">Wraps the temporary file's stream (see <see cref="RuntimeOptions.WrapWrites"/>).</param>
+    public static void Write(string path, ReadOnlySpan<byte> content, Action<AtomicWriteStage>? probe = null, Func<Stream, Stream>? wrapWrites = null)
     {
         string directory = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(directory);
         string temp = Path.Combine(directory, $"{Path.GetFileName(path)}.{Guid.NewGuid():N}{TempSuffix}");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (Stream stream = wrapWrites?.Invoke(file) ?? file)
             {
                 probe?.Invoke(AtomicWriteStage.TempCreated);
                 int half = content.Length / 2;
                 stream.Write(content[..half]);
                 probe?.Invoke(AtomicWriteStage.HalfWritten);
                 stream.Write(content[half..]);
-                stream.Flush(flushToDisk: true);
+                stream.Flush();
+                file.Flush(flushToDisk: true);
             }
             probe?.Invoke(AtomicWriteStage.Flushed);
             File.Move(temp, path, overwrite: true);

@@ -31,6 +31,8 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
+            // The instance's files are its own: links in their place are removed, never followed.
+            FileKinds.RemoveLink(Path.Combine(folder, LockFileName));
             stream = new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException) when (File.Exists(Path.Combine(folder, LockFileName)))
@@ -44,7 +46,9 @@ public sealed class DataFolderLock : IDisposable
         }
         try
         {
-            File.WriteAllText(Path.Combine(folder, PidFileName), Environment.ProcessId.ToString());
+            string pidFile = Path.Combine(folder, PidFileName);
+            FileKinds.RemoveLink(pidFile);
+            File.WriteAllText(pidFile, Environment.ProcessId.ToString());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

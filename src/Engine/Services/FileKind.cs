@@ -33,6 +33,18 @@ public static partial class FileKinds
         _ => "not a regular file",
     };
 
+    /// <summary>
+    /// Removes <paramref name="path"/> when it is a symbolic link, and never what the link names, so that what
+    /// is written there next makes a file of its own. The game writes its own files in its data folder this way:
+    /// a link put there must not lead its writes to any other file. Returns what the removed link named, or null.
+    /// </summary>
+    public static string? RemoveLink(string path)
+    {
+        string? target = new FileInfo(path).LinkTarget;
+        if (target != null) File.Delete(path);
+        return target;
+    }
+
     /// <summary>The path with every symbolic link resolved, for writing through a link to its file; the path itself when it is none.</summary>
     public static string ResolveLinks(string path)
     {

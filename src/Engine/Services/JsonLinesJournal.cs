@@ -9,6 +9,7 @@ namespace Topple.Engine;
 /// and a new file begins, so that at most about twice the bound lies on the disk.
 /// </summary>
 /// <remarks>
+/// The journal is a file of its own: a symbolic link in its place is replaced, never written through.
 /// Writing never throws: a full disk, a folder that cannot be written or a file that has gone away
 /// loses that entry, logs one warning until a write succeeds again, and the caller goes on. Each
 /// entry opens, appends and closes the file, so that nothing is held open between entries and a
@@ -19,14 +20,19 @@ public sealed class JsonLinesJournal
     public const long DefaultMaximumBytes = 1 << 20;
 
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private readonly Func<Stream, Stream>? _wrapWrites;
     private bool _failing;
 
-    public JsonLinesJournal(string path, long maximumBytes = DefaultMaximumBytes)
+    public JsonLinesJournal(string path, long maximumBytes = DefaultMaximumBytes) : this(path, null, maximumBytes) { }
+
+    /// <param name="wrapWrites">Wraps the stream of every entry (see <see cref="RuntimeOptions.WrapWrites"/>).</param>
+    internal JsonLinesJournal(string path, Func<Stream, Stream>? wrapWrites, long maximumBytes = DefaultMaximumBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentOutOfRangeException.ThrowIfLessThan(maximumBytes, 256);
         FilePath = Path.GetFullPath(path);
         MaximumBytes = maximumBytes;
+        _wrapWrites = wrapWrites;
     }
 
     public string FilePath { get; }
@@ -63,9 +69,12 @@ public sealed class JsonLinesJournal
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            if (FileKinds.RemoveLink(FilePath) is { } target)
+                Log.Warning($"{FilePath} was a link to {target}; the entries go to a file of their own in its place, and {target} is left as it is.");
             var existing = new FileInfo(FilePath);
             if (existing.Exists && existing.Length > 0 && existing.Length + line.Length > MaximumBytes) File.Move(FilePath, RotatedPath, overwrite: true);
-            using (var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+            using (var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+            using (Stream stream = _wrapWrites?.Invoke(file) ?? file)
             {
                 stream.Write(line);
             }

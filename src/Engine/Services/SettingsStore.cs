@@ -13,13 +13,14 @@ namespace Topple.Engine;
 /// a write is under way go to the file together in the next one. A kill loses at most the changes of the
 /// last moment, never the file. <see cref="Flush"/> waits until the file holds every change made so far
 /// (the runtime flushes when it is disposed).</para>
-/// <para>Only a regular file (or a link to one, written through) is a settings file: a folder, a FIFO or a
-/// device in its place is never opened, and the store keeps its values in memory. A file that is not
-/// a JSON object of integers is kept aside (renamed to
-/// <c>settings.json.&lt;time&gt;.corrupt</c>) and the store starts empty. When the file cannot be
-/// written (or a corrupt one cannot be moved out of the way) the store goes on with the values in
-/// memory. Each of these problems logs one warning, not one per change, in the log the store was given (the
-/// writer is not on the runtime's thread).</para>
+/// <para>Only a regular file is a settings file: a folder, a FIFO or a device in its place is never opened,
+/// and the store keeps its values in memory; so it does with a file that is read-only. A symbolic link to a
+/// regular file is read, but never written through: the first save replaces the link itself with a file,
+/// and the file the link named stays as it was. A file that is not a JSON object of integers, or larger
+/// than <see cref="MaximumFileBytes"/>, is kept aside (renamed to <c>settings.json.&lt;time&gt;.corrupt</c>)
+/// and the store starts empty. When the file cannot be written (or a corrupt one cannot be moved out of
+/// the way) the store goes on with the values in memory. Each of these problems logs one warning, not
+/// one per change, in the log the store was given (the writer is not on the runtime's thread).</para>
 /// </remarks>
 public sealed class SettingsStore : IThreadPoolWorkItem
 {
@@ -27,6 +28,7 @@ public sealed class SettingsStore : IThreadPoolWorkItem
     // The writer's: only one write is under way at a time.
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private readonly Action<AtomicWriteStage>? _probe;
+    private readonly Func<Stream, Stream>? _wrapWrites;
     private readonly RuntimeLog _log;
     // Guards the values against the writer reading them, and the counts below.
     private readonly object _gate = new();
@@ -42,20 +44,26 @@ public sealed class SettingsStore : IThreadPoolWorkItem
     public SettingsStore(string path, RuntimeLog log) : this(path, log, null) { }
 
     /// <param name="probe">A test's hook into the stages of every write (see <see cref="AtomicFile.Write"/>).</param>
-    internal SettingsStore(string path, RuntimeLog log, Action<AtomicWriteStage>? probe)
+    /// <param name="wrapWrites">Wraps the stream of every write (see <see cref="RuntimeOptions.WrapWrites"/>).</param>
+    internal SettingsStore(string path, RuntimeLog log, Action<AtomicWriteStage>? probe, Func<Stream, Stream>? wrapWrites = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
         FilePath = Path.GetFullPath(path);
-        _writePath = FilePath;
         _log = log;
         _probe = probe;
+        _wrapWrites = wrapWrites;
     }
 
     public string FilePath { get; }
-    private string _writePath;
 
-    /// <summary>From now on nothing is written (another instance owns the file); <paramref name="why"/> is logged once.</summary>
+    /// <summary>
+    /// The largest file read as settings: each value takes some 30 bytes, so this holds tens of
+    /// thousands of them, where the game keeps fifteen.
+    /// </summary>
+    public const long MaximumFileBytes = 1 << 20;
+
+    /// <summary>From now on nothing is written (another instance owns the file, or it is read-only); <paramref name="why"/> is logged once.</summary>
     public void KeepInMemory(string why)
     {
         if (_memoryOnly) return;
@@ -159,7 +167,7 @@ public sealed class SettingsStore : IThreadPoolWorkItem
     {
         try
         {
-            AtomicFile.Write(_writePath, _buffer.WrittenSpan, _probe);
+            AtomicFile.Write(FilePath, _buffer.WrittenSpan, _probe, _wrapWrites);
             _writeWarned = false;
         }
         catch (Exception e)
@@ -187,12 +195,18 @@ public sealed class SettingsStore : IThreadPoolWorkItem
             _log.Warning($"The settings path {FilePath} is {FileKinds.Describe(kind)}, not a settings file; the game starts from defaults and keeps changes in memory.");
             return;
         }
-        _writePath = FileKinds.ResolveLinks(FilePath);
+        var file = new FileInfo(FilePath);
+        bool link = file.LinkTarget != null;
+        if (!link && file.IsReadOnly)
+            KeepInMemory($"The settings file {FilePath} is read-only: the game reads it, and keeps changes in memory.");
         string? problem;
         try
         {
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            problem = Parse(stream);
+            problem = Parse(RegularFile.ReadAllBytes(FilePath, MaximumFileBytes));
+        }
+        catch (FileTooLargeException e)
+        {
+            problem = e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -203,14 +217,18 @@ public sealed class SettingsStore : IThreadPoolWorkItem
             return;
         }
         if (problem != null) SetCorruptFileAside(problem);
+        else if (link)
+            _log.Warning($"The settings file {FilePath} is a link to {FileKinds.ResolveLinks(FilePath)}: the game reads it, but saves into {FilePath} itself, in place of the link, and leaves the file it names as it is.");
     }
 
     /// <summary>Fills the values from the file; returns what is wrong with it, or null.</summary>
-    private string? Parse(Stream stream)
+    private string? Parse(byte[] content)
     {
         try
         {
-            using JsonDocument document = JsonDocument.Parse(stream);
+            // A file saved by an editor may begin with the byte order mark, which the parser does not skip.
+            ReadOnlyMemory<byte> json = content.AsSpan().StartsWith("\uFEFF"u8) ? content.AsMemory(3) : content;
+            using JsonDocument document = JsonDocument.Parse(json);
             if (document.RootElement.ValueKind != JsonValueKind.Object) return $"its content is a JSON {document.RootElement.ValueKind}, not an object";
             foreach (JsonProperty property in document.RootElement.EnumerateObject())
             {
@@ -224,11 +242,22 @@ public sealed class SettingsStore : IThreadPoolWorkItem
         {
             return $"it is not valid JSON: {e.Message}";
         }
+        catch (InvalidOperationException e)
+        {
+            // A name that is not valid UTF-8 is found only when it is read as text.
+            return $"it is not valid UTF-8: {e.Message}";
+        }
     }
 
     private void SetCorruptFileAside(string problem)
     {
         _values.Clear();
+        if (_memoryOnly)
+        {
+            // A file the store must not replace is not moved either.
+            _log.Warning($"The settings file {FilePath} is unreadable ({problem}); the game starts from defaults and leaves it as it is.");
+            return;
+        }
         string aside = CorruptCopyPath();
         try
         {

@@ -26,6 +26,7 @@ public sealed class RewardedVideoBreak : Component
     private GameManager? _gameManager;
     private LocalRewardedVideo? _video;
     private int _shownBreak = -1;
+    private int _secondsShown = -1;
 
     public void Connect(GameManager gameManager) => _gameManager = gameManager;
 
@@ -44,6 +45,7 @@ public sealed class RewardedVideoBreak : Component
         if (_video!.ShownCount != _shownBreak)
         {
             _shownBreak = _video.ShownCount;
+            _secondsShown = -1;
             FillFigures();
             if (tipText != null && tips.Length > 0) tipText.Content = tips[(_shownBreak - 1) % tips.Length];
         }
@@ -51,7 +53,12 @@ public sealed class RewardedVideoBreak : Component
         if (secondsText != null)
         {
             int left = (int)MathF.Ceiling(MathF.Max(0f, _video.BreakSeconds - _video.ElapsedSeconds));
-            secondsText.Content = left.ToString(CultureInfo.InvariantCulture) + " s";
+            // The text is made anew only when the second changes, not at every frame of the break.
+            if (left != _secondsShown)
+            {
+                _secondsShown = left;
+                secondsText.Content = left.ToString(CultureInfo.InvariantCulture) + " s";
+            }
         }
     }
 

@@ -177,8 +177,9 @@ public sealed partial class Domino : Component
         _boxCollider.Enabled = false;
         _rigidbody = GetComponent<Rigidbody>() ?? SceneObject.AddComponent<Rigidbody>();
         _rigidbody.UseGravity = false;
-        // Swept: a domino that strikes the track at speed would otherwise come to rest pressed into it.
-        _rigidbody.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
+        // Not swept: the track's slabs are deeper than a domino moves in a step, even off the highest fall, and
+        // sweeping left fallen dominoes resting no shallower on them (measured over ten-minute plays of six seeds).
+        _rigidbody.CollisionDetectionMode = CollisionDetectionMode.Discrete;
         _rigidbody.DetectCollisions = false;
         _audioSource ??= new SceneObject("DominoAudio").AddComponent<AudioSource>();
         _audioSource.Clip = pushSound;

@@ -27,13 +27,32 @@ public static class FallAnimationRecorder
         return text.ToString();
     }
 
-    /// <summary>Appends one entry to the file (created with its folder when absent) and to the log.</summary>
+    /// <summary>
+    /// Appends one entry to the file (created with its folder when absent) and to the log. An entry the file
+    /// cannot take (a full disk) is in the log only; the first such failure of a runtime is a warning.
+    /// </summary>
     public static void Write(string entry)
     {
         string path = Runtime.Current!.Paths.StateFile(FileName);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.AppendAllText(path, entry);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // The recorder's file is its own: a link in its place is replaced, never written through.
+            FileKinds.RemoveLink(path);
+            File.AppendAllText(path, entry);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var failures = Runtime.Current.Session<Failures>();
+            if (!failures.Warned) Log.Warning($"Cannot write to {path} ({e.Message}); the fall frames are in the log only.");
+            failures.Warned = true;
+        }
         Log.Info(entry);
+    }
+
+    private sealed class Failures
+    {
+        public bool Warned;
     }
 
     private static StringBuilder AppendNumber(StringBuilder text, float value) => text.Append(value.ToString("F8", CultureInfo.InvariantCulture));

@@ -116,7 +116,7 @@ public sealed class Jukebox : Component
         if (playlist.Length == 0) return;
         AudioClip? current = _audioSource.Clip;
         AudioClip next = playlist[0];
-        if (playlist.Length > 1 && Array.Exists(playlist, clip => clip != current))
+        if (playlist.Length > 1 && HasOtherThan(current))
         {
             do next = playlist[_random.Next(0, playlist.Length)];
             while (next == current);
@@ -124,6 +124,14 @@ public sealed class Jukebox : Component
         _audioSource.Clip = next;
         _audioSource.Play();
         _tracksStarted++;
+    }
+
+    // A loop rather than a predicate over the playlist: a lambda that captures the clip would be allocated at every change.
+    private bool HasOtherThan(AudioClip? current)
+    {
+        foreach (AudioClip clip in playlist)
+            if (clip != current) return true;
+        return false;
     }
 
     public void FadeOut()

@@ -23,24 +23,27 @@ public static class ReplayFile
     private static readonly string[] KeyNames = Enum.GetNames<KeyCode>();
     private static readonly JsonWriterOptions LineOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
+    /// <summary>
+    /// The largest recording read: a frame's line takes about 35 bytes, and a window writes one every frame,
+    /// so this holds more than fifteen hours of play at 60 frames a second.
+    /// </summary>
+    public const long MaximumFileBytes = 128L << 20;
+
+    /// <summary>Writes the whole recording to <paramref name="path"/> (see <see cref="OutputFile.Write"/>); IO errors propagate.</summary>
     public static void Write(Replay replay, string path)
     {
-        string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var text = new StringBuilder();
         text.Append(HeaderLine(replay.Header)).Append('\n');
         int height = replay.Header.WindowHeight;
         foreach (ReplayFrame frame in replay.Frames) text.Append(FrameLine(frame, ref height)).Append('\n');
-        string temp = full + ".tmp";
-        File.WriteAllText(temp, text.ToString());
-        File.Move(temp, full, overwrite: true);
+        OutputFile.Write(path, Encoding.UTF8.GetBytes(text.ToString()));
     }
 
     /// <summary>Reads and checks a whole file; throws <see cref="ReplayFormatException"/> at the first fault and <see cref="IOException"/> when it cannot be read.</summary>
     public static Replay Read(string path)
     {
         string name = Path.GetFileName(path);
-        string[] lines = File.ReadAllLines(path);
+        string[] lines = RegularFile.ReadAllLines(path, MaximumFileBytes);
         int first = Array.FindIndex(lines, l => l.Trim().Length > 0);
         if (first < 0) throw new ReplayFormatException(name, 1, "the file is empty; the first line must be the header");
         ReplayHeader header = Parse(name, first + 1, lines[first], root => ReadHeader(root, path));

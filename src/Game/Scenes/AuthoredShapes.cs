@@ -112,6 +112,9 @@ public static class AuthoredShapes
 
         var route = new SceneObject(ModelInfo.RouteName, template.Transform);
         MeshCollider collider = route.AddComponent<MeshCollider>();
+        // Solid like the track's surface, within the deck.
+        collider.Mode = MeshColliderMode.Slabs;
+        collider.SlabDepth = TrackSceneParts.TrackSlabDepth;
         collider.SharedMesh = Ribbon(name, path);
         collider.Material = new PhysicsMaterial(name + "Route") { Friction = 0.6f, Bounciness = 0f };
         collider.Enabled = false;

@@ -21,6 +21,12 @@ public static class TrackSceneParts
     /// <summary>Size of the domino pool: room for the longest stretches of a fork into five.</summary>
     public const int PreparedDominoes = 2000;
 
+    /// <summary>
+    /// How deep the track's collision slabs reach below its surface: more than a domino moves in a step, even at the
+    /// foot of a fall, and less than the sides and an authored model's deck.
+    /// </summary>
+    public const float TrackSlabDepth = 0.5f;
+
     /// <summary>Depth below the followed point over which the track's sides fade into the fog: short, so that they hold the track up without walling the picture.</summary>
     public const float SideFadeDepth = 6f;
 
@@ -89,6 +95,9 @@ public static class TrackSceneParts
         template.AddComponent<MeshFilter>();
         template.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Lit, "TrackSurface") { Color = Palette.TrackSurface };
         MeshCollider collider = template.AddComponent<MeshCollider>();
+        // Solid slabs under the surface: a domino meets one or two of them, not dozens of thin triangles.
+        collider.Mode = MeshColliderMode.Slabs;
+        collider.SlabDepth = TrackSlabDepth;
         collider.Material = new PhysicsMaterial("TrackSurface") { Friction = 0.6f, Bounciness = 0f };
         collider.Enabled = false;
         TrackMesh trackMesh = template.AddComponent<TrackMesh>();

@@ -16,6 +16,9 @@ public sealed class Tuning
 {
     public const string FileName = "tuning.json";
 
+    /// <summary>The largest tuning file read: every tunable value written out, with comments, takes a few kilobytes.</summary>
+    public const long MaximumFileBytes = 1 << 20;
+
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -71,7 +74,7 @@ public sealed class Tuning
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path, MaximumFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

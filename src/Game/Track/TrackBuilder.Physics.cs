@@ -4,13 +4,15 @@ namespace Topple.Tracks;
 
 public sealed partial class TrackBuilder
 {
-    // The most the simulation holds at once, with room to spare: over hour-long plays of seeds 1–3 at most
-    // 1 750 track triangles were solid at once (empty pieces of a fork's other branches leave the
-    // simulation), beside up to 1 600 dominoes and the obstacles.
+    // The most the simulation holds at once, with room to spare: up to 1 600 dominoes and the obstacles,
+    // and the track's surfaces (empty pieces of a fork's other branches leave the simulation). The surfaces
+    // and the authored routes collide as slabs, at most 950 at once over hour-long plays of seeds 1–6 on the
+    // default and the busy course; none collides as triangles.
     private const int PreparedPhysicsShapes = 5000;
-    private const int PreparedMeshTriangles = 2500;
+    private const int PreparedMeshTriangles = 0;
+    private const int PreparedMeshSlabs = 1250;
 
     /// <summary>The simulation makes room for the most the course holds at once, so that play grows no tables.</summary>
     private void PreparePhysics() =>
-        Physics.Reserve(PreparedPhysicsShapes, bodies: preparedDominoInstancesCount + preparedTrackMeshInstancesCount + 1000, PreparedMeshTriangles);
+        Physics.Reserve(PreparedPhysicsShapes, bodies: preparedDominoInstancesCount + preparedTrackMeshInstancesCount + 1000, PreparedMeshTriangles, PreparedMeshSlabs);
 }
