@@ -32,13 +32,7 @@ public static class ObstaclesScene
         camera.ClearColor = Palette.Sky;
         camera.FieldOfView = 40f;
         camera.FarClipPlane = 400f;
-        // The whole row stands on the straight, built before the first push: in the menu the builder fills
-        // half its limit ahead, and dominoes stand two thirds of their height apart.
-        TrackParts track = TrackSceneParts.Create(new ViewParts(sun), configureTrackBuilder: builder =>
-        {
-            builder.straightSectionDominoesCount = ObstacleGallery.RowDominoes;
-            builder.inMenuMaximumTrackLength = 2f * (ObstacleGallery.RowDominoes + 1) * TrackSceneParts.DominoScale.Y / 1.5f;
-        });
+        TrackParts track = TrackSceneParts.Create(new ViewParts(sun));
         camera.SceneObject.AddComponent<ObstacleGallery>().Connect(track.TrackBuilder, track.DominoesSync);
     }
 }
