@@ -26,7 +26,7 @@ public class ReliabilityTests
     {
         string dir = Directory.CreateTempSubdirectory("topple-fuzz-").FullName;
         var report = new FuzzReport();
-        ReplayFuzzer.Run(report, replays: 8, seed: 5, dir);
+        ReplayFuzzer.Run(report, replays: 8, seed: 1, dir);
 
         Assert.True(report.Passed, string.Join(Environment.NewLine, report.Violations));
         Assert.True(report.Replays >= 3 && report.RefusedRecordings > 0 && report.RefusedTunings > 0, report.ToJson());

@@ -141,6 +141,8 @@ public static class ReplayFuzzer
             + $"\"window\":{{\"width\":{width},\"height\":{height}}},\"flags\":{{\"start\":{Bool(start)},\"autoplay\":{Bool(autoplay)},\"miss\":{random.Next(0, 4)}}},"
             + $"\"tuning\":{tuningJson}}}",
         };
+        // One recording in four has a number no screen has, on a random event.
+        bool poisoned = random.Next(4) == 0;
         int? badLine = null;
         int frames = random.Next(60, MaxFrames);
         for (int frame = random.Next(0, 30); frame < frames; frame += random.Next(1, 40))
@@ -148,7 +150,7 @@ public static class ReplayFuzzer
             var events = new List<string>();
             for (int e = random.Next(0, 4); e > 0; e--)
             {
-                bool bad = badLine == null && random.Next(60) == 0;
+                bool bad = poisoned && badLine == null && random.Next(10) == 0;
                 events.Add(Event(random, width, height, bad));
                 if (bad) badLine = lines.Count + 1;
             }
