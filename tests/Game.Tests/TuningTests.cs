@@ -56,7 +56,7 @@ public class TuningTests : IDisposable
     [InlineData("""{ "TutorialMenu": { "slowDownTimeScale": 0 } }""", "TutorialMenu.slowDownTimeScale", "from 0.05 to 1")]
     [InlineData("""{ "LargeGate": { "maximumTaps": 0 } }""", "LargeGate.maximumTaps", "from 1 to 100")]
     [InlineData("""{ "TrackBuilder": { "preparedTrackMeshInstancesCount": 100000000 } }""", "TrackBuilder.preparedTrackMeshInstancesCount", "from 0 to 2000")]
-    [InlineData("""{ "TrackBuilder": { "preparedDominoInstancesCount": 2147483647 } }""", "TrackBuilder.preparedDominoInstancesCount", "from 0 to 20000")]
+    [InlineData("""{ "TrackBuilder": { "preparedDominoInstancesCount": 2147483647 } }""", "TrackBuilder.preparedDominoInstancesCount", "from 0 to 10000")]
     [InlineData("""{ "GameManager": { "scoreEndRelativeScreenPosition": [0.5, 1.5] } }""", "GameManager.scoreEndRelativeScreenPosition", "is 1.5, out of range")]
     [InlineData("""{ "TrackBuilder": { "step": 1 } }""", "TrackBuilder.step", "is not a tuning value")]
     [InlineData("""{ "GameManager": { "recordAnimation": 1 } }""", "GameManager.recordAnimation", "true or false")]

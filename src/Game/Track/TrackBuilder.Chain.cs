@@ -9,8 +9,8 @@ namespace Topple.Tracks;
 // push on the first frame, which starts the chain falling behind the main menu.
 public sealed partial class TrackBuilder
 {
-    /// <summary>Size of the domino pool.</summary>
-    [Range(0, 20000)] public int preparedDominoInstancesCount = 1500;
+    /// <summary>Size of the domino pool: five times what a fork of five holds at most, whose preparation already takes seconds at launch.</summary>
+    [Range(0, 10000)] public int preparedDominoInstancesCount = 1500;
 
     private Domino? _firstDomino;
     private bool _isFirstDominoPushed;
