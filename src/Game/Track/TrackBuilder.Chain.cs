@@ -9,7 +9,7 @@ namespace Topple.Tracks;
 // push on the first frame, which starts the chain falling behind the main menu.
 public sealed partial class TrackBuilder
 {
-    /// <summary>Size of the domino pool: five times what a fork of five holds at most, whose preparation already takes seconds at launch.</summary>
+    /// <summary>Size of the domino pool: at most several times what a fork of five holds (about 1700); preparing 10000 already takes seconds at launch.</summary>
     [Range(0, 10000)] public int preparedDominoInstancesCount = 1500;
 
     private Domino? _firstDomino;
