@@ -151,7 +151,7 @@ public class ReplayTests
         // Falls and large gates from the start, on a course whose values differ from the scene's.
         Tuning tuning = Tuning.Parse("""
             {"TrackManager": {"startDominoForFall": 1, "maxFallRandomRange": 1, "startDominoForLargeGate": 1, "maxLargeGateRandomRange": 2},
-             "TrackBuilder": {"fallHeight": 14.5}, "GameManager": {"scoreEndRelativeScreenPosition": [0.25, 0.75], "testMode": false}}
+             "TrackBuilder": {"fallHeight": 13.7}, "GameManager": {"scoreEndRelativeScreenPosition": [0.1, 0.7], "testMode": false}}
             """, "course.json");
         HeadlessReport recorded = HeadlessRunner.Run(new HeadlessOptions
         {

@@ -150,33 +150,11 @@ public sealed class Tuning
                 writer.WriteStartObject(section);
             }
             writer.WritePropertyName(field.Name);
-            WriteValue(writer, value);
+            // As the printed file gives it: a float's shortest text reads back to the same float.
+            writer.WriteRawValue(TuningWriter.Format(value));
         }
         if (section != null) writer.WriteEndObject();
         writer.WriteEndObject();
-    }
-
-    private static void WriteValue(Utf8JsonWriter writer, object value)
-    {
-        switch (value)
-        {
-            case bool b: writer.WriteBooleanValue(b); break;
-            case int n: writer.WriteNumberValue(n); break;
-            case float f: writer.WriteNumberValue(f); break;
-            case Vec2 v:
-                writer.WriteStartArray();
-                writer.WriteNumberValue(v.X);
-                writer.WriteNumberValue(v.Y);
-                writer.WriteEndArray();
-                break;
-            case Vec3 v:
-                writer.WriteStartArray();
-                writer.WriteNumberValue(v.X);
-                writer.WriteNumberValue(v.Y);
-                writer.WriteNumberValue(v.Z);
-                writer.WriteEndArray();
-                break;
-        }
     }
 
     /// <summary>
