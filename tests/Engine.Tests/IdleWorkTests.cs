@@ -75,6 +75,54 @@ public class IdleWorkTests
         Assert.Equal(expected, UpdatesOverThreeFrames(fullSweeps: true));
     }
 
+    /// <summary>Updates only when asked; the one that asks wakes it on frame 2 and frame 4.</summary>
+    private sealed class Sleeper : Logger
+    {
+        protected internal override void Update()
+        {
+            base.Update();
+            WantsUpdate = false;
+        }
+
+        public void Wake() => WantsUpdate = true;
+    }
+
+    private sealed class Waker : Logger
+    {
+        public Sleeper Sleeper = null!;
+
+        protected internal override void Update()
+        {
+            base.Update();
+            if (Time.FrameCount is 2 or 4) Sleeper.Wake();
+        }
+    }
+
+    private static List<string> SleeperUpdates(bool fullSweeps, bool wakerFirst)
+    {
+        Calls.Clear();
+        using var data = new TempDirectory();
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1, FullSweeps = fullSweeps, DataDirectory = data.Path });
+        runtime.Start();
+        Waker waker = null!;
+        if (wakerFirst) waker = Add<Waker>("waker");
+        Sleeper sleeper = Add<Sleeper>("sleeper");
+        if (!wakerFirst) waker = Add<Waker>("waker");
+        waker.Sleeper = sleeper;
+        for (int i = 0; i < 5; i++) runtime.Frame(1f / 60f);
+        return Calls.Where(call => call.EndsWith(":sleeper")).ToList();
+    }
+
+    [Theory]
+    [InlineData(true, new[] { 1, 2, 4 })]
+    [InlineData(false, new[] { 1, 3, 5 })]
+    public void AComponentThatLetsItsPhaseGoIsCalledOnlyOnceAskedAgainInItsPlaceButAFullSweepCallsItAlways(bool wakerFirst, int[] frames)
+    {
+        // Asked by a component before it, it runs in the same frame; asked by one after it, in the next.
+        Assert.Equal(frames.Select(frame => $"{frame}:sleeper"), SleeperUpdates(fullSweeps: false, wakerFirst));
+        Assert.Equal(Enumerable.Range(1, 5).Select(frame => $"{frame}:sleeper"), SleeperUpdates(fullSweeps: true, wakerFirst));
+    }
+
     public static TheoryData<string, bool, bool> Poses => new()
     {
         { "the same pose, no parent", false, false },

@@ -106,6 +106,26 @@ public class RenderingTests : RuntimeTest
     }
 
     [Fact]
+    public void TheRendererTellsOfEachChangeOfVisibilityAndOfNoOther()
+    {
+        MeshRenderer renderer = CreateRenderer(new Vec3(0f, 0f, 10f));
+        var notices = new List<bool>();
+        renderer.VisibilityChanged = () => notices.Add(renderer.IsVisible);
+        Frames(2);
+        Assert.Equal([true], notices);
+
+        renderer.Transform.Position = new Vec3(0f, 0f, -10f);
+        Frames(2);
+        renderer.Transform.Position = new Vec3(0f, 0f, 10f);
+        Frames(1);
+        // Disabled while seen: at once, before any pass.
+        renderer.Enabled = false;
+        Assert.Equal([true, false, true, false], notices);
+        Frames(1);
+        Assert.Equal(4, notices.Count);
+    }
+
+    [Fact]
     public void OnlyEnabledCamerasOnActiveObjectsSee()
     {
         MeshRenderer renderer = CreateRenderer(new Vec3(0f, 0f, 10f));

@@ -68,6 +68,73 @@ public class DominoTests : ChainTest
     }
 
     [Fact]
+    public void ADominoTakesPartInThePhysicsStepsFromItsPushUntilItIsAtRestAndPinnedOnlyOnceTouched()
+    {
+        StartUp();
+        ClearFront();
+        Track track = FreshTrack(0f, new Vec3(50f, 0f, -80f));
+        track.AddSection(Filler(6));
+        TrackMesh piece = track.GetTrackMeshes()[0];
+        List<Domino> dominoes = piece.GetDominoes();
+        Domino first = dominoes[0];
+        Assert.All(dominoes, d => Assert.False(d.WantsFixedUpdate));
+
+        // Pinned over a surface that is not solid: nothing touches it, nothing moves it, no step looks at it.
+        first.EnablePhysics();
+        Steps(5);
+        Assert.False(first.WantsFixedUpdate);
+        // The surface turns solid under it: from that contact on it is held at every step.
+        piece.EnablePhysics();
+        Steps(2);
+        Assert.True(first.WantsFixedUpdate);
+
+        Sync.AddCurrentDomino(first);
+        first.Push();
+        for (int step = 0; step < 600 && dominoes.Take(dominoes.Count - 1).Any(d => d.ArePhysicsEnabled()); step++)
+        {
+            // A pushed domino with work left (toppling, handing over, free and not at rest) is in the steps;
+            // one out of the simulation, standing or at rest, is not.
+            foreach (Domino d in dominoes.Take(dominoes.Count - 1))
+                if (d.GetPushed() || !d.ArePhysicsEnabled()) Assert.Equal(d.ArePhysicsEnabled(), d.WantsFixedUpdate);
+            Steps(1);
+        }
+        Assert.True(dominoes[^1].GetPushed());
+        // At rest: out of the simulation and out of the steps.
+        Assert.All(dominoes.Take(dominoes.Count - 1), d => Assert.False(d.ArePhysicsEnabled() || d.WantsFixedUpdate));
+        // The last one has no rest test: it stays in the simulation, and in the steps for its fall out of the world.
+        Assert.True(dominoes[^1].ArePhysicsEnabled() && dominoes[^1].WantsFixedUpdate);
+    }
+
+    [Fact]
+    public void ADominoThatFallsOffTheEndOfTheTrackLeavesTheSimulationADropBelowTheLowestSurface()
+    {
+        StartUp();
+        ClearFront();
+        List<Domino> row = Row(new Vec3(50f, 30f, -80f), count: 4);
+        Sync.AddCurrentDomino(row[0]);
+        row[0].Push();
+        Domino last = row[^1];
+        float lowest = TrackMesh.GetActiveTrackMeshes().Where(piece => piece.GetSurfaceMesh().VertexCount > 0)
+            .Min(piece => piece.GetSurfaceMesh().Bounds.Transformed(piece.Transform.LocalToWorldMatrix).Min.Y);
+        // Pushed over the end by the one before it, it falls past every surface.
+        for (int step = 0; step < 600 && !(last.GetPushed() && !last.ArePhysicsEnabled()); step++) Steps(1);
+
+        Assert.False(last.ArePhysicsEnabled() || last.WantsFixedUpdate);
+        Assert.False(last.GetMeshRenderer().Enabled);
+        Assert.True(last.GetHasLeftTheWorld());
+        // Stopped within a step's fall of a drop below the lowest surface.
+        Assert.InRange(last.Transform.Position.Y, lowest - Builder.fallHeight - 1f, lowest - Builder.fallHeight);
+        // The others lie on the track.
+        Assert.All(row.Take(row.Count - 1), d => Assert.True(d.GetMeshRenderer().Enabled && d.Transform.Position.Y > 29f));
+        // Back in the pool and taken again, it shows.
+        Domino.FreeDominoInstance(last);
+        Domino again = Domino.GetDominoInstance(TrackBuilder.dominoPrefab!, new Vec3(50f, 30f, -90f), Quat.Identity, row[0].GetTrackMesh()!,
+            null, false, false, false, false, false);
+        Assert.Same(last, again);
+        Assert.True(again.GetMeshRenderer().Enabled && !again.GetHasLeftTheWorld());
+    }
+
+    [Fact]
     public void EachPushOfAForkPushesBothBranchesAndTheForkDominoHandsOverAfterwards()
     {
         StartUp();
@@ -262,6 +329,40 @@ public class DominoTests : ChainTest
         Assert.False(unseen.GetIsVisible());
         Assert.Same(black.shadowlessMaterial, unseen.GetMeshRenderer().SharedMaterial);
         Assert.Same(black.meshFilter!.SharedMesh, unseen.meshFilter!.SharedMesh);
+    }
+
+    [Fact]
+    public void ADominoShowsTheShadowlessMaterialOnlyWhileNeitherItNorTheOneBeforeItIsInView()
+    {
+        StartUp();
+        // Behind the camera: out of view.
+        Track track = FreshTrack(0f, new Vec3(0f, 0f, -300f));
+        track.AddSection(Filler(3));
+        List<Domino> row = DominoesOf(track);
+        Frames(2);
+        Assert.All(row, d => Assert.Same(d.shadowlessMaterial, d.GetMeshRenderer().SharedMaterial));
+        Assert.All(row, d => Assert.False(d.WantsUpdate));
+
+        // The first one moves into view, beside the front: the one after it shows its material too.
+        Vec3 away = row[0].Transform.Position;
+        row[0].Transform.Position = Sync.GetCurrentDominoes()[0].Transform.Position + new Vec3(0f, 2f, 0f);
+        Frames(3);
+        Assert.True(row[0].GetIsVisible());
+        Assert.False(row[1].GetIsVisible());
+        Assert.Same(row[0].defaultMaterial, row[0].GetMeshRenderer().SharedMaterial);
+        Assert.Same(row[1].defaultMaterial, row[1].GetMeshRenderer().SharedMaterial);
+        Assert.Same(row[2].shadowlessMaterial, row[2].GetMeshRenderer().SharedMaterial);
+
+        // Back out of view, both go shadowless again; a ghost material given meanwhile shows once in view.
+        row[0].Transform.Position = away;
+        Frames(3);
+        Assert.All(row, d => Assert.Same(d.shadowlessMaterial, d.GetMeshRenderer().SharedMaterial));
+        row[1].SetCurrentMaterial(row[1].ghostMaterial);
+        row[1].Transform.Position = Sync.GetCurrentDominoes()[0].Transform.Position + new Vec3(0f, 2f, 0f);
+        Frames(3);
+        Assert.Same(row[1].ghostMaterial, row[1].GetMeshRenderer().SharedMaterial);
+        Assert.Same(row[2].defaultMaterial, row[2].GetMeshRenderer().SharedMaterial);
+        Assert.Same(row[0].shadowlessMaterial, row[0].GetMeshRenderer().SharedMaterial);
     }
 
     [Fact]

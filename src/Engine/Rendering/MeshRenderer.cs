@@ -14,6 +14,7 @@ public sealed class MeshRenderer : Component
     private int _boundsMeshVersion;
     private int _boundsTransformVersion;
     private Bounds _worldBounds;
+    private bool _isVisible;
 
     /// <summary>Slot in the render world's list while registered, -1 otherwise.</summary>
     internal int RegistryIndex = -1;
@@ -30,7 +31,23 @@ public sealed class MeshRenderer : Component
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>True when its world bounds met the frustum of an enabled camera after the LateUpdate of the latest frame.</summary>
-    public bool IsVisible { get; internal set; }
+    public bool IsVisible
+    {
+        get => _isVisible;
+        internal set
+        {
+            if (_isVisible == value) return;
+            _isVisible = value;
+            VisibilityChanged?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// Told whenever <see cref="IsVisible"/> changes: by the visibility pass after LateUpdate, or at once
+    /// when the renderer is disabled while seen. A component that follows the renderer's visibility looks
+    /// again then, instead of every frame.
+    /// </summary>
+    public Action? VisibilityChanged { get; set; }
 
     /// <summary>The mesh it draws: that of the object's mesh filter, or none.</summary>
     public Mesh? SharedMesh

@@ -28,6 +28,9 @@ public abstract class Component
     internal long Serial;
     internal Scene.PhaseMask Phases;
     internal int RunningSequences;
+    // Set by a component with nothing to do in a phase until something happens to it.
+    internal bool SkipsUpdate;
+    internal bool SkipsFixedUpdate;
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached.");
     public Transform Transform => SceneObject.Transform;
@@ -50,6 +53,33 @@ public abstract class Component
     }
 
     public bool IsActiveAndEnabled => _enabled && Awoken && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// Whether the Update phase calls this component while it is active and enabled; true until the
+    /// component says otherwise. One with nothing to do until something happens to it leaves the
+    /// phase, and whatever happens to it asks again: the phase calls it from then on, in its place (in
+    /// the same run if that place is still ahead). A full sweep calls it either way.
+    /// </summary>
+    public bool WantsUpdate
+    {
+        get => !SkipsUpdate;
+        protected set => SetWant(ref SkipsUpdate, value);
+    }
+
+    /// <summary>Whether the FixedUpdate phase calls this component while it is active and enabled; as <see cref="WantsUpdate"/>.</summary>
+    public bool WantsFixedUpdate
+    {
+        get => !SkipsFixedUpdate;
+        protected set => SetWant(ref SkipsFixedUpdate, value);
+    }
+
+    private void SetWant(ref bool skips, bool wants)
+    {
+        if (skips != wants) return;
+        skips = !wants;
+        // Listed in the phases only while active and enabled.
+        if (IsEnabledCallbackDone) SceneObject.Scene?.OnPhaseWantChanged(this);
+    }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

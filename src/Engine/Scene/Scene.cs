@@ -75,11 +75,21 @@ public sealed class Scene
         if (!FullSweeps) Leave(component);
     }
 
+    /// <summary>The component asked for a phase or let it go (<see cref="Component.WantsUpdate"/>): the live lists follow.</summary>
+    internal void OnPhaseWantChanged(Component component)
+    {
+        if (FullSweeps) return;
+        PhaseMask phases = component.Phases;
+        if (phases.FixedUpdate) _fixedUpdaters.Follow(component, !component.SkipsFixedUpdate);
+        if (phases.Update) _updaters.Follow(component, !component.SkipsUpdate);
+    }
+
+    // A full sweep lists every registered component; the live lists those that want the phase.
     private void Join(Component component)
     {
         PhaseMask phases = component.Phases;
-        if (phases.FixedUpdate) _fixedUpdaters.Join(component);
-        if (phases.Update) _updaters.Join(component);
+        if (phases.FixedUpdate && (FullSweeps || !component.SkipsFixedUpdate)) _fixedUpdaters.Join(component);
+        if (phases.Update && (FullSweeps || !component.SkipsUpdate)) _updaters.Join(component);
         if (phases.LateUpdate) _lateUpdaters.Join(component);
     }
 
@@ -194,8 +204,8 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// The components one phase visits, ordered by execution order and then creation: those active and
-    /// enabled (all registered ones in a full sweep). Components join and leave while the phase runs; the
+    /// The components one phase visits, ordered by execution order and then creation: those active,
+    /// enabled and wanting the phase (all registered ones in a full sweep). Components join and leave while the phase runs; the
     /// run goes on from where it stood in that order, so it calls what it would have called had it looked
     /// at every registered component in turn.
     /// </summary>
@@ -213,6 +223,12 @@ public sealed class Scene
             if (index < _members.Count && _members[index] == component) return;
             _members.Insert(index, component);
             _changes++;
+        }
+
+        public void Follow(Component component, bool member)
+        {
+            if (member) Join(component);
+            else Leave(component);
         }
 
         public void Leave(Component component)

@@ -5,7 +5,9 @@ namespace Topple.Dominoes;
 // Motion at every physics step, by state: standing (pinned to its start pose while it can be hit),
 // toppling (a scripted rotation about its front edge that speeds up every step), falling over a drop,
 // handing over to the physics with the velocities of the scripted motion, and free until at rest.
-// The physics switches that put a domino into and out of the simulation.
+// The physics switches that put a domino into and out of the simulation. Only a domino with work in the
+// next step takes part in the steps: one toppling, falling, handing over or free until at rest, and a
+// pinned one once something touched it.
 public sealed partial class Domino
 {
     protected override void FixedUpdate()
@@ -30,13 +32,37 @@ public sealed partial class Domino
         }
     }
 
-    /// <summary>A standing domino that can be hit is held in its start pose, so that nothing but a push moves it.</summary>
+    /// <summary>
+    /// A standing domino that can be hit is held in its start pose, so that nothing but a push moves it.
+    /// While nothing touches it nothing moves it (no gravity, no speed), and it is left alone. Once a
+    /// contact has begun it is held at every step until it is pushed: the physics tells when a contact
+    /// begins, not when it ends, and the hold also drops the impulses the contact would carry over.
+    /// </summary>
     private void Pin() => _rigidbody.HoldAt(_startPosition, _startRotation);
+
+    /// <summary>Something touched the pinned domino, or the world shifted under it: it is held from the next step on.</summary>
+    private void HoldFromNowOn()
+    {
+        _held = true;
+        RefreshStepWork();
+    }
+
+    /// <summary>The domino takes part in the physics steps while the next one has work for it (see <see cref="FixedUpdate"/>).</summary>
+    private void RefreshStepWork() => WantsFixedUpdate = HasStepWork();
+
+    private bool HasStepWork()
+    {
+        if (!_pushed) return _held && ArePhysicsEnabled();
+        if (!_collided || _needApplyPhysics) return true;
+        if (_isFalling && Links.Game!.GetRecordAnimation()) return true;
+        // Free: the rest test (the last domino of a chain has none) and the fall out of the world, until its physics is off.
+        return ArePhysicsEnabled();
+    }
 
     /// <summary>
     /// The hand-over gives the body the measured velocities (as an unboosted push would have them) and
     /// gravity; afterwards the physics moves it, and it switches off once it and the domino before it are
-    /// at rest (the chain settles from the back).
+    /// at rest (the chain settles from the back), or once it has fallen out of the world.
     /// </summary>
     private void MoveFreely(float dt)
     {
@@ -48,9 +74,16 @@ public sealed partial class Domino
             _rigidbody.UseGravity = true;
             _needApplyPhysics = false;
             KeepFreePose();
+            RefreshStepWork();
             return;
         }
-        if (!ArePhysicsEnabled() || _nextDominoes.Count == 0) return;
+        if (!ArePhysicsEnabled()) return;
+        if (HasFallenOutOfTheWorld())
+        {
+            LeaveTheWorld();
+            return;
+        }
+        if (_nextDominoes.Count == 0) return;
         bool atRest = IsAtRest(dt);
         KeepFreePose();
         if (atRest && (_previousDomino == null || !_previousDomino.ArePhysicsEnabled())) DisablePhysics();
@@ -151,9 +184,10 @@ public sealed partial class Domino
     {
         _boxCollider.Enabled = true;
         _rigidbody.DetectCollisions = true;
+        RefreshStepWork();
     }
 
-    /// <summary>The domino leaves the simulation at rest; its piece counts one more domino at rest.</summary>
+    /// <summary>The domino leaves the simulation at rest; its piece counts one more domino at rest, and the chain hears of a pushed one.</summary>
     public void DisablePhysics()
     {
         _rigidbody.DetectCollisions = false;
@@ -162,6 +196,8 @@ public sealed partial class Domino
         _rigidbody.AngularVelocity = Vec3.Zero;
         _boxCollider.Enabled = false;
         _trackMesh?.IncrementStaticDominoes();
+        RefreshStepWork();
+        if (_pushed) Links.DominoesSync?.OnDominoCameToRest(this);
     }
 
     public bool ArePhysicsEnabled() => _rigidbody.DetectCollisions;

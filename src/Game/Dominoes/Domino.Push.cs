@@ -82,6 +82,7 @@ public sealed partial class Domino
                 }
             }
         }
+        RefreshStepWork();
         _trackMesh!.SetHasPushedDominoTrue();
     }
 
@@ -127,9 +128,13 @@ public sealed partial class Domino
         if (Links.Game!.GetSoundOn() && RunStateMachine.GetStartedGame()) _audioSource.Play();
     }
 
-    /// <summary>A toppling domino that touches an obstacle's blocker or one of its successors asks the synchroniser to push (once per contact).</summary>
+    /// <summary>
+    /// A toppling domino that touches an obstacle's blocker or one of its successors asks the synchroniser
+    /// to push (once per contact). A pinned one is held from the next step on.
+    /// </summary>
     protected override void OnCollisionEnter(Collision collision)
     {
+        if (!_pushed && ArePhysicsEnabled()) HoldFromNowOn();
         if (!_pushed || _collided || _nextDominoes.Count == 0) return;
         if (HitBlocker(collision.Collider)) return;
         SceneObject other = collision.SceneObject;

@@ -19,7 +19,8 @@ namespace Topple.Dominoes;
 /// source and reference object; taken by the track's placement (<see cref="GetDominoInstance"/>), which
 /// places, links and initialises it; every frame it picks its material, every physics step it moves;
 /// returned to the pool with its track piece (<see cref="FreeDominoInstance"/>), which unlinks and
-/// resets it.
+/// resets it. It looks at its material only when something it depends on changed, and takes part in the
+/// physics steps only while they have work for it.
 /// </remarks>
 public sealed partial class Domino : Component
 {
@@ -46,6 +47,9 @@ public sealed partial class Domino : Component
     private SceneLinks? _links;
 
     private bool _pushed;
+    // A pinned domino is held at every step once something touched it or the world shifted.
+    private bool _held;
+    private bool _hasLeftTheWorld;
     private Rigidbody _rigidbody = null!;
     private BoxCollider _boxCollider = null!;
     private AudioSource _audioSource = null!;
@@ -172,6 +176,7 @@ public sealed partial class Domino : Component
     private void GetComponents()
     {
         _meshRenderer = SceneObject.Find(MeshChildName)!.GetComponent<MeshRenderer>()!;
+        _meshRenderer.VisibilityChanged = LookAgain;
         _boxCollider = GetComponent<BoxCollider>() ?? SceneObject.AddComponent<BoxCollider>();
         _boxCollider.Material = colliderMaterial;
         _boxCollider.Enabled = false;
@@ -186,7 +191,7 @@ public sealed partial class Domino : Component
         _relativeObject ??= new SceneObject("DominoReference");
     }
 
-    /// <summary>Material, start pose and reference object of a domino just placed.</summary>
+    /// <summary>Material, start pose and reference object of a domino just placed; its first look is due, and no step has work for it.</summary>
     private void Initialize()
     {
         // Plain and shown, unless what it carries says otherwise (a ghost's look, a door in its place).
@@ -199,13 +204,26 @@ public sealed partial class Domino : Component
         _startEulerAngles = Transform.EulerAngles;
         _relativeObject.Transform.Position = _startPosition;
         _relativeObject.Transform.EulerAngles = _startEulerAngles;
+        LookAgain();
+        RefreshStepWork();
     }
 
     // Chain.
 
-    public void SetPreviousDomino(Domino? previousDomino) => _previousDomino = previousDomino;
+    public void SetPreviousDomino(Domino? previousDomino)
+    {
+        _previousDomino = previousDomino;
+        LookAgain();
+    }
+
     public Domino? GetPreviousDomino() => _previousDomino;
-    public void AddNextDomino(Domino nextDomino) => _nextDominoes.Add(nextDomino);
+
+    public void AddNextDomino(Domino nextDomino)
+    {
+        _nextDominoes.Add(nextDomino);
+        RefreshStepWork();
+    }
+
     public List<Domino> GetNextDominoes() => _nextDominoes;
     public int GetNextDominoesCount() => _nextDominoes.Count;
 
@@ -220,6 +238,7 @@ public sealed partial class Domino : Component
     {
         _isGhost = isGhost;
         _isGhostRoot = isGhostRoot;
+        LookAgain();
     }
 
     /// <summary>Sets the root on this domino and on the ghosts before it.</summary>
@@ -288,7 +307,12 @@ public sealed partial class Domino : Component
     public MeshRenderer GetMeshRenderer() => _meshRenderer;
     /// <summary>Plays <paramref name="clip"/> once on the domino's own audio source.</summary>
     public void PlayOneShot(AudioClip clip) => _audioSource.PlayOneShot(clip);
-    public void SetCurrentMaterial(Material? material) => _currentMaterial = material;
+    public void SetCurrentMaterial(Material? material)
+    {
+        _currentMaterial = material;
+        LookAgain();
+    }
+
     public bool GetIsVisible() => _isVisible;
     public void SetIsOnBridge(bool isOnBridge) => _isOnBridge = isOnBridge;
     public bool GetIsOnBridge() => _isOnBridge;
@@ -298,7 +322,11 @@ public sealed partial class Domino : Component
     internal Material? GetCurrentMaterial() => _currentMaterial;
 
     /// <summary>The world moved by <paramref name="delta"/>: the pose a pinned domino is held in moves with it.</summary>
-    public void CorrectStartPosition(Vec3 delta) => _startPosition += delta;
+    public void CorrectStartPosition(Vec3 delta)
+    {
+        _startPosition += delta;
+        if (!_pushed && ArePhysicsEnabled()) HoldFromNowOn();
+    }
 
     /// <summary>
     /// The point the cameras follow: below the top front edge of the domino's box, which runs ahead as
@@ -324,6 +352,8 @@ public sealed partial class Domino : Component
     public void ResetToDefaults()
     {
         _pushed = false;
+        _held = false;
+        _hasLeftTheWorld = false;
         DisablePhysics();
         _rotationSpeed = 0f;
         _toppleAngle = 0f;
