@@ -10,6 +10,7 @@ public sealed class FrameTimes
     public double Median => Percentile(0.5);
     public double P95 => Percentile(0.95);
     public double Total => _milliseconds.Sum();
+    public int Count => _milliseconds.Count;
 
     /// <summary>Runs <paramref name="work"/> and keeps how long it took.</summary>
     public void Measure(Action work)

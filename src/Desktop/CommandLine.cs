@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Topple.Desktop.Rendering;
 using Topple.Engine;
 using Topple.Scenes;
 
@@ -22,10 +23,11 @@ public static class CommandLine
     private static readonly Option<int> Miss = new("--miss") { Description = "With --autoplay: leave the N-th obstacle the built-in player meets alone, so that the run ends there." };
 
     private static readonly Option<string> TuningFile = new("--tuning") { Description = "Read the scene's tuning values from FILE instead of tuning.json in the config folder." };
-    private static readonly Option<bool> PrintTuning = new("--print-tuning") { Description = "Write every tuning value in effect, with its default, to standard output as a file to start from, and exit." };
+    private static readonly Option<bool> PrintTuning = new("--print-tuning") { Description = "Write every tuning value in effect, with its default and range, to standard output as a file to start from, and exit." };
 
     private static readonly Option<string> WindowSize = new("--window") { Description = "Window size WxH in pixels (default 1280x720)." };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
+    private static readonly Option<string> Quality = new("--quality") { Description = "Graphics preset of the window: " + string.Join(", ", GraphicsPreset.Names) + " (default: low on software GL, high on a graphics device)." };
     private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Save the last frame of the window as PNG to PATH and exit (frames advance 1/60 s each)." };
 
     private static readonly Option<string> Record = new("--record") { Description = "Write the run's recording (seed, time steps, input) to FILE: headless at the end, the window when it closes." };
@@ -36,7 +38,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Topple: an endless domino chain.")
         {
-            Headless, Frames, Seed, DataDir, Report, SceneName, Start, Autoplay, Miss, TuningFile, PrintTuning, WindowSize, Fullscreen, Screenshot,
+            Headless, Frames, Seed, DataDir, Report, SceneName, Start, Autoplay, Miss, TuningFile, PrintTuning, WindowSize, Fullscreen, Quality, Screenshot,
             Record, Replay, ReportAt,
         };
         return root;
@@ -85,6 +87,7 @@ public static class CommandLine
             WindowWidth = width,
             WindowHeight = height,
             Fullscreen = result.GetValue(Fullscreen),
+            Quality = GraphicsPreset.TryParse(result.GetValue(Quality), out GraphicsQuality quality) ? quality : null,
             Screenshot = result.GetValue(Screenshot),
             FramesGiven = framesGiven,
             Headless = result.GetValue(Headless),
@@ -130,6 +133,8 @@ public static class CommandLine
         }
         if (result.GetResult(WindowSize) != null && ParseWindowSize(result.GetValue(WindowSize)) == null)
             return $"--window '{result.GetValue(WindowSize)}' is not a size like 1280x720 (each side 64 to 16384).";
+        if (result.GetResult(Quality) != null && !GraphicsPreset.TryParse(result.GetValue(Quality), out _))
+            return $"Unknown --quality '{result.GetValue(Quality)}'; known: {string.Join(", ", GraphicsPreset.Names)}.";
         if (result.GetResult(Screenshot) != null)
         {
             if (string.IsNullOrWhiteSpace(result.GetValue(Screenshot))) return "--screenshot needs a file path.";

@@ -26,6 +26,8 @@ public sealed record LaunchOptions
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    /// <summary>The graphics preset asked for with --quality; null chooses one from the GL renderer.</summary>
+    public Rendering.GraphicsQuality? Quality { get; init; }
     /// <summary>Render <see cref="Frames"/> frames, save the last as PNG here, exit.</summary>
     public string? Screenshot { get; init; }
     /// <summary>Whether --frames was given (a window without it runs until closed).</summary>

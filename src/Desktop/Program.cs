@@ -68,6 +68,17 @@ if (options.Replay != null)
     }
 }
 
+// A recording plays with the tuning it was recorded with; a version 1 recording, which does not say, with this launch's.
+if (replay?.Header.Tuning is { } recorded)
+{
+    if (options.TuningFile != null && !tuning.HasSameValues(recorded))
+    {
+        Console.Error.WriteLine($"topple: the replay {options.Replay} was recorded with another tuning than {options.TuningFile}; leave out --tuning to play it with its own.");
+        return CommandLine.UsageExitCode;
+    }
+    tuning = recorded;
+}
+
 if (options.Headless)
 {
     HeadlessOptions run = replay != null
@@ -113,6 +124,7 @@ try
         Width = options.WindowWidth,
         Height = options.WindowHeight,
         Fullscreen = options.Fullscreen,
+        Quality = options.Quality,
         ScreenshotPath = options.Screenshot,
         Frames = options.FramesGiven ? options.Frames : options.Screenshot != null ? 60 : 0,
         SceneName = sceneName,

@@ -64,6 +64,7 @@ public class CommandLineTests
     [InlineData("--report", "--report")]
     [InlineData("--autoplay --miss 0", "--miss must be 1 or more")]
     [InlineData("--start --miss 2", "--miss needs --autoplay")]
+    [InlineData("--quality ultra", "Unknown --quality 'ultra'; known: low, medium, high")]
     public void BadFlagsGiveAMessageAndUsage(string args, string mentioned)
     {
         Assert.False(CommandLine.TryParse(("--headless " + args).Split(' '), out _, out string error, out bool help));

@@ -68,14 +68,14 @@ public class ShadowMapTests
                 window.Frames(1);
                 updated = window.Shoot("shadows-updated");
                 // One box's old and new place: a small part of the map, and the picture did change.
-                Assert.InRange(window.App.ShadowTexelsRedrawn, 1, ShadowMapTexels / 100);
+                Assert.InRange(window.App.ShadowTexelsRedrawn, 1, ShadowMapTexels(window) / 100);
                 Assert.True(Screenshot.Changed(before, updated, TestWindow.ScreenOf(Vec3.Zero), 60) > 0);
             }
             using (var window = new TestWindow(640, 360, BoxesScene.Build))
             {
                 FirstBox(window).Transform.Position += moveBy;
                 window.Frames(2);
-                Assert.Equal(ShadowMapTexels, window.App.ShadowTexelsRedrawn);
+                Assert.Equal(ShadowMapTexels(window), window.App.ShadowTexelsRedrawn);
                 whole = window.Shoot("shadows-whole");
             }
             Assert.Equal(0, Differing(whole, updated));
@@ -92,11 +92,11 @@ public class ShadowMapTests
             for (int i = 0; i < 150; i++)
             {
                 window.Frames(1);
-                redrawnInPart |= window.App.ShadowTexelsRedrawn is > 0 and var texels && texels < ShadowMapTexels;
+                redrawnInPart |= window.App.ShadowTexelsRedrawn is > 0 and var texels && texels < ShadowMapTexels(window);
             }
             Screenshot kept = window.Shoot($"play-kept-{checkpoint}");
             window.App.DrawAgainWithWholeShadowMap();
-            Assert.Equal(ShadowMapTexels, window.App.ShadowTexelsRedrawn);
+            Assert.Equal(ShadowMapTexels(window), window.App.ShadowTexelsRedrawn);
             Screenshot whole = window.Shoot($"play-whole-{checkpoint}");
             int differing = Differing(whole, kept);
             Assert.True(differing == 0, $"{differing} pixels differ after {checkpoint * 150} frames");
@@ -113,13 +113,11 @@ public class ShadowMapTests
         return differing;
     }
 
-    private static long ShadowMapTexels
+    private static long ShadowMapTexels(TestWindow window)
     {
-        get
-        {
-            int side = new ShadowMapBox(SceneRenderer.ShadowRegion * 0.5f, SceneRenderer.ShadowResolution, SceneRenderer.ShadowMargin, 1f).Resolution;
-            return (long)side * side;
-        }
+        int resolution = GraphicsPreset.For(window.App.Quality).ShadowResolution;
+        int side = new ShadowMapBox(SceneRenderer.ShadowRegion * 0.5f, resolution, SceneRenderer.ShadowMargin, 1f).Resolution;
+        return (long)side * side;
     }
 
     private static SceneObject FirstBox(TestWindow window) => window.App.Runtime.Scene.Objects.First(o => o.Name == "Domino");

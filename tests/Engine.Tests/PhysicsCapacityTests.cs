@@ -119,4 +119,35 @@ public class PhysicsCapacityTests : PhysicsTest
         Assert.All(crowd, body => Assert.True(body.IsSleeping));
         Assert.All(crowd, body => Assert.InRange(MathF.Abs(body.Transform.Position.X), 0.45f, 0.55f));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(64)]
+    public void AStaticColliderFirstUsedInPlayTakesABodyMadeAheadAndTouchesACrowdWithoutGrowing(int crowdSize)
+    {
+        // A ground kept ready until boxes wait on it: its body, its part and its contacts with each box, all for the first time.
+        Physics.Reserve(shapes: 256, bodies: 256, meshTriangles: 0, meshSlabs: 0, staticBodies: 2);
+        // One box on another ground first, so that what the runtime makes once per thread and per kind of pair is made.
+        Box("warm ground", new Vec3(100f, -0.5f, 0f), new Vec3(4f, 1f, 4f));
+        Box("warm box", new Vec3(100f, 0.49f, 0f), Vec3.One, dynamic: true).GetComponent<Rigidbody>()!.UseGravity = false;
+        SceneObject ground = Box("ground", new Vec3(0f, -0.5f, 0f), new Vec3(40f, 1f, 40f));
+        ground.SetActive(false);
+        var crowd = new List<Rigidbody>();
+        for (int i = 0; i < crowdSize; i++)
+        {
+            var body = Box($"box {i}", new Vec3(2f * (i % 8) - 8f, 0.49f, 2f * (i / 8) - 8f), Vec3.One, dynamic: true).GetComponent<Rigidbody>()!;
+            body.UseGravity = false;
+            body.Velocity = new Vec3(0f, -0.01f, 0f);
+            crowd.Add(body);
+        }
+        Steps(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ground.SetActive(true);
+        Steps(10);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(crowd, body => Assert.InRange(body.Transform.Position.Y, 0.45f, 0.55f));
+    }
 }

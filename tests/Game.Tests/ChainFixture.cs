@@ -3,6 +3,7 @@ using Topple.Cameras;
 using Topple.Dominoes;
 using Topple.Engine;
 using Topple.Foundations;
+using Topple.Report;
 using Topple.Run;
 using Topple.Scenes;
 using Topple.Tracks;
@@ -12,13 +13,13 @@ namespace Topple.Game.Tests;
 /// <summary>
 /// A fresh runtime with the game's scene (view, track and chain) and smaller pools. The builder's
 /// start-up and the first push run on the first frame (<see cref="StartUp"/>), so a test can tune
-/// the parts first.
+/// the parts first. With <c>reportSources</c> the scene carries the report's sources.
 /// </summary>
 public abstract class ChainTest : IDisposable
 {
     protected const float Dt = 1f / 60f;
 
-    protected ChainTest(bool inGame = false, int seed = 1, string? dataDirectory = null)
+    protected ChainTest(bool inGame = false, int seed = 1, string? dataDirectory = null, bool reportSources = false)
     {
         Runtime = new Runtime(new RuntimeOptions
         {
@@ -27,6 +28,7 @@ public abstract class ChainTest : IDisposable
             SceneBuilder = scene =>
             {
                 if (scene.ReloadCount == 0) RunStateMachine.SetStartedGame(inGame);
+                ReportSources.InScene = reportSources;
                 SceneLayers.Define();
                 ViewParts view = ViewSceneParts.Create();
                 Builder = TrackSceneParts.Create(view).TrackBuilder;

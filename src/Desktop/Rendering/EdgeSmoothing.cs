@@ -9,6 +9,8 @@ namespace Topple.Desktop.Rendering;
 /// antialiasing filter (five texture reads a pixel, nine on edges: cheap enough for software GL). The
 /// filter runs in two passes: the first copies every pixel and marks the edges in the depth buffer,
 /// the second blends only the marked pixels, as software GL would otherwise blend along edges everywhere.
+/// Both passes cover only the <see cref="Tiles"/> the scene drew into; the rest of the screen is the
+/// background colour, cleared.
 /// </summary>
 public sealed class EdgeSmoothing : IDisposable
 {
@@ -30,9 +32,13 @@ public sealed class EdgeSmoothing : IDisposable
     /// <summary>The texture the scene is drawn into; sized by <see cref="Prepare"/>.</summary>
     public RenderTexture2D Target => _target;
 
-    /// <summary>Makes the target as large as the screen (anew after a resize).</summary>
+    /// <summary>Where the scene drew this frame: the scene marks them, the filter passes cover them.</summary>
+    public ScreenTiles Tiles { get; } = new();
+
+    /// <summary>Makes the target as large as the screen (anew after a resize), with no tile drawn into yet.</summary>
     public void Prepare(int width, int height)
     {
+        Tiles.Clear(width, height);
         if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(width, height);
@@ -41,16 +47,17 @@ public sealed class EdgeSmoothing : IDisposable
 
     /// <summary>
     /// Draws the target to the screen through the filter, with <paramref name="shade"/> laid over it
-    /// as if blended over the whole screen afterwards (transparent for none); call between
-    /// BeginDrawing and EndDrawing, after the scene.
+    /// as if blended over the whole screen afterwards (transparent for none), and the tiles the scene
+    /// did not draw into in its <paramref name="background"/>; call between BeginDrawing and
+    /// EndDrawing, after the scene.
     /// </summary>
-    public void Present(Color shade)
+    public void Present(Color shade, Color background)
     {
         int width = _target.Texture.Width, height = _target.Texture.Height;
         var texel = new Vector2(1f / width, 1f / height);
         Vector4 overlay = new Vector4(shade.R, shade.G, shade.B, shade.A) / 255f;
-        // Every pixel of the screen is written: clearing it is for the depth buffer's marks.
-        Rlgl.ClearScreenBuffers();
+        // The depth buffer starts clear for the marks.
+        Raylib.ClearBackground(Shaded(background, overlay));
         Rlgl.EnableDepthTest();
         Draw(_finding, texel, overlay);
         Draw(_blending, texel, overlay);
@@ -62,9 +69,36 @@ public sealed class EdgeSmoothing : IDisposable
         Raylib.SetShaderValue(pass.Shader, pass.Texel, texel, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(pass.Shader, pass.Shade, shade, ShaderUniformDataType.Vec4);
         Raylib.BeginShaderMode(pass.Shader);
-        // Render textures are stored bottom up.
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0f, 0f, _target.Texture.Width, -_target.Texture.Height), Vector2.Zero, Color.White);
+        ScreenTiles tiles = Tiles;
+        for (int row = 0; row < tiles.Rows; row++)
+        {
+            for (int column = 0; column < tiles.Columns; column++)
+            {
+                if (!tiles.IsMarked(column, row)) continue;
+                int end = column + 1;
+                while (end < tiles.Columns && tiles.IsMarked(end, row)) end++;
+                DrawTiles(column, end, row);
+                column = end;
+            }
+        }
         Raylib.EndShaderMode();
+    }
+
+    /// <summary>The target's pixels in the tiles from <paramref name="first"/> to before <paramref name="end"/> of a row, in place on the screen.</summary>
+    private void DrawTiles(int first, int end, int row)
+    {
+        int height = _target.Texture.Height;
+        int x = first * ScreenTiles.Size, bottom = row * ScreenTiles.Size;
+        int w = Math.Min(end * ScreenTiles.Size, _target.Texture.Width) - x, h = Math.Min(bottom + ScreenTiles.Size, height) - bottom;
+        // Render textures are stored bottom up: the rows from the bottom are the texture's own; the screen counts from the top.
+        Raylib.DrawTextureRec(_target.Texture, new Rectangle(x, bottom, w, -h), new Vector2(x, height - bottom - h), Color.White);
+    }
+
+    /// <summary>What the filter makes of a pixel of <paramref name="colour"/> under the shade.</summary>
+    private static Color Shaded(Color colour, Vector4 shade)
+    {
+        static byte Mix(byte value, float over, float share) => (byte)MathF.Round((value / 255f + (over - value / 255f) * share) * 255f);
+        return new Color(Mix(colour.R, shade.X, shade.W), Mix(colour.G, shade.Y, shade.W), Mix(colour.B, shade.Z, shade.W), (byte)255);
     }
 
     public void Dispose()

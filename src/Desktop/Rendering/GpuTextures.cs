@@ -8,22 +8,40 @@ namespace Topple.Desktop.Rendering;
 /// <summary>
 /// The GPU copies of the engine's textures, shared by the scene and the UI: uploaded on first use
 /// with mipmaps, updated in place when a texture's version changes, released after a while unused.
-/// The first row of a copy is the texture's bottom row (texture coordinate v = 0).
+/// The first row of a copy is the texture's bottom row (texture coordinate v = 0). Smooth textures
+/// blend their two nearest mipmaps, or read only the nearest one where <see cref="BlendMipmaps"/> is off.
 /// </summary>
 public sealed class GpuTextures : IDisposable
 {
     private const int ReleaseAfterFrames = 600;
+    private const int MinFilter = 0x2801;
+    private const int LinearMipmapNearest = 0x2701;
+    private const int LinearMipmapLinear = 0x2703;
 
     private struct Entry
     {
         public RlTexture Gpu;
         public int Version;
         public int LastUsedFrame;
+        public bool Point;
     }
 
     private readonly Dictionary<EngineTexture, Entry> _uploaded = new(64, ReferenceEqualityComparer.Instance);
     private RlTexture _white;
     private int _frame;
+    private bool _blendMipmaps = true;
+
+    /// <summary>Whether smooth textures blend two mipmaps (trilinear) rather than read the nearest one: half the texel reads.</summary>
+    public bool BlendMipmaps
+    {
+        get => _blendMipmaps;
+        set
+        {
+            if (_blendMipmaps == value) return;
+            _blendMipmaps = value;
+            foreach (Entry entry in _uploaded.Values) ApplyFilter(entry);
+        }
+    }
 
     public int Count => _uploaded.Count;
 
@@ -64,6 +82,8 @@ public sealed class GpuTextures : IDisposable
         {
             entry.Gpu = Upload(texture);
             entry.Version = texture.Version;
+            entry.Point = texture.Filter == Engine.TextureFilter.Point;
+            ApplyFilter(entry);
         }
         else if (entry.Version != texture.Version)
         {
@@ -91,9 +111,14 @@ public sealed class GpuTextures : IDisposable
             gpu = Raylib.LoadTextureFromImage(image);
         }
         Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, texture.Filter == Engine.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, texture.Wrap == Engine.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
         return gpu;
+    }
+
+    private void ApplyFilter(in Entry entry)
+    {
+        Raylib.SetTextureFilter(entry.Gpu, entry.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        if (!entry.Point) Rlgl.TextureParameters(entry.Gpu.Id, MinFilter, _blendMipmaps ? LinearMipmapLinear : LinearMipmapNearest);
     }
 
     public void Dispose()

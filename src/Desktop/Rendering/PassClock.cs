@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Topple.Desktop.Rendering;
@@ -21,7 +20,7 @@ public enum FramePass
 /// finishes keep the driver from overlapping passes, so a measured frame is a little slower than one
 /// drawn without the clock.
 /// </summary>
-public sealed partial class PassClock
+public sealed class PassClock
 {
     private readonly List<double>[] _milliseconds = Enum.GetValues<FramePass>().Select(_ => new List<double>(4096)).ToArray();
     private long _lapStarted;
@@ -54,26 +53,6 @@ public sealed partial class PassClock
     private static void Finish()
     {
         Rlgl.DrawRenderBatchActive();
-        if (OperatingSystem.IsWindows()) WindowsGl.Finish();
-        else if (OperatingSystem.IsMacOS()) MacGl.Finish();
-        else LinuxGl.Finish();
-    }
-
-    private static partial class LinuxGl
-    {
-        [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
-        public static partial void Finish();
-    }
-
-    private static partial class WindowsGl
-    {
-        [LibraryImport("opengl32.dll", EntryPoint = "glFinish")]
-        public static partial void Finish();
-    }
-
-    private static partial class MacGl
-    {
-        [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glFinish")]
-        public static partial void Finish();
+        Gl.Finish();
     }
 }

@@ -8,15 +8,15 @@ namespace Topple.Desktop.Rendering;
 
 /// <summary>
 /// Draws the runtime's scene for every enabled camera, in depth order: the sun's shadow map from the
-/// shadow casters, then opaque renderers grouped by mesh and material and drawn instanced, then
+/// shadow casters, then opaque renderers grouped by mesh and material and drawn instanced, the
+/// group nearest the camera first (software GL then skips shading what later groups would hide), then
 /// translucent ones back to front without depth writes, all lit by the sun and ambient light and
-/// fogged linearly.
+/// fogged linearly. What the lit shader and the shadow map cost follows <see cref="Preset"/>.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     /// <summary>Side of the square region around the camera's focus that receives shadows, in world units.</summary>
     public const float ShadowRegion = 70f;
-    public const int ShadowResolution = 2048;
     /// <summary>How far the camera's focus may glide before the shadow map's box follows it (and the whole map is drawn again).</summary>
     public const float ShadowMargin = ShadowRegion * 0.125f;
 
@@ -30,7 +30,11 @@ public sealed class SceneRenderer : IDisposable
         public EngineMaterial Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
+        // The squared distance from the eye to the nearest centre of its renderers' bounds.
+        public float Nearest;
     }
+
+    private static readonly Comparison<Batch> NearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
     /// <summary>What the shadow map was last drawn from, per caster.</summary>
     private struct ShadowCasterState
@@ -43,8 +47,7 @@ public sealed class SceneRenderer : IDisposable
         public int Frame;
     }
 
-    private readonly SceneShader _single = new(instanced: false, ShaderSources.Fragment);
-    private readonly SceneShader _instanced = new(instanced: true, ShaderSources.Fragment);
+    private LitShaders _lit = null!;
     private readonly SceneShader _depthSingle = new(instanced: false, ShaderSources.DepthFragment);
     private readonly SceneShader _depthInstanced = new(instanced: true, ShaderSources.DepthFragment);
     private readonly GpuMeshes _meshes = new();
@@ -58,12 +61,41 @@ public sealed class SceneRenderer : IDisposable
     private bool _shadowMapForgotten;
     private readonly List<string> _materialFloatNames = new(16);
     private readonly HashSet<string> _knownMaterialFloats = new(StringComparer.Ordinal);
-    private readonly ShadowMap? _shadowMap;
+    private readonly bool _shadows;
+    private ShadowMap? _shadowMap;
+    private GraphicsPreset _preset = null!;
 
-    public SceneRenderer(GpuTextures textures, bool shadows = true)
+    public SceneRenderer(GpuTextures textures, GraphicsPreset preset, bool shadows = true)
     {
         _textures = textures;
-        if (shadows) _shadowMap = new ShadowMap(new ShadowMapBox(ShadowRegion * 0.5f, ShadowResolution, ShadowMargin, ShadowRegion * 2f));
+        _shadows = shadows;
+        Preset = preset;
+    }
+
+    /// <summary>
+    /// The graphics preset drawn with; set at any time, it takes effect from the next frame (the lit
+    /// shaders are compiled anew and the shadow map is made anew at its resolution, as needed).
+    /// </summary>
+    public GraphicsPreset Preset
+    {
+        get => _preset;
+        set
+        {
+            GraphicsPreset? before = _preset;
+            _preset = value;
+            _textures.BlendMipmaps = value.BlendMipmaps;
+            string defines = ShaderSources.Defines(value);
+            if (before == null || defines != _lit.Defines)
+            {
+                _lit?.Dispose();
+                _lit = new LitShaders(defines);
+            }
+            if (_shadows && (before == null || value.ShadowResolution != before.ShadowResolution))
+            {
+                _shadowMap?.Dispose();
+                _shadowMap = new ShadowMap(new ShadowMapBox(ShadowRegion * 0.5f, value.ShadowResolution, ShadowMargin, ShadowRegion * 2f));
+            }
+        }
     }
 
     /// <summary>Draw calls of the last frame (an instanced batch counts once).</summary>
@@ -84,6 +116,7 @@ public sealed class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         bool cleared = false;
+        Raylib_cs.Color background = NoCameraBackground;
         EdgeSmoothing? smoothing = Smoothing;
         smoothing?.Prepare(screen.Width, screen.Height);
         IReadOnlyList<Camera> cameras = world.Cameras;
@@ -99,7 +132,8 @@ public sealed class SceneRenderer : IDisposable
             if (smoothing != null) Raylib.BeginTextureMode(smoothing.Target);
             if (!cleared)
             {
-                Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+                background = ToRaylib(camera.ClearColor);
+                Raylib.ClearBackground(background);
                 cleared = true;
             }
             DrawCamera(world, camera, screen, shadows ? _shadowMap : null);
@@ -109,7 +143,7 @@ public sealed class SceneRenderer : IDisposable
         if (!cleared) Raylib.ClearBackground(NoCameraBackground);
         else if (smoothing != null)
         {
-            smoothing.Present(shade);
+            smoothing.Present(shade, background);
             shaded = shade.A > 0;
         }
         Clock?.Lap(FramePass.Smoothing);
@@ -137,7 +171,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(GlSpace.ForRaylib(_shadowMap.Projection));
         Rlgl.SetMatrixModelView(GlSpace.ForRaylib(_shadowMap.View));
         BuildBatches(_shadowCastersToDraw);
-        foreach (Batch batch in _batches) DrawBatch(batch, _depthSingle, _depthInstanced);
+        foreach (Batch batch in _batches) DrawBatch(batch, depthOnly: true);
         Raylib.EndMode3D();
         Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
@@ -202,13 +236,16 @@ public sealed class SceneRenderer : IDisposable
     {
         Engine.Transform eye = camera.Transform;
         Vec3 eyePosition = eye.Position;
+        Matrix4x4 view = GlSpace.View(eyePosition, eye.Rotation);
+        Matrix4x4 projection = GlSpace.Perspective(camera.FieldOfView, screen.Aspect, camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(GlSpace.ForRaylib(GlSpace.Perspective(camera.FieldOfView, screen.Aspect, camera.NearClipPlane, camera.FarClipPlane)));
-        Rlgl.SetMatrixModelView(GlSpace.ForRaylib(GlSpace.View(eyePosition, eye.Rotation)));
+        Rlgl.SetMatrixProjection(GlSpace.ForRaylib(projection));
+        Rlgl.SetMatrixModelView(GlSpace.ForRaylib(view));
         SetFrameUniforms(world, GlSpace.Point(eyePosition), shadows);
+        if (Smoothing is { } smoothing) MarkDrawnTiles(smoothing.Tiles, world, view * projection);
 
-        BuildBatches(world.OpaqueRenderers);
-        foreach (Batch batch in _batches) DrawBatch(batch, _single, _instanced);
+        BuildBatches(world.OpaqueRenderers, eyePosition);
+        foreach (Batch batch in _batches) DrawBatch(batch, depthOnly: false);
         Clock?.Lap(FramePass.Opaque);
 
         IReadOnlyList<MeshRenderer> translucent = world.TranslucentRenderers;
@@ -221,7 +258,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 MeshRenderer renderer = translucent[i];
                 if (renderer.SharedMesh is not { } mesh || renderer.SharedMaterial is not { } material) continue;
-                DrawSingle(mesh, material, GlSpace.ForRaylib(GlSpace.Model(renderer.Transform.LocalToWorldMatrix)), _single);
+                DrawSingle(mesh, material, GlSpace.ForRaylib(GlSpace.Model(renderer.Transform.LocalToWorldMatrix)), _lit.For(instanced: false, material));
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -229,6 +266,23 @@ public sealed class SceneRenderer : IDisposable
         }
         Raylib.EndMode3D();
         Clock?.Lap(FramePass.Translucent);
+    }
+
+    /// <summary>Marks the tiles of the screen that what the camera draws can reach.</summary>
+    private static void MarkDrawnTiles(ScreenTiles tiles, RenderWorld world, in Matrix4x4 viewProjection)
+    {
+        foreach (IReadOnlyList<MeshRenderer> renderers in (ReadOnlySpan<IReadOnlyList<MeshRenderer>>)[world.OpaqueRenderers, world.TranslucentRenderers])
+        {
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                if (!renderers[i].TryGetWorldBounds(out Bounds bounds))
+                {
+                    tiles.MarkAll();
+                    return;
+                }
+                tiles.Mark(viewProjection, bounds);
+            }
+        }
     }
 
     private void SetFrameUniforms(RenderWorld world, Vec3 viewPosition, ShadowMap? shadows)
@@ -239,14 +293,15 @@ public sealed class SceneRenderer : IDisposable
         Vec3 lightColor = sun is { IsActiveAndEnabled: true } ? Rgb(sun.Color) * sun.Intensity : Vec3.Zero;
         Vec3 ambient = Rgb(environment.AmbientColor);
         float strength = sun?.ShadowStrength ?? 0f;
-        foreach (SceneShader shader in (ReadOnlySpan<SceneShader>)[_single, _instanced])
+        foreach (SceneShader shader in _lit.All)
         {
             shader.SetFrame(direction, lightColor, ambient, viewPosition, environment, world.Globals);
             shader.SetShadows(shadows, strength);
         }
     }
 
-    private void BuildBatches(IReadOnlyList<MeshRenderer> renderers)
+    /// <summary>Groups the renderers by mesh and material; with <paramref name="eye"/>, the groups go nearest first.</summary>
+    private void BuildBatches(IReadOnlyList<MeshRenderer> renderers, Vec3? eye = null)
     {
         foreach (Batch batch in _batches) batch.Count = 0;
         _batches.Clear();
@@ -259,22 +314,31 @@ public sealed class SceneRenderer : IDisposable
                 batch = new Batch { Mesh = mesh, Material = material };
                 _batchByKey[(mesh, material)] = batch;
             }
-            if (batch.Count == 0) _batches.Add(batch);
+            if (batch.Count == 0)
+            {
+                _batches.Add(batch);
+                batch.Nearest = float.MaxValue;
+            }
+            if (eye is Vec3 from && renderer.TryGetWorldBounds(out Bounds bounds))
+                batch.Nearest = MathF.Min(batch.Nearest, Vec3.DistanceSquared(bounds.Center, from));
             if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
             batch.Transforms[batch.Count++] = GlSpace.ForRaylib(GlSpace.Model(renderer.Transform.LocalToWorldMatrix));
         }
+        if (eye != null) _batches.Sort(NearestFirst);
     }
 
-    private void DrawBatch(Batch batch, SceneShader single, SceneShader instanced)
+    private void DrawBatch(Batch batch, bool depthOnly)
     {
-        if (batch.Count == 1)
+        bool instancing = batch.Count > 1;
+        SceneShader shader = depthOnly ? (instancing ? _depthInstanced : _depthSingle) : _lit.For(instancing, batch.Material);
+        if (!instancing)
         {
-            DrawSingle(batch.Mesh, batch.Material, batch.Transforms[0], single);
+            DrawSingle(batch.Mesh, batch.Material, batch.Transforms[0], shader);
             return;
         }
         if (!_meshes.TryGet(batch.Mesh, out Raylib_cs.Mesh gpu)) return;
-        Prepare(instanced, batch.Material);
-        Raylib.DrawMeshInstanced(gpu, instanced.Material, batch.Transforms, batch.Count);
+        Prepare(shader, batch.Material);
+        Raylib.DrawMeshInstanced(gpu, shader.Material, batch.Transforms, batch.Count);
         DrawCalls++;
     }
 
@@ -319,8 +383,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _shadowMap?.Dispose();
         _meshes.Dispose();
-        _single.Dispose();
-        _instanced.Dispose();
+        _lit.Dispose();
         _depthSingle.Dispose();
         _depthInstanced.Dispose();
     }

@@ -12,16 +12,18 @@ namespace Topple.Desktop.Rendering;
 internal sealed class SceneShader : IDisposable
 {
     private readonly Dictionary<string, int> _locations = new(32, StringComparer.Ordinal);
-    private readonly int _kind, _textured, _lightDirection, _lightColor, _ambient, _viewPosition, _fogEnabled, _fogColor, _fogStart, _fogEnd, _texOffset, _texScale;
+    private readonly int _kind, _lightDirection, _lightColor, _ambient, _viewPosition, _fogEnabled, _fogColor, _fogStart, _fogEnd, _texOffset, _texScale;
     private readonly int _shadowsEnabled, _shadowStrength, _lightViewProjection, _shadowTexel, _shadowRegion;
 
     /// <summary>The raylib material map whose texture unit carries the shadow map.</summary>
     public const MaterialMapIndex ShadowMapSlot = MaterialMapIndex.Metalness;
 
-    public SceneShader(bool instanced, string fragment)
+    /// <param name="defines">Lines that choose a variant of both stages (<see cref="ShaderSources.Defines"/>).</param>
+    public SceneShader(bool instanced, string fragment, string defines = "")
     {
         Instanced = instanced;
-        Shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.VertexInstanced : ShaderSources.Vertex, fragment);
+        string vertex = instanced ? ShaderSources.VertexInstanced : ShaderSources.Vertex;
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.WithDefines(vertex, defines), ShaderSources.WithDefines(fragment, defines));
         if (Shader.Id == 0) throw new InvalidOperationException("The scene shader did not compile.");
         unsafe
         {
@@ -31,7 +33,6 @@ internal sealed class SceneShader : IDisposable
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         _kind = Location("shaderKind");
-        _textured = Location("textured");
         _lightDirection = Location("lightDirection");
         _lightColor = Location("lightColor");
         _ambient = Location("ambientColor");
@@ -101,7 +102,6 @@ internal sealed class SceneShader : IDisposable
     public void SetMaterial(Material material, int kind, IReadOnlyList<string> materialFloatNames)
     {
         Raylib.SetShaderValue(Shader, _kind, kind, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _textured, material.Texture != null ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _texOffset, material.TextureOffset, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _texScale, material.TextureScale, ShaderUniformDataType.Vec2);
         // Every material float any material has used: this material's value, or 0 when it has none. By

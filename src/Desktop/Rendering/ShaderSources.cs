@@ -3,7 +3,8 @@ namespace Topple.Desktop.Rendering;
 /// <summary>
 /// The GLSL of the scene: one vertex stage with an instanced variant, and one fragment stage that
 /// lights, fades and fogs every material kind. Positions reach the shaders in OpenGL space (engine
-/// z negated); heights are unchanged, so height-based values apply as they are.
+/// z negated); heights are unchanged, so height-based values apply as they are. A graphics preset
+/// chooses between cheaper and finer work through <see cref="Defines"/>.
 /// </summary>
 internal static class ShaderSources
 {
@@ -27,6 +28,19 @@ internal static class ShaderSources
         out vec2 fragRawTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef PER_VERTEX
+        uniform vec3 viewPosition;
+        uniform int fogEnabled;
+        uniform float fogStart;
+        uniform float fogEnd;
+        uniform float currentHeight;
+        uniform float fadeDepth;
+        uniform vec3 lightDirection;
+        // The fog's and the fade's shares before clamping: linear ramps interpolate as they are.
+        out vec2 fragFog;
+        // The sun's cosine on the front face and on the back face.
+        out vec2 fragCosine;
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -45,8 +59,25 @@ internal static class ShaderSources
             fragRawTexCoord = vertexTexCoord;
             fragTexCoord = vertexTexCoord * texScale + texOffset;
             fragColor = vertexColor;
+        #ifdef PER_VERTEX
+            fragFog = vec2(fogEnabled == 1 ? (length(fragPosition - viewPosition) - fogStart) / max(fogEnd - fogStart, 0.0001) : 0.0,
+                           fadeDepth > 0.0 ? (currentHeight - fragPosition.y) / fadeDepth : 0.0);
+            float cosine = dot(fragNormal, -lightDirection);
+            fragCosine = vec2(cosine, -cosine);
+        #endif
         }
         """;
+
+    /// <summary>The lines that set a preset's variant of the scene's stages, put after their first line.</summary>
+    public static string Defines(GraphicsPreset preset) =>
+        (preset.SoftShadows ? "#define SOFT_SHADOWS\n" : "") + (preset.ShadePerVertex ? "#define PER_VERTEX\n" : "");
+
+    /// <summary><paramref name="source"/> with <paramref name="defines"/> after its first line (the version).</summary>
+    public static string WithDefines(string source, string defines)
+    {
+        int afterVersion = source.IndexOf('\n') + 1;
+        return source[..afterVersion] + defines + source[afterVersion..];
+    }
 
     public const string Vertex = "#version 330\nuniform mat4 matModel;\nuniform mat4 matNormal;\n" + VertexBody;
 
@@ -64,10 +95,13 @@ internal static class ShaderSources
         in vec2 fragRawTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        #ifdef PER_VERTEX
+        in vec2 fragFog;
+        in vec2 fragCosine;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform int shaderKind;
-        uniform int textured;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -88,14 +122,18 @@ internal static class ShaderSources
         uniform vec4 shadowRegion;
         out vec4 finalColor;
 
-        // Fraction of the sun's light that reaches this point: 1 lit, 0 in full shadow, over the 2×2
-        // texels of the map around it (one gathering read where the driver has it, else four).
-        float sunlight(vec3 normal, vec3 toLight)
+        // Fraction of the sun's light that reaches this point: 1 lit, 0 in full shadow. Soft shadows
+        // blend the 2×2 texels of the map around it (one gathering read where the driver has it, else
+        // four); hard ones read the one texel the point falls in.
+        float sunlight(float cosine)
         {
             if (shadowsEnabled == 0) return 1.0;
             vec3 p = fragLightPosition;
             if (p.x <= shadowRegion.x || p.x >= shadowRegion.z || p.y <= shadowRegion.y || p.y >= shadowRegion.w || p.z >= 1.0) return 1.0;
-            float bias = max(0.004 * (1.0 - dot(normal, toLight)), 0.0008);
+            float bias = max(0.004 * (1.0 - cosine), 0.0008);
+        #ifndef SOFT_SHADOWS
+            return 1.0 - step(texture(shadowMap, p.xy).r, p.z - bias) * shadowStrength;
+        #else
         #ifdef GL_ARB_texture_gather
             vec4 depths = textureGather(shadowMap, p.xy);
         #else
@@ -104,26 +142,40 @@ internal static class ShaderSources
         #endif
             vec4 shadowed = step(depths, vec4(p.z - bias));
             return 1.0 - dot(shadowed, vec4(0.25)) * shadowStrength;
+        #endif
         }
 
         void main()
         {
+        #ifdef PER_VERTEX
+            float fog = max(clamp(fragFog.x, 0.0, 1.0), clamp(fragFog.y, 0.0, 1.0));
+        #else
             float fog = 0.0;
             if (fogEnabled == 1)
                 fog = clamp((length(fragPosition - viewPosition) - fogStart) / max(fogEnd - fogStart, 0.0001), 0.0, 1.0);
             if (fadeDepth > 0.0)
                 fog = max(fog, clamp((currentHeight - fragPosition.y) / fadeDepth, 0.0, 1.0));
+        #endif
             // A material without a texture reads none (its texture would be plain white).
-            vec4 base = (textured == 1 ? texture(texture0, fragTexCoord) : vec4(1.0)) * colDiffuse * fragColor;
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 rgb = base.rgb;
             float alpha = base.a;
             // Where the fog covers all, the light would not show: no lighting, no shadow read.
             if (shaderKind <= 1 && fog < 1.0)
             {
+        #ifdef PER_VERTEX
+                float cosine = gl_FrontFacing ? fragCosine.x : fragCosine.y;
+        #else
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
-                float diffuse = max(dot(n, -lightDirection), 0.0);
-                if (diffuse > 0.0) diffuse *= sunlight(n, -lightDirection);
+                float cosine = dot(n, -lightDirection);
+        #endif
+                float diffuse = max(cosine, 0.0);
+                if (diffuse > 0.0) diffuse *= sunlight(cosine);
                 rgb *= ambientColor + lightColor * diffuse;
             }
             if (shaderKind == 3) alpha *= clamp(fragRawTexCoord.y, 0.0, 1.0);

@@ -6,6 +6,7 @@ using Topple.Desktop.Rendering;
 using Topple.Desktop.UI;
 using Topple.Engine;
 using Topple.Replays;
+using Topple.Scenes;
 
 namespace Topple.Desktop.Window;
 
@@ -30,6 +31,8 @@ public sealed class DesktopApp : IDisposable
     private readonly GpuTextures _textures = new();
     private readonly SceneRenderer _sceneRenderer;
     private readonly UiRenderer _uiRenderer;
+    // Whether the window opened with multisampling: a preset can switch it off and on, not add it.
+    private readonly bool _multisampled;
     // The first frame's seconds while it waits, simulated, to be drawn by Run.
     private float? _firstFrameDelta;
     // The game runs on the window's thread from the moment it is built.
@@ -53,13 +56,13 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Task<(Runtime, RaylibAudioBackend?)> building = Task.Run(() => BuildRuntime(scene, runSeed, dataDirectory, window, firstFrame));
         UiFonts.BeginDrawing();
+        string presetReason;
         try
         {
-            OpenWindow(window, out bool multisample);
+            OpenWindow(window, out _multisampled);
             _input = new RaylibInput(window.Width, window.Height);
-            _sceneRenderer = new SceneRenderer(_textures);
-            // Software GL cannot afford multisampling; one filter pass over the scene smooths its edges instead.
-            if (!multisample) _sceneRenderer.Smoothing = new EdgeSmoothing();
+            _sceneRenderer = new SceneRenderer(_textures, ChoosePreset(window.Quality, out presetReason));
+            UseSmoothingOf(_sceneRenderer.Preset);
             _uiRenderer = new UiRenderer(_textures);
         }
         catch
@@ -79,6 +82,7 @@ public sealed class DesktopApp : IDisposable
         }
         (Runtime, _audio) = building.GetAwaiter().GetResult();
         _running = Runtime.Enter();
+        Log.Info($"Graphics preset: {GraphicsPreset.Name(Quality)} ({presetReason}).");
         _recorder = new ReplayRecorder(new ReplayHeader
         {
             Version = ReplayHeader.ProductVersion,
@@ -89,6 +93,7 @@ public sealed class DesktopApp : IDisposable
             Start = window.Start,
             Autoplay = window.Autoplay,
             Miss = window.Miss,
+            Tuning = Tuning.InEffect,
         });
     }
 
@@ -123,10 +128,13 @@ public sealed class DesktopApp : IDisposable
         return (runtime, audio);
     }
 
-    /// <summary>Opens the window with vsync (unless uncapped), multisampled on a graphics device; throws when it cannot open.</summary>
+    /// <summary>
+    /// Opens the window with vsync (unless uncapped), multisampled on a graphics device unless the low
+    /// preset was asked for; throws when it cannot open.
+    /// </summary>
     private static void OpenWindow(WindowOptions window, out bool multisample)
     {
-        multisample = HasGraphicsDevice();
+        multisample = window.Quality != GraphicsQuality.Low && HasGraphicsDevice();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Uncapped ? 0 : ConfigFlags.VSyncHint) | (multisample ? ConfigFlags.Msaa4xHint : 0));
         HashSet<string> librariesBefore = WindowLibraries.Loaded();
         Raylib.InitWindow(window.Width, window.Height, Title);
@@ -147,6 +155,45 @@ public sealed class DesktopApp : IDisposable
         if (!OperatingSystem.IsLinux()) return true;
         if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } software && software != "0") return false;
         return Directory.Exists("/dev/dri") && Directory.EnumerateFiles("/dev/dri", "renderD*").Any();
+    }
+
+    /// <summary>The preset asked for, or else the one for the window's GL renderer; why, in words for the log.</summary>
+    private static GraphicsPreset ChoosePreset(GraphicsQuality? asked, out string reason)
+    {
+        (GraphicsQuality quality, reason) = GraphicsPreset.Choose(asked, Gl.GetString(Gl.Renderer));
+        return GraphicsPreset.For(quality);
+    }
+
+    /// <summary>
+    /// The graphics preset in use: chosen at start, and settable at any time (the options), taking
+    /// effect from the next frame without a restart.
+    /// </summary>
+    public GraphicsQuality Quality
+    {
+        get => _sceneRenderer.Preset.Quality;
+        set
+        {
+            GraphicsPreset preset = GraphicsPreset.For(value);
+            _sceneRenderer.Preset = preset;
+            UseSmoothingOf(preset);
+        }
+    }
+
+    /// <summary>Smooths the edges as <paramref name="preset"/> has it: by the window's multisampling, or else by the filter over the scene.</summary>
+    private void UseSmoothingOf(GraphicsPreset preset)
+    {
+        bool multisample = _multisampled && preset.Multisample;
+        if (_multisampled)
+        {
+            if (multisample) Gl.Enable(Gl.Multisample);
+            else Gl.Disable(Gl.Multisample);
+        }
+        if (!multisample) _sceneRenderer.Smoothing ??= new EdgeSmoothing();
+        else if (_sceneRenderer.Smoothing is { } filter)
+        {
+            filter.Dispose();
+            _sceneRenderer.Smoothing = null;
+        }
     }
 
     /// <summary>On Linux a window needs an X or Wayland display; raylib crashes rather than fails without one.</summary>

@@ -23,6 +23,8 @@ public sealed record WindowOptions
     /// stepped frame by frame.
     /// </summary>
     public bool FirstFrameWhileOpening { get; init; }
+    /// <summary>The graphics preset asked for; null chooses one from the GL renderer.</summary>
+    public Rendering.GraphicsQuality? Quality { get; init; }
     /// <summary>Write the run's recording here when the window closes.</summary>
     public string? RecordTo { get; init; }
 }

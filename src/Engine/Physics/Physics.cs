@@ -9,7 +9,8 @@ public static class Physics
     private static PhysicsWorld World => Runtime.Running.Physics;
 
     /// <inheritdoc cref="PhysicsWorld.Reserve"/>
-    public static void Reserve(int shapes, int bodies, int meshTriangles, int meshSlabs) => World.Reserve(shapes, bodies, meshTriangles, meshSlabs);
+    public static void Reserve(int shapes, int bodies, int meshTriangles, int meshSlabs, int staticBodies = 0) =>
+        World.Reserve(shapes, bodies, meshTriangles, meshSlabs, staticBodies);
 
     /// <inheritdoc cref="PhysicsWorld.Raycast"/>
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>

@@ -15,7 +15,8 @@ internal sealed class PhysicsBody
     public readonly RigidBody Jitter;
     /// <summary>The rigidbody this body simulates; none for a static collider's body.</summary>
     public readonly Rigidbody? Owner;
-    private readonly Collider? _staticCollider;
+    /// <summary>The collider a static body carries; a spare static body made ahead gets it when it is taken.</summary>
+    private Collider? _staticCollider;
     public readonly List<Collider> Colliders = new(1);
 
     /// <summary>Position in the world's list of bodies.</summary>
@@ -43,6 +44,13 @@ internal sealed class PhysicsBody
         jitter.BeginCollide += OnBeginCollide;
         jitter.EndCollide += OnEndCollide;
         jitter.MotionType = MotionType.Static;
+    }
+
+    /// <summary>A spare static body made ahead becomes the body of <paramref name="collider"/>.</summary>
+    public PhysicsBody Carry(Collider collider)
+    {
+        _staticCollider = collider;
+        return this;
     }
 
     /// <summary>True while the body takes part in the simulation.</summary>

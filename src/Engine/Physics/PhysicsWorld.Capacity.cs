@@ -20,12 +20,16 @@ namespace Topple.Engine;
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
+    private readonly Stack<PhysicsBody> _spareStaticBodies = new();
+    private int _staticBodiesMade;
+
     /// <summary>
     /// Makes room for <paramref name="shapes"/> shapes in the broad phase at once, <paramref name="bodies"/>
     /// bodies, <paramref name="meshTriangles"/> triangles and <paramref name="meshSlabs"/> slabs of mesh
-    /// colliders; never shrinks.
+    /// colliders, and makes <paramref name="staticBodies"/> bodies for colliders without a rigidbody to take
+    /// when they first join the simulation; never shrinks.
     /// </summary>
-    public void Reserve(int shapes, int bodies, int meshTriangles, int meshSlabs)
+    public void Reserve(int shapes, int bodies, int meshTriangles, int meshSlabs, int staticBodies = 0)
     {
         DynamicTree tree = _world.DynamicTree;
         // A tree over n leaves has 2n − 1 nodes.
@@ -39,6 +43,42 @@ public sealed partial class PhysicsWorld
         MeshTriangles.Prepare(meshTriangles);
         MeshSlabs.Prepare(meshSlabs);
         ReserveSolverTables(shapes, bodies);
+        PrepareStaticBodies(staticBodies);
+        ReserveIslands();
+    }
+
+    // The bodies an island gathers in a chain that falls, over hour-long plays: most islands stay one body,
+    // a few hundred reach up to 17, some ten reach 37.
+    private const int BodiesOfAnIsland = 17;
+
+    /// <summary>Jitter makes an island for every body and merges them as bodies touch: each gets room for a falling chain.</summary>
+    private void ReserveIslands()
+    {
+        foreach (Island island in IslandsOf(_world)) BodiesOf(island).EnsureCapacity(BodiesOfAnIsland);
+        foreach (Island island in IslandPoolOf(_world)) BodiesOf(island).EnsureCapacity(BodiesOfAnIsland);
+    }
+
+    // What the body of a static collider touches at most (a track piece under a busy chain) and the most parts
+    // it carries (a track piece's slabs), measured over hour-long plays.
+    private const int ContactsOfAStaticBody = 89;
+    private const int ShapesOfAStaticBody = 160;
+
+    /// <summary>
+    /// Makes spare static bodies, with room for their parts and contacts, until <paramref name="count"/> were made.
+    /// </summary>
+    /// <remarks>
+    /// A spare is made static at once and leaves Jitter's active bodies at the next step. It takes its place in
+    /// the list of bodies, the order bodies are synced in, only when a collider takes it.
+    /// </remarks>
+    private void PrepareStaticBodies(int count)
+    {
+        for (; _staticBodiesMade < count; _staticBodiesMade++)
+        {
+            RigidBody jitter = _world.CreateRigidBody();
+            ContactsOf(jitter).EnsureCapacity(ContactsOfAStaticBody);
+            ShapesOf(jitter).EnsureCapacity(ShapesOfAStaticBody);
+            _spareStaticBodies.Push(new PhysicsBody(this, jitter, null, null));
+        }
     }
 
     // What a body of a rigidbody touches at most in a busy chain (a domino: its track, its neighbours, the
@@ -76,6 +116,12 @@ public sealed partial class PhysicsWorld
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islands")]
     private static extern ref PartitionedSet<Island> IslandsOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPoolOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> BodiesOf(Island island);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
     private static extern ref Dictionary<int, int> IslandOfHandle(World world);

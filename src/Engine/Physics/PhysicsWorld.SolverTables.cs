@@ -3,6 +3,7 @@ using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Topple.Engine;
 
@@ -52,6 +53,28 @@ public sealed partial class PhysicsWorld
         Contacts.Reserve(ContactsAtOnce);
         PrepareArbiters();
         PrepareSweeps();
+        PrepareNarrowPhase();
+    }
+
+    [ThreadStatic] private static bool t_narrowPhaseReady;
+
+    /// <summary>
+    /// Jitter's narrow phase makes its scratch for deep contacts on a thread's first deep contact: one is solved
+    /// when the world makes room and before a thread's first step (the window steps on another thread than the
+    /// one that prepares), between two spheres that are not shapes (a shape would take an id).
+    /// </summary>
+    private static void PrepareNarrowPhase()
+    {
+        if (t_narrowPhaseReady) return;
+        t_narrowPhaseReady = true;
+        var sphere = new UnitSphere();
+        NarrowPhase.Collision(sphere, sphere, JQuaternion.Identity, new JVector(0.5f, 0f, 0f), out _, out _, out _, out _);
+    }
+
+    private readonly struct UnitSphere : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result) => result = JVector.Normalize(direction);
+        public void GetCenter(out JVector point) => point = JVector.Zero;
     }
 
     /// <summary>Fills Jitter's pool of arbiters up to the contacts it holds at once.</summary>

@@ -89,6 +89,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_world.IsDisposed || dt <= 0f) return;
         if (dt != StepTime) ChangeStepTime(dt);
+        PrepareNarrowPhase();
         Flush();
         for (int i = 0; i < _synced.Count;)
         {
@@ -154,7 +155,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal PhysicsBody CreateBody(Rigidbody? owner, Collider? staticCollider = null)
     {
-        var body = new PhysicsBody(this, _world.CreateRigidBody(), owner, staticCollider) { Index = _bodies.Count };
+        PhysicsBody body = owner == null && _spareStaticBodies.TryPop(out PhysicsBody? spare)
+            ? spare.Carry(staticCollider!)
+            : new PhysicsBody(this, _world.CreateRigidBody(), owner, staticCollider);
+        body.Index = _bodies.Count;
         if (owner != null) MakeRoomForContacts(body.Jitter);
         _bodies.Add(body);
         if (_fullSweeps) _synced.Add(body);

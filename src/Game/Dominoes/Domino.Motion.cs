@@ -187,7 +187,7 @@ public sealed partial class Domino
         RefreshStepWork();
     }
 
-    /// <summary>The domino leaves the simulation at rest; its piece counts one more domino at rest.</summary>
+    /// <summary>The domino leaves the simulation at rest; its piece counts one more domino at rest, and the chain hears of a pushed one.</summary>
     public void DisablePhysics()
     {
         _rigidbody.DetectCollisions = false;
@@ -197,6 +197,7 @@ public sealed partial class Domino
         _boxCollider.Enabled = false;
         _trackMesh?.IncrementStaticDominoes();
         RefreshStepWork();
+        if (_pushed) Links.DominoesSync?.OnDominoCameToRest(this);
     }
 
     public bool ArePhysicsEnabled() => _rigidbody.DetectCollisions;

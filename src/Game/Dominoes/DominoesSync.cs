@@ -16,6 +16,9 @@ public sealed class DominoesSync : Component
     private int _pushesCount;
     private double _lastPushTime;
 
+    /// <summary>A pushed domino of the chain has come to rest and left the simulation: it lies still from now on until its piece is torn down.</summary>
+    public event Action<Domino>? DominoCameToRest;
+
     public void AddCurrentDomino(Domino domino) => _currentDominoes.Add(domino);
 
     /// <summary>A domino that goes back to its pool leaves the front at once.</summary>
@@ -41,6 +44,9 @@ public sealed class DominoesSync : Component
         _pushesCount = Mathx.AddSaturating(_pushesCount, 1);
         _lastPushTime = Time.FixedTime;
     }
+
+    /// <summary>Called by a pushed domino that switches its physics off at rest.</summary>
+    public void OnDominoCameToRest(Domino domino) => DominoCameToRest?.Invoke(domino);
 
     public List<Domino> GetCurrentDominoes() => _currentDominoes;
 

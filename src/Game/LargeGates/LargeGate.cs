@@ -1,4 +1,5 @@
 using System.Collections;
+using System.ComponentModel.DataAnnotations;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Game;
@@ -30,7 +31,7 @@ public sealed class LargeGate : Component
     public const string RightGateMeshPath = RightGateName + "/" + RightGateName + "Mesh";
 
     /// <summary>Taps needed to open the gate.</summary>
-    public int maximumTaps;
+    [Range(1, 100)] public int maximumTaps;
     /// <summary>Entry k is the wings' look while k taps are left: <see cref="maximumTaps"/> + 1 entries.</summary>
     public List<Material> tapsLeftMaterials = new(16);
 

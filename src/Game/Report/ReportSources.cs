@@ -32,15 +32,15 @@ public static class ReportSources
         SceneObject game = gameManager.SceneObject, track = trackBuilder.SceneObject, chain = dominoesSync.SceneObject;
         game.AddComponent<GameReportSource>();
         game.AddComponent<ProgressReportSource>();
-        game.AddComponent<TapWindowReportSource>();
-        game.AddComponent<WarningReportSource>();
+        game.AddComponent<TapWindowReportSource>().Connect(trackBuilder);
+        game.AddComponent<WarningReportSource>().Connect(trackBuilder);
         game.AddComponent<ServicesReportSource>();
         track.AddComponent<TrackReportSource>();
-        track.AddComponent<TrackSurfacesReportSource>();
+        track.AddComponent<TrackSurfacesReportSource>().Connect(trackBuilder, dominoesSync, gameManager.GetChainStop());
         track.AddComponent<CourseReportSource>();
         track.AddComponent<ObstacleReportSource>();
         track.AddComponent<PoolReportSource>();
-        chain.AddComponent<ChainReportSource>();
+        chain.AddComponent<ChainReportSource>().Connect(trackBuilder);
         chain.AddComponent<RestingDominoesReportSource>().Connect(trackBuilder);
     }
 }

@@ -5,33 +5,54 @@ using Topple.Tracks;
 namespace Topple.Report;
 
 /// <summary>
-/// Watches the dominoes that lie at rest behind the chain and reports the deepest any of them sank into
-/// the track during the run. A few dominoes are measured each frame, in turn, so that every one is seen
-/// several times a second without the probe costing the run much.
+/// Reports the deepest any domino lying at rest behind the chain sank into the track during the run.
+/// A domino is measured when it comes to rest and leaves the simulation: from then on it lies still on
+/// its piece until the piece is torn down. Only a world shift moves it, together with the track under
+/// it, which can change the depth in its last digits: after a shift every domino at rest is measured
+/// again, at the end of the frame.
 /// </summary>
-public sealed class RestingDominoesReportSource : Component, IHeadlessReportSource
+public sealed class RestingDominoesReportSource : Component, IHeadlessReportSource, ICourseFeature
 {
-    private const int DominoesPerFrame = 16;
-
     private TrackBuilder _trackBuilder = null!;
-    private int _cursor;
+    private DominoesSync _dominoesSync = null!;
+    private Action<Domino> _measure = null!;
+    private bool _shifted;
     private float _deepest;
 
-    /// <summary>The builder whose domino width the depth is measured against.</summary>
-    public void Connect(TrackBuilder trackBuilder) => _trackBuilder = trackBuilder;
+    /// <summary>Watches the builder's world shifts and measures against its domino width.</summary>
+    public void Connect(TrackBuilder trackBuilder)
+    {
+        _trackBuilder = trackBuilder;
+        trackBuilder.AddFeature(this);
+    }
+
+    protected override void Awake()
+    {
+        _dominoesSync = GetComponent<DominoesSync>()!;
+        _measure = Measure;
+    }
+
+    protected override void OnEnable() => _dominoesSync.DominoCameToRest += _measure;
+
+    protected override void OnDisable() => _dominoesSync.DominoCameToRest -= _measure;
+
+    public void CorrectPositions(Vec3 delta) => _shifted = true;
 
     protected override void LateUpdate()
     {
+        if (!_shifted) return;
+        _shifted = false;
         List<Domino> dominoes = Domino.GetActiveDominoes();
-        int count = Math.Min(DominoesPerFrame, dominoes.Count);
-        for (int i = 0; i < count; i++)
-        {
-            if (_cursor >= dominoes.Count) _cursor = 0;
-            Domino domino = dominoes[_cursor++];
-            if (!domino.GetPushed() || domino.ArePhysicsEnabled() || domino.GetHasLeftTheWorld()) continue;
-            float depth = RestingDepth.Of(domino, _trackBuilder.dominoWidth);
-            if (depth > _deepest) _deepest = depth;
-        }
+        for (int i = 0; i < dominoes.Count; i++)
+            if (dominoes[i].GetPushed() && !dominoes[i].ArePhysicsEnabled()) Measure(dominoes[i]);
+    }
+
+    private void Measure(Domino domino)
+    {
+        // A domino lost below the world lies on nothing.
+        if (domino.GetHasLeftTheWorld()) return;
+        float depth = RestingDepth.Of(domino, _trackBuilder.dominoWidth);
+        if (depth > _deepest) _deepest = depth;
     }
 
     public void FillReport(HeadlessReport report) => report.DeepestRestingDomino = _deepest;

@@ -3,6 +3,7 @@ using Topple.Engine;
 using Topple.Game;
 using Topple.Ghosts;
 using Topple.Run;
+using Topple.Tracks;
 
 namespace Topple.Report;
 
@@ -13,25 +14,40 @@ namespace Topple.Report;
 /// whatever the player did, so that it shows the time a person has; a window closed during a boost is
 /// left out.
 /// </summary>
-/// <remarks>Allocates only when it records.</remarks>
-public sealed class TapWindowReportSource : Component, IHeadlessReportSource
+/// <remarks>
+/// Allocates only when it records. A run's root takes its strip when it is placed and gives it back
+/// with its piece, so each frame looks at the roots placed with a strip, not at every domino in use.
+/// </remarks>
+public sealed class TapWindowReportSource : Component, IHeadlessReportSource, ICourseFeature
 {
     private readonly Dictionary<Domino, (double opened, Domino first)> _open = new(256);
     private readonly List<Domino> _closed = new(256);
     private readonly List<double> _windows = new(1024);
+    // The roots in use that hold a strip, each once.
+    private readonly List<Domino> _roots = new(64);
     private GameManager _gameManager = null!;
 
     protected override void Awake() => _gameManager = GetComponent<GameManager>()!;
 
+    /// <summary>Hears of the builder's new pieces.</summary>
+    public void Connect(TrackBuilder trackBuilder) => trackBuilder.AddFeature(this);
+
+    public void OnSectionBuilt(Track track, TrackMesh trackMesh)
+    {
+        List<Domino> placed = trackMesh.GetDominoes();
+        for (int i = 0; i < placed.Count; i++)
+            if (placed[i].GetFade() != null && !_roots.Contains(placed[i])) _roots.Add(placed[i]);
+    }
+
     protected override void LateUpdate()
     {
+        LeaveStripless();
         RunState state = _gameManager.GetRunStateMachine().GetState();
         if (state != RunState.Playing && state != RunState.GameOver) return;
         double now = Time.GameTime;
-        List<Domino> dominoes = Domino.GetActiveDominoes();
-        for (int i = 0; i < dominoes.Count; i++)
+        for (int i = 0; i < _roots.Count; i++)
         {
-            Domino root = dominoes[i];
+            Domino root = _roots[i];
             if (root.GetFade() is not { } strip || _open.ContainsKey(root) || root.GetTrackFade() is not { } trackFade) continue;
             if (!GhostTapWindow.IsFrontWithinStrip(trackFade, strip)) continue;
             Domino first = FirstOfRun(root);
@@ -49,6 +65,17 @@ public sealed class TapWindowReportSource : Component, IHeadlessReportSource
             _closed.Add(root);
         }
         for (int i = 0; i < _closed.Count; i++) _open.Remove(_closed[i]);
+    }
+
+    /// <summary>A root that gave its strip back (with its piece) leaves.</summary>
+    private void LeaveStripless()
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (_roots[i].GetFade() != null) continue;
+            _roots[i] = _roots[^1];
+            _roots.RemoveAt(_roots.Count - 1);
+        }
     }
 
     /// <summary>The earliest domino of the run that <paramref name="root"/> ends.</summary>

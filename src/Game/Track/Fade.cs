@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Topple.Engine;
 using Topple.Foundations;
 
@@ -18,11 +19,11 @@ namespace Topple.Tracks;
 public sealed partial class Fade : Component
 {
     /// <summary>Length of the strip along the track, world units.</summary>
-    public float lineDistance;
+    [Range(1, 30)] public float lineDistance;
     /// <summary>Lift of the strip above the track points.</summary>
-    public float height;
+    [Range(0.001, 1)] public float height;
     /// <summary>Distance within which a segment ends the search for the closest one.</summary>
-    public float closestPointRange;
+    [Range(0.1, 10)] public float closestPointRange;
     /// <summary>Recentering rebuilds the strip (true) or moves it rigidly (false).</summary>
     [NotTuned] public bool dynamic;
 

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Topple.Cameras;
 using Topple.Dominoes;
 using Topple.Engine;
@@ -8,8 +9,8 @@ namespace Topple.Tracks;
 // push on the first frame, which starts the chain falling behind the main menu.
 public sealed partial class TrackBuilder
 {
-    /// <summary>Size of the domino pool.</summary>
-    public int preparedDominoInstancesCount = 1500;
+    /// <summary>Size of the domino pool: at most several times what a fork of five holds (about 1700); preparing 10000 already takes seconds at launch.</summary>
+    [Range(0, 10000)] public int preparedDominoInstancesCount = 1500;
 
     private Domino? _firstDomino;
     private bool _isFirstDominoPushed;
