@@ -80,7 +80,11 @@ public sealed partial class Fade : Component
     public Vec3 GetStartPoint() => _startPoint;
     public Vec3 GetEndPoint() => _endPoint;
     public MeshRenderer GetMeshRenderer() => _meshRenderer;
-    public void SetTrack(Track? track) => _track = track;
+    public void SetTrack(Track? track)
+    {
+        _track = track;
+        WakeWaiting(double.PositiveInfinity);
+    }
     public Track? GetTrack() => _track;
     public void SetFadePrefab(Fade? fadePrefab) => _fadePrefab = fadePrefab;
     public Fade? GetFadePrefab() => _fadePrefab;
@@ -102,8 +106,10 @@ public sealed partial class Fade : Component
             return;
         }
         Transform.Position = position;
+        Vec3 start = _startPoint, end = _endPoint;
         _startPoint += delta;
         _endPoint += delta;
+        NoteMove(start, end);
     }
 
     public void ResetToDefaults()
@@ -123,5 +129,7 @@ public sealed partial class Fade : Component
         _meshRenderer.Enabled = true;
         _meshRenderer.SharedMaterial = _defaultMaterial;
         lineDistance = _defaultLineDistance;
+        _travel = 0;
+        WakeWaiting(double.PositiveInfinity);
     }
 }

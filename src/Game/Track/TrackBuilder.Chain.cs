@@ -19,7 +19,7 @@ public sealed partial class TrackBuilder
     private CurrentPosition? _currentPosition;
     private Light? _light;
 
-    /// <summary>On the first frame only: the first domino, with its piece's surface and its own physics on, joins the front and is pushed.</summary>
+    /// <summary>On the first frame only: the first domino, with its piece's surface and its own physics on, joins the front and is pushed; then the builder leaves the frame's work.</summary>
     protected override void Update()
     {
         if (_isFirstDominoPushed || _firstDomino == null) return;
@@ -28,6 +28,7 @@ public sealed partial class TrackBuilder
         _dominoesSync.AddCurrentDomino(_firstDomino);
         _firstDomino.Push();
         _isFirstDominoPushed = true;
+        WantsUpdate = false;
     }
 
     public void SetFirstDomino(Domino domino) => _firstDomino = domino;
