@@ -6,6 +6,7 @@ using Topple.Desktop.Rendering;
 using Topple.Desktop.UI;
 using Topple.Engine;
 using Topple.Replays;
+using Topple.Scenes;
 
 namespace Topple.Desktop.Window;
 
@@ -96,6 +97,7 @@ public sealed class DesktopApp : IDisposable
             Start = window.Start,
             Autoplay = window.Autoplay,
             Miss = window.Miss,
+            Tuning = Tuning.InEffect,
         });
     }
 
