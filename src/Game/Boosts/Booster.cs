@@ -49,7 +49,7 @@ public sealed class Booster
         _leftBoosts = StoredSettings.ReadInRange(StoredSettings.LeftBoosts, startBoostsCount, 0, int.MaxValue);
         UpdateLeftBoostsText();
         UpdateLeftBoostSecondsText();
-        _host.StartSequence(BoostSequence());
+        _host.RunSequence(BoostSequence());
     }
 
     public int GetLeftBoosts() => _leftBoosts;

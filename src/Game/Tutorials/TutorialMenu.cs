@@ -78,7 +78,7 @@ public sealed class TutorialMenu : Component
         _currentTutorial.AddRange(tutorials[kind].sprites);
         _currentImageIndex = 0;
         tutorialImage?.SceneObject.SetActive(true);
-        StartSequence(AnimateTutorialSequence());
+        RunSequence(AnimateTutorialSequence());
         _slowDownSequence = StartSequence(SlowDownSequence());
     }
 
