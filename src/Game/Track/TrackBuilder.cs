@@ -143,7 +143,6 @@ public sealed partial class TrackBuilder : Component
         if (RunStateMachine.GetStartedGame()) StartGame();
         FillSpace(true);
         pushAngle = GetPushAngle();
-        CastCache.GrowToFull();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
