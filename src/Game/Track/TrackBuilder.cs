@@ -143,6 +143,7 @@ public sealed partial class TrackBuilder : Component
         if (RunStateMachine.GetStartedGame()) StartGame();
         FillSpace(true);
         pushAngle = GetPushAngle();
+        CastCache.GrowToFull();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
