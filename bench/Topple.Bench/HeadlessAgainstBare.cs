@@ -12,8 +12,9 @@ namespace Topple.Bench;
 /// Headless play against bare physics: `headless --against-bare [simulated seconds] [seed]`. The
 /// built-in player plays the game; each simulated second of it alternates with a simulated second
 /// of a bare Jitter world where a straight chain of 1500 dominoes on a floor falls (set up again
-/// when its last one fell). Both run with the game's fixed step and solver settings in the same
-/// process, so they see the same load of the machine.
+/// when its last one fell). Both run with the game's fixed step, solver settings and unswept dominoes
+/// in the same process, so they see the same load of the machine. As in the game, a fallen domino at
+/// rest leaves the simulation, so the bare world's work is that of the falling front.
 /// </summary>
 public static class HeadlessAgainstBare
 {
@@ -56,10 +57,14 @@ public static class HeadlessAgainstBare
     /// <summary>A straight row of domino-sized boxes on a static floor, the first one pushed over.</summary>
     private sealed class BareChain : IDisposable
     {
-        private const float Spacing = 1f;
+        // Half a domino's height apart: each one falls onto the next and tips it over.
+        private const float Spacing = 0.75f;
+        private const float RestSpeed = 0.1f;
         private static readonly JVector Size = new(0.25f, 1.5f, 0.75f);
         private readonly World _world = new();
         private readonly RigidBody[] _dominoes;
+        // The dominoes before this one lie at rest, made static.
+        private int _settled;
 
         public BareChain(int count)
         {
@@ -76,7 +81,6 @@ public static class HeadlessAgainstBare
             {
                 RigidBody domino = _world.CreateRigidBody();
                 domino.AddShape(new BoxShape(Size.X, Size.Y, Size.Z));
-                domino.EnableCcd = true;
                 _dominoes[i] = domino;
             }
             SetUp();
@@ -87,19 +91,28 @@ public static class HeadlessAgainstBare
             for (int i = 0; i < _dominoes.Length; i++)
             {
                 RigidBody domino = _dominoes[i];
+                domino.MotionType = MotionType.Dynamic;
                 domino.Position = new JVector(i * Spacing, Size.Y * 0.5f, 0f);
                 domino.Orientation = JQuaternion.Identity;
                 domino.Velocity = JVector.Zero;
                 domino.AngularVelocity = JVector.Zero;
             }
             _dominoes[0].AngularVelocity = new JVector(0f, 0f, -3f);
+            _settled = 0;
         }
 
         public void Step(float dt)
         {
             _world.Step(dt, multiThread: false);
-            if (_dominoes[^1].Position.Y < Size.Y * 0.4f) SetUp();
+            while (_settled < _dominoes.Length - 1 && IsAtRest(_dominoes[_settled]) && IsDown(_dominoes[_settled + 1]))
+                _dominoes[_settled++].MotionType = MotionType.Static;
+            if (IsDown(_dominoes[^1])) SetUp();
         }
+
+        private static bool IsDown(RigidBody domino) => domino.Position.Y < Size.Y * 0.4f;
+
+        private static bool IsAtRest(RigidBody domino) =>
+            IsDown(domino) && domino.Velocity.Length() < RestSpeed && domino.AngularVelocity.Length() < RestSpeed;
 
         public void Dispose() => _world.Dispose();
     }

@@ -5,7 +5,8 @@ namespace Topple.Bench;
 
 /// <summary>
 /// `soak [hours] [seed]`: the built-in player for hours of simulated time, with memory figures.
-/// `fuzz [events] [seed]`: random input across every state of the run, with the state machine checked.
+/// `fuzz [events] [seed]`: random input across every state of the run, with the state machine checked, then
+/// random recordings and tuning files, replayed.
 /// Each prints its report as JSON and exits with 1 when the run failed its checks.
 /// </summary>
 internal static class ReliabilityCommands
@@ -28,6 +29,8 @@ internal static class ReliabilityCommands
         int seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
         string data = Directory.CreateTempSubdirectory("topple-fuzz-").FullName;
         FuzzReport report = InputFuzzer.Run(events, seed, data);
+        // Then one random recording and tuning for every 5000 events, each replayed.
+        ReplayFuzzer.Run(report, (int)Math.Max(1, events / 5000), seed, data);
         Console.WriteLine(report.ToJson());
         Directory.Delete(data, recursive: true);
         return report.Passed ? 0 : 1;

@@ -23,7 +23,7 @@ public static class CommandLine
     private static readonly Option<int> Miss = new("--miss") { Description = "With --autoplay: leave the N-th obstacle the built-in player meets alone, so that the run ends there." };
 
     private static readonly Option<string> TuningFile = new("--tuning") { Description = "Read the scene's tuning values from FILE instead of tuning.json in the config folder." };
-    private static readonly Option<bool> PrintTuning = new("--print-tuning") { Description = "Write every tuning value in effect, with its default, to standard output as a file to start from, and exit." };
+    private static readonly Option<bool> PrintTuning = new("--print-tuning") { Description = "Write every tuning value in effect, with its default and range, to standard output as a file to start from, and exit." };
 
     private static readonly Option<string> WindowSize = new("--window") { Description = "Window size WxH in pixels (default 1280x720)." };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };

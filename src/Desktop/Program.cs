@@ -68,6 +68,17 @@ if (options.Replay != null)
     }
 }
 
+// A recording plays with the tuning it was recorded with; a version 1 recording, which does not say, with this launch's.
+if (replay?.Header.Tuning is { } recorded)
+{
+    if (options.TuningFile != null && !tuning.HasSameValues(recorded))
+    {
+        Console.Error.WriteLine($"topple: the replay {options.Replay} was recorded with another tuning than {options.TuningFile}; leave out --tuning to play it with its own.");
+        return CommandLine.UsageExitCode;
+    }
+    tuning = recorded;
+}
+
 if (options.Headless)
 {
     HeadlessOptions run = replay != null

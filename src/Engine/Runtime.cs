@@ -184,7 +184,7 @@ public sealed class Runtime : IDisposable
         while (Clock.TryBeginFixedStep())
         {
             Scene.RunFixedUpdate();
-            Physics.Step(Clock.FixedDeltaTime);
+            StepPhysics();
         }
         Clock.EndFixedSteps();
         Scene.RunPendingStarts();
@@ -202,6 +202,19 @@ public sealed class Runtime : IDisposable
             Audio.ReleaseUnheldClips();
         }
         Audio.EndFrame();
+    }
+
+    /// <summary>One physics step; what it throws (a body the physics refuses) is logged and counted as a component's error is, and the frame goes on.</summary>
+    private void StepPhysics()
+    {
+        try
+        {
+            Physics.Step(Clock.FixedDeltaTime);
+        }
+        catch (Exception e)
+        {
+            ReportException(e, "Physics.Step");
+        }
     }
 
     internal static void ReportException(Exception e, string where)

@@ -171,6 +171,38 @@ public class ExecutableTests
     }
 
     [Fact]
+    public void AReplayPlaysWithItsOwnTuningAndRefusesAnotherGivenWithIt()
+    {
+        string dir = Directory.CreateTempSubdirectory("topple-").FullName;
+        string tuning = Path.Combine(dir, "course.json"), other = Path.Combine(dir, "other.json"), file = Path.Combine(dir, "run.jsonl");
+        File.WriteAllText(tuning, """{ "LookAtCurrentPosition": { "distance": 40 } }""");
+        File.WriteAllText(other, """{ "LookAtCurrentPosition": { "distance": 50 } }""");
+        var (code, recorded, _) = Run("--headless", "--start", "--frames", "600", "--tuning", tuning, "--record", file, "--data-dir", Path.Combine(dir, "a"), "--report", "-");
+        Assert.Equal(0, code);
+
+        // Without --tuning, and with a tuning file in the config folder that the recording was not made with.
+        Directory.CreateDirectory(Path.Combine(dir, "b"));
+        File.Copy(other, Path.Combine(dir, "b", "tuning.json"));
+        var (replayCode, replayed, _) = Run("--headless", "--replay", file, "--data-dir", Path.Combine(dir, "b"), "--report", "-");
+        Assert.Equal(0, replayCode);
+        Assert.Equal(Checksum(recorded), Checksum(replayed));
+        // The same values given again are no conflict.
+        (replayCode, _, _) = Run("--headless", "--replay", file, "--tuning", tuning, "--data-dir", Path.Combine(dir, "c"));
+        Assert.Equal(0, replayCode);
+
+        var (refusedCode, output, error) = Run("--headless", "--replay", file, "--tuning", other, "--data-dir", Path.Combine(dir, "d"), "--report", "-");
+        Assert.Equal(2, refusedCode);
+        Assert.Contains("recorded with another tuning", error);
+        Assert.Empty(output);
+    }
+
+    private static string Checksum(string report)
+    {
+        using JsonDocument json = JsonDocument.Parse(report);
+        return json.RootElement.GetProperty("sceneChecksum").GetString()!;
+    }
+
+    [Fact]
     public void TheReportListsThePauseButtonInPlayAndTheRestartButtonOnceOver()
     {
         string dir = Directory.CreateTempSubdirectory("topple-").FullName;

@@ -1,4 +1,5 @@
 using Topple.Desktop.Rendering;
+using Topple.Desktop.UI;
 using Topple.Desktop.Window;
 using Topple.Engine;
 using Topple.Scenes.Demo;
@@ -7,7 +8,8 @@ namespace Topple.Desktop.Tests;
 
 /// <summary>
 /// Two shortcuts of the window's UI that must not change what it shows: outlined and shadowed texts
-/// drawn from a kept picture, and the menus' full-screen shade laid over the scene by the smoothing pass.
+/// drawn from a kept picture (composed later, together, while nothing drawn after them lies over them),
+/// and the menus' full-screen shade laid over the scene by the smoothing pass.
 /// </summary>
 public sealed class TextPictureAndShadeTests
 {
@@ -23,6 +25,8 @@ public sealed class TextPictureAndShadeTests
             panel.Color = new Color(0.36f, 0.48f, 0.6f);
             group = panel.SceneObject.AddComponent<CanvasGroup>();
             outlined = Label(panel.RectTransform, "Outlined", new Vec2(550f, 420f), TextEffect.Outline, new Vec2(3.5f, -3.5f));
+            // Drawn after the outlined text and over part of it: its picture must be composed before.
+            Element<Image>(panel.RectTransform, "Sticker", new Vec2(550f, 420f), new Vec2(160f, 100f)).Color = new Color(0.8f, 0.2f, 0.2f, 0.9f);
             shadowed = Label(panel.RectTransform, "Shadowed", new Vec2(550f, 180f), TextEffect.Shadow, new Vec2(2.5f, -4f));
         }
         using var window = new TestWindow(1280, 720, Build);
@@ -96,6 +100,34 @@ public sealed class TextPictureAndShadeTests
         var away = new Rect(20f, 20f, 1240f, 680f);
         Assert.True(MaxDistance(folded, drawnByUi, away) <= 3, $"The folded shade differs by up to {MaxDistance(folded, drawnByUi, away)} levels.");
         Assert.True(MaxDistance(folded, none, away) > 20, "The shade does not show.");
+    }
+
+    [DisplayFact]
+    public void ThePicturesPageGivesRectanglesApartUntilFullThenStartsOverAtTheEndOfTheFrame()
+    {
+        using var window = new TestWindow(320, 240, _ => { });
+        using var page = new PictureAtlas();
+        Assert.False(page.TryPlace(PictureAtlas.Side + 1, 10, out _));
+        var placed = new List<Raylib_cs.Rectangle>();
+        // Shelves of two heights, the shorter ones not wasting the taller ones' rows.
+        for (int i = 0; ; i++)
+        {
+            if (!page.TryPlace(300 + i % 7, i % 2 == 0 ? 90 : 30, out Raylib_cs.Rectangle place)) break;
+            placed.Add(place);
+        }
+        double used = placed.Sum(r => (double)r.Width * r.Height) / ((double)PictureAtlas.Side * PictureAtlas.Side);
+        Assert.True(used > 0.8, $"Only {used:P0} of the page is used.");
+        foreach (Raylib_cs.Rectangle a in placed)
+        {
+            Assert.True(a.X >= 0 && a.Y >= 0 && a.X + a.Width <= PictureAtlas.Side && a.Y + a.Height <= PictureAtlas.Side, $"{a} leaves the page.");
+            foreach (Raylib_cs.Rectangle b in placed)
+                if (!a.Equals(b)) Assert.False(Raylib_cs.Raylib.CheckCollisionRecs(a, b), $"{a} and {b} overlap.");
+        }
+        int generation = page.Generation;
+        page.EndFrame();
+        Assert.Equal(generation + 1, page.Generation);
+        Assert.True(page.TryPlace(300, 90, out Raylib_cs.Rectangle first));
+        Assert.Equal((0f, 0f), (first.X, first.Y));
     }
 
     private static void SetContent(Text a, Text b, string content) => a.Content = b.Content = content;

@@ -107,6 +107,7 @@ public class LifecycleTests : RuntimeTest
         public IEnumerator ScaledLoop() { while (true) { yield return _scaled; Scaled++; } }
         public IEnumerator RealLoop() { while (true) { yield return _real; Real++; } }
         public IEnumerator FrameLoop() { while (true) { yield return null; Frames++; } }
+        public IEnumerator HalfSecondThenEnd() { yield return _scaled; Scaled++; }
     }
 
     [Fact]
@@ -144,6 +145,31 @@ public class LifecycleTests : RuntimeTest
         w.SceneObject.SetActive(false);
         Frames(2);
         Assert.Equal(3, w.Frames);
+    }
+
+    [Fact]
+    public void UnheldSequencesRunToTheirEndStopWithTheirComponentAndLeaveFreshRecordsForTheNext()
+    {
+        var w = new SceneObject("w").AddComponent<Waiter>();
+        w.RunSequence(w.HalfSecondThenEnd());
+        Frames(29);
+        Assert.Equal(0, w.Scaled);
+        Frames(2);
+        Assert.Equal(1, w.Scaled);
+        // The next takes the ended one's record: it waits its own half second, from now.
+        w.RunSequence(w.HalfSecondThenEnd());
+        Frames(29);
+        Assert.Equal(1, w.Scaled);
+        Frames(2);
+        Assert.Equal(2, w.Scaled);
+        w.RunSequence(w.FrameLoop());
+        Frames(2);
+        Assert.Equal(2, w.Frames);
+        w.StopAllSequences();
+        w.RunSequence(w.HalfSecondThenEnd());
+        Frames(31);
+        Assert.Equal(2, w.Frames);
+        Assert.Equal(3, w.Scaled);
     }
 
     private sealed class Linked : Component

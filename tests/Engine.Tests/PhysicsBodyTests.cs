@@ -187,6 +187,23 @@ public class PhysicsBodyTests : PhysicsTest
     }
 
     [Fact]
+    public void AStepThatThrowsIsCaughtAndTheFrameGoesOn()
+    {
+        // A collider too large for the broad phase: the physics refuses it within its step.
+        Box("endless", new Vec3(3e38f, 0f, 0f), new Vec3(float.MaxValue, 1f, 1f));
+        var counter = new SceneObject("counter").AddComponent<UpdateCounter>();
+        Steps(3);
+        Assert.True(Runtime.ExceptionCount > 0);
+        Assert.Equal(3, counter.Updates);
+    }
+
+    private sealed class UpdateCounter : Component
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
     public void ColliderSwitchedOnAgainCatchesTheFallingBox()
     {
         SceneObject floor = Box("floor", new Vec3(0f, -0.5f, 0f), new Vec3(10f, 1f, 10f));

@@ -123,6 +123,38 @@ public class CameraTests : ChainTest
         Assert.Equal(direction.Y * MathF.Cos(4f * Mathx.Deg2Rad), Orbit.GetDirection().Y, 0.0005f);
     }
 
+    [Fact]
+    public void ADragThroughNoFinitePlaceLeavesTheOrbitFinite()
+    {
+        var input = (VirtualInput)Runtime.Input.Source;
+        StartUp();
+        ClearFront();
+        Frames(120);
+        GameManager.GetPointerRules().SetCanRotateCamera(true);
+        Vec3 direction = Orbit.GetDirection();
+        // Through infinity and back: no step of it has a finite length, so nothing turns.
+        DragAlong(input, new(300f, 300f), new(float.PositiveInfinity, 300f), new(300f, float.NaN), new(300f, 300f));
+        Assert.Equal(direction, Orbit.GetDirection());
+        // Jumps from one end of the floats to the other and back stay finite, however far they turn.
+        DragAlong(input, new(300f, 300f), new(float.MaxValue, 300f), new(float.MinValue, float.MinValue), new(300f, 300f));
+    }
+
+    private void DragAlong(VirtualInput input, params Vec2[] path)
+    {
+        input.MousePosition = path[0];
+        Frames(1);
+        input.SetMouseButton(0, true);
+        foreach (Vec2 position in path)
+        {
+            input.MousePosition = position;
+            Frames(1);
+            Assert.True(float.IsFinite(Orbit.Transform.Position.LengthSquared()) && float.IsFinite(Orbit.Transform.Rotation.LengthSquared()),
+                $"after {position}: {Orbit.Transform.Position}");
+        }
+        input.SetMouseButton(0, false);
+        Frames(1);
+    }
+
     private void Drag(VirtualInput input, float pixels)
     {
         input.MousePosition = new Vec2(300f, 300f);

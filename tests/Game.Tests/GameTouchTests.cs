@@ -131,6 +131,28 @@ public class GameTouchTests : GameTest
         Assert.Equal(sounds + 1, DoorSounds);
     }
 
+    /// <summary>A closed door is called per frame only while it is in view; its tap's swing plays through the animator, called only while the swing lasts.</summary>
+    [Fact]
+    public void ADoorAndItsAnimatorAreCalledPerFrameOnlyWhileTheyHaveWork()
+    {
+        StartPlaying(ObstacleType.Door, ObstacleType.Door, ObstacleType.Door);
+        Door door = null!;
+        FramesUntil(() => (door = FindClosedDoorInView()!) != null, 1200, "a closed door in view");
+        Frames(1);
+        Assert.All(Door.GetActiveDoors(), d => Assert.Equal(!d.GetOpen() && d.GetComponentInChildren<MeshRenderer>()!.IsVisible, d.WantsUpdate));
+        Assert.Contains(Door.GetActiveDoors(), d => !d.GetOpen() && !d.WantsUpdate);
+        Animator animator = door.GetComponent<Animator>()!;
+        Assert.True(door.WantsUpdate);
+        Assert.False(animator.WantsUpdate);
+
+        Click(DoorCentre(door));
+        Assert.False(door.WantsUpdate);
+        Assert.True(animator.IsPlaying && animator.WantsUpdate);
+        Frames(40);
+        Assert.False(animator.IsPlaying || animator.WantsUpdate);
+        Assert.True(Rotation.Angle(Quat.Identity, door.SceneObject.Find("LeftHinge")!.Transform.LocalRotation) > 90f);
+    }
+
     [Fact]
     public void AClosedDoorEndsTheRunAndRefusesToOpenAfterwards()
     {

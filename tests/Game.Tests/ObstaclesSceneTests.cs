@@ -67,3 +67,22 @@ public class ObstaclesSceneTests : IDisposable
 
     public void Dispose() => _runtime.Dispose();
 }
+
+/// <summary>The gallery's row fits on the straight whichever way the course turns after it, and whatever the tuning makes of the straight.</summary>
+public class ObstacleGallerySeedsTests
+{
+    [Fact]
+    public void TheRowIsArrangedOnEverySeed()
+    {
+        Tuning shortStraight = Tuning.Parse("""{ "TrackBuilder": { "straightSectionDominoesCount": 1, "inMenuMaximumTrackLength": 20 } }""", "short.json");
+        for (int seed = 1; seed <= 50; seed++)
+        {
+            Action<Scene> scene = (seed % 2 == 0 ? Tuning.None : shortStraight).InEffectFor(ObstaclesScene.Build);
+            using var runtime = new Runtime(new RuntimeOptions { SceneBuilder = scene, Input = new VirtualInput(), Seed = seed });
+            runtime.Start();
+            for (int i = 0; i < 3; i++) runtime.Frame(1f / 60f);
+            Assert.True(runtime.ExceptionCount == 0, $"seed {seed}: {runtime.ExceptionCount} exceptions");
+            Assert.True(Wall.GetActiveWalls().Count == 4 && Bonus.GetActiveBonuses().Count == 1, $"seed {seed}: the row is not arranged");
+        }
+    }
+}

@@ -20,4 +20,16 @@ public class ReliabilityTests
         foreach (string move in new[] { "Attract -> MenuFadingOut", "Playing -> Paused", "Paused -> Playing", "Playing -> GameOver", "GameOver -> Countdown", "Countdown -> Playing" })
             Assert.True(report.Transitions.ContainsKey(move), $"The fuzz never saw {move}: {report.ToJson()}");
     }
+
+    [Fact]
+    public void RandomRecordingsAndTuningsPlayOrAreRefusedWhereTheyAreWrong()
+    {
+        string dir = Directory.CreateTempSubdirectory("topple-fuzz-").FullName;
+        var report = new FuzzReport();
+        ReplayFuzzer.Run(report, replays: 8, seed: 1, dir);
+
+        Assert.True(report.Passed, string.Join(Environment.NewLine, report.Violations));
+        Assert.True(report.Replays >= 3 && report.RefusedRecordings > 0 && report.RefusedTunings > 0, report.ToJson());
+        Directory.Delete(dir, recursive: true);
+    }
 }

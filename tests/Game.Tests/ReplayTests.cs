@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Topple.Headless;
 using Topple.Replays;
 using Topple.Report;
+using Topple.Scenes;
 using Topple.Tools.Player;
 
 namespace Topple.Game.Tests;
@@ -27,10 +28,10 @@ public class ReplayTests
     }
 
     /// <summary>The report as JSON without the fields that measure the machine rather than the run.</summary>
-    internal static string Comparable(HeadlessReport report)
+    internal static string Comparable(HeadlessReport report, params string[] alsoLeftOut)
     {
         JsonObject json = JsonNode.Parse(report.ToJson())!.AsObject();
-        foreach (string field in WallClockFields) json.Remove(field);
+        foreach (string field in WallClockFields.Concat(alsoLeftOut)) json.Remove(field);
         return json.ToJsonString();
     }
 
@@ -113,7 +114,10 @@ public class ReplayTests
 
     [Theory]
     [InlineData("", 1, "empty")]
-    [InlineData("""{"format":2,"seed":1}""", 1, "unknown format version 2")]
+    [InlineData("""{"format":3,"seed":1}""", 1, "unknown format version 3")]
+    [InlineData("""{"format":2,"seed":1}""", 1, "needs \"tuning\"")]
+    [InlineData("""{"format":2,"seed":1,"tuning":{"TrackBuilder":{"fallHeight":3e38}}}""", 1, "tuning TrackBuilder.fallHeight is 3E+38, out of range")]
+    [InlineData("""{"format":2,"seed":1,"tuning":{"Moon":{}}}""", 1, "tuning Moon is not a tuned component")]
     [InlineData("""{"seed":1}""", 1, "header")]
     [InlineData("""{"format":1,"scene":"moon"}""", 1, "unknown scene 'moon'")]
     [InlineData(Header + "\n{\"frame\":5}\n{\"frame\":3}", 3, "frame 3 comes after frame 5")]
@@ -126,6 +130,10 @@ public class ReplayTests
     [InlineData(Header + "\n{\"frame\":1,\"events\":[{\"type\":\"keyDown\",\"key\":\"Hyper\"}]}", 2, "unknown key 'Hyper'")]
     [InlineData(Header + "\n{\"frame\":1,\"dt\":-0.5}", 2, "dt -0.5 must be a number of seconds, 0 or more")]
     [InlineData(Header + "\n{\"dt\":0.1}", 2, "needs \"frame\"")]
+    [InlineData(Header + "\n{\"frame\":1,\"events\":[{\"type\":\"move\",\"x\":1e300,\"y\":4}]}", 2, "event 1 x 1E+300 is out of range")]
+    [InlineData(Header + "\n{\"frame\":1,\"events\":[{\"type\":\"move\",\"x\":4,\"y\":4},{\"type\":\"touchDown\",\"id\":0,\"x\":4,\"y\":-2e6}]}", 2, "event 2 y -2000000 is out of range")]
+    [InlineData(Header + "\n{\"frame\":1,\"events\":[{\"type\":\"scroll\",\"x\":0,\"y\":1e39}]}", 2, "event 1 y 1E+39 is out of range")]
+    [InlineData(Header + "\n{\"frame\":1,\"dt\":1e300}", 2, "dt Infinity must be a number of seconds")]
     public void AnInvalidReplayIsRefusedWithItsFileLineAndFault(string content, int line, string fault)
     {
         string file = Path.Combine(NewDirectory(), "bad.jsonl");
@@ -134,6 +142,32 @@ public class ReplayTests
         Assert.Equal(line, e.Line);
         Assert.Contains(fault, e.Problem);
         Assert.StartsWith($"bad.jsonl:{line}: ", e.Message);
+    }
+
+    [Fact]
+    public void ARecordingCarriesItsTuningAndReplaysWithIt()
+    {
+        string dir = NewDirectory(), file = Path.Combine(dir, "tuned.jsonl");
+        // Falls and large gates from the start, on a course whose values differ from the scene's.
+        Tuning tuning = Tuning.Parse("""
+            {"TrackManager": {"startDominoForFall": 1, "maxFallRandomRange": 1, "startDominoForLargeGate": 1, "maxLargeGateRandomRange": 2},
+             "TrackBuilder": {"fallHeight": 13.7}, "GameManager": {"scoreEndRelativeScreenPosition": [0.1, 0.7], "testMode": false}}
+            """, "course.json");
+        HeadlessReport recorded = HeadlessRunner.Run(new HeadlessOptions
+        {
+            Seed = 2, Frames = 1800, Start = true, Autoplay = true, Player = AutoPlayer.AddTo, Tuning = tuning,
+            DataDirectory = WithTutorialsDone(Path.Combine(dir, "recorded")), RecordTo = file,
+        });
+        Replay replay = ReplayFile.Read(file);
+        Assert.True(replay.Header.Tuning!.HasSameValues(tuning));
+        Assert.True(recorded.Falls > 0, "no fall came");
+        HeadlessReport replayed = HeadlessRunner.Run(HeadlessOptions.ForReplay(replay, dataDirectory: WithTutorialsDone(Path.Combine(dir, "replayed"))) with { Player = AutoPlayer.AddTo });
+        Assert.Equal(file, replayed.Tuning);
+        Assert.Equal(Comparable(recorded, "tuning"), Comparable(replayed, "tuning"));
+
+        // A recording made before recordings carried their tuning still plays, with the tuning of the launch.
+        File.WriteAllLines(file, ["""{"format":1,"seed":2}""", """{"frame":9}"""]);
+        Assert.Null(ReplayFile.Read(file).Header.Tuning);
     }
 
     [Fact]

@@ -48,7 +48,16 @@ public class TuningTests : IDisposable
     [InlineData("""{ "TrackManager": { "maxSplitRandomRange": 2.5 } }""", "TrackManager.maxSplitRandomRange", "whole number")]
     [InlineData("""{ "TrackManager": { "maxSplitRandomRange": "often" } }""", "TrackManager.maxSplitRandomRange", "whole number")]
     [InlineData("""{ "TrackManager": { "maxSplitTracks": 6 } }""", "TrackManager.maxSplitTracks", "from 2 to 5")]
-    [InlineData("""{ "TrackBuilder": { "fallHeight": -1 } }""", "TrackBuilder.fallHeight", "at least 0")]
+    [InlineData("""{ "TrackBuilder": { "fallHeight": -1 } }""", "TrackBuilder.fallHeight", "from 1 to 100")]
+    // Values that threw out of the physics, stood the chain still, froze the first lesson, lost at the first
+    // gate, or filled the memory: each beyond its range now.
+    [InlineData("""{ "TrackBuilder": { "fallHeight": 3e38 } }""", "TrackBuilder.fallHeight", "is 3E+38, out of range: it must be from 1 to 100")]
+    [InlineData("""{ "TrackManager": { "baseDominoForSection": 0 } }""", "TrackManager.baseDominoForSection", "from 4 to 50")]
+    [InlineData("""{ "TutorialMenu": { "slowDownTimeScale": 0 } }""", "TutorialMenu.slowDownTimeScale", "from 0.05 to 1")]
+    [InlineData("""{ "LargeGate": { "maximumTaps": 0 } }""", "LargeGate.maximumTaps", "from 1 to 100")]
+    [InlineData("""{ "TrackBuilder": { "preparedTrackMeshInstancesCount": 100000000 } }""", "TrackBuilder.preparedTrackMeshInstancesCount", "from 0 to 2000")]
+    [InlineData("""{ "TrackBuilder": { "preparedDominoInstancesCount": 2147483647 } }""", "TrackBuilder.preparedDominoInstancesCount", "from 0 to 10000")]
+    [InlineData("""{ "GameManager": { "scoreEndRelativeScreenPosition": [0.5, 1.5] } }""", "GameManager.scoreEndRelativeScreenPosition", "is 1.5, out of range")]
     [InlineData("""{ "TrackBuilder": { "step": 1 } }""", "TrackBuilder.step", "is not a tuning value")]
     [InlineData("""{ "GameManager": { "recordAnimation": 1 } }""", "GameManager.recordAnimation", "true or false")]
     [InlineData("""{ "GameManager": { "scoreEndRelativeScreenPosition": [0.5] } }""", "GameManager.scoreEndRelativeScreenPosition", "array of 2")]
@@ -93,6 +102,22 @@ public class TuningTests : IDisposable
         // Every default lies in its range: the printed file is accepted as it stands.
         Tuning reread = Tuning.Parse(printed, "printed.json");
         Assert.Equal(applied.Count, reread.Count);
+    }
+
+    [Fact]
+    public void EveryNumberHasARangeWhoseEndsAFileMayGive()
+    {
+        foreach (Dictionary<string, TunedField> fields in TuningSchema.Sections.Values)
+            foreach (TunedField field in fields.Values.Where(f => f.Field.FieldType != typeof(bool)))
+            {
+                Assert.True(field.Minimum <= field.Maximum && field.Maximum < 1e7, $"{field.Key}: {field.Minimum} to {field.Maximum}");
+                foreach (double end in new[] { field.Minimum, field.Maximum })
+                {
+                    string value = end.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    if (field.Field.FieldType == typeof(Vec2)) value = $"[{value}, {value}]";
+                    Tuning.Parse($$"""{ "{{field.Section}}": { "{{field.Name}}": {{value}} } }""", "ends.json");
+                }
+            }
     }
 
     /// <summary>The courses shipped for designers and stress runs name only values that exist, in range.</summary>

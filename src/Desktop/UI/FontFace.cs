@@ -79,11 +79,18 @@ public sealed class FontFace
 
     private static bool IsBlank(char c) => c == ' ' || char.IsControl(c);
 
+    /// <summary>
+    /// Texels of the atlas's transparent padding drawn around a glyph: a pixel's bilinear read reaches at
+    /// most a texel and a half beyond the glyph, at any scale, so the padding further out would only be
+    /// blended in as nothing (and cost its pixels).
+    /// </summary>
+    private const float SampledPadding = 2f;
+
     private Rectangle Place(char c, Vec2 pen, float size, out Rectangle source)
     {
         ref readonly Glyph glyph = ref this[c];
         float scale = size / Font.BaseSize;
-        float pad = Font.GlyphPadding;
+        float pad = SampledPadding;
         Rectangle atlas = glyph.Atlas;
         source = new Rectangle(atlas.X - pad, atlas.Y - pad, atlas.Width + 2f * pad, atlas.Height + 2f * pad);
         return new Rectangle(pen.X + (glyph.OffsetX - pad) * scale, pen.Y + (glyph.OffsetY - pad) * scale,

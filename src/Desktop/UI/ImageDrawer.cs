@@ -25,10 +25,13 @@ public sealed class ImageDrawer
         return image.Texture == null && image.SceneObject.GetComponent<Selectable>() == null;
     }
 
+    /// <summary>Whether the item shows anything: an empty or transparent image is not drawn.</summary>
+    public static bool Draws(in UIDrawItem item) => item.Quad.Width > 0f && item.Quad.Height > 0f && item.Color.A > 0f;
+
+    /// <summary>Draws an item that <see cref="Draws"/>.</summary>
     public void Draw(in UIDrawItem item, int screenHeight)
     {
         Rect quad = item.Quad;
-        if (quad.Width <= 0f || quad.Height <= 0f || item.Color.A <= 0f) return;
         var image = (Topple.Engine.Image)item.Graphic;
         Rectangle target = ScreenSpace.ToRaylib(quad, screenHeight);
         Raylib_cs.Color color = ScreenSpace.ToRaylib(item.Color);

@@ -7,7 +7,8 @@ namespace Topple.Desktop.UI;
 /// <summary>
 /// Draws a <see cref="Text"/> item: laid out in its rectangle (wrapped, aligned by its anchor), its
 /// outline or shadow first, then the letters (the two from the text's kept picture while it looks the
-/// same), then the caret of a focused input field.
+/// same), then the caret of a focused input field. What it draws straight to the screen first has the
+/// pictures waiting that it may cover composed.
 /// </summary>
 public sealed class TextDrawer
 {
@@ -44,9 +45,26 @@ public sealed class TextDrawer
         float share = TextLayout.HorizontalShare(text.Alignment);
 
         RlColor color = ScreenSpace.ToRaylib(item.Color);
-        if (text.Effect == TextEffect.None) DrawLines(content, face, size, rect, top, share, Vec2.Zero, color);
+        if (text.Effect == TextEffect.None)
+        {
+            _pictures.ComposeOverlapping(LaidOutArea(rect, top, share, size));
+            DrawLines(content, face, size, rect, top, share, Vec2.Zero, color);
+        }
         else DrawWithEffect(text, content, item, face, size, top, share);
         if (caret) DrawCaret(content, text.CaretIndex, face, size, rect, top, share, color);
+    }
+
+    /// <summary>Screen pixels (y down) the laid-out lines may cover, with an em around them for glyphs that reach out of their line.</summary>
+    private Rectangle LaidOutArea(Rect rect, float top, float share, float size)
+    {
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (TextLine line in _layout.Lines)
+        {
+            float x = rect.X + (rect.Width - line.Width) * share;
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + line.Width);
+        }
+        return new Rectangle(left - size, top - size, right - left + 2f * size, _layout.Height + 2f * size);
     }
 
     /// <summary>The effect, then the letters: from the text's picture while its look stays the same and its groups are opaque.</summary>
@@ -57,23 +75,21 @@ public sealed class TextDrawer
         var distance = new Vec2(text.EffectDistance.X, -text.EffectDistance.Y) * item.PixelScale;
         Topple.Engine.Color effect = text.EffectColor.WithAlpha(text.EffectColor.A * text.Color.A * item.GroupAlpha);
         var look = new TextLook(face, size, rect, top, text.Alignment, text.Effect, distance, effect, item.Color);
-        if (item.GroupAlpha < 1f)
-        {
-            DrawEffectAndLetters(content, look, rect, top, share, Vec2.Zero);
-            return;
-        }
         Rectangle bounds = EffectBounds(content, face, size, rect, top, share, text.Effect, distance);
-        switch (_pictures.Begin(text, content, look, bounds))
+        Vec2 shift = Vec2.Zero;
+        TextPictures.Use use = item.GroupAlpha < 1f ? TextPictures.Use.Direct : _pictures.Begin(text, content, look, bounds, out shift);
+        switch (use)
         {
             case TextPictures.Use.Compose:
                 _pictures.Compose(text);
                 break;
             case TextPictures.Use.Redraw:
-                DrawEffectAndLetters(content, look, rect, top, share, new Vec2(-bounds.X, -bounds.Y));
+                DrawEffectAndLetters(content, look, rect, top, share, shift);
                 _pictures.EndRedraw();
                 _pictures.Compose(text);
                 break;
             default:
+                _pictures.ComposeOverlapping(bounds);
                 DrawEffectAndLetters(content, look, rect, top, share, Vec2.Zero);
                 break;
         }
@@ -147,6 +163,8 @@ public sealed class TextDrawer
         float width = MathF.Max(1f, MathF.Round(size * 0.06f));
         // The caret spans the letters' height, not the whole line box.
         float y = top + lineIndex * _layout.LineHeight + size * 0.1f;
-        Raylib.DrawRectangleRec(new Rectangle(x, y, width, size * 0.8f), color);
+        var caret = new Rectangle(x, y, width, size * 0.8f);
+        _pictures.ComposeOverlapping(caret);
+        Raylib.DrawRectangleRec(caret, color);
     }
 }

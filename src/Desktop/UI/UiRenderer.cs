@@ -50,7 +50,7 @@ public sealed class UiRenderer : IDisposable
     public Raylib_cs.Color Build(Screen screen)
     {
         _list.Build();
-        _shade = LeadingShade(screen);
+        _shade = LeadingShade(_list.Items, screen);
         return _shade >= 0 ? ScreenSpace.ToRaylib(_list.Items[_shade].Color) : default;
     }
 
@@ -62,18 +62,23 @@ public sealed class UiRenderer : IDisposable
         for (int i = shadeDrawn ? _shade + 1 : 0; i < items.Length; i++)
         {
             ref readonly UIDrawItem item = ref items[i];
-            if (item.Kind == UIDrawKind.Image) _images.Draw(item, screen.Height);
+            if (item.Kind == UIDrawKind.Image)
+            {
+                if (!ImageDrawer.Draws(item)) continue;
+                _pictures.ComposeOverlapping(ScreenSpace.ToRaylib(item.Quad, screen.Height));
+                _images.Draw(item, screen.Height);
+            }
             else _texts.Draw(item, screen.Height, now);
         }
+        _pictures.ComposeWaiting();
     }
 
     /// <summary>Ends the frame: until then the UI drawn again looks the same.</summary>
     public void EndFrame() => _pictures.EndFrame();
 
-    /// <summary>The index of a plain image covering the screen that comes before anything visible, or -1.</summary>
-    private int LeadingShade(Screen screen)
+    /// <summary>The index in <paramref name="items"/> of a plain image covering the screen that comes before anything visible, or -1.</summary>
+    public static int LeadingShade(ReadOnlySpan<UIDrawItem> items, Screen screen)
     {
-        ReadOnlySpan<UIDrawItem> items = _list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly UIDrawItem item = ref items[i];

@@ -6,6 +6,7 @@ using Topple.Desktop.Rendering;
 using Topple.Desktop.UI;
 using Topple.Engine;
 using Topple.Replays;
+using Topple.Scenes;
 
 namespace Topple.Desktop.Window;
 
@@ -47,10 +48,11 @@ public sealed class DesktopApp : IDisposable
         _replay = replay != null ? new ReplayInput(replay) : null;
         int runSeed = replay?.Header.Seed ?? seed ?? Environment.TickCount;
         // The game is built (and its first frame simulated, when asked), and the UI's font drawn, on workers while
-        // the window and its GL state are made here: none waits for the others. The game is built for the size
-        // asked for; a window that opens at another (fullscreen, a smaller screen) reaches it as a resize in the
-        // next frame, as any later one does. The first frame has no time behind it (raylib's frame time is 0 until
-        // a frame ends), unless frames are stepped or replayed.
+        // the window and its GL state are made here. The window shows its first picture as soon as it is open if
+        // the game is built by then (most often), else once its GL state is made and the game built. The game is
+        // built for the size asked for; a window that opens at another (fullscreen, a smaller screen) reaches it as
+        // a resize in the next frame, as any later one does. The first frame has no time behind it (raylib's frame
+        // time is 0 until a frame ends), unless frames are stepped or replayed.
         float? firstFrame = _firstFrameDelta = window.FirstFrameWhileOpening ? NextDeltaSeconds(0f) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Task<(Runtime, RaylibAudioBackend?)> building = Task.Run(() => BuildRuntime(scene, runSeed, dataDirectory, window, firstFrame));
@@ -59,10 +61,13 @@ public sealed class DesktopApp : IDisposable
         try
         {
             OpenWindow(window, out _multisampled);
+            bool pictureShown = building.IsCompleted && ShowFirstPicture(building);
             _input = new RaylibInput(window.Width, window.Height);
             _sceneRenderer = new SceneRenderer(_textures, ChoosePreset(window.Quality, out presetReason));
             UseSmoothingOf(_sceneRenderer.Preset);
             _uiRenderer = new UiRenderer(_textures);
+            if (!pictureShown) ShowFirstPicture(building);
+            Raylib.SetTargetFPS(window.Uncapped ? 0 : 60);
         }
         catch
         {
@@ -92,6 +97,7 @@ public sealed class DesktopApp : IDisposable
             Start = window.Start,
             Autoplay = window.Autoplay,
             Miss = window.Miss,
+            Tuning = Tuning.InEffect,
         });
     }
 
@@ -127,6 +133,26 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
+    /// Shows the first picture once the game is built, before its first frame, which takes longer to draw; whether
+    /// it was shown. Shown before the frame rate is capped, which would hold it back for the rest of a frame's time.
+    /// A game that could not be built shows nothing: its error surfaces where the window waits for it.
+    /// </summary>
+    private bool ShowFirstPicture(Task<(Runtime, RaylibAudioBackend?)> building)
+    {
+        ((Task)building).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
+        if (!building.IsCompletedSuccessfully) return false;
+        Runtime runtime = building.Result.Item1;
+        Raylib_cs.Color colour;
+        using (runtime.Enter()) colour = FirstPicture.Of(runtime.Rendering, runtime.Screen);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(colour);
+        Raylib.EndDrawing();
+        FirstFrameSeconds = SecondsSinceProcessStart();
+        Log.Info($"First frame drawn {FirstFrameSeconds:0.000} s after the process started.");
+        return true;
+    }
+
+    /// <summary>
     /// Opens the window with vsync (unless uncapped), multisampled on a graphics device unless the low
     /// preset was asked for; throws when it cannot open.
     /// </summary>
@@ -140,7 +166,6 @@ public sealed class DesktopApp : IDisposable
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened.");
         // Escape belongs to the game (pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(window.Uncapped ? 0 : 60);
         if (window.Fullscreen) Raylib.ToggleFullscreen();
     }
 
@@ -274,7 +299,7 @@ public sealed class DesktopApp : IDisposable
         Draw();
         _uiRenderer.EndFrame();
         FramesDrawn++;
-        if (FramesDrawn == 1) NoteFirstFrame();
+        if (FramesDrawn == 1) NoteFirstFullFrame();
 
         // The frame is saved before the message shows, which says where it went.
         if (WindowKeyPressed(KeyCode.F12))
@@ -310,14 +335,17 @@ public sealed class DesktopApp : IDisposable
         Draw();
     }
 
-    /// <summary>Seconds from the start of the process to the end of the first drawn frame: the start-up a player waits through.</summary>
+    /// <summary>Seconds from the start of the process to the first picture the window showed: the start-up a player waits through.</summary>
     public double FirstFrameSeconds { get; private set; }
 
-    private void NoteFirstFrame()
+    /// <summary>The game's first drawn frame (its scene and UI), which comes in over the first picture.</summary>
+    private static void NoteFirstFullFrame() =>
+        Log.Info($"First full frame drawn {SecondsSinceProcessStart():0.000} s after the process started.");
+
+    private static double SecondsSinceProcessStart()
     {
         using var process = Process.GetCurrentProcess();
-        FirstFrameSeconds = (DateTime.Now - process.StartTime).TotalSeconds;
-        Log.Info($"First frame drawn {FirstFrameSeconds:0.000} s after the process started.");
+        return (DateTime.Now - process.StartTime).TotalSeconds;
     }
 
     private bool WindowKeyPressed(KeyCode key)

@@ -9,7 +9,10 @@ public readonly record struct Pose(Vec3 LocalPosition, Quat LocalRotation);
 /// in scaled seconds, easing in and out; a state of length 0 takes its poses at once. Playing a state
 /// replaces the one that runs.
 /// </summary>
-/// <remarks>Advances in <see cref="Update"/>; a clone of a template gets the template's states, aimed at its own transforms.</remarks>
+/// <remarks>
+/// Advances in <see cref="Update"/>, which calls it only while a state plays; a clone of a template gets
+/// the template's states, aimed at its own transforms.
+/// </remarks>
 public sealed class Animator : Component
 {
     private readonly List<State> _states = new(4);
@@ -65,13 +68,17 @@ public sealed class Animator : Component
         }
         IsPlaying = true;
         if (state.Seconds <= 0f) Apply(1f);
+        WantsUpdate = IsPlaying;
     }
 
     protected internal override void Update()
     {
-        if (!IsPlaying) return;
-        _elapsed += Time.DeltaTime;
-        Apply(Mathx.Clamp01(_elapsed / _playing!.Seconds));
+        if (IsPlaying)
+        {
+            _elapsed += Time.DeltaTime;
+            Apply(Mathx.Clamp01(_elapsed / _playing!.Seconds));
+        }
+        WantsUpdate = IsPlaying;
     }
 
     private void Apply(float t)

@@ -49,6 +49,25 @@ public sealed class InputState : IPointerInjector
     /// <summary>How many of <see cref="Events"/> came from the source (the rest were injected): what a recording keeps.</summary>
     public int SourceEventCount { get; private set; }
 
+    /// <summary>
+    /// Raised at the start of every frame in which the pointer is in use (<see cref="IsPointerInUse"/>),
+    /// once the frame's input is read: a component that reads the pointer only then leaves the frame's
+    /// work in between and asks for it again here.
+    /// </summary>
+    public event Action? PointerInUse;
+
+    /// <summary>True in a frame in which a touch is down or has just ended, or a mouse button is held or has just been released.</summary>
+    public bool IsPointerInUse
+    {
+        get
+        {
+            if (_touches.Count > 0) return true;
+            for (int i = 0; i < InputFrame.MouseButtonCount; i++)
+                if (_current.MouseButtons[i] || _current.MouseButtonsUp[i]) return true;
+            return false;
+        }
+    }
+
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
 
@@ -107,6 +126,7 @@ public sealed class InputState : IPointerInjector
         FocusChanged = _current.HasFocus != _previous.HasFocus;
         _started = true;
         BuildTouches();
+        if (PointerInUse != null && IsPointerInUse) PointerInUse();
     }
 
     private void ApplyAll(List<InputEvent> events)

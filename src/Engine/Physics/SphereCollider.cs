@@ -8,7 +8,12 @@ public sealed class SphereCollider : Collider
 {
     private Vec3 _center;
     private float _radius = 0.5f;
-    private SphereShape? _sphere;
+    // Made with the collider, so that its first use in the simulation allocates nothing.
+    private readonly SphereShape _sphere = new(0.5f);
+    private readonly ConvexColliderShape _shape;
+    private bool _inUse;
+
+    public SphereCollider() => _shape = new ConvexColliderShape(_sphere, this);
 
     public Vec3 Center
     {
@@ -52,21 +57,21 @@ public sealed class SphereCollider : Collider
     {
         float radius = ScaledRadius();
         JVector translation = Vec3.Transform(_center, ToBody) - centerOfMass;
-        if (_sphere == null)
-        {
-            _sphere = new SphereShape(radius);
-            var shape = new ConvexColliderShape(_sphere, this);
-            shape.Place(translation, JMatrix.Identity);
-            Shapes.Add(shape);
-            return ShapeChange.Replaced;
-        }
         bool changed = false;
         if (_sphere.Radius != radius)
         {
             _sphere.Radius = radius;
             changed = true;
         }
-        changed |= ((ConvexColliderShape)Shapes[0]).Place(translation, JMatrix.Identity);
+        changed |= _shape.Place(translation, JMatrix.Identity);
+        if (!_inUse)
+        {
+            _inUse = true;
+            ColliderShapes.RenewId(_sphere);
+            ColliderShapes.RenewId(_shape);
+            Shapes.Add(_shape);
+            return ShapeChange.Replaced;
+        }
         return changed ? ShapeChange.Moved : ShapeChange.None;
     }
 

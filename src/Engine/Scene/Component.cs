@@ -104,6 +104,9 @@ public abstract class Component
     /// <summary>Starts a timed sequence; it runs at once up to its first wait.</summary>
     public Sequence StartSequence(IEnumerator routine) => RequireScene().Sequences.Start(this, routine);
 
+    /// <summary>Starts a timed sequence that nobody needs to stop or await: starting it allocates no handle.</summary>
+    public void RunSequence(IEnumerator routine) => RequireScene().Sequences.Run(this, routine);
+
     public void StopSequence(Sequence? sequence)
     {
         if (sequence != null && sequence.Owner == this) sequence.Stop();

@@ -73,7 +73,8 @@ public sealed class JsonLinesJournal
                 Log.Warning($"{FilePath} was a link to {target}; the entries go to a file of their own in its place, and {target} is left as it is.");
             var existing = new FileInfo(FilePath);
             if (existing.Exists && existing.Length > 0 && existing.Length + line.Length > MaximumBytes) File.Move(FilePath, RotatedPath, overwrite: true);
-            using (var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+            // The line goes down in one write: the stream needs no buffer of its own.
+            using (var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0))
             using (Stream stream = _wrapWrites?.Invoke(file) ?? file)
             {
                 stream.Write(line);

@@ -5,20 +5,36 @@ namespace Topple.Engine;
 /// <summary>A running timed sequence: the handle that stops it.</summary>
 public sealed class Sequence
 {
-    internal Sequence(Component owner, IEnumerator routine)
+    internal Sequence(Component owner, IEnumerator routine, bool unheld)
     {
         Owner = owner;
         Routine = routine;
+        Unheld = unheld;
     }
 
-    public Component Owner { get; }
-    internal IEnumerator Routine { get; }
+    public Component Owner { get; private set; }
+    internal IEnumerator Routine { get; private set; }
     internal double ResumeAt;
     internal bool RealTime;
     internal Sequence? AwaitedSequence;
     internal int AdvancedInFrame = -1;
+    /// <summary>Started without a handle: nobody can stop or await it, so it is used again once it has ended.</summary>
+    internal bool Unheld { get; }
 
     public bool IsRunning { get; private set; } = true;
+
+    /// <summary>An ended unheld sequence runs <paramref name="routine"/> of <paramref name="owner"/> from its start.</summary>
+    internal Sequence Reuse(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Routine = routine;
+        ResumeAt = 0;
+        RealTime = false;
+        AwaitedSequence = null;
+        AdvancedInFrame = -1;
+        IsRunning = true;
+        return this;
+    }
 
     /// <summary>Stops the sequence; it will not resume again.</summary>
     public void Stop()
@@ -39,13 +55,24 @@ public sealed class Sequence
 public sealed class SequenceScheduler
 {
     private readonly List<Sequence> _running = new(256);
+    private readonly Stack<Sequence> _ended = new(64);
 
     internal Sequence Start(Component owner, IEnumerator routine)
     {
-        var sequence = new Sequence(owner, routine);
-        owner.RunningSequences++;
-        if (Advance(sequence)) _running.Add(sequence);
+        var sequence = new Sequence(owner, routine, unheld: false);
+        Begin(sequence);
         return sequence;
+    }
+
+    /// <summary>Starts a sequence nobody holds a handle to; its record is used again once it has ended.</summary>
+    internal void Run(Component owner, IEnumerator routine) =>
+        Begin(_ended.TryPop(out Sequence? ended) ? ended.Reuse(owner, routine) : new Sequence(owner, routine, unheld: true));
+
+    private void Begin(Sequence sequence)
+    {
+        sequence.Owner.RunningSequences++;
+        if (Advance(sequence)) _running.Add(sequence);
+        else if (sequence.Unheld) _ended.Push(sequence);
     }
 
     internal void StopAll(Component owner)
@@ -64,7 +91,14 @@ public sealed class SequenceScheduler
             if (!s.IsRunning || s.AdvancedInFrame == Time.FrameCount || !IsDue(s)) continue;
             Advance(s);
         }
-        _running.RemoveAll(static s => !s.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            Sequence s = _running[i];
+            if (s.IsRunning) _running[kept++] = s;
+            else if (s.Unheld) _ended.Push(s);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     private static bool IsDue(Sequence s)

@@ -49,13 +49,16 @@ public sealed class Booster
         _leftBoosts = StoredSettings.ReadInRange(StoredSettings.LeftBoosts, startBoostsCount, 0, int.MaxValue);
         UpdateLeftBoostsText();
         UpdateLeftBoostSecondsText();
-        _host.StartSequence(BoostSequence());
+        _host.RunSequence(BoostSequence());
     }
 
     public int GetLeftBoosts() => _leftBoosts;
     public int GetLeftBoostSeconds() => _leftBoostSeconds;
     public bool GetIsBoostOn() => _isBoostOn;
     public float GetCurrentRotationBoostMultiplier() => _currentRotationBoostMultiplier;
+
+    /// <summary>Raised whenever the boost goes on: what works only during a boost asks for the frame's work again.</summary>
+    public event Action? TurnedOn;
 
     /// <summary>The factor on the push speed: the boost multiplier while a boost is on, else 1.</summary>
     public float GetAccelerationMultiplier() => _isBoostOn ? _currentRotationBoostMultiplier : 1f;
@@ -95,6 +98,7 @@ public sealed class Booster
         if (_run.GetState() == RunState.GameOver) return;
         if (boostImage != null) boostImage.Color = BoostOnTint;
         _isBoostOn = true;
+        TurnedOn?.Invoke();
     }
 
     public void TurnOffBoost()

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Topple.Foundations;
 using Topple.Dominoes;
 using Topple.Engine;
@@ -20,11 +21,11 @@ public sealed class CurrentPosition : Component
     public const string CurrentHeightName = "currentHeight";
 
     /// <summary>Pushes between the front and the dominoes that fix the look position, at the initial push speed.</summary>
-    public int followingLookDominoesBaseCount;
+    [Range(2, 20)] public int followingLookDominoesBaseCount;
     /// <summary>The push acceleration at the start; set before the first frame.</summary>
     [NotTuned] public float rotationInitialAcceleration;
     /// <summary>Extra pushes of look-ahead per unit of acceleration above <see cref="rotationInitialAcceleration"/>.</summary>
-    public float followigLookDominoesMultiplier;
+    [Range(0, 0.01)] public float followigLookDominoesMultiplier;
 
     private Vec3 _velocity;
     private Vec3 _lookVelocity;

@@ -24,17 +24,17 @@ public sealed class LookAtCurrentPosition : Component
     public const string EnhancedFogEndDistanceName = "enhancedFogEndDistance";
 
     /// <summary>Orbit distance from the look position at zoom 1.</summary>
-    [Range(1, 1000)] public float distance;
+    [Range(10, 100)] public float distance;
     /// <summary>Zoom added per unit of spread between the front dominoes.</summary>
-    public float distanceZoomMultiplier;
+    [Range(0, 1)] public float distanceZoomMultiplier;
     /// <summary>Zoom added per unit of push acceleration.</summary>
-    public float rotationAccelerationZoomMultiplier;
+    [Range(0, 0.001)] public float rotationAccelerationZoomMultiplier;
     /// <summary>Smoothing time, seconds, of the glide back from a released fixed camera.</summary>
-    public float unfixTime;
-    public float relativeFogStartDistance;
-    public float relativeFogEndDistance;
-    public float relativeEnhancedFogStartDistance;
-    public float relativeEnhancedFogEndDistance;
+    [Range(0, 1)] public float unfixTime;
+    [Range(0, 1000)] public float relativeFogStartDistance;
+    [Range(0, 1000)] public float relativeFogEndDistance;
+    [Range(0, 1000)] public float relativeEnhancedFogStartDistance;
+    [Range(0, 1000)] public float relativeEnhancedFogEndDistance;
 
     private const float BlendFactor = 0.1f;
     private const float BoostBlendFactor = 0.2f;
@@ -185,6 +185,9 @@ public sealed class LookAtCurrentPosition : Component
         {
             return;
         }
+        // A pointer the platform places nowhere finite (or that jumps across the whole range of floats)
+        // gives no turn: the orbit never takes an angle it cannot come back from.
+        if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y)) return;
         Vec3 look = _currentPosition.GetLookPosition();
         Transform.RotateAround(look, Transform.Up, delta.X);
         Transform.RotateAround(look, Transform.Right, -delta.Y);

@@ -14,7 +14,8 @@ namespace Topple.Doors;
 /// The template carries an animator with the states "DoorAnimation" (opening) and "DoorReset" (closed
 /// pose), a box collider (the tap target, enabled while closed), an audio source (the opening sound)
 /// and, on a child, the visible renderer. Pooled (in the runtime's registry); doors placed active in the scene
-/// count as in use. Takes its parts when it wakes (when the pool clones it).
+/// count as in use. Takes its parts when it wakes (when the pool clones it). It does per-frame work only
+/// while it is closed and in view.
 /// </remarks>
 public sealed class Door : Component
 {
@@ -38,6 +39,8 @@ public sealed class Door : Component
         _boxCollider = GetComponent<BoxCollider>()!;
         _audioSource = GetComponent<AudioSource>()!;
         _meshRenderer = GetComponentInChildren<MeshRenderer>(true)!;
+        _meshRenderer.VisibilityChanged = RefreshFrameWork;
+        RefreshFrameWork();
     }
 
     /// <summary>A closed door in view asks for the door tutorial until it has been shown.</summary>
@@ -45,6 +48,9 @@ public sealed class Door : Component
     {
         if (!_open && !_gameManager!.GetDoorTutorialShown() && _meshRenderer.IsVisible) _gameManager.ShowDoorTutorial();
     }
+
+    /// <summary>The door takes part in the frame's work while it is closed and in view: it opens, closes or comes into or out of view.</summary>
+    private void RefreshFrameWork() => WantsUpdate = !_open && _meshRenderer.IsVisible;
 
     // Pool.
 
@@ -91,6 +97,7 @@ public sealed class Door : Component
         _animator.Play(OpenState);
         _boxCollider.Enabled = false;
         _open = true;
+        RefreshFrameWork();
         _domino?.OpenDoor();
         _gameManager.AddScore(_gameManager.doorScore);
         _gameManager.GetRunTally().IncDoorsOpened();
@@ -102,6 +109,7 @@ public sealed class Door : Component
     {
         _domino = null;
         _open = false;
+        RefreshFrameWork();
         _boxCollider.Enabled = true;
         _animator.Play(ResetState);
     }

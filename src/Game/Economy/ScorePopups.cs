@@ -72,7 +72,7 @@ public sealed class ScorePopups
         Vec3 onScreen = Camera.Main!.WorldToScreenPoint(position);
         score.GetRect().AnchoredPosition = GetGameMenuPosition(new Vec2(onScreen.X / screen.Width, onScreen.Y / screen.Height));
         Vec2 end = GetGameMenuPosition(hardCurrency ? _flight.HardCurrencyEnd : _flight.ScoreEnd);
-        _host.StartSequence(ScoreAnimationSequence(score, end, add, soundOn));
+        _host.RunSequence(ScoreAnimationSequence(score, end, add, soundOn));
     }
 
     /// <summary>A point of the game menu's rectangle from its relative coordinates (0 to 1 across, 0 to 1 up).</summary>

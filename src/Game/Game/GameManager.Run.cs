@@ -136,7 +136,7 @@ public sealed partial class GameManager
         if (fadeOut)
         {
             _run.Move(RunState.MenuFadingOut);
-            StartSequence(MainMenuFadeOutSequence(countdown));
+            RunSequence(MainMenuFadeOutSequence(countdown));
             return;
         }
         _storefront.HideShop();
@@ -165,7 +165,7 @@ public sealed partial class GameManager
     private void StartCountdown()
     {
         if (!GetGameOver()) _run.Move(RunState.Countdown);
-        StartSequence(CountdownSequence());
+        RunSequence(CountdownSequence());
     }
 
     /// <summary>The numbers down to 1 in real time while play is frozen; then play, and the music comes back.</summary>

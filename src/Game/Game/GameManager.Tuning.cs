@@ -1,3 +1,5 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace Topple.Game;
 
 // The scene values of the run and of the parts the game manager hands its work to, in the order the
@@ -6,58 +8,58 @@ namespace Topple.Game;
 public sealed partial class GameManager
 {
     /// <summary>The multiplier of the push speed that a boost ramps toward.</summary>
-    public float rotationBoostMultiplier;
+    [Range(1, 50)] public float rotationBoostMultiplier;
     /// <summary>Sets the per-frame ramp factor: (<see cref="rotationBoostMultiplier"/> − 1) / this.</summary>
-    public int changeRotationBoostMultiplierSteps;
-    public int secondsPerBoost;
-    public int mainMenuFadeOutSteps;
+    [Range(1, 10000)] public int changeRotationBoostMultiplierSteps;
+    [Range(1, 600)] public int secondsPerBoost;
+    [Range(1, 600)] public int mainMenuFadeOutSteps;
     /// <summary>Length of the main menu's fade-out, scaled seconds.</summary>
-    public float mainMenuFadeOutSeconds;
-    public int countdownIterations;
+    [Range(0.01, 3)] public float mainMenuFadeOutSeconds;
+    [Range(1, 10)] public int countdownIterations;
     /// <summary>Length of the countdown, real seconds.</summary>
-    public float countdownSeconds;
+    [Range(0.1, 10)] public float countdownSeconds;
     /// <summary>Boosts a new player starts with.</summary>
-    public int startBoostsCount;
+    [Range(0, 100)] public int startBoostsCount;
     /// <summary>Sideways offset within which a dragged bridge snaps to a place.</summary>
-    public float snapDistance;
+    [Range(0.1, 10)] public float snapDistance;
     /// <summary>Share of the remaining way a wall's gate or a bridge moves per frame during a boost.</summary>
-    public float automaticMovementStep;
+    [Range(0.01, 1)] public float automaticMovementStep;
     /// <summary>Share of the remaining way a large gate's leaves move per opening step.</summary>
-    public float largeGateMovementStep;
+    [Range(0.001, 1)] public float largeGateMovementStep;
     /// <summary>Angular acceleration of a toppling domino, degrees per second squared; climbs lower it, descents raise it.</summary>
-    public float rotationBaseAcceleration;
+    [Range(2500, 20000)] public float rotationBaseAcceleration;
     /// <summary>Change of <see cref="rotationBaseAcceleration"/> per unit of height the chain climbs.</summary>
-    public float rotationAccelerationStep;
+    [Range(0, 200)] public float rotationAccelerationStep;
     /// <summary>Falling dominoes are left to the physics so that their fall can be recorded.</summary>
     public bool recordAnimation;
-    public int dominoScore;
-    public int bonusScore;
+    [Range(0, 100)] public int dominoScore;
+    [Range(0, 10000)] public int bonusScore;
     /// <summary>Chance in percent that a bonus pays hard currency instead of score.</summary>
-    public int maxBonusHardCurrencyRandomPercent;
-    public int bonusHardCurrency;
-    public int ghost1Score;
-    public int ghost2Score;
-    public int ghost3Score;
-    public int doorScore;
-    public int wallScore;
-    public int largeGateScore;
-    public int bridgeScore;
-    public int scorePerSoftCurrency;
+    [Range(0, 100)] public int maxBonusHardCurrencyRandomPercent;
+    [Range(0, 10000)] public int bonusHardCurrency;
+    [Range(0, 10000)] public int ghost1Score;
+    [Range(0, 10000)] public int ghost2Score;
+    [Range(0, 10000)] public int ghost3Score;
+    [Range(0, 10000)] public int doorScore;
+    [Range(0, 10000)] public int wallScore;
+    [Range(0, 10000)] public int largeGateScore;
+    [Range(0, 10000)] public int bridgeScore;
+    [Range(1, 10000)] public int scorePerSoftCurrency;
     /// <summary>Per-frame interpolation factor of the in-game hard-currency counter's opacity.</summary>
-    public float inGameHardCurrencyAlphaLerpSpeed;
-    public int scoreAnimationSteps;
+    [Range(0.001, 1)] public float inGameHardCurrencyAlphaLerpSpeed;
+    [Range(1, 1000)] public int scoreAnimationSteps;
     /// <summary>Step of a popup's flight at which its value is credited.</summary>
-    public int scoreAnimationAddStep;
+    [Range(0, 1000)] public int scoreAnimationAddStep;
     /// <summary>Length of a popup's flight, scaled seconds.</summary>
-    public float scoreAnimationSeconds;
+    [Range(0.01, 10)] public float scoreAnimationSeconds;
     /// <summary>Where score popups fly to, relative to the game menu.</summary>
-    public Vec2 scoreEndRelativeScreenPosition;
-    public Vec2 hardCurrencyEndRelativeScreenPosition;
+    [Range(0, 1)] public Vec2 scoreEndRelativeScreenPosition;
+    [Range(0, 1)] public Vec2 hardCurrencyEndRelativeScreenPosition;
     /// <summary>Given to the advertising service at initialisation; a release scene turns it off.</summary>
     public bool testMode;
     /// <summary>Length of the shop's opening, real seconds.</summary>
-    public float showShopSeconds;
-    public int showShopSteps;
+    [Range(0.01, 10)] public float showShopSeconds;
+    [Range(1, 600)] public int showShopSteps;
 
     /// <summary>The dominoes read it as they fall.</summary>
     public bool GetRecordAnimation() => recordAnimation;

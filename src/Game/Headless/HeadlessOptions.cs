@@ -57,6 +57,7 @@ public sealed record HeadlessOptions
         Frames = frames ?? replay.Length,
         DataDirectory = dataDirectory,
         Replay = replay,
+        Tuning = replay.Header.Tuning ?? Tuning.None,
     };
 
     /// <summary>The header a recording of this run starts with.</summary>
@@ -70,5 +71,6 @@ public sealed record HeadlessOptions
         Start = Start,
         Autoplay = Autoplay,
         Miss = Miss,
+        Tuning = Tuning,
     };
 }

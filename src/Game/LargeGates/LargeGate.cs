@@ -1,4 +1,5 @@
 using System.Collections;
+using System.ComponentModel.DataAnnotations;
 using Topple.Engine;
 using Topple.Foundations;
 using Topple.Game;
@@ -18,7 +19,8 @@ namespace Topple.LargeGates;
 /// child with a renderer; the left wing slides toward the gate's +x, the right one toward −x. The gate
 /// object carries an audio source (the tap sound) and the tap target's box collider; the box collider
 /// that stops handed-over dominoes sits on the child "Blocker", on a layer of its own. Takes its parts
-/// when it wakes (the pool clones it). Pooled (in the runtime's registry).
+/// when it wakes (the pool clones it). Pooled (in the runtime's registry). It does per-frame work only
+/// in the frame after both wings came into view, and then while it is closed.
 /// </remarks>
 public sealed class LargeGate : Component
 {
@@ -29,7 +31,7 @@ public sealed class LargeGate : Component
     public const string RightGateMeshPath = RightGateName + "/" + RightGateName + "Mesh";
 
     /// <summary>Taps needed to open the gate.</summary>
-    public int maximumTaps;
+    [Range(1, 100)] public int maximumTaps;
     /// <summary>Entry k is the wings' look while k taps are left: <see cref="maximumTaps"/> + 1 entries.</summary>
     public List<Material> tapsLeftMaterials = new(16);
 
@@ -76,6 +78,9 @@ public sealed class LargeGate : Component
         _rightGateDefaultRelativePosition = _rightGate.Transform.LocalPosition;
         _leftGateMeshRenderer = _leftGateMesh.GetComponent<MeshRenderer>()!;
         _rightGateMeshRenderer = _rightGateMesh.GetComponent<MeshRenderer>()!;
+        _leftGateMeshRenderer.VisibilityChanged = RefreshFrameWork;
+        _rightGateMeshRenderer.VisibilityChanged = RefreshFrameWork;
+        RefreshFrameWork();
         SetTapsLeft(maximumTaps, false);
         _finalPosition = _trackBuilder.width +
                          (_leftGateMesh.Transform.LocalScale.X * 0.5f + _rightGateMesh.Transform.LocalScale.X * 0.5f) * 0.5f;
@@ -149,7 +154,16 @@ public sealed class LargeGate : Component
             if (!_gameManager.GetLargeGateTutorialShown()) _gameManager.ShowLargeGateTutorial();
         }
         if (_gameManager.GetIsBoostOn()) OpenByBoost();
+        RefreshFrameWork();
     }
+
+    /// <summary>
+    /// The gate takes part in the frame's work while it has some: to note that both wings are in view,
+    /// and, once they have been, while it is closed. An open gate needs no boost, since opening takes
+    /// all its taps. It looks again when a wing comes into or out of view, and when it opens or closes.
+    /// </summary>
+    private void RefreshFrameWork() =>
+        WantsUpdate = _isVisible ? !_open : _leftGateMeshRenderer.IsVisible && _rightGateMeshRenderer.IsVisible;
 
     /// <summary>The wings show the taps left; none left starts the slide.</summary>
     private void SetTapsLeft(int tapsLeft, bool manual)
@@ -197,6 +211,7 @@ public sealed class LargeGate : Component
         {
             _collisionBoxCollider.Enabled = false;
             _open = true;
+            RefreshFrameWork();
             if (_gameManager.GetLargeGateTutorialShowing()) _gameManager.HideLargeGateTutorial(manual, false);
         }
     }
@@ -206,6 +221,7 @@ public sealed class LargeGate : Component
     {
         _open = false;
         _isVisible = false;
+        RefreshFrameWork();
         SetTapsLeft(maximumTaps, false);
         _leftGate.Transform.LocalPosition = _leftGateDefaultRelativePosition;
         _rightGate.Transform.LocalPosition = _rightGateDefaultRelativePosition;

@@ -1,12 +1,15 @@
 using System.Reflection;
 using Topple.Engine;
+using Topple.Scenes;
 
 namespace Topple.Replays;
 
 /// <summary>What decides a run besides its input: the first line of a replay file.</summary>
 public sealed record ReplayHeader
 {
-    public const int CurrentFormat = 1;
+    /// <summary>Version 2 adds the tuning; version 1 recordings, which do not say theirs, are still read.</summary>
+    public const int CurrentFormat = 2;
+    public const int FirstFormat = 1;
 
     /// <summary>This build's version, as recordings note it.</summary>
     public static string ProductVersion { get; } =
@@ -25,6 +28,8 @@ public sealed record ReplayHeader
     public bool Autoplay { get; init; }
     /// <summary>The built-in player left the obstacle with this number (from 1) alone; 0 none.</summary>
     public int Miss { get; init; }
+    /// <summary>The tuning in effect when it was recorded (its values); null for a version 1 recording, which did not note it.</summary>
+    public Tuning? Tuning { get; init; }
 }
 
 /// <summary>A frame that had input or a time step other than the frame before it.</summary>

@@ -1,19 +1,25 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Topple.Engine;
+using Topple.Scenes;
 
 namespace Topple.Replays;
 
 /// <summary>
 /// The replay file: JSON lines. The first is the header, e.g.
-/// <c>{"format":1,"version":"0.1.0","seed":4,"scene":"game","window":{"width":1280,"height":720},"flags":{"start":false,"autoplay":false,"miss":0}}</c>;
+/// <c>{"format":2,"version":"0.1.0","seed":4,"scene":"game","window":{"width":1280,"height":720},"flags":{"start":false,"autoplay":false,"miss":0},"tuning":{"TrackBuilder":{"fallHeight":12}}}</c>
+/// ("tuning": the values of the tuning in effect, as a tuning file gives them; version 1 headers have none);
 /// each further line one frame, e.g. <c>{"frame":60,"dt":0.016666668,"events":[{"type":"down","button":0,"x":640,"y":400}]}</c>,
 /// with frames in increasing order. Positions are window pixels with the origin top left. "dt" may be
 /// left out (the last one holds), and so may "events". Blank lines are skipped.
 /// </summary>
 public static class ReplayFile
 {
+    /// <summary>How far from the origin a recorded position or scroll may be: far beyond any screen (each side at most 16384).</summary>
+    public const double MaxPixels = 1_000_000;
+
     private static readonly string[] KeyNames = Enum.GetNames<KeyCode>();
     private static readonly JsonWriterOptions LineOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -40,7 +46,7 @@ public static class ReplayFile
         string[] lines = RegularFile.ReadAllLines(path, MaximumFileBytes);
         int first = Array.FindIndex(lines, l => l.Trim().Length > 0);
         if (first < 0) throw new ReplayFormatException(name, 1, "the file is empty; the first line must be the header");
-        ReplayHeader header = Parse(name, first + 1, lines[first], ReadHeader);
+        ReplayHeader header = Parse(name, first + 1, lines[first], root => ReadHeader(root, path));
         var frames = new List<ReplayFrame>();
         int height = header.WindowHeight;
         float delta = Replay.DefaultDeltaSeconds;
@@ -93,14 +99,16 @@ public static class ReplayFile
         w.WriteBoolean("autoplay", header.Autoplay);
         w.WriteNumber("miss", header.Miss);
         w.WriteEndObject();
+        w.WritePropertyName("tuning");
+        (header.Tuning ?? Tuning.None).WriteValues(w);
     });
 
-    private static ReplayHeader ReadHeader(JsonElement root)
+    private static ReplayHeader ReadHeader(JsonElement root, string path)
     {
         if (!root.TryGetProperty("format", out JsonElement format)) throw new FormatException("the first line must be the header, with \"format\"");
         int version = Int(format, "format");
-        if (version != ReplayHeader.CurrentFormat)
-            throw new FormatException($"unknown format version {version}; this build reads version {ReplayHeader.CurrentFormat}");
+        if (version is < ReplayHeader.FirstFormat or > ReplayHeader.CurrentFormat)
+            throw new FormatException($"unknown format version {version}; this build reads versions {ReplayHeader.FirstFormat} to {ReplayHeader.CurrentFormat}");
         string scene = Optional(root, "scene") is { } s ? String(s, "scene") : Scenes.SceneCatalog.Default;
         if (!Scenes.SceneCatalog.TryGet(scene, out _)) throw new FormatException($"unknown scene '{scene}'");
         JsonElement? window = Optional(root, "window");
@@ -116,11 +124,26 @@ public static class ReplayFile
             Start = flags is { } fs && Optional(fs, "start") is { } start && Bool(start, "flags.start"),
             Autoplay = flags is { } fa && Optional(fa, "autoplay") is { } autoplay && Bool(autoplay, "flags.autoplay"),
             Miss = flags is { } fm && Optional(fm, "miss") is { } miss ? Int(miss, "flags.miss") : 0,
+            Tuning = version == ReplayHeader.FirstFormat ? null : ReadTuning(Required(root, "tuning", "a version 2 header"), path),
         };
         if (header.Miss < 0) throw new FormatException($"flags.miss {header.Miss} must be 0 or more");
         if (header.WindowWidth is < 64 or > 16384 || header.WindowHeight is < 64 or > 16384)
             throw new FormatException($"window {header.WindowWidth}x{header.WindowHeight} is out of range (each side 64 to 16384)");
         return header;
+    }
+
+    /// <summary>The recorded tuning, checked as a tuning file is: from <paramref name="path"/>, or none when it sets no value.</summary>
+    private static Tuning ReadTuning(JsonElement tuning, string path)
+    {
+        try
+        {
+            Tuning recorded = Tuning.Parse(tuning, path);
+            return recorded.Count > 0 ? recorded : Tuning.None;
+        }
+        catch (TuningException e)
+        {
+            throw new FormatException("tuning " + (e.Key != null ? e.Key + " " : "") + e.Problem);
+        }
     }
 
     private static string FrameLine(ReplayFrame frame, ref int height)
@@ -221,7 +244,7 @@ public static class ReplayFile
         string where = $"event {index + 1}";
         if (e.ValueKind != JsonValueKind.Object) throw new FormatException($"{where} must be a JSON object");
         string type = Optional(e, "type") is { } t ? String(t, where + " type") : throw new FormatException($"{where} needs a \"type\"");
-        Vec2 Position() => new(Float(Required(e, "x", where), where + " x"), (float)(height - Double(Required(e, "y", where), where + " y")));
+        Vec2 Position() => new((float)Pixels(Required(e, "x", where), where + " x"), (float)(height - Pixels(Required(e, "y", where), where + " y")));
         int Code(string field) => Int(Required(e, field, where), where + " " + field);
         switch (type)
         {
@@ -242,7 +265,7 @@ public static class ReplayFile
                 string c = String(Required(e, "char", where), where + " char");
                 if (c.Length != 1) throw new FormatException($"{where}: \"char\" must be one character");
                 return InputEvent.Character(c[0]);
-            case "scroll": return InputEvent.Scroll(new Vec2(Float(Required(e, "x", where), where + " x"), Float(Required(e, "y", where), where + " y")));
+            case "scroll": return InputEvent.Scroll(new Vec2((float)Pixels(Required(e, "x", where), where + " x"), (float)Pixels(Required(e, "y", where), where + " y")));
             case "focus": return InputEvent.Focus(Bool(Required(e, "focused", where), where + " focused"));
             case "resize":
                 int width = Code("width"), h = Code("height");
@@ -280,8 +303,15 @@ public static class ReplayFile
     private static float Float(JsonElement e, string what) =>
         e.ValueKind == JsonValueKind.Number ? e.GetSingle() : throw new FormatException($"{what} must be a number");
 
-    private static double Double(JsonElement e, string what) =>
-        e.ValueKind == JsonValueKind.Number ? e.GetDouble() : throw new FormatException($"{what} must be a number");
+    /// <summary>A position or a scroll: a number of pixels that a screen can have, within <see cref="MaxPixels"/> either way.</summary>
+    private static double Pixels(JsonElement e, string what)
+    {
+        if (e.ValueKind != JsonValueKind.Number) throw new FormatException($"{what} must be a number");
+        double pixels = e.GetDouble();
+        if (!(Math.Abs(pixels) <= MaxPixels))
+            throw new FormatException($"{what} {pixels.ToString(CultureInfo.InvariantCulture)} is out of range: pixels lie within {MaxPixels.ToString(CultureInfo.InvariantCulture)} either way");
+        return pixels;
+    }
 
     private static bool Bool(JsonElement e, string what) =>
         e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : throw new FormatException($"{what} must be true or false");

@@ -21,6 +21,12 @@ public sealed class ObstacleGallery : Component
     public const int FirstDomino = 8;
     /// <summary>Dominoes from one obstacle to the next.</summary>
     public const int Spacing = 4;
+    /// <summary>
+    /// Dominoes the row stands on: a ghost run of three, a door, four walls, a large gate and the bonus
+    /// beside the last. The straight is this long, so that the row never reaches the generated
+    /// sections after it (which may turn away or be too short).
+    /// </summary>
+    public const int RowDominoes = FirstDomino + 3 + 7 * Spacing + 1;
     /// <summary>Taps already made on the gallery's large gate.</summary>
     public const int GateTaps = 4;
 
@@ -31,11 +37,18 @@ public sealed class ObstacleGallery : Component
     private Vec3 _rowStart, _rowEnd;
     private float _framedAspect;
 
-    /// <summary>The builder whose straight it arranges and the push synchroniser whose front it empties.</summary>
+    /// <summary>
+    /// The builder whose straight it arranges and the push synchroniser whose front it empties. Connected
+    /// after the tuning and before the builder starts, it has the whole row stand on the straight, built
+    /// before the first push, whatever the tuning says: in the menu the builder fills half its limit ahead,
+    /// and dominoes stand two thirds of their height apart.
+    /// </summary>
     public void Connect(TrackBuilder builder, DominoesSync sync)
     {
         _builder = builder;
         _sync = sync;
+        builder.straightSectionDominoesCount = RowDominoes;
+        builder.inMenuMaximumTrackLength = 2f * (RowDominoes + 1) * TrackSceneParts.DominoScale.Y / 1.5f;
     }
 
     protected override void Awake() => _camera = GetComponent<Camera>()!;
@@ -58,8 +71,8 @@ public sealed class ObstacleGallery : Component
         _builder.followingMaximumTrackLength = 0f;
         _builder.GetTracks()[0].UpdateNeedAddSection();
 
-        var row = new List<Domino>(64);
-        for (Domino? d = first; d != null && row.Count < FirstDomino + 9 * Spacing; d = d.GetNextDominoes().Count > 0 ? d.GetNextDominoes()[0] : null)
+        var row = new List<Domino>(RowDominoes);
+        for (Domino? d = first; d != null && row.Count < RowDominoes; d = d.GetNextDominoes().Count > 0 ? d.GetNextDominoes()[0] : null)
             row.Add(d);
         int k = FirstDomino;
         for (int i = 0; i < 3; i++) row[k + i].SetIsGhostTrue(i == 2);

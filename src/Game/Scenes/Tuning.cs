@@ -85,7 +85,6 @@ public sealed class Tuning
 
     public static Tuning Parse(string json, string? path)
     {
-        var tuning = new Tuning(path);
         JsonDocument document;
         try
         {
@@ -95,26 +94,67 @@ public sealed class Tuning
         {
             throw new TuningException(path, null, "is not valid JSON: " + e.Message);
         }
-        using (document)
+        using (document) return Parse(document.RootElement, path);
+    }
+
+    /// <summary>Reads and checks an object of sections (a file's, or the one a recording carries).</summary>
+    public static Tuning Parse(JsonElement root, string? path)
+    {
+        var tuning = new Tuning(path);
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new TuningException(path, null, "must be a JSON object of sections");
+        foreach (JsonProperty section in root.EnumerateObject())
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                throw new TuningException(path, null, "must be a JSON object of sections");
-            foreach (JsonProperty section in document.RootElement.EnumerateObject())
+            if (!TuningSchema.Sections.TryGetValue(section.Name, out Dictionary<string, TunedField>? fields))
+                throw new TuningException(path, section.Name, "is not a tuned component; known: " + string.Join(", ", TuningSchema.Sections.Keys));
+            if (section.Value.ValueKind != JsonValueKind.Object)
+                throw new TuningException(path, section.Name, "must be an object of field names and values");
+            foreach (JsonProperty entry in section.Value.EnumerateObject())
             {
-                if (!TuningSchema.Sections.TryGetValue(section.Name, out Dictionary<string, TunedField>? fields))
-                    throw new TuningException(path, section.Name, "is not a tuned component; known: " + string.Join(", ", TuningSchema.Sections.Keys));
-                if (section.Value.ValueKind != JsonValueKind.Object)
-                    throw new TuningException(path, section.Name, "must be an object of field names and values");
-                foreach (JsonProperty entry in section.Value.EnumerateObject())
-                {
-                    string key = section.Name + "." + entry.Name;
-                    if (!fields.TryGetValue(entry.Name, out TunedField? field))
-                        throw new TuningException(path, key, "is not a tuning value of " + section.Name);
-                    tuning._overrides.Add((field, ReadValue(path, field, entry.Value)));
-                }
+                string key = section.Name + "." + entry.Name;
+                if (!fields.TryGetValue(entry.Name, out TunedField? field))
+                    throw new TuningException(path, key, "is not a tuning value of " + section.Name);
+                tuning._overrides.Add((field, ReadValue(path, field, entry.Value)));
             }
         }
         return tuning;
+    }
+
+    /// <summary>The values this tuning sets, each once (a key given twice keeps its last value), by key.</summary>
+    private SortedDictionary<string, (TunedField field, object value)> Values()
+    {
+        var values = new SortedDictionary<string, (TunedField, object)>(StringComparer.Ordinal);
+        foreach ((TunedField field, object value) in _overrides) values[field.Key] = (field, value);
+        return values;
+    }
+
+    /// <summary>Whether both set the same values, wherever they came from.</summary>
+    public bool HasSameValues(Tuning other)
+    {
+        SortedDictionary<string, (TunedField field, object value)> mine = Values(), theirs = other.Values();
+        return mine.Count == theirs.Count && mine.All(entry => theirs.TryGetValue(entry.Key, out var their) && their.value.Equals(entry.Value.value));
+    }
+
+    /// <summary>Writes the values this tuning sets as an object of sections, which <see cref="Parse(JsonElement, string?)"/> reads back to the same values.</summary>
+    public void WriteValues(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        string? section = null;
+        // By key, so that a section's values come together ('.' sorts before any letter of a name).
+        foreach ((TunedField field, object value) in Values().Values)
+        {
+            if (field.Section != section)
+            {
+                if (section != null) writer.WriteEndObject();
+                section = field.Section;
+                writer.WriteStartObject(section);
+            }
+            writer.WritePropertyName(field.Name);
+            // As the printed file gives it: a float's shortest text reads back to the same float.
+            writer.WriteRawValue(TuningWriter.Format(value));
+        }
+        if (section != null) writer.WriteEndObject();
+        writer.WriteEndObject();
     }
 
     /// <summary>
@@ -219,17 +259,20 @@ public sealed class Tuning
             if (part.ValueKind != JsonValueKind.Number || !float.IsFinite(part.GetSingle()))
                 throw new TuningException(path, tuned.Key, $"must be an array of {length} finite numbers");
             parts[k++] = part.GetSingle();
+            CheckRange(path, tuned, parts[k - 1]);
         }
         return length == 2 ? new Vec2(parts[0], parts[1]) : new Vec3(parts[0], parts[1], parts[2]);
     }
 
     private static void CheckRange(string? path, TunedField tuned, double number)
     {
-        if (number >= tuned.Minimum && number <= tuned.Maximum) return;
-        string range = tuned.Maximum == double.MaxValue
-            ? "at least " + tuned.Minimum.ToString(CultureInfo.InvariantCulture)
-            : $"from {tuned.Minimum.ToString(CultureInfo.InvariantCulture)} to {tuned.Maximum.ToString(CultureInfo.InvariantCulture)}";
-        throw new TuningException(path, tuned.Key, $"is {number.ToString(CultureInfo.InvariantCulture)}, out of range: it must be {range}");
+        // A float field's ends are the floats nearest to them, so that a file can give the ends as written.
+        bool inRange = tuned.Field.FieldType == typeof(int)
+            ? number >= tuned.Minimum && number <= tuned.Maximum
+            : (float)number >= (float)tuned.Minimum && (float)number <= (float)tuned.Maximum;
+        if (inRange) return;
+        throw new TuningException(path, tuned.Key,
+            $"is {(tuned.Field.FieldType == typeof(int) ? number.ToString(CultureInfo.InvariantCulture) : ((float)number).ToString(CultureInfo.InvariantCulture))}, out of range: it must be {TuningWriter.Range(tuned)}");
     }
 }
 
@@ -241,4 +284,6 @@ public sealed class TuningException(string? path, string? key, string problem)
     : Exception((path ?? "tuning") + ": " + (key != null ? key + " " : "the file ") + problem)
 {
     public string? Key { get; } = key;
+    /// <summary>What is wrong with the key (or the whole file when there is none).</summary>
+    public string Problem { get; } = problem;
 }

@@ -10,7 +10,7 @@ using Topple.Tutorials;
 
 namespace Topple.Scenes;
 
-/// <summary>One value the tuning file can set: a public field of a tuned component.</summary>
+/// <summary>One value the tuning file can set: a public field of a tuned component, with the range of a number (of each part of a vector).</summary>
 public sealed record TunedField(string Section, string Name, FieldInfo Field, double Minimum, double Maximum)
 {
     public string Key => Section + "." + Name;
@@ -21,8 +21,10 @@ public sealed record TunedField(string Section, string Name, FieldInfo Field, do
 /// value types (int, float, bool, Vec2, Vec3) of the scene's managers and the camera, and of every
 /// template those or the course's features hold in a public field (the obstacles), searched the same
 /// way; a feature's own values are scene data, not tuning. A section is named
-/// after its component's class. A number must be finite and at least 0 unless the field carries a
-/// <see cref="RangeAttribute"/>; fields marked <see cref="NotTunedAttribute"/> are left out.
+/// after its component's class. Every number (each part of a vector) must lie within the range the field
+/// carries in a <see cref="RangeAttribute"/>: one the game plays in from end to end, tried at both ends;
+/// a numeric field without one is a fault of the build. Fields marked <see cref="NotTunedAttribute"/> are
+/// left out.
 /// </summary>
 public static class TuningSchema
 {
@@ -66,8 +68,13 @@ public static class TuningSchema
                 if (IsGameComponent(field.FieldType)) pending.Enqueue(field.FieldType);
                 if (!ValueTypes.Contains(field.FieldType) || field.IsInitOnly || field.IsDefined(typeof(NotTunedAttribute))) continue;
                 RangeAttribute? range = field.GetCustomAttribute<RangeAttribute>();
-                double minimum = range != null ? Convert.ToDouble(range.Minimum) : 0d;
-                double maximum = range != null ? Convert.ToDouble(range.Maximum) : double.MaxValue;
+                double minimum = 0d, maximum = 0d;
+                if (field.FieldType != typeof(bool))
+                {
+                    if (range == null) throw new InvalidOperationException($"The tuning value {type.Name}.{field.Name} has no [Range].");
+                    minimum = Convert.ToDouble(range.Minimum);
+                    maximum = Convert.ToDouble(range.Maximum);
+                }
                 string name = field.GetCustomAttribute<TuningKeyAttribute>()?.Name ?? field.Name;
                 fields[name] = new TunedField(type.Name, name, field, minimum, maximum);
             }

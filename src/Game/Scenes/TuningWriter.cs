@@ -5,7 +5,7 @@ namespace Topple.Scenes;
 
 /// <summary>
 /// Writes the values a scene build saw as a tuning file to start from: every section and field with the
-/// value in effect, and the scene's default beside it as a comment.
+/// value in effect, and the scene's default and the value's range beside it as a comment.
 /// </summary>
 public static class TuningWriter
 {
@@ -13,7 +13,7 @@ public static class TuningWriter
     {
         var text = new StringBuilder();
         text.Append("// Topple tuning: copy to tuning.json in the config folder or pass with --tuning FILE.\n");
-        text.Append("// Keep only the values you change; each line shows the scene's default.\n{\n");
+        text.Append("// Keep only the values you change; each line shows the scene's default and the range a value must lie in.\n{\n");
         string? section = null;
         for (int i = 0; i < values.Count; i++)
         {
@@ -27,12 +27,18 @@ public static class TuningWriter
             bool last = i + 1 == values.Count || values[i + 1].Field.Section != section;
             text.Append("    \"").Append(value.Field.Name).Append("\": ").Append(Format(value.Current));
             if (!last) text.Append(',');
-            text.Append(" // default ").Append(Format(value.Default)).Append('\n');
+            text.Append(" // default ").Append(Format(value.Default));
+            if (value.Default is not bool) text.Append(", ").Append(Range(value.Field));
+            text.Append('\n');
         }
         if (section != null) text.Append("  }\n");
         text.Append("}\n");
         return text.ToString();
     }
+
+    /// <summary>The range of a number (of each part of a vector), as the printed file and the errors give it.</summary>
+    public static string Range(TunedField field) =>
+        $"from {field.Minimum.ToString(CultureInfo.InvariantCulture)} to {field.Maximum.ToString(CultureInfo.InvariantCulture)}";
 
     public static string Format(object value) => value switch
     {

@@ -43,9 +43,11 @@ public sealed partial class Fade
         _lines.Clear();
         _segmentLengths.Clear();
         CollectSearchedTrackMeshes();
+        Vec3 start = _startPoint, end = _endPoint;
         if (FindClosestSegment(p, out TrackMesh? bestMesh, out int bestIndex, out Vec3 c, out Vec3 s, out Vec3 e, out Vec3 q))
             BuildLines(bestMesh!, bestIndex, c, s, e, q);
         _previousPosition = Transform.Position;
+        NoteMove(start, end);
     }
 
     /// <summary>The pieces of the track, in order, that the strip's start has not left yet.</summary>

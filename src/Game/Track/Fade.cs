@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Topple.Engine;
 using Topple.Foundations;
 
@@ -18,11 +19,11 @@ namespace Topple.Tracks;
 public sealed partial class Fade : Component
 {
     /// <summary>Length of the strip along the track, world units.</summary>
-    public float lineDistance;
+    [Range(1, 30)] public float lineDistance;
     /// <summary>Lift of the strip above the track points.</summary>
-    public float height;
+    [Range(0.001, 1)] public float height;
     /// <summary>Distance within which a segment ends the search for the closest one.</summary>
-    public float closestPointRange;
+    [Range(0.1, 10)] public float closestPointRange;
     /// <summary>Recentering rebuilds the strip (true) or moves it rigidly (false).</summary>
     [NotTuned] public bool dynamic;
 
@@ -79,7 +80,11 @@ public sealed partial class Fade : Component
     public Vec3 GetStartPoint() => _startPoint;
     public Vec3 GetEndPoint() => _endPoint;
     public MeshRenderer GetMeshRenderer() => _meshRenderer;
-    public void SetTrack(Track? track) => _track = track;
+    public void SetTrack(Track? track)
+    {
+        _track = track;
+        WakeWaiting(double.PositiveInfinity);
+    }
     public Track? GetTrack() => _track;
     public void SetFadePrefab(Fade? fadePrefab) => _fadePrefab = fadePrefab;
     public Fade? GetFadePrefab() => _fadePrefab;
@@ -101,8 +106,10 @@ public sealed partial class Fade : Component
             return;
         }
         Transform.Position = position;
+        Vec3 start = _startPoint, end = _endPoint;
         _startPoint += delta;
         _endPoint += delta;
+        NoteMove(start, end);
     }
 
     public void ResetToDefaults()
@@ -122,5 +129,7 @@ public sealed partial class Fade : Component
         _meshRenderer.Enabled = true;
         _meshRenderer.SharedMaterial = _defaultMaterial;
         lineDistance = _defaultLineDistance;
+        _travel = 0;
+        WakeWaiting(double.PositiveInfinity);
     }
 }

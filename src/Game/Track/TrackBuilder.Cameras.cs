@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Topple.Cameras;
 using Topple.Engine;
 
@@ -7,7 +8,7 @@ namespace Topple.Tracks;
 // the main camera's field of view, so that the glide to it does not change the picture's scale.
 public sealed partial class TrackBuilder
 {
-    public int preparedCameraContainers = 3;
+    [Range(1, 30)] public int preparedCameraContainers = 3;
 
     private void PrepareCameraContainers() => CameraContainer.PrepareCameraContainers(preparedCameraContainers, _dominoesSync);
 

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Topple.Cameras;
 using Topple.Dominoes;
 using Topple.Engine;
@@ -8,8 +9,8 @@ namespace Topple.Tracks;
 // push on the first frame, which starts the chain falling behind the main menu.
 public sealed partial class TrackBuilder
 {
-    /// <summary>Size of the domino pool.</summary>
-    public int preparedDominoInstancesCount = 1500;
+    /// <summary>Size of the domino pool: at most several times what a fork of five holds (about 1700); preparing 10000 already takes seconds at launch.</summary>
+    [Range(0, 10000)] public int preparedDominoInstancesCount = 1500;
 
     private Domino? _firstDomino;
     private bool _isFirstDominoPushed;
@@ -18,7 +19,7 @@ public sealed partial class TrackBuilder
     private CurrentPosition? _currentPosition;
     private Light? _light;
 
-    /// <summary>On the first frame only: the first domino, with its piece's surface and its own physics on, joins the front and is pushed.</summary>
+    /// <summary>On the first frame only: the first domino, with its piece's surface and its own physics on, joins the front and is pushed; then the builder leaves the frame's work.</summary>
     protected override void Update()
     {
         if (_isFirstDominoPushed || _firstDomino == null) return;
@@ -27,6 +28,7 @@ public sealed partial class TrackBuilder
         _dominoesSync.AddCurrentDomino(_firstDomino);
         _firstDomino.Push();
         _isFirstDominoPushed = true;
+        WantsUpdate = false;
     }
 
     public void SetFirstDomino(Domino domino) => _firstDomino = domino;

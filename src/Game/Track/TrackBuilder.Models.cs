@@ -1,3 +1,5 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace Topple.Tracks;
 
 // Authored shapes the single track can continue along: lines (polylines of the scene) and models
@@ -7,7 +9,7 @@ public sealed partial class TrackBuilder
     public List<PolyLine> lines = new();
     /// <summary>Model templates; start-up prepares the pool of the first.</summary>
     public List<ModelInfo> models = new();
-    public int preparedModelInstancesCount = 2;
+    [Range(0, 20)] public int preparedModelInstancesCount = 2;
 
     private void PrepareModelPools()
     {

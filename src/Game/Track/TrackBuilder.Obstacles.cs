@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Topple.Foundations;
 
 namespace Topple.Tracks;
@@ -12,11 +13,11 @@ public sealed partial class TrackBuilder
     public Fade eventFadePrefab = null!;
     /// <summary>Set at start-up to the most tracks there can be at once.</summary>
     [NotTuned] public int preparedFadeInstancesCount;
-    public int preparedEventFadeInstancesCount = 32;
+    [Range(0, 320)] public int preparedEventFadeInstancesCount = 32;
     /// <summary>Pool size of bonuses and of score popups alike (the bonus feature's pools).</summary>
-    public int preparedBonuses = 10;
+    [Range(0, 100)] public int preparedBonuses = 10;
     /// <summary>Doors made ready at start-up (the door feature's pool).</summary>
-    public int preparedDoors = 5;
+    [Range(0, 160)] public int preparedDoors = 5;
 
     private void PrepareFadePools(int mostTracks)
     {

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Topple.Dominoes;
 
 namespace Topple.Tracks;
@@ -8,7 +9,7 @@ namespace Topple.Tracks;
 public sealed partial class TrackBuilder
 {
     /// <summary>Distance of the building head from the origin beyond which the world is shifted back.</summary>
-    public float maximumCurrentPositionMagnitude = 1000f;
+    [Range(50, 10000)] public float maximumCurrentPositionMagnitude = 1000f;
 
     /// <summary>
     /// Run at every first push on a piece: when the building head lies beyond

@@ -18,8 +18,8 @@ namespace Topple.Tracks;
 /// <remarks>The scene connects it to the game, the section generator and the chain's parts before it wakes; <see cref="Start"/> runs the start-up once before its first frame.</remarks>
 public sealed partial class TrackBuilder : Component
 {
-    public float width;
-    public float height;
+    [Range(0.5, 10)] public float width;
+    [Range(1, 1000)] public float height;
     /// <summary>Domino templates, one per skin; element 0 is the default skin.</summary>
     public Domino[] dominoPrefabs = [];
     /// <summary>Class-level: the domino template in use, kept across scene reloads (in the runtime's session).</summary>
@@ -37,27 +37,27 @@ public sealed partial class TrackBuilder : Component
 
     [NotTuned] public float followingMaximumTrackLength;
     [NotTuned] public float precedingMaximumTrackLength;
-    public float inGameMaximumTrackLength;
+    [Range(20, 1000)] public float inGameMaximumTrackLength;
     [NotTuned] public float inGameHalfMaximumTrackLength;
-    public float inMenuMaximumTrackLength;
+    [Range(20, 1000)] public float inMenuMaximumTrackLength;
     [NotTuned] public float inMenuHalfMaximumTrackLength;
-    [Range(1, 8)] public int partsPerDomino;
+    [Range(2, 6)] public int partsPerDomino;
     [Range(1, 1000)] public int straightSectionDominoesCount;
-    public int maximumDeletedDescentMeshes;
-    public int bridgeDominoesCount;
-    public int bridgeFillersCount;
-    public int largeGateFillerDominoesCount;
-    public int largeGateFollowingFillerDominoesCount;
-    public int preparedTrackMeshInstancesCount;
+    [Range(1, 100)] public int maximumDeletedDescentMeshes;
+    [Range(1, 20)] public int bridgeDominoesCount;
+    [Range(1, 100)] public int bridgeFillersCount;
+    [Range(1, 200)] public int largeGateFillerDominoesCount;
+    [Range(1, 200)] public int largeGateFollowingFillerDominoesCount;
+    [Range(0, 2000)] public int preparedTrackMeshInstancesCount;
     [NotTuned] public int preparedChainedTrackMeshes;
     [NotTuned] public int preparedChainedTrackMeshesLists;
     [NotTuned] public int preparedTracks;
     [NotTuned] public int preparedTrackSections;
-    public int maxFalls;
-    public float fallHeight;
-    public int fallDominoesCount;
-    public int fallSkipDominoes;
-    public int fallFollowingFillerDominoesCount;
+    [Range(1, 20)] public int maxFalls;
+    [Range(1, 100)] public float fallHeight;
+    [Range(1, 50)] public int fallDominoesCount;
+    [Range(0, 4)] public int fallSkipDominoes;
+    [Range(1, 100)] public int fallFollowingFillerDominoesCount;
     /// <summary>
     /// How far beyond the track's edge and how high off its surface a bonus lies, as a share of the
     /// placement's offsets: 1 for the game's camera, which is near; a view from far above draws the
@@ -143,6 +143,7 @@ public sealed partial class TrackBuilder : Component
         if (RunStateMachine.GetStartedGame()) StartGame();
         FillSpace(true);
         pushAngle = GetPushAngle();
+        CastCache.GrowToFull();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 

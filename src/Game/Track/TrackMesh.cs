@@ -43,6 +43,9 @@ public sealed partial class TrackMesh : Component
     private Mesh _surfaceMesh = null!;
     // What features hang on the piece (the bridge over its gap, its bonuses), in the order they came; found back by type.
     private readonly List<IPieceAttachment> _attachments = new(4);
+    // The dominoes and features a piece carries, up to 33 at once over ten-minute plays of seeds 1–6 on the
+    // default and the busy course: room for them is made when the piece is made, not while it is built.
+    private const int ChildrenCapacity = 64;
 
     protected override void Awake()
     {
@@ -55,6 +58,7 @@ public sealed partial class TrackMesh : Component
         _meshFilter.SharedMesh = _surfaceMesh;
         _meshCollider.SharedMesh = _surfaceMesh;
         _trackSideMeshFilter.SharedMesh = _sideMesh;
+        Transform.ReserveChildren(ChildrenCapacity);
     }
 
     // Pool.

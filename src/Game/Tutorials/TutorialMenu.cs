@@ -1,4 +1,5 @@
 using System.Collections;
+using System.ComponentModel.DataAnnotations;
 using Topple.Engine;
 using Topple.Run;
 
@@ -23,12 +24,12 @@ public sealed class TutorialMenu : Component
     /// <summary>The pictures of each tutorial, indexed by <see cref="TutorialType"/>; each needs at least one.</summary>
     public ArrayOfSprites[] tutorials = [];
     /// <summary>Real seconds per picture.</summary>
-    public float changeImageSeconds;
+    [Range(0.1, 10)] public float changeImageSeconds;
     /// <summary>Real seconds of a time-scale ramp.</summary>
-    public float changeSpeedSeconds;
-    public int changeSpeedSteps;
+    [Range(0.1, 10)] public float changeSpeedSeconds;
+    [Range(1, 600)] public int changeSpeedSteps;
     /// <summary>The time scale while a tutorial shows.</summary>
-    public float slowDownTimeScale;
+    [Range(0.05, 1)] public float slowDownTimeScale;
     /// <summary>Where the picture sits: the anchor (also its pivot) and the position from it.</summary>
     public (Vec2 Anchor, Vec2 Position) placement;
     /// <summary>Where the picture sits while the test panel is open over its own place.</summary>
@@ -77,7 +78,7 @@ public sealed class TutorialMenu : Component
         _currentTutorial.AddRange(tutorials[kind].sprites);
         _currentImageIndex = 0;
         tutorialImage?.SceneObject.SetActive(true);
-        StartSequence(AnimateTutorialSequence());
+        RunSequence(AnimateTutorialSequence());
         _slowDownSequence = StartSequence(SlowDownSequence());
     }
 

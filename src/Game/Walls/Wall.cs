@@ -21,7 +21,9 @@ namespace Topple.Walls;
 /// that stops handed-over dominoes, on a layer of its own); an audio source on the wall itself. The
 /// wall's frame: x across the track, y up. When it wakes (the pool clones it) it takes its parts and
 /// makes its drag anchor, an empty child of the main camera. Pooled (in the runtime's registry); walls placed active
-/// in the scene count as in use.
+/// in the scene count as in use. It does per-frame work only while it has some: in frames in which the
+/// pointer is in use or a drag is under way, in the frame after its panel first came into view, and from
+/// then on while it is closed or a boost is on.
 /// </remarks>
 public sealed partial class Wall : Component
 {
@@ -49,6 +51,7 @@ public sealed partial class Wall : Component
     private Domino? _domino;
     private WallType _wallType = WallType.Up;
     private bool _isVisible;
+    private Action _wake = null!;
 
     /// <summary>The game it plays in and the builder whose dominoes it stands between: handed to the template, kept by every clone.</summary>
     public void Connect(GameManager gameManager, TrackBuilder trackBuilder)
@@ -74,6 +77,16 @@ public sealed partial class Wall : Component
         _dragBoxCollider = SceneObject.Find(DragBoxName)!.GetComponent<BoxCollider>()!;
         _defaultGateRelativePosition = Transform.InverseTransformPoint(_gate.Transform.Position);
         CreateDragObject();
+        _wake = () => WantsUpdate = true;
+        _gateMeshRenderer.VisibilityChanged = RefreshFrameWork;
+        Runtime.Current!.Input.PointerInUse += _wake;
+        _gameManager.GetBooster().TurnedOn += _wake;
+    }
+
+    protected override void OnDestroy()
+    {
+        Runtime.Current?.Input.PointerInUse -= _wake;
+        _gameManager.GetBooster().TurnedOn -= _wake;
     }
 
     // Pool.
@@ -150,7 +163,12 @@ public sealed partial class Wall : Component
     /// </summary>
     protected override void Update()
     {
-        if (_gameManager.GetGameOver()) return;
+        if (!_gameManager.GetGameOver()) DragAndGlide();
+        RefreshFrameWork();
+    }
+
+    private void DragAndGlide()
+    {
         Drag();
         if (!_isVisible)
         {
@@ -160,6 +178,16 @@ public sealed partial class Wall : Component
         if (_gameManager.GetIsBoostOn()) AutomaticMovementStep();
         if (!_open && !_gameManager.GetWallTutorialShown()) _gameManager.ShowWallTutorial();
     }
+
+    /// <summary>
+    /// The wall takes part in the frame's work while a drag holds it; before its panel has been on
+    /// screen, while the panel is in view; after, while it is closed or a boost is on. Besides, the
+    /// pointer in use and the boost going on call it for the frame; it looks again when the panel comes
+    /// into or out of view, after its frame's work and when it is reset.
+    /// </summary>
+    private void RefreshFrameWork() =>
+        WantsUpdate = _isDragging || _isTouchDown || _isMouseDown ||
+                      (_isVisible ? !_open || _gameManager.GetIsBoostOn() : _gateMeshRenderer.IsVisible);
 
     /// <summary>
     /// A boost's glide: the panel moves toward its open place by the game manager's
@@ -259,5 +287,6 @@ public sealed partial class Wall : Component
         _wallType = WallType.Up;
         StopDragging();
         _isVisible = false;
+        RefreshFrameWork();
     }
 }

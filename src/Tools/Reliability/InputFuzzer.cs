@@ -17,12 +17,18 @@ public sealed class FuzzReport
     public double WallSeconds { get; set; }
     public int Exceptions { get; set; }
     public int Restarts { get; set; }
+    /// <summary>Random recordings played (<see cref="ReplayFuzzer"/>), and the frames they ran.</summary>
+    public int Replays { get; set; }
+    public long ReplayFrames { get; set; }
+    /// <summary>Recordings with a number out of range and tunings with a value beyond one, refused where they are wrong.</summary>
+    public int RefusedRecordings { get; set; }
+    public int RefusedTunings { get; set; }
     /// <summary>Frames spent in each state of the run.</summary>
     public SortedDictionary<string, long> FramesByState { get; } = new(StringComparer.Ordinal);
     /// <summary>Every change of state seen, "from -> to", with its count.</summary>
     public SortedDictionary<string, long> Transitions { get; } = new(StringComparer.Ordinal);
     public long ViolationCount { get; set; }
-    /// <summary>The first violations of the state machine's rules, with the frame they were seen at.</summary>
+    /// <summary>The first violations of the state machine's rules (with the frame they were seen at) and of the replays' checks.</summary>
     public List<string> Violations { get; } = new();
 
     public bool Passed => Exceptions == 0 && ViolationCount == 0;
@@ -194,7 +200,7 @@ public static class InputFuzzer
 
     private static void Count(SortedDictionary<string, long> counts, string key) => counts[key] = counts.GetValueOrDefault(key) + 1;
 
-    private static void Violate(FuzzReport report, string what)
+    internal static void Violate(FuzzReport report, string what)
     {
         report.ViolationCount++;
         if (report.Violations.Count < MaxListedViolations) report.Violations.Add(what);

@@ -26,6 +26,8 @@ public class TapAnswerTests : GameTest
 
         Assert.False(cue.GetIsOpen());
         Assert.False(layer.Enabled);
+        // Far from the front, the closed cue is not called per frame; the front's coming near calls it again.
+        Assert.False(cue.WantsUpdate);
         Click(StripCentre(strip));
         Assert.Equal(TapOutcome.Early, Feedback.GetLastOutcome());
         Assert.Equal(3, root.GetGhostsLeft());

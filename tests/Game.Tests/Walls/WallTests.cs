@@ -56,6 +56,34 @@ public class WallTests() : ChainTest(inGame: true)
         Frames(1);
     }
 
+    /// <summary>An open wall is not called per frame while the pointer rests and no boost is on; a press or the boost calls it again.</summary>
+    [Fact]
+    public void AnOpenWallIsCalledAgainByAPressAndByTheBoost()
+    {
+        StillView();
+        Wall wall = WallInView(WallType.Right);
+        Assert.True(wall.WantsUpdate);
+        Drag(wall, new Vec2(9f, 0f));
+        Frames(1);
+        Assert.True(wall.GetOpen());
+        Assert.False(wall.WantsUpdate);
+
+        // A press on the drag box grabs the panel in the frame it lands.
+        Mouse.MousePosition = OnScreen(wall.Transform.TransformPoint(wall.GetClosedGatePosition()));
+        Mouse.SetMouseButton(0, true);
+        Frames(1);
+        Assert.True(wall.GetIsDragging() && wall.WantsUpdate);
+        Mouse.SetMouseButton(0, false);
+        Frames(1);
+        Assert.False(wall.GetIsDragging() || wall.WantsUpdate);
+
+        GameManager.TurnOnBoost();
+        Assert.True(wall.WantsUpdate);
+        GameManager.TurnOffBoost();
+        Frames(1);
+        Assert.False(wall.WantsUpdate);
+    }
+
     private static Vec3 PanelOffset(Wall wall) => wall.GetGate().LocalPosition - wall.GetClosedGatePosition();
 
     public static TheoryData<WallType, float, float, float, float> Drags => new()
