@@ -11,8 +11,9 @@ namespace Topple.Bench;
 /// (the scene is the game's with --against-bare, boxes without).
 /// The first 60 frames warm up (uploads, shader compilation) and are not counted. With --play the
 /// built-in player presses Play and plays. With --against-bare the scene's frames and those of the
-/// bare instanced draw of 1500 lit boxes alternate in rounds in the same window, so that both see
-/// the same load of the machine, and the ratio of the two is printed. With --passes the mean time of
+/// bare instanced draw of 1500 lit boxes with a ground alternate in rounds in the same window, so
+/// that both see the same load of the machine, and the ratio of the two is printed; the rounds hold
+/// the bare boxes without their ground too, the baseline of earlier figures, and its ratio follows. With --passes the mean time of
 /// each pass of the scene's frame is printed too, each pass finished on the GPU before its clock
 /// reads (which makes the frame itself a little slower: compare ratios of runs without it). With
 /// --quality the scene is drawn with the graphics presets named (all: the three) instead of the one
@@ -72,7 +73,8 @@ public static class DrawBenchmark
         int[] collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         using BareBoxesDraw? bare = againstBare ? new BareBoxesDraw() : null;
         for (int i = 0; bare != null && i < WarmUpFrames; i++) bare.Frame();
-        FrameTimes baseline = new();
+        FrameTimes baseline = new(), withoutGround = new();
+        Action bareFrame = () => bare!.Frame(), bareWithoutGround = () => bare!.Frame(ground: false);
         for (int done = 0; done < frames; done += RoundFrames)
         {
             foreach (Measured preset in measured)
@@ -88,12 +90,17 @@ public static class DrawBenchmark
                 preset.Allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 app.Clock = null;
             }
-            for (int i = 0; bare != null && i < RoundFrames; i++) baseline.Measure(bare.Frame);
+            for (int i = 0; bare != null && i < RoundFrames; i++) baseline.Measure(bareFrame);
+            for (int i = 0; bare != null && i < RoundFrames; i++) withoutGround.Measure(bareWithoutGround);
         }
         string collections = string.Join("/", Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - collectionsBefore[g]));
         foreach (Measured preset in measured)
         {
-            if (bare != null) Console.WriteLine(FrameTimes.Compare($"{preset.Name(name)} frame", preset.Times, baseline));
+            if (bare != null)
+            {
+                Console.WriteLine(FrameTimes.Compare($"{preset.Name(name)} frame", preset.Times, baseline));
+                Console.WriteLine(FrameTimes.Compare($"{preset.Name(name)} frame against the boxes without their ground", preset.Times, withoutGround));
+            }
             else PrintAlone(preset, name, collections);
             if (preset.Clock is { } clock) PrintPasses(clock);
         }

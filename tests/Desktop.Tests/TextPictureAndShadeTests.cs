@@ -1,3 +1,4 @@
+using Topple.Desktop.Rendering;
 using Topple.Desktop.UI;
 using Topple.Desktop.Window;
 using Topple.Engine;
@@ -82,6 +83,8 @@ public sealed class TextPictureAndShadeTests
             Label(canvas.RectTransform, "Title", new Vec2(640f, 500f), TextEffect.Outline, new Vec2(2f, -2f));
         }
         using var window = new TestWindow(1280, 720, Build);
+        // The smoothing filter is medium's without multisampling (software GL); low draws no filter.
+        window.App.Quality = GraphicsQuality.Medium;
         window.Frames(3);
         Assert.True(window.App.ShadeDrawnWithScene, "The smoothing pass did not take the shade.");
         Screenshot folded = window.Shoot("shade-folded");

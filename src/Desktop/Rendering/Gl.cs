@@ -10,6 +10,7 @@ internal static unsafe class Gl
 {
     public const int Renderer = 0x1F01;
     public const int Multisample = 0x809D;
+    public const int ClipDistance0 = 0x3000;
 
     private static readonly nint Library = NativeLibrary.Load(
         OperatingSystem.IsWindows() ? "opengl32.dll" :

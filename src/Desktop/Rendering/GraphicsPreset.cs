@@ -9,6 +9,9 @@ public sealed record GraphicsPreset
 {
     public required GraphicsQuality Quality { get; init; }
 
+    /// <summary>Whether the scene's edges are smoothed at all; without, it is drawn straight to the screen.</summary>
+    public required bool SmoothEdges { get; init; }
+
     /// <summary>Whether the window's multisampling smooths the edges where it has it; else the edge smoothing filter does.</summary>
     public required bool Multisample { get; init; }
 
@@ -26,17 +29,17 @@ public sealed record GraphicsPreset
 
     public static readonly GraphicsPreset Low = new()
     {
-        Quality = GraphicsQuality.Low, Multisample = false, ShadowResolution = 2048, SoftShadows = false, BlendMipmaps = false, ShadePerVertex = true,
+        Quality = GraphicsQuality.Low, SmoothEdges = false, Multisample = false, ShadowResolution = 2048, SoftShadows = false, BlendMipmaps = false, ShadePerVertex = true,
     };
 
     public static readonly GraphicsPreset Medium = new()
     {
-        Quality = GraphicsQuality.Medium, Multisample = true, ShadowResolution = 2048, SoftShadows = true, BlendMipmaps = true, ShadePerVertex = false,
+        Quality = GraphicsQuality.Medium, SmoothEdges = true, Multisample = true, ShadowResolution = 2048, SoftShadows = true, BlendMipmaps = true, ShadePerVertex = false,
     };
 
     public static readonly GraphicsPreset High = new()
     {
-        Quality = GraphicsQuality.High, Multisample = true, ShadowResolution = 4096, SoftShadows = true, BlendMipmaps = true, ShadePerVertex = false,
+        Quality = GraphicsQuality.High, SmoothEdges = true, Multisample = true, ShadowResolution = 4096, SoftShadows = true, BlendMipmaps = true, ShadePerVertex = false,
     };
 
     /// <summary>The names the command line takes, cheapest first.</summary>

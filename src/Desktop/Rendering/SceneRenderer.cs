@@ -130,13 +130,15 @@ public sealed class SceneRenderer : IDisposable
             if (shadows) DrawShadowMap(world, camera, sun!);
             Clock?.Lap(FramePass.ShadowMap);
             if (smoothing != null) Raylib.BeginTextureMode(smoothing.Target);
+            // What is cut away where the fade covers all shows the background: the same picture when it has the fog's colour.
+            bool cutFaded = !cleared && SameColour(camera.ClearColor, world.Environment.FogColor);
             if (!cleared)
             {
                 background = ToRaylib(camera.ClearColor);
                 Raylib.ClearBackground(background);
                 cleared = true;
             }
-            DrawCamera(world, camera, screen, shadows ? _shadowMap : null);
+            DrawCamera(world, camera, screen, shadows ? _shadowMap : null, cutFaded);
             if (smoothing != null) Raylib.EndTextureMode();
         }
         bool shaded = false;
@@ -232,7 +234,8 @@ public sealed class SceneRenderer : IDisposable
         return stale;
     }
 
-    private void DrawCamera(RenderWorld world, Camera camera, Screen screen, ShadowMap? shadows)
+    /// <param name="cutFaded">Whether opaque surfaces are cut away where their fade below the followed point covers them whole.</param>
+    private void DrawCamera(RenderWorld world, Camera camera, Screen screen, ShadowMap? shadows, bool cutFaded)
     {
         Engine.Transform eye = camera.Transform;
         Vec3 eyePosition = eye.Position;
@@ -245,7 +248,11 @@ public sealed class SceneRenderer : IDisposable
         if (Smoothing is { } smoothing) MarkDrawnTiles(smoothing.Tiles, world, view * projection);
 
         BuildBatches(world.OpaqueRenderers, eyePosition);
+        // An opaque surface where its fade covers it whole would show the fog's colour: cut away, it is not
+        // shaded at all (the track's sides reach far down, and most of them is faded).
+        if (cutFaded) Gl.Enable(Gl.ClipDistance0);
         foreach (Batch batch in _batches) DrawBatch(batch, depthOnly: false);
+        if (cutFaded) Gl.Disable(Gl.ClipDistance0);
         Clock?.Lap(FramePass.Opaque);
 
         IReadOnlyList<MeshRenderer> translucent = world.TranslucentRenderers;
@@ -374,6 +381,12 @@ public sealed class SceneRenderer : IDisposable
     };
 
     private static Vec3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
+
+    private static bool SameColour(Engine.Color a, Engine.Color b)
+    {
+        Raylib_cs.Color x = ToRaylib(a), y = ToRaylib(b);
+        return x.R == y.R && x.G == y.G && x.B == y.B;
+    }
 
     internal static Raylib_cs.Color ToRaylib(Engine.Color c) =>
         new((byte)MathF.Round(Mathx.Clamp01(c.R) * 255f), (byte)MathF.Round(Mathx.Clamp01(c.G) * 255f),

@@ -28,13 +28,15 @@ internal static class ShaderSources
         out vec2 fragRawTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        uniform float currentHeight;
+        uniform float fadeDepth;
+        // Cuts away what the fade below the followed point covers whole, where the opaque pass enables it.
+        out float gl_ClipDistance[1];
         #ifdef PER_VERTEX
         uniform vec3 viewPosition;
         uniform int fogEnabled;
         uniform float fogStart;
         uniform float fogEnd;
-        uniform float currentHeight;
-        uniform float fadeDepth;
         uniform vec3 lightDirection;
         // The fog's and the fade's shares before clamping: linear ramps interpolate as they are.
         out vec2 fragFog;
@@ -59,6 +61,7 @@ internal static class ShaderSources
             fragRawTexCoord = vertexTexCoord;
             fragTexCoord = vertexTexCoord * texScale + texOffset;
             fragColor = vertexColor;
+            gl_ClipDistance[0] = fadeDepth > 0.0 ? fragPosition.y - (currentHeight - fadeDepth) : 1.0;
         #ifdef PER_VERTEX
             fragFog = vec2(fogEnabled == 1 ? (length(fragPosition - viewPosition) - fogStart) / max(fogEnd - fogStart, 0.0001) : 0.0,
                            fadeDepth > 0.0 ? (currentHeight - fragPosition.y) / fadeDepth : 0.0);

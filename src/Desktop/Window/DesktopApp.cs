@@ -202,7 +202,7 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    /// <summary>Smooths the edges as <paramref name="preset"/> has it: by the window's multisampling, or else by the filter over the scene.</summary>
+    /// <summary>Smooths the edges as <paramref name="preset"/> has it: by the window's multisampling, else by the filter over the scene, or not at all.</summary>
     private void UseSmoothingOf(GraphicsPreset preset)
     {
         bool multisample = _multisampled && preset.Multisample;
@@ -211,7 +211,7 @@ public sealed class DesktopApp : IDisposable
             if (multisample) Gl.Enable(Gl.Multisample);
             else Gl.Disable(Gl.Multisample);
         }
-        if (!multisample) _sceneRenderer.Smoothing ??= new EdgeSmoothing();
+        if (!multisample && preset.SmoothEdges) _sceneRenderer.Smoothing ??= new EdgeSmoothing();
         else if (_sceneRenderer.Smoothing is { } filter)
         {
             filter.Dispose();
